@@ -1,0 +1,13 @@
+using Curbside.Bench;
+
+var which = args.Length > 0 ? args[0] : "";
+switch (which)
+{
+    case "physics":
+        return PhysicsBench.Run(args[1..]);
+    case "render":
+        return RenderBench.Run(args[1..]);
+    default:
+        Console.Error.WriteLine("usage: Curbside.Bench physics|render");
+        return 2;
+}

@@ -1,0 +1,90 @@
+namespace Curbside.Platform.Content;
+
+/// <summary>
+/// Builds scene objects from object nodes, detached from every scene: objects first, then components, then
+/// field values, so references can name anything in the file. If anything fails the half-built objects are
+/// simply dropped: no step of theirs has run and no scene holds them.
+/// </summary>
+internal sealed class ObjectTreeBuilder
+{
+    private readonly Engine engine;
+    private readonly ContentLibrary library;
+    private readonly List<(Component Component, ComponentNode Node, BindContext Context)> pending = new();
+    private readonly Stack<string> templateChain = new();
+
+    public ObjectTreeBuilder(Engine engine, ContentLibrary library)
+    {
+        this.engine = engine;
+        this.library = library;
+    }
+
+    public List<SceneObject> Build(IReadOnlyList<ObjectNode> nodes, string file)
+    {
+        var scope = new ReferenceScope();
+        var roots = new List<SceneObject>();
+        var created = new List<(SceneObject, ObjectNode, string, ReferenceScope)>();
+        foreach (var node in nodes)
+        {
+            var obj = CreateObject(node, null, file, null, scope, created);
+            obj.IsUnderConstruction = true;
+            scope.AddRoot(obj);
+            roots.Add(obj);
+        }
+        foreach (var (obj, node, nodeFile, nodeScope) in created)
+            AddComponents(obj, node, nodeFile, nodeScope);
+        foreach (var (component, node, ctx) in pending)
+            foreach (var (field, value) in node.Fields)
+                MemberBinder.Set(component, field, value, ctx);
+        pending.Clear();
+        return roots;
+    }
+
+    private SceneObject CreateObject(ObjectNode node, SceneObject? parent, string file, string? parentPath, ReferenceScope scope,
+        List<(SceneObject, ObjectNode, string, ReferenceScope)> created)
+    {
+        var path = parentPath == null ? node.Name : $"{parentPath}/{node.Name}";
+        SceneObject obj;
+        if (node.Template != null)
+        {
+            // A copy of another template: its own objects resolve their references among themselves.
+            if (templateChain.Contains(node.Template))
+                throw new ContentException(file, path, "template", $"'{node.Template}' contains itself");
+            Template template;
+            try { template = library.LoadTemplate(node.Template); }
+            catch (ContentException e) { throw new ContentException(file, path, "template", e.Message); }
+            templateChain.Push(node.Template);
+            var inner = new ReferenceScope(scope);
+            obj = CreateObject(template.Root, parent, template.File, parentPath, inner, created);
+            inner.AddRoot(obj);
+            templateChain.Pop();
+            obj.Name = node.Name;
+        }
+        else
+        {
+            obj = new SceneObject(engine, node.Name, attach: false);
+            if (parent != null) obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        }
+
+        scope.AddObject(obj, node.Id, id => new ContentException(file, path, "id", $"the id '{id}' is used twice"));
+        if (node.Tag != null) obj.Tag = node.Tag;
+        if (!node.Active) obj.SetActive(false);
+        if (node.Position is { } p) obj.Transform.LocalPosition = p;
+        if (node.Rotation is { } r) obj.Transform.LocalEulerAngles = r;
+        if (node.Scale is { } s) obj.Transform.LocalScale = s;
+        created.Add((obj, node, file, scope));
+        foreach (var child in node.Children) CreateObject(child, obj, file, path, scope, created);
+        return obj;
+    }
+
+    private void AddComponents(SceneObject obj, ObjectNode node, string file, ReferenceScope scope)
+    {
+        var ctx = new BindContext(file, obj.Path, library.Assets, library.Registry, scope);
+        foreach (var cn in node.Components)
+        {
+            if (!library.Registry.TryGetComponent(cn.Type, out var type, out var factory))
+                throw new ContentException(file, obj.Path, cn.Type, $"unknown component type '{cn.Type}'");
+            var component = obj.AddComponent(type, factory);
+            pending.Add((component, cn, ctx));
+        }
+    }
+}

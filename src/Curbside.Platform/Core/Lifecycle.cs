@@ -1,0 +1,149 @@
+namespace Curbside.Platform;
+
+/// <summary>Runs the components' steps in the engine's fixed order and keeps the lists of who takes which step.</summary>
+internal sealed class Lifecycle
+{
+    private readonly Engine engine;
+    private readonly Queue<Component> startQueue = new();
+    private readonly List<Component> scratch = new();
+    private readonly List<Component> deferredStarts = new();
+
+    public readonly ComponentList Frame = new(c => c.FrameSlot, (c, s) => c.FrameSlot = s);
+    public readonly ComponentList AfterFrame = new(c => c.AfterFrameSlot, (c, s) => c.AfterFrameSlot = s);
+    public readonly ComponentList Physics = new(c => c.PhysicsSlot, (c, s) => c.PhysicsSlot = s);
+
+    private static readonly Action<Component> CallFrame = c => c.EachFrame();
+    private static readonly Action<Component> CallAfterFrame = c => c.AfterEachFrame();
+    private static readonly Action<Component> CallPhysics = c => c.EachPhysicsStep();
+
+    public Lifecycle(Engine engine) => this.engine = engine;
+
+    /// <summary>A component was added to an object that is active in the hierarchy.</summary>
+    public void ComponentAdded(Component c)
+    {
+        Create(c);
+        if (c.Enabled && c.Owner.ActiveInHierarchy && !c.IsDestroyed) Activate(c);
+    }
+
+    /// <summary>An object, with its subtree, became active or inactive in the hierarchy.</summary>
+    public void HierarchyActivationChanged(SceneObject obj, bool active)
+    {
+        if (active) ActivateTree(obj);
+        else DeactivateTree(obj);
+    }
+
+    /// <summary>Runs creation and activation for a freshly built or loaded tree.</summary>
+    public void ActivateTree(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        // A step may add components: iterate over a copy of what is there now.
+        scratch.Clear();
+        scratch.AddRange(obj.Components);
+        var here = scratch.ToArray();
+        foreach (var c in here)
+        {
+            if (c.IsDestroyed || !obj.ActiveInHierarchy) break;
+            Create(c);
+            if (c.Enabled && obj.ActiveInHierarchy && !c.IsDestroyed && !c.State.Active) Activate(c);
+        }
+        if (!obj.ActiveInHierarchy) return;
+        var children = obj.Transform.Children.ToArray();
+        foreach (var child in children)
+            if (child.Parent == obj.Transform) ActivateTree(child.Owner);
+    }
+
+    private void DeactivateTree(SceneObject obj)
+    {
+        var here = obj.Components.ToArray();
+        foreach (var c in here)
+            if (c.State.Active) Deactivate(c);
+        engine.Sequences.StopAllOn(obj);
+        var children = obj.Transform.Children.ToArray();
+        foreach (var child in children)
+            if (child.Owner.ActiveSelf) DeactivateTree(child.Owner);
+    }
+
+    public void EnabledChanged(Component c)
+    {
+        if (c.Enabled) { Create(c); if (!c.State.Active) Activate(c); }
+        else if (c.State.Active) Deactivate(c);
+    }
+
+    private void Create(Component c)
+    {
+        if (c.State.Created) return;
+        c.State.Created = true;
+        c.OnCreate();
+    }
+
+    private void Activate(Component c)
+    {
+        c.State.Active = true;
+        var steps = StepOverrides.Of(c.GetType());
+        if ((steps & StepOverrides.Steps.Frame) != 0) Frame.Add(c);
+        if ((steps & StepOverrides.Steps.AfterFrame) != 0) AfterFrame.Add(c);
+        if ((steps & StepOverrides.Steps.Physics) != 0) Physics.Add(c);
+        if (!c.State.Started && !c.State.StartQueued)
+        {
+            c.State.StartQueued = true;
+            startQueue.Enqueue(c);
+        }
+        c.OnActivate();
+    }
+
+    public void Deactivate(Component c)
+    {
+        c.State.Active = false;
+        Frame.Remove(c);
+        AfterFrame.Remove(c);
+        Physics.Remove(c);
+        c.OnDeactivate();
+    }
+
+    /// <summary>Runs pending before-first-frame steps, including those of components created by them.</summary>
+    public void RunStarts()
+    {
+        int guard = startQueue.Count;
+        var deferred = deferredStarts;
+        deferred.Clear();
+        while (startQueue.Count > 0)
+        {
+            var c = startQueue.Dequeue();
+            c.State.StartQueued = false;
+            if (c.State.Started || c.IsDestroyed) continue;
+            if (!c.State.Active)
+            {
+                // Waits until it is active again.
+                deferred.Add(c);
+                continue;
+            }
+            c.State.Started = true;
+            c.BeforeFirstFrame();
+            if (++guard > 1_000_000) throw new InvalidOperationException("Endless chain of before-first-frame steps.");
+        }
+        foreach (var c in deferred)
+        {
+            c.State.StartQueued = true;
+            startQueue.Enqueue(c);
+        }
+        deferred.Clear();
+    }
+
+    /// <summary>Whether a component that is still waiting for its before-first-frame step may take frame steps.</summary>
+    private static bool Ready(Component c) => c.State.Started && c.State.Active;
+
+    public void RunPhysicsSteps() => Physics.ForEach(c => { if (Ready(c)) CallPhysics(c); });
+    public void RunFrames() => Frame.ForEach(c => { if (Ready(c)) CallFrame(c); });
+    public void RunAfterFrames() => AfterFrame.ForEach(c => { if (Ready(c)) CallAfterFrame(c); });
+
+    /// <summary>Final steps of a component that goes away: deactivation, then destruction.</summary>
+    public void Retire(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.State.Active) Deactivate(c);
+        engine.Sequences.StopAll(c);
+        engine.Sequences.CancelAllCalls(c);
+        c.IsDestroyed = true;
+        if (c.State.Created) c.OnDestroyed();
+    }
+}

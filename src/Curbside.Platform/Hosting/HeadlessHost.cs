@@ -1,0 +1,95 @@
+using Curbside.Platform.Content;
+
+namespace Curbside.Platform.Hosting;
+
+/// <summary>
+/// Runs the engine without a window: every frame lasts <see cref="FrameDelta"/> real seconds and physics steps
+/// are interleaved as in the window. The test API loads scenes, runs frames and finds objects.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(Engine engine, float frameDelta = 1f / 60f)
+    {
+        Engine = engine;
+        FrameDelta = frameDelta;
+    }
+
+    /// <summary>An engine on the given content folder (found from the program's folder when null) with the engine's and the caller's types registered.</summary>
+    public static HeadlessHost Create(string? contentRoot = null, Action<ComponentRegistry>? registerGameTypes = null,
+        EngineServices? services = null, float frameDelta = 1f / 60f)
+    {
+        var registry = new ComponentRegistry();
+        PlatformSetup.Register(registry);
+        registerGameTypes?.Invoke(registry);
+        var root = contentRoot ?? ContentLibrary.Locate() ?? throw new DirectoryNotFoundException("No content folder found.");
+        var content = new ContentLibrary(root, registry);
+        PlatformSetup.RegisterLoaders(content.Assets);
+        return new HeadlessHost(new Engine(content, services), frameDelta);
+    }
+
+    public Engine Engine { get; }
+    public float FrameDelta { get; set; }
+
+    /// <summary>Called before every frame (tests and the autopilot set input here).</summary>
+    public event Action<Engine>? BeforeFrame;
+
+    public Scene LoadScene(string name)
+    {
+        Engine.MakeCurrent();
+        return Engine.LoadSceneNow(name);
+    }
+
+    public void RunFrame()
+    {
+        Engine.Services.Input.BeginFrame();
+        BeforeFrame?.Invoke(Engine);
+        Engine.RunFrame(FrameDelta);
+    }
+
+    public void RunFrames(int count)
+    {
+        for (int i = 0; i < count; i++) RunFrame();
+    }
+
+    /// <summary>Runs frames until the given seconds of real (unscaled) time have passed.</summary>
+    public void RunRealSeconds(float seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds / FrameDelta - 1e-6);
+        RunFrames(frames);
+    }
+
+    /// <summary>Runs frames until the given seconds of scaled game time have passed (or a real-time cap of ten times as long).</summary>
+    public void RunSeconds(float seconds)
+    {
+        double target = Engine.Clock.Now + seconds - 1e-9;
+        double realCap = Engine.Clock.RealNow + Math.Max(seconds * 10.0, 1.0);
+        while (Engine.Clock.Now < target && Engine.Clock.RealNow < realCap) RunFrame();
+    }
+
+    /// <summary>Runs frames until the condition holds; false if it did not within the real-time limit.</summary>
+    public bool RunUntil(Func<bool> condition, float maxRealSeconds)
+    {
+        double cap = Engine.Clock.RealNow + maxRealSeconds;
+        while (!condition())
+        {
+            if (Engine.Clock.RealNow >= cap) return false;
+            RunFrame();
+        }
+        return true;
+    }
+
+    public SceneObject? Find(string path) => Engine.FindObject(path);
+
+    public SceneObject Require(string path) => Find(path) ?? throw new InvalidOperationException($"No object '{path}' in the loaded scenes.");
+
+    public T? FindComponent<T>() where T : class => Engine.FindComponent<T>();
+
+    /// <summary>Presses the button on the object at the path as a player would.</summary>
+    public bool PressButton(string path) => PressButton(Require(path));
+
+    public bool PressButton(SceneObject obj)
+    {
+        var clickable = obj.GetComponent<IClickable>() ?? throw new InvalidOperationException($"'{obj.Path}' has nothing to press.");
+        return clickable.Click();
+    }
+}

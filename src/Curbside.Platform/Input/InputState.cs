@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Curbside.Platform.Input;
+
+/// <summary>
+/// What the player's devices say this frame. The window backend fills it before each frame; tests and the
+/// autopilot set it directly. The mouse acts as a single touch.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> held = new();
+    private readonly HashSet<Key> pressedThisFrame = new();
+    private readonly HashSet<Key> releasedThisFrame = new();
+    private readonly float[] axes = new float[Enum.GetValues<GamepadAxis>().Length];
+    private readonly bool[] buttons = new bool[Enum.GetValues<GamepadButton>().Length];
+
+    public Vector2 PointerPosition { get; set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressedThisFrame { get; private set; }
+    public bool PointerReleasedThisFrame { get; private set; }
+    public float ScrollDelta { get; set; }
+    public bool GamepadConnected { get; set; }
+
+    public bool IsHeld(Key key) => held.Contains(key);
+    public bool WasPressed(Key key) => pressedThisFrame.Contains(key);
+    public bool WasReleased(Key key) => releasedThisFrame.Contains(key);
+
+    public float Axis(GamepadAxis axis) => axes[(int)axis];
+    public bool IsHeld(GamepadButton button) => buttons[(int)button];
+
+    /// <summary>Starts a new frame: the "this frame" flags clear, held state stays.</summary>
+    public void BeginFrame()
+    {
+        pressedThisFrame.Clear();
+        releasedThisFrame.Clear();
+        PointerPressedThisFrame = false;
+        PointerReleasedThisFrame = false;
+        ScrollDelta = 0f;
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down)
+        {
+            if (held.Add(key)) pressedThisFrame.Add(key);
+        }
+        else if (held.Remove(key)) releasedThisFrame.Add(key);
+    }
+
+    public void SetPointer(Vector2 position, bool down)
+    {
+        PointerPosition = position;
+        if (down && !PointerHeld) PointerPressedThisFrame = true;
+        if (!down && PointerHeld) PointerReleasedThisFrame = true;
+        PointerHeld = down;
+    }
+
+    public void SetAxis(GamepadAxis axis, float value) => axes[(int)axis] = Math.Clamp(value, -1f, 1f);
+    public void SetButton(GamepadButton button, bool down) => buttons[(int)button] = down;
+}
