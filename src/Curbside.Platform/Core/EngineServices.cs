@@ -1,4 +1,7 @@
+using Curbside.Platform.Advertising;
+using Curbside.Platform.Device;
 using Curbside.Platform.Input;
+using Curbside.Platform.Storage;
 
 namespace Curbside.Platform;
 
@@ -6,6 +9,13 @@ namespace Curbside.Platform;
 public sealed class EngineServices
 {
     public InputState Input { get; set; } = new();
+
+    /// <summary>The saved progress and preferences; in memory unless the host opens a file.</summary>
+    public PreferenceStore Preferences { get; set; } = PreferenceStore.InMemory();
+
+    public IDeviceServices Device { get; set; } = new DesktopDeviceServices();
+
+    public AdvertisingService Advertising { get; set; } = new();
 
     /// <summary>Size of the window's drawing area in pixels (the headless host keeps the default).</summary>
     public System.Numerics.Vector2 ScreenSize { get; set; } = new(1280, 720);
