@@ -2,7 +2,7 @@ namespace Curbside.Platform.Content;
 
 /// <summary>
 /// The objects of one file (or one template copy placed inside it) that its references may name:
-/// by "id", by a slash path from the file's top objects, or by a name that is unique in the file.
+/// by "id", by a slash path from the file's top objects (or from below a template's root), or by a name that is unique in the file.
 /// </summary>
 public sealed class ReferenceScope
 {
@@ -37,6 +37,9 @@ public sealed class ReferenceScope
                 var t = parts.Length == 1 ? r.Transform : r.Transform.Find(string.Join('/', parts.Skip(1)));
                 if (t != null) return t.Owner;
             }
+            // Inside a template, paths may also start below its root object.
+            foreach (var r in roots)
+                if (r.Transform.Find(reference) is { } below) return below.Owner;
         }
         else if (byName.TryGetValue(reference, out var named))
         {

@@ -1,0 +1,49 @@
+using Curbside.Platform;
+using Curbside.Platform.Content;
+
+namespace Curbside.Platform.Tests.Core;
+
+/// <summary>An engine on a throw-away content folder, with the test components registered.</summary>
+internal sealed class TestWorld : IDisposable
+{
+    public TestWorld()
+    {
+        Root = Path.Combine(Path.GetTempPath(), "curbside-core-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(Root, "Scenes"));
+        Directory.CreateDirectory(Path.Combine(Root, "Resources"));
+        Registry = new ComponentRegistry();
+        PlatformSetup.Register(Registry);
+        Registry.Register<Recorder>().Register<Counter>().Register<KeptSingleton>().Register<Wiring>().Register<Relay>()
+            .RegisterDataAsset<Specs>();
+        Content = new ContentLibrary(Root, Registry);
+        Engine = new Engine(Content);
+        Steps = new List<string>();
+        Recorder.Sink = Steps;
+    }
+
+    public string Root { get; }
+    public ComponentRegistry Registry { get; }
+    public ContentLibrary Content { get; }
+    public Engine Engine { get; }
+    public List<string> Steps { get; }
+
+    public void WriteScene(string name, string json) => File.WriteAllText(Path.Combine(Root, "Scenes", name + ".json"), json);
+
+    public void WriteResource(string path, string json)
+    {
+        var file = Path.Combine(Root, "Resources", path + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, json);
+    }
+
+    public void Frames(int n, float delta = 1f / 60f)
+    {
+        for (int i = 0; i < n; i++) Engine.RunFrame(delta);
+    }
+
+    public void Dispose()
+    {
+        Recorder.Sink = null;
+        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+    }
+}
