@@ -26,6 +26,12 @@ public abstract class Component
         var previous = constructingOwner;
         constructingOwner = owner;
         try { return factory(); }
+        catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null)
+        {
+            // new T() reaches constructors through reflection: report the constructor's own failure.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
+            throw;
+        }
         finally { constructingOwner = previous; }
     }
 

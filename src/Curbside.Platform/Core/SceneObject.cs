@@ -45,6 +45,20 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>
+    /// Whether this object and all its ancestors are switched on. Searches use this rather than
+    /// <see cref="ActiveInHierarchy"/>, so components see their own tree while a template is still being built.
+    /// </summary>
+    internal bool ActiveChain
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (!t.Owner.activeSelf) return false;
+            return true;
+        }
+    }
+
     /// <summary>True for an object that exists and has not been destroyed; null-safe.</summary>
     public static bool IsAlive(SceneObject? obj) => obj != null && !obj.IsDestroyed;
 
@@ -123,7 +137,7 @@ public sealed class SceneObject
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy) return null;
+        if (!includeInactive && !ActiveChain) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
         foreach (var child in Transform.Children)
@@ -139,7 +153,7 @@ public sealed class SceneObject
     {
         var list = new List<T>();
         for (var t = Transform; t != null; t = t.Parent)
-            if (includeInactive || t.Owner.ActiveInHierarchy) t.Owner.GetComponents(list);
+            if (includeInactive || t.Owner.ActiveChain) t.Owner.GetComponents(list);
         return list.ToArray();
     }
 
@@ -147,7 +161,7 @@ public sealed class SceneObject
     {
         for (var t = Transform; t != null; t = t.Parent)
         {
-            if (!includeInactive && !t.Owner.ActiveInHierarchy) continue;
+            if (!includeInactive && !t.Owner.ActiveChain) continue;
             var c = t.Owner.GetComponent<T>();
             if (c != null) return c;
         }
@@ -156,7 +170,7 @@ public sealed class SceneObject
 
     private static void CollectDown<T>(SceneObject obj, List<T> list, bool includeInactive) where T : class
     {
-        if (!includeInactive && !obj.ActiveInHierarchy) return;
+        if (!includeInactive && !obj.ActiveChain) return;
         obj.GetComponents(list);
         foreach (var child in obj.Transform.Children) CollectDown(child.Owner, list, includeInactive);
     }

@@ -1,0 +1,44 @@
+namespace Curbside.Platform.Storage;
+
+/// <summary>
+/// The typed key-value map behind a preference store. A key holds either an int or a float,
+/// never both: setting it with the other type replaces the old value.
+/// </summary>
+internal sealed class PreferenceValues
+{
+    // Sorted so the file lists keys in a stable order that is easy to scan by eye.
+    public SortedDictionary<string, int> Ints { get; } = new(StringComparer.Ordinal);
+    public SortedDictionary<string, float> Floats { get; } = new(StringComparer.Ordinal);
+
+    public int GetInt(string key) => Ints.TryGetValue(key, out var value) ? value : 0;
+
+    public float GetFloat(string key) => Floats.TryGetValue(key, out var value) ? value : 0f;
+
+    /// <summary>Stores the value; true when the map changed.</summary>
+    public bool SetInt(string key, int value)
+    {
+        var removed = Floats.Remove(key);
+        if (!removed && Ints.TryGetValue(key, out var old) && old == value) return false;
+        Ints[key] = value;
+        return true;
+    }
+
+    /// <summary>Stores the value; true when the map changed. Compared by bits, so -0 replaces 0.</summary>
+    public bool SetFloat(string key, float value)
+    {
+        var removed = Ints.Remove(key);
+        if (!removed && Floats.TryGetValue(key, out var old) &&
+            BitConverter.SingleToInt32Bits(old) == BitConverter.SingleToInt32Bits(value)) return false;
+        Floats[key] = value;
+        return true;
+    }
+
+    /// <summary>Empties the map; true when there was anything to remove.</summary>
+    public bool Clear()
+    {
+        var had = Ints.Count + Floats.Count > 0;
+        Ints.Clear();
+        Floats.Clear();
+        return had;
+    }
+}

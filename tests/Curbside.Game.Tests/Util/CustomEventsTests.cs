@@ -1,0 +1,117 @@
+using Curbside.Game.Util;
+using Curbside.Platform;
+using Curbside.Platform.Content;
+
+namespace Curbside.Game.Tests.Util;
+
+/// <summary>Notes which of the relay's lists fired, and when.</summary>
+public sealed class EventProbe : Component
+{
+    [ThreadStatic] internal static List<string>? Sink;
+    public void Hit(string name) => Sink?.Add($"{name}@{Engine.Clock.Now:0.00}");
+}
+
+public class CustomEventsTests : IDisposable
+{
+    private readonly string root;
+    private readonly Engine engine;
+    private readonly List<string> fired = new();
+
+    public CustomEventsTests()
+    {
+        root = Directory.CreateTempSubdirectory("curbside-relay").FullName;
+        Directory.CreateDirectory(Path.Combine(root, "Scenes"));
+        var registry = new ComponentRegistry();
+        PlatformSetup.Register(registry);
+        GameSetup.Register(registry);
+        registry.Register<EventProbe>();
+        engine = new Engine(new ContentLibrary(root, registry));
+        EventProbe.Sink = fired;
+    }
+
+    private SceneObject Load(string relayFields)
+    {
+        static string Call(string list) => $$"""[ { "target": "Probe", "component": "EventProbe", "call": "Hit", "arg": "{{list}}" } ]""";
+        var lists = string.Join(",\n", new[] { "OnCreateEvent", "OnBeginEvent", "OnActivateEvent", "OnDeactivateEvent", "OnDestroyedEvent", "OnVolumeEnterEvent", "EventAfterTime", "OnVolumeExitEvent" }
+            .Select(l => $"\"{l}\": {Call(l)}"));
+        File.WriteAllText(Path.Combine(root, "Scenes", "Relay.json"), $$"""
+        { "objects": [
+            { "name": "Probe", "components": [ { "type": "EventProbe" } ] },
+            { "name": "Relay", "components": [ { "type": "CustomEvents", {{relayFields}} {{lists}} } ] }
+        ] }
+        """);
+        engine.LoadSceneNow("Relay");
+        return engine.FindObject("Relay")!;
+    }
+
+    private void RunSeconds(double seconds)
+    {
+        double end = engine.Clock.Now + seconds;
+        while (engine.Clock.Now < end - 1e-9) engine.RunFrame(1f / 50f);
+    }
+
+    private IEnumerable<string> Names => fired.Select(f => f[..f.IndexOf('@')]);
+
+    [Fact]
+    public void On_a_scene_load_creation_activation_and_begin_fire_in_order_and_the_delayed_list_five_seconds_later()
+    {
+        var relay = Load("");
+        engine.RunFrame(1f / 50f);
+        Assert.Equal(new[] { "OnCreateEvent", "OnActivateEvent", "OnBeginEvent" }, Names);
+        RunSeconds(6);
+        Assert.Equal("EventAfterTime", Names.Last());
+        Assert.Single(Names, n => n == "EventAfterTime");
+        var at = double.Parse(fired.Last()[(fired.Last().IndexOf('@') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(at, 5.0, 5.1);
+        Assert.True(relay.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_self_switch_off_before_the_delay_stops_the_delayed_list_for_good()
+    {
+        var relay = Load("\"DisableOrNot\": true, \"TimeToDisable\": 2, \"DelayEventTime\": 5,");
+        RunSeconds(2.5);
+        Assert.False(relay.ActiveSelf);
+        Assert.Equal("OnDeactivateEvent", Names.Last());
+        relay.SetActive(true);
+        RunSeconds(6);
+        Assert.DoesNotContain("EventAfterTime", Names);
+        Assert.Single(Names, n => n == "OnBeginEvent");
+        Assert.Equal(2, Names.Count(n => n == "OnActivateEvent"));
+    }
+
+    [Fact]
+    public void The_delays_follow_the_time_scale()
+    {
+        Load("\"DelayEventTime\": 1,");
+        engine.Clock.Scale = 0.1f;
+        double realStart = engine.Clock.RealNow;
+        while (!Names.Contains("EventAfterTime") && engine.Clock.RealNow - realStart < 30) engine.RunFrame(1f / 50f);
+        Assert.InRange(engine.Clock.RealNow - realStart, 9.9, 10.2);
+    }
+
+    [Fact]
+    public void Destroying_the_object_fires_deactivation_then_destruction()
+    {
+        var relay = Load("");
+        engine.RunFrame(1f / 50f);
+        relay.Destroy();
+        engine.RunFrame(1f / 50f);
+        Assert.Equal(new[] { "OnDeactivateEvent", "OnDestroyedEvent" }, Names.TakeLast(2));
+    }
+
+    [Fact]
+    public void Unconfigured_lists_are_skipped()
+    {
+        File.WriteAllText(Path.Combine(root, "Scenes", "Bare.json"), """{ "objects": [ { "name": "Relay", "components": [ { "type": "CustomEvents", "DisableOrNot": true, "TimeToDisable": 0.1 } ] } ] }""");
+        engine.LoadSceneNow("Bare");
+        RunSeconds(1);
+        Assert.False(engine.FindObject("Relay")!.ActiveSelf);
+    }
+
+    public void Dispose()
+    {
+        EventProbe.Sink = null;
+        Directory.Delete(root, recursive: true);
+    }
+}
