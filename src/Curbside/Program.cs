@@ -1,1 +1,52 @@
-return 0;
+using Curbside;
+using Curbside.Platform;
+using Curbside.Platform.Content;
+using Curbside.Platform.Device;
+using Curbside.Platform.Diagnostics;
+using Curbside.Platform.Hosting;
+using Curbside.Platform.Storage;
+
+var options = LaunchOptions.Parse(args, out var error);
+if (options == null)
+{
+    Console.Error.WriteLine($"Curbside: {error}");
+    Console.Error.WriteLine(LaunchOptions.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(LaunchOptions.Usage);
+    return 0;
+}
+Log.VerboseEnabled = options.Verbose;
+
+var contentRoot = ContentLibrary.Locate();
+if (contentRoot == null)
+{
+    Console.Error.WriteLine("Curbside: the content folder is missing next to the program.");
+    return 3;
+}
+
+try
+{
+    var device = new DesktopDeviceServices();
+    var engine = GameBoot.CreateEngine(contentRoot, options.DataDir ?? PreferenceStore.DefaultDirectory(), device);
+    var scene = options.Scene ?? engine.Content.BuildList.FirstOrDefault() ?? "MenuScene";
+
+    if (options.Headless)
+    {
+        var host = new HeadlessHost(engine);
+        host.LoadScene(scene);
+        if (options.Seconds is { } seconds) host.RunSeconds(seconds);
+        else host.RunFrames(options.Frames ?? 1);
+        return 0;
+    }
+
+    engine.LoadSceneNow(scene);
+    return WindowLaunch.Run(engine, options);
+}
+catch (ContentException e)
+{
+    Console.Error.WriteLine($"Curbside: bad content: {e.Message}");
+    return 3;
+}
