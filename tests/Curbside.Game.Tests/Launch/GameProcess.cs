@@ -1,0 +1,25 @@
+using System.Diagnostics;
+
+namespace Curbside.Game.Tests.Launch;
+
+/// <summary>Runs the game program as a separate process, as a player or a script would.</summary>
+internal static class GameProcess
+{
+    public static (int ExitCode, string Output, string Errors) Run(params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Curbside.dll");
+        var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+        var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var process = Process.Start(psi)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not exit: {string.Join(' ', args)}");
+        }
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+}
