@@ -9,5 +9,20 @@ public static class GameSetup
     public static void Register(ComponentRegistry registry)
     {
         registry.Register<CustomEvents>();
+        registry.Register<Level.Health>();
+        registry.Register<Level.ParkingBehaviour>();
+        registry.Register<Level.SetVehicleTransform>();
+        registry.Register<Level.VehicleLightsBlink>();
+        registry.Register<Vehicle.VehicleMisc>();
+        registry.Register<Vehicle.Torq_MobileButtons>();
+        registry.Register<Audio.SoundManager>();
+        registry.Register<Audio.PlaySound>();
+        registry.Register<Audio.LevelWinRewardSound>();
+        registry.Register<Vehicle.OnPressing>();
+        registry.Register<Gameplay.GameManager>();
+        registry.Register<Gameplay.TimerController>();
+        registry.Register<Gameplay.LevelInfo>();
+        registry.Register<Gameplay.SaveLifeCounter>();
+        registry.RegisterDataAsset<Gameplay.LevelInfoData>();
     }
 }

@@ -1,3 +1,4 @@
+using Curbside.Backend.Window;
 using Curbside.Platform;
 
 namespace Curbside;
@@ -7,7 +8,15 @@ internal static class WindowLaunch
 {
     public static int Run(Engine engine, LaunchOptions options)
     {
-        Console.Error.WriteLine("Curbside: the window is not available in this build; run with --headless.");
-        return 1;
+        var window = new WindowOptions { ScreenshotPath = options.ScreenshotPath };
+        if (options.Frames is { } frames) window.Frames = frames;
+        if (options.ScreenshotPath != null)
+        {
+            // Screenshots come out the same on every run: fixed frame time, no frame cap.
+            if (window.Frames == 0) window.Frames = 60;
+            window.FixedDelta = 1f / 60f;
+            window.Unthrottled = true;
+        }
+        return WindowHost.Run(engine, window);
     }
 }

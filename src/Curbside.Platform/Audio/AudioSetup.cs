@@ -7,9 +7,12 @@ public static class AudioSetup
 {
     public static void Register(ComponentRegistry registry)
     {
+        registry.Register<AudioSource>();
+        registry.Register<AudioListener>();
     }
 
     public static void RegisterLoaders(AssetLibrary assets)
     {
+        assets.RegisterLoader((lib, path) => AudioClip.Load(lib, path));
     }
 }

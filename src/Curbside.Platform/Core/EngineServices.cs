@@ -17,6 +17,10 @@ public sealed class EngineServices
 
     public AdvertisingService Advertising { get; set; } = new();
 
+    public Audio.AudioSystem Audio { get; } = new();
+
+    public Rendering.RenderSettings RenderSettings { get; set; } = new();
+
     /// <summary>Size of the window's drawing area in pixels (the headless host keeps the default).</summary>
     public System.Numerics.Vector2 ScreenSize { get; set; } = new(1280, 720);
 }

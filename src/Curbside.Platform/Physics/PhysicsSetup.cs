@@ -7,6 +7,11 @@ public static class PhysicsSetup
 {
     public static void Register(ComponentRegistry registry)
     {
+        registry.Register<RigidBody>();
+        registry.Register<BoxCollider>();
+        registry.Register<SphereCollider>();
+        registry.Register<CapsuleCollider>();
+        registry.Register<MeshCollider>();
     }
 
     public static void RegisterLoaders(AssetLibrary assets)

@@ -7,9 +7,24 @@ public static class UISetup
 {
     public static void Register(ComponentRegistry registry)
     {
+        registry.Register<Canvas>()
+            .Register<CanvasGroup>()
+            .Register<InputRaycaster>()
+            .Register<UiRect>()
+            .Register<Image>()
+            .Register<RawImage>()
+            .Register<Text>()
+            .Register<Button>()
+            .Register<Slider>()
+            .Register<ScrollView>()
+            .Register<UiEventSystem>()
+            .Register<PressableControl>()
+            .Register<SteeringWheelControl>()
+            .Register<JoystickControl>();
     }
 
     public static void RegisterLoaders(AssetLibrary assets)
     {
+        assets.RegisterLoader(Sprite.Load);
     }
 }

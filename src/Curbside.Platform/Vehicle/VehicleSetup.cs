@@ -7,6 +7,9 @@ public static class VehicleSetup
 {
     public static void Register(ComponentRegistry registry)
     {
+        registry.Register<VehicleController>()
+            .Register<DrivingCamera>()
+            .Register<CameraShake>();
     }
 
     public static void RegisterLoaders(AssetLibrary assets)

@@ -1,0 +1,61 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Curbside.Backend.Rendering;
+
+/// <summary>
+/// The few OpenGL 1.1 calls that raylib's rlgl does not offer (clearing depth alone, draw buffers and polygon
+/// offset for the shadow map), taken straight from the system's OpenGL library that raylib's context runs on.
+/// </summary>
+internal static class Gl
+{
+    public const uint DepthBufferBit = 0x00000100;
+    public const uint ColorBufferBit = 0x00004000;
+    public const uint None = 0;
+    public const uint PolygonOffsetFill = 0x8037;
+    public const uint CullFace = 0x0B44;
+    public const uint Front = 0x0404;
+    public const uint Back = 0x0405;
+
+    private const string Library = "curbside-gl";
+
+    static Gl()
+    {
+        NativeLibrary.SetDllImportResolver(typeof(Gl).Assembly, Resolve);
+    }
+
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
+    {
+        if (name != Library) return IntPtr.Zero;
+        string[] candidates = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+        foreach (var c in candidates)
+            if (NativeLibrary.TryLoad(c, out var handle)) return handle;
+        return IntPtr.Zero;
+    }
+
+    [DllImport(Library, EntryPoint = "glClear")]
+    public static extern void Clear(uint mask);
+
+    [DllImport(Library, EntryPoint = "glClearColor")]
+    public static extern void ClearColor(float r, float g, float b, float a);
+
+    [DllImport(Library, EntryPoint = "glDrawBuffer")]
+    public static extern void DrawBuffer(uint mode);
+
+    [DllImport(Library, EntryPoint = "glReadBuffer")]
+    public static extern void ReadBuffer(uint mode);
+
+    [DllImport(Library, EntryPoint = "glPolygonOffset")]
+    public static extern void PolygonOffset(float factor, float units);
+
+    [DllImport(Library, EntryPoint = "glEnable")]
+    public static extern void Enable(uint cap);
+
+    [DllImport(Library, EntryPoint = "glDisable")]
+    public static extern void Disable(uint cap);
+
+    [DllImport(Library, EntryPoint = "glCullFace")]
+    public static extern void CullFaceMode(uint mode);
+}

@@ -1,0 +1,247 @@
+using System.Numerics;
+using Curbside.Platform;
+using Curbside.Platform.Rendering;
+using Raylib_cs;
+using PCamera = Curbside.Platform.Rendering.Camera;
+
+namespace Curbside.Backend.Rendering;
+
+/// <summary>
+/// Draws the engine's scene with raylib: cameras with render textures first, then the screen cameras by depth,
+/// each into its viewport: sky, opaque meshes, terrain, trails, transparent meshes back to front, particles and
+/// glows. Call between BeginDrawing and EndDrawing; the UI is drawn over it afterwards.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly Engine engine;
+    private readonly GpuResources gpu;
+    private readonly SurfacePass surface;
+    private readonly SkyPass sky;
+    private readonly TerrainPass terrain;
+    private readonly SpritePass sprites;
+    private readonly ShadowMap? shadow;
+    private readonly FrameLighting lighting = new();
+    private readonly DrawListBuilder builder = new();
+    private readonly DrawList list = new();
+    private PCamera[] order = new PCamera[8];
+    private RenderTexture2D sceneTarget;
+    private RenderStats stats;
+
+    public SceneRenderer(Engine engine, bool shadows = true, int shadowMapSize = 2048)
+    {
+        this.engine = engine;
+        gpu = new GpuResources();
+        surface = new SurfacePass();
+        sky = new SkyPass();
+        terrain = new TerrainPass();
+        sprites = new SpritePass();
+        if (shadows)
+        {
+            shadow = new ShadowMap(shadowMapSize);
+            if (!shadow.Usable)
+            {
+                shadow.Dispose();
+                shadow = null;
+            }
+        }
+        GpuTextures.Active = gpu;
+    }
+
+    public RenderStats Stats => stats;
+    public bool ShadowsAvailable => shadow != null;
+
+    /// <summary>The surface program, so a bare loop can draw with the very same shader.</summary>
+    public Raylib_cs.Shader SurfaceShader => surface.Shader;
+
+    /// <summary>
+    /// Draws every enabled camera. The screen cameras draw into a picture of <paramref name="sceneWidth"/> ×
+    /// <paramref name="sceneHeight"/> that is stretched over the window when that differs from its size.
+    /// </summary>
+    public void Render(int screenWidth, int screenHeight, int sceneWidth = 0, int sceneHeight = 0)
+    {
+        if (sceneWidth <= 0 || sceneHeight <= 0) { sceneWidth = screenWidth; sceneHeight = screenHeight; }
+        stats = default;
+        gpu.BeginFrame();
+        var registry = RenderRegistry.For(engine);
+        var settings = engine.Services.RenderSettings;
+        lighting.Gather(registry, settings);
+
+        int count = CollectCameras(registry);
+        stats.Cameras = count;
+        if (count == 0)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 26, 255));
+            return;
+        }
+
+        if (shadow != null)
+        {
+            var main = MainScreenCamera(count);
+            if (main != null)
+            {
+                var (w, h) = main.PixelSize(sceneWidth, sceneHeight);
+                var mainView = CameraView.Of(main, w / (float)h);
+                shadow.Render(registry, mainView, lighting, gpu);
+                stats.ShadowCasters = shadow.CasterCount;
+                Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+            }
+        }
+
+        bool scaled = sceneWidth != screenWidth || sceneHeight != screenHeight;
+        bool inScene = false;
+        for (int i = 0; i < count; i++)
+        {
+            var camera = order[i];
+            if (camera.TargetTexture is { } texture)
+            {
+                var target = gpu.Target(texture);
+                Raylib.BeginTextureMode(target);
+                DrawCamera(camera, registry, settings, texture.Width, texture.Height);
+                Raylib.EndTextureMode();
+                texture.MarkRendered();
+                continue;
+            }
+            if (scaled && !inScene)
+            {
+                EnsureSceneTarget(sceneWidth, sceneHeight);
+                Raylib.BeginTextureMode(sceneTarget);
+                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+                inScene = true;
+            }
+            DrawCamera(camera, registry, settings, scaled ? sceneWidth : screenWidth, scaled ? sceneHeight : screenHeight);
+        }
+        if (inScene)
+        {
+            Raylib.EndTextureMode();
+            var src = new Rectangle(0, 0, sceneTarget.Texture.Width, -sceneTarget.Texture.Height);
+            Raylib.DrawTexturePro(sceneTarget.Texture, src, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        for (int i = 0; i < count; i++) order[i] = null!;
+    }
+
+    private void DrawCamera(PCamera camera, RenderRegistry registry, RenderSettings settings, int targetWidth, int targetHeight)
+    {
+        var r = camera.Viewport.Clamped();
+        int x = (int)MathF.Round(r.X * targetWidth), y = (int)MathF.Round(r.Y * targetHeight);
+        int w = Math.Max(1, (int)MathF.Round(r.Width * targetWidth)), h = Math.Max(1, (int)MathF.Round(r.Height * targetHeight));
+        if (r.Width <= 0f || r.Height <= 0f) return;
+        var view = CameraView.Of(camera, w / (float)h);
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginMode3D(new Camera3D(view.Position, view.Position + view.Forward, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        // raylib's matrices are the transposes of System.Numerics ones (see Uniform.Set).
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        Rlgl.EnableDepthMask();
+
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                Clear(camera.ClearColor, true);
+                break;
+            case CameraClearFlags.Skybox:
+                if (camera.Orthographic) Clear(SkyPass.HorizonColor(settings.Skybox), true);
+                else
+                {
+                    Gl.Clear(Gl.DepthBufferBit);
+                    sky.Draw(settings.Skybox, view, camera.Near, camera.Far, lighting, gpu);
+                }
+                break;
+            case CameraClearFlags.Depth:
+                Gl.Clear(Gl.DepthBufferBit);
+                break;
+        }
+
+        lighting.SelectLocalLights(registry, view.Position);
+        builder.Build(registry, view, list);
+        stats.MeshesDrawn += list.OpaqueCount + list.TransparentCount;
+        stats.MeshesCulled += list.CulledCount;
+
+        surface.Draw(list, view, lighting, shadow, gpu, opaque: true);
+        // The terrain after the opaque meshes: what stands on it hides most of it, and hidden pixels cost nothing.
+        terrain.Draw(registry, view, lighting, shadow, gpu);
+        if (camera.DrawEffects && registry.TrailRenderers.Count > 0)
+        {
+            sprites.Begin(view, lighting);
+            sprites.DrawTrails(registry, view, gpu);
+            sprites.End();
+        }
+        surface.Draw(list, view, lighting, shadow, gpu, opaque: false);
+        if (camera.DrawEffects && (registry.ParticleSystems.Count > 0 || registry.LensFlares.Count > 0))
+        {
+            sprites.Begin(view, lighting);
+            sprites.DrawParticles(registry, view, gpu);
+            sprites.DrawFlares(registry, view, gpu);
+            sprites.End();
+            stats.SpriteQuads += sprites.QuadsDrawn;
+        }
+
+        Raylib.EndMode3D();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+    }
+
+    private static void Clear(Curbside.Platform.Color c, bool depth)
+    {
+        Gl.ClearColor(c.R, c.G, c.B, 1f);
+        Gl.Clear(Gl.ColorBufferBit | (depth ? Gl.DepthBufferBit : 0));
+    }
+
+    /// <summary>Enabled cameras: those drawing into textures first, then by depth, then in the order they came.</summary>
+    private int CollectCameras(RenderRegistry registry)
+    {
+        var cameras = registry.Cameras;
+        if (order.Length < cameras.Count) order = new PCamera[Math.Max(cameras.Count, order.Length * 2)];
+        int n = 0;
+        foreach (var c in cameras) order[n++] = c;
+        for (int i = 1; i < n; i++)
+        {
+            var c = order[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, order[j], cameras)) { order[j + 1] = order[j]; j--; }
+            order[j + 1] = c;
+        }
+        return n;
+    }
+
+    private static bool Before(PCamera a, PCamera b, RegisteredSet<PCamera> set)
+    {
+        bool ta = a.TargetTexture != null, tb = b.TargetTexture != null;
+        if (ta != tb) return ta;
+        if (a.Depth != b.Depth) return a.Depth < b.Depth;
+        return set.SerialOf(a) < set.SerialOf(b);
+    }
+
+    private PCamera? MainScreenCamera(int count)
+    {
+        var main = PCamera.FindMain(engine);
+        if (main != null && main.TargetTexture == null) return main;
+        for (int i = count - 1; i >= 0; i--) if (order[i].TargetTexture == null) return order[i];
+        return null;
+    }
+
+    private void EnsureSceneTarget(int w, int h)
+    {
+        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == w && sceneTarget.Texture.Height == h) return;
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        sceneTarget = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+    }
+
+    public void Dispose()
+    {
+        if (GpuTextures.Active == gpu) GpuTextures.Active = null;
+        surface.Dispose();
+        sky.Dispose();
+        terrain.Dispose();
+        sprites.Dispose();
+        shadow?.Dispose();
+        if (sceneTarget.Id != 0 && Raylib.IsWindowReady()) Raylib.UnloadRenderTexture(sceneTarget);
+        gpu.Dispose();
+    }
+}

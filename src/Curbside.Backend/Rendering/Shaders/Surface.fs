@@ -1,0 +1,148 @@
+#version 330
+// Surfaces: lit diffuse (sun, hemispheric ambient, point and spot lights, a soft highlight), or unlit; fog for all.
+in vec3 fragPos;
+in vec2 fragUv;
+in vec3 fragNormal;
+in vec4 fragTangent;
+in vec4 fragShadowPos;
+
+uniform sampler2D texture0;     // main texture
+uniform sampler2D texture1;     // normal map
+uniform sampler2D texture2;     // the sun's shadow map (depth)
+
+uniform vec4 colDiffuse;
+uniform vec4 uvTransform;       // xy tiling, zw offset of the main texture
+uniform vec4 normalUvTransform; // the same for the normal map
+uniform int useNormalMap;
+uniform int lit;
+uniform float glossiness;
+uniform vec3 emission;
+
+uniform vec3 viewPos;
+uniform vec3 sunDir;            // the way the sunlight travels
+uniform vec3 sunColor;          // colour × intensity
+uniform vec3 ambientSky;
+uniform vec3 ambientEquator;
+uniform vec3 ambientGround;
+
+uniform int lightCount;
+uniform vec4 lightPosRange[8];  // position, range
+uniform vec4 lightColor[8];     // colour × intensity, cosine of the spot's outer edge (-2 for a point light)
+uniform vec4 lightSpot[8];      // spot direction, cosine of the spot's inner edge
+
+uniform vec4 fogColor;          // rgb, a = 1 when fog is on
+uniform vec4 fogParams;         // mode (0 linear, 1 exp, 2 exp2), density, start, end
+
+uniform int shadowsOn;
+uniform vec4 shadowParams;      // texel size, depth bias, strength, unused
+
+out vec4 finalColor;
+
+vec4 sampleMain(sampler2D tex, vec2 uv, vec4 xf)
+{
+    vec2 t = uv * xf.xy + xf.zw;
+    // Texture coordinates have v = 0 at the bottom of the picture; images are stored from the top.
+    return texture(tex, vec2(t.x, 1.0 - t.y));
+}
+
+float sunShadow(vec3 n)
+{
+    if (shadowsOn == 0) return 1.0;
+    vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
+    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+    float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
+    float bias = shadowParams.y * (1.0 + 3.0 * slope);
+    float texel = shadowParams.x;
+    float sum = 0.0;
+    // 3 × 3 taps with bilinear weights between them: a soft edge without a comparison sampler.
+    vec2 f = fract(p.xy / texel - 0.5);
+    vec2 base = (floor(p.xy / texel - 0.5) + 0.5) * texel;
+    for (int y = -1; y <= 2; y++)
+    {
+        for (int x = -1; x <= 2; x++)
+        {
+            float d = texture(texture2, base + vec2(x, y) * texel).r;
+            float s = p.z - bias > d ? 0.0 : 1.0;
+            float wx = x == -1 ? 1.0 - f.x : (x == 2 ? f.x : 1.0);
+            float wy = y == -1 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
+            sum += s * wx * wy;
+        }
+    }
+    sum /= 9.0;
+    // Fade out towards the far edge of the map instead of ending in a hard line.
+    vec2 edge = min(p.xy, 1.0 - p.xy);
+    float fade = clamp(min(edge.x, edge.y) * 20.0, 0.0, 1.0);
+    return mix(1.0, mix(1.0, sum, shadowParams.z), fade);
+}
+
+void main()
+{
+    vec4 albedo = sampleMain(texture0, fragUv, uvTransform) * colDiffuse;
+    vec3 color = albedo.rgb;
+
+    if (lit == 1)
+    {
+        vec3 n = normalize(fragNormal);
+        if (!gl_FrontFacing) n = -n;
+        if (useNormalMap == 1)
+        {
+            vec3 t = fragTangent.xyz - n * dot(n, fragTangent.xyz);
+            if (dot(t, t) > 1e-8)
+            {
+                t = normalize(t);
+                vec3 b = cross(n, t) * (fragTangent.w < 0.0 ? -1.0 : 1.0);
+                vec3 m = sampleMain(texture1, fragUv, normalUvTransform).xyz * 2.0 - 1.0;
+                n = normalize(t * m.x + b * m.y + n * m.z);
+            }
+        }
+
+        float up = n.y;
+        vec3 ambient = up >= 0.0 ? mix(ambientEquator, ambientSky, up) : mix(ambientEquator, ambientGround, -up);
+
+        vec3 toSun = -sunDir;
+        float shadow = sunShadow(n);
+        float nl = max(dot(n, toSun), 0.0);
+        vec3 light = ambient + sunColor * nl * shadow;
+
+        vec3 toEye = normalize(viewPos - fragPos);
+        vec3 highlight = vec3(0.0);
+        if (glossiness > 0.0)
+        {
+            vec3 h = normalize(toSun + toEye);
+            float power = exp2(10.0 * glossiness + 1.0);
+            highlight = sunColor * shadow * glossiness * pow(max(dot(n, h), 0.0), power) * step(0.0, nl);
+        }
+
+        for (int i = 0; i < lightCount; i++)
+        {
+            vec3 d = lightPosRange[i].xyz - fragPos;
+            float dist2 = dot(d, d);
+            float range = lightPosRange[i].w;
+            float fall = clamp(1.0 - dist2 / (range * range), 0.0, 1.0);
+            fall *= fall;
+            vec3 l = d * inversesqrt(max(dist2, 1e-6));
+            if (lightColor[i].w > -1.5)
+            {
+                float c = dot(-l, lightSpot[i].xyz);
+                fall *= smoothstep(lightColor[i].w, lightSpot[i].w, c);
+            }
+            light += lightColor[i].rgb * fall * max(dot(n, l), 0.0);
+        }
+        color = albedo.rgb * light + highlight + emission;
+    }
+    else
+    {
+        color += emission;
+    }
+
+    if (fogColor.a > 0.5)
+    {
+        float dist = length(fragPos - viewPos);
+        float f;
+        if (fogParams.x < 0.5) f = clamp((fogParams.w - dist) / max(fogParams.w - fogParams.z, 1e-3), 0.0, 1.0);
+        else if (fogParams.x < 1.5) f = exp(-fogParams.y * dist);
+        else { float k = fogParams.y * dist; f = exp(-k * k); }
+        color = mix(fogColor.rgb, color, f);
+    }
+    finalColor = vec4(color, albedo.a);
+}

@@ -1,0 +1,109 @@
+#version 330
+// The terrain: up to eight painted layers mixed by two splat maps, lit like other surfaces.
+in vec3 fragPos;
+in vec2 fragUv;
+in vec3 fragNormal;
+in vec4 fragTangent;
+in vec4 fragShadowPos;
+
+uniform sampler2D texture0;     // layer 0
+uniform sampler2D texture1;     // the sun's shadow map
+uniform sampler2D layer1;
+uniform sampler2D layer2;
+uniform sampler2D layer3;
+uniform sampler2D layer4;
+uniform sampler2D layer5;
+uniform sampler2D layer6;
+uniform sampler2D layer7;
+uniform sampler2D splat0;
+uniform sampler2D splat1;
+
+uniform int layerCount;
+uniform vec4 layerTransform[8]; // metres to texture: tiling xy, offset zw (already divided by the tile size)
+uniform vec4 colDiffuse;
+uniform vec2 terrainSize;
+
+uniform vec3 viewPos;
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+uniform vec3 ambientSky;
+uniform vec3 ambientEquator;
+uniform vec4 fogColor;
+uniform vec4 fogParams;
+uniform int shadowsOn;
+uniform vec4 shadowParams;
+
+out vec4 finalColor;
+
+vec3 layerColor(sampler2D tex, int i, vec2 metres)
+{
+    vec2 t = metres * layerTransform[i].xy + layerTransform[i].zw;
+    return texture(tex, vec2(t.x, 1.0 - t.y)).rgb;
+}
+
+float sunShadow()
+{
+    if (shadowsOn == 0) return 1.0;
+    vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
+    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+    float texel = shadowParams.x;
+    float bias = shadowParams.y;
+    vec2 f = fract(p.xy / texel - 0.5);
+    vec2 base = (floor(p.xy / texel - 0.5) + 0.5) * texel;
+    float sum = 0.0;
+    for (int y = -1; y <= 2; y++)
+    {
+        for (int x = -1; x <= 2; x++)
+        {
+            float d = texture(texture1, base + vec2(x, y) * texel).r;
+            float s = p.z - bias > d ? 0.0 : 1.0;
+            float wx = x == -1 ? 1.0 - f.x : (x == 2 ? f.x : 1.0);
+            float wy = y == -1 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
+            sum += s * wx * wy;
+        }
+    }
+    sum /= 9.0;
+    vec2 edge = min(p.xy, 1.0 - p.xy);
+    float fade = clamp(min(edge.x, edge.y) * 20.0, 0.0, 1.0);
+    return mix(1.0, mix(1.0, sum, shadowParams.z), fade);
+}
+
+void main()
+{
+    vec2 metres = fragUv * terrainSize;
+    vec3 albedo;
+    if (layerCount <= 1)
+    {
+        albedo = layerColor(texture0, 0, metres);
+    }
+    else
+    {
+        vec2 s = vec2(fragUv.x, 1.0 - fragUv.y);
+        vec4 w0 = texture(splat0, s);
+        vec4 w1 = layerCount > 4 ? texture(splat1, s) : vec4(0.0);
+        float total = max(dot(w0, vec4(1.0)) + dot(w1, vec4(1.0)), 1e-4);
+        albedo = layerColor(texture0, 0, metres) * w0.r;
+        if (w0.g > 0.0) albedo += layerColor(layer1, 1, metres) * w0.g;
+        if (w0.b > 0.0) albedo += layerColor(layer2, 2, metres) * w0.b;
+        if (w0.a > 0.0) albedo += layerColor(layer3, 3, metres) * w0.a;
+        if (w1.r > 0.0) albedo += layerColor(layer4, 4, metres) * w1.r;
+        if (w1.g > 0.0) albedo += layerColor(layer5, 5, metres) * w1.g;
+        if (w1.b > 0.0) albedo += layerColor(layer6, 6, metres) * w1.b;
+        if (w1.a > 0.0) albedo += layerColor(layer7, 7, metres) * w1.a;
+        albedo /= total;
+    }
+    albedo *= colDiffuse.rgb;
+    vec3 n = normalize(fragNormal);
+    vec3 ambient = mix(ambientEquator, ambientSky, clamp(n.y, 0.0, 1.0));
+    vec3 color = albedo * (ambient + sunColor * max(dot(n, -sunDir), 0.0) * sunShadow());
+    if (fogColor.a > 0.5)
+    {
+        float dist = length(fragPos - viewPos);
+        float f;
+        if (fogParams.x < 0.5) f = clamp((fogParams.w - dist) / max(fogParams.w - fogParams.z, 1e-3), 0.0, 1.0);
+        else if (fogParams.x < 1.5) f = exp(-fogParams.y * dist);
+        else { float k = fogParams.y * dist; f = exp(-k * k); }
+        color = mix(fogColor.rgb, color, f);
+    }
+    finalColor = vec4(color, 1.0);
+}

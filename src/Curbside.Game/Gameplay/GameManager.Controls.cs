@@ -1,0 +1,123 @@
+using System.Collections;
+using System.Numerics;
+using Curbside.Platform;
+using Curbside.Platform.Physics;
+
+namespace Curbside.Game.Gameplay;
+
+// The in-level buttons besides the driving controls: pause and resume, engine start and stop, control scheme,
+// vehicle reset and the saved mute flags.
+public sealed partial class GameManager
+{
+    public void OnPauseButton()
+    {
+        Sound?.PlayOnButtonSound();
+        LevelPaused();
+    }
+
+    public void OnResumeButton()
+    {
+        LevelResume();
+        Sound?.PlayOnButtonSound();
+        Ads.HideAllBanners();
+    }
+
+    public void OnEngineStart() => StartSequence(StartVehicleEngine());
+
+    public void OnEngineStop() => StopVehicleEngine();
+
+    public void OnToggleControls()
+    {
+        Sound?.PlayOnButtonSound();
+        CheckActiveControls();
+    }
+
+    public void OnResetVehicleTransform()
+    {
+        if (selectedVehicleLastTransform != null) ResetPlayerTransform(selectedVehicleLastTransform);
+    }
+
+    /// <summary>Shows the pause panel and holds the vehicle; two seconds later the adverts come and the world slows down.</summary>
+    public void LevelPaused()
+    {
+        Sound?.ChangeVolume(0f, sfxVolume);
+        TorqVolume(0f, 0f, 0f);
+        DisableTorqCanvas();
+        EnableGameplayCanvas();
+        GameStateToggle(false, true, false, false, false, false, false);
+        if (selectedVehicleRigidbody != null) selectedVehicleRigidbody.Constraints = FullHold;
+        loadingadspanel?.SetActive(true);
+        CallLater(nameof(AfetrLevelPaused), 2f);
+    }
+
+    // A resume within the two seconds does not cancel this: the pause's adverts and slow motion still follow.
+    private void AfetrLevelPaused()
+    {
+        loadingadspanel?.SetActive(false);
+        Ads.ShowInterstitial();
+        Ads.ShowTopLeftBanner();
+        Ads.ShowTopRightBanner();
+        if (UseTimer) timeRunning = false;
+        Engine.Clock.Scale = 0.1f;
+    }
+
+    /// <summary>Back to the running level with the engine sound the vehicle's template gave it.</summary>
+    public void LevelResume()
+    {
+        Sound?.ChangeVolume(0.25f, sfxVolume);
+        if (UseTimer) timeRunning = true;
+        Engine.Clock.Scale = 1f;
+        TorqVolume(selectedVehicleIdleVolume, selectedVehicleMinVolume, selectedVehicleMaxVolume);
+        EnableTorqCanvas();
+        GameStateToggle(true, false, false, false, false, false, false);
+        if (selectedVehicleRigidbody != null) selectedVehicleRigidbody.Constraints = RigidbodyConstraints.None;
+        Ads.HideAllBanners();
+    }
+
+    private IEnumerator StartVehicleEngine()
+    {
+        if (engineStartButton != null)
+        {
+            var button = engineStartButton.Transform;
+            for (int i = 0; i < 2 && i < button.ChildCount; i++) button.GetChild(i).Owner.SetActive(false);
+        }
+        Sound?.PlayEngineStartSound();
+        yield return Wait.Seconds(1f);
+
+        SetPlayerControls();
+        EnableTorqCanvas();
+        GameStateToggle(true, false, false, false, false, false, false);
+        if (VehicleBody is { } body) body.Constraints = RigidbodyConstraints.None;
+        // Full engine volume here, not the template's own.
+        ToggleVehicleEngine(true, 1f);
+        TimeToggle(true, 1f);
+    }
+
+    /// <summary>Puts the vehicle 2.5 units above <paramref name="_target"/>, turned as it is, and stops it.</summary>
+    public void ResetPlayerTransform(Transform _target)
+    {
+        if (selectedVehicle == null) return;
+        var position = _target.Position + new Vector3(0f, 2.5f, 0f);
+        var rotation = EulerAngles.ToQuaternion(_target.WorldEulerAngles);
+        var body = selectedVehicleRigidbody;
+        if (body == null)
+        {
+            selectedVehicle.Transform.SetPositionAndRotation(position, rotation);
+            return;
+        }
+        body.Position = position;
+        body.Rotation = rotation;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        body.Sleep();
+    }
+
+    /// <summary>Mutes the music and the effects as the saved mute flags say.</summary>
+    public void SetGameVolume()
+    {
+        if (Sound is not { } sound) return;
+        var prefs = Prefs;
+        if (sound.bgAudioSource != null) sound.bgAudioSource.Mute = prefs.GetInt(PreferenceKeys.MusicMute) != 0;
+        if (sound.sfxAudioSource != null) sound.sfxAudioSource.Mute = prefs.GetInt(PreferenceKeys.SfxMute) != 0;
+    }
+}

@@ -1,0 +1,233 @@
+using System.Collections;
+using Curbside.Platform;
+using Curbside.Platform.Device;
+using Curbside.Platform.Diagnostics;
+using Curbside.Platform.Physics;
+
+namespace Curbside.Game.Gameplay;
+
+// The end of a level: rewards, unlocking, the win and failure panels and the buttons on them.
+public sealed partial class GameManager
+{
+    /// <summary>The vehicle has parked: pay the rewards once, unlock the next level and show the win panel after the level's delay.</summary>
+    public void LevelWin()
+    {
+        Log.Line("LevelWin : True");
+        Sound?.ChangeVolume(0f, sfxVolume);
+        TorqVolume(0f, 0f, 0f);
+
+        var prefs = Prefs;
+        if (!addCoins)
+        {
+            Sound?.PlayLevelWinSound();
+            LevelTimeReward();
+            prefs.SetInt(PreferenceKeys.LevelCoins, levelCoins);
+            prefs.SetInt(PreferenceKeys.TotalCoins,
+                prefs.GetInt(PreferenceKeys.TotalCoins) + prefs.GetInt(PreferenceKeys.LevelCoins) + levelWinReward);
+            addCoins = true;
+        }
+
+        if (winEarningText != null) winEarningText.Content = Number(levelWinReward);
+        if (winTimeRewardText != null) winTimeRewardText.Content = Number(prefs.GetInt(PreferenceKeys.LevelCoins));
+
+        if (VehicleBody is { } body) body.Constraints = HorizontalHold;
+
+        if (selectedMode == 1) UnlockLevel(levelNumber, modeTwoLevelsLenght, PreferenceKeys.ModeTwoLevelsForm);
+        else if (selectedMode == 0) UnlockLevel(levelNumber, modeOneLevelsLength, PreferenceKeys.ModeOneLevelsForm);
+
+        StartSequence(LevelWinStateDelay(levelInfo?.levelWinDelay ?? 5f));
+    }
+
+    /// <summary>
+    /// Rates the time left: 100 coins from 80 % of the level's time, 50 from 60 %, 20 below. The reward replaces the
+    /// coins picked up in the attempt.
+    /// </summary>
+    private void LevelTimeReward()
+    {
+        if (timeController == null || levelInfo == null) return;
+        // The timer counts seconds; a level time in minutes is compared in seconds too.
+        float levelSeconds = timeController.useSeconds ? levelInfo.levelTime : levelInfo.levelTime * 60f;
+        float ratio = timeController.time / levelSeconds * 100f;
+        if (float.IsNaN(ratio)) return;
+        if (ratio >= 80f) levelCoins = 100;
+        else if (ratio >= 60f) levelCoins = 50;
+        else levelCoins = 20;
+    }
+
+    /// <summary>Opens the next level of a mode after a first win of the highest open one.</summary>
+    private void UnlockLevel(int _levelIndex, int _levelCount, string _key)
+    {
+        var prefs = Prefs;
+        int unlocked = prefs.GetInt(_key);
+        if (_levelIndex < _levelCount && _levelIndex >= unlocked) prefs.SetInt(_key, unlocked + 1);
+    }
+
+    private IEnumerator LevelWinStateDelay(float _delay)
+    {
+        Engine.Clock.Scale = 1f;
+        DisableTorqCanvas();
+        if (!winPanelStateEnabled)
+        {
+            winPanelStateEnabled = true;
+            GameStateToggle(false, false, false, false, false, false, false);
+        }
+        yield return Wait.Seconds(_delay);
+
+        TorqVolume(0f, 0f, 0f);
+        EnableGameplayCanvas();
+        levelWinState?.SetActive(true);
+        TimeToggle(false, 1f);
+        rainParticlesObj?.SetActive(false);
+        snowParticlesObj?.SetActive(false);
+        if (showAds) yield break;
+
+        loadingadspanel?.SetActive(true);
+        showAds = true;
+        yield return Wait.Seconds(2f);
+
+        loadingadspanel?.SetActive(false);
+        Ads.ShowTopLeftBanner();
+        Ads.ShowInterstitial();
+        Ads.ShowBottomLeftRectangleBanner();
+    }
+
+    /// <summary>
+    /// The level is lost (time up, a death zone, leaving the area, a hurdle with no lives left): the coins picked up
+    /// go to the balance, the vehicle stops and the failure panel shows; two seconds later the world slows down.
+    /// </summary>
+    public void LevelFailed()
+    {
+        Sound?.ChangeVolume(0f, sfxVolume);
+
+        // Several causes can report the same failure (two death zones at once, a hurdle touched after failing),
+        // and a won level can still report one: the attempt's coins are paid once.
+        if (!failureCoinsCredited && !addCoins)
+        {
+            var prefs = Prefs;
+            prefs.SetInt(PreferenceKeys.LevelCoins, levelCoins);
+            prefs.SetInt(PreferenceKeys.TotalCoins, prefs.GetInt(PreferenceKeys.TotalCoins) + prefs.GetInt(PreferenceKeys.LevelCoins));
+            failureCoinsCredited = true;
+        }
+
+        TorqVolume(0f, 0f, 0f);
+        if (selectedVehicleRigidbody != null) selectedVehicleRigidbody.Constraints = FullHold;
+        if (selectedVehicleTorq != null) selectedVehicleTorq.AcceptsInput = false;
+
+        DisableTorqCanvas();
+        EnableGameplayCanvas();
+        GameStateToggle(false, false, true, false, false, false, false);
+
+        loadingadspanel?.SetActive(true);
+        CallLater(nameof(AfterLevelFailed), 2f);
+    }
+
+    private void AfterLevelFailed()
+    {
+        loadingadspanel?.SetActive(false);
+        if (!showAds)
+        {
+            Ads.ShowTopLeftBanner();
+            Ads.ShowInterstitial();
+            Ads.ShowBottomLeftRectangleBanner();
+            showAds = true;
+        }
+        if (UseTimer) timeRunning = false;
+        // Slow motion rather than a freeze: the world goes on at a tenth of its speed behind the panel.
+        Engine.Clock.Scale = 0.1f;
+    }
+
+    /// <summary>Stores the next level (the other mode's first after a mode's last) and starts it.</summary>
+    public void OnNextLevelButton()
+    {
+        Loading();
+        TorqVolume(selectedVehicleIdleVolume, selectedVehicleMinVolume, selectedVehicleMaxVolume);
+        if (UseTimer) timeRunning = false;
+        Engine.Clock.Scale = 1f;
+        Sound?.PlayOnButtonSound();
+
+        int next = levelNumber + 1;
+        int count = selectedMode switch { 0 => modeOneLevelsLength, 1 => modeTwoLevelsLenght, _ => -1 };
+        if (count >= 0)
+        {
+            var prefs = Prefs;
+            if (next < count)
+            {
+                prefs.SetInt(PreferenceKeys.SelectedLevel, next);
+            }
+            else
+            {
+                prefs.SetInt(PreferenceKeys.ModeSelected, selectedMode == 0 ? 1 : 0);
+                prefs.SetInt(PreferenceKeys.SelectedLevel, 0);
+            }
+            Engine.LoadScene(GameplayScene);
+        }
+        Ads.HideAllBanners();
+        Ads.HideBottomLeftBanner();
+    }
+
+    /// <summary>Starts the same level again.</summary>
+    public void OnLevelRestartButton()
+    {
+        Loading();
+        if (UseTimer) timeRunning = false;
+        Engine.Clock.Scale = 1f;
+        Sound?.PlayOnButtonSound();
+        Engine.LoadScene(GameplayScene);
+        Ads.HideAllBanners();
+        Ads.HideBottomLeftBanner();
+    }
+
+    /// <summary>Goes back to the menu after an advert set.</summary>
+    public void OnHomeButton()
+    {
+        if (UseTimer) timeRunning = false;
+        Engine.Clock.Scale = 1f;
+        Sound?.PlayOnButtonSound();
+        loadingadspanel?.SetActive(true);
+        Ads.HideAllBanners();
+        StartSequence(AfterOnHomeButton());
+    }
+
+    private IEnumerator AfterOnHomeButton()
+    {
+        yield return Wait.Seconds(2f);
+        loadingadspanel?.SetActive(false);
+        Loading();
+        Ads.HideAllBanners();
+        Ads.ShowInterstitial();
+        Ads.HideBottomLeftBanner();
+        Ads.ShowTopLeftBanner();
+        Ads.ShowTopRightBanner();
+        yield return Wait.Seconds(4f);
+        Engine.LoadScene(MenuScene);
+    }
+
+    /// <summary>Stops the level and shows the rating prompt.</summary>
+    public void RateUs()
+    {
+        if (UseTimer) timeRunning = false;
+        Engine.Clock.Scale = 1f;
+        TorqVolume(0f, 0f, 0f);
+        DisableTorqCanvas();
+        EnableGameplayCanvas();
+        GameStateToggle(false, false, false, false, true, false, false);
+    }
+
+    /// <summary>The player agreed to rate: back to the win panel and open the game's store page.</summary>
+    public void OnRateUsYes()
+    {
+        Sound?.PlayOnButtonSound();
+        Prefs.SetInt(PreferenceKeys.RateUs, 1);
+        GameStateToggle(false, false, false, true, false, false, false);
+        var device = Engine.Services.Device;
+        device.OpenLink(LinkBuilder.WithQueryValue(storeAppDetailsLink, "id", device.ApplicationIdentifier));
+    }
+
+    /// <summary>The player declined to rate: back to the win panel.</summary>
+    public void OnRateUsNo()
+    {
+        Sound?.PlayOnButtonSound();
+        Prefs.SetInt(PreferenceKeys.RateUs, 0);
+        GameStateToggle(false, false, false, true, false, false, false);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Globalization;
+
+namespace Curbside.Game.Gameplay;
+
+/// <summary>
+/// The keys of the saved progress and preferences. The strings are what the store holds on the player's device,
+/// so they never change spelling or case.
+/// </summary>
+public static class PreferenceKeys
+{
+    /// <summary>The player's coin balance (int).</summary>
+    public const string TotalCoins = "TotalCoins";
+
+    /// <summary>Coins of the current attempt: those picked up after a failure, the time reward after a win (int).</summary>
+    public const string LevelCoins = "LevelCoins";
+
+    /// <summary>Chosen mode: 0 easy levels, 1 hard levels, 2 snowy (int).</summary>
+    public const string ModeSelected = "ModeSelected";
+
+    /// <summary>Zero-based level index within the chosen mode (int).</summary>
+    public const string SelectedLevel = "SelectedLevel";
+
+    /// <summary>Zero-based garage index of the vehicle to drive (int).</summary>
+    public const string SelectedVehicle = "SelectedVehicle";
+
+    /// <summary>Prefix of the ownership keys; see <see cref="Vehicle"/>.</summary>
+    public const string VehiclesPrefix = "Vehicles";
+
+    /// <summary>Highest unlocked level index of mode 0 (int).</summary>
+    public const string ModeOneLevelsForm = "modeOneLevelsForm";
+
+    /// <summary>Highest unlocked level index of mode 1 (int).</summary>
+    public const string ModeTwoLevelsForm = "modeTwoLevelsForm";
+
+    /// <summary>Highest unlocked level index of the snowy mode (int).</summary>
+    public const string SnowyLevelsForm = "snowyLevelsForm";
+
+    /// <summary>On-screen control scheme: 0 arrows, 1 steering wheel, 2 tilt (int).</summary>
+    public const string Controls = "Controls";
+
+    /// <summary>Music volume, 0 to 1 (float).</summary>
+    public const string BGVolume = "BGVolume";
+
+    /// <summary>Sound-effect volume, 0 to 1 (float).</summary>
+    public const string SFXVolume = "SFXVolume";
+
+    /// <summary>Master volume (float).</summary>
+    public const string MasterVolume = "MasterVolume";
+
+    /// <summary>Non-zero mutes the music source (int).</summary>
+    public const string MusicMute = "MusicMute";
+
+    /// <summary>Non-zero mutes the effects source (int).</summary>
+    public const string SfxMute = "SfxMute";
+
+    /// <summary>The last answer to the in-level rating prompt: 1 agreed, 0 declined (int).</summary>
+    public const string RateUs = "RateUs";
+
+    /// <summary>Ownership key of garage vehicle <paramref name="index"/>: "Vehicles" and the index with no separator (Vehicles12).</summary>
+    public static string Vehicle(int index) => VehiclesPrefix + index.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,71 @@
+using System.Globalization;
+using Curbside.Platform;
+using Curbside.Platform.UI;
+
+namespace Curbside.Game.Gameplay;
+
+/// <summary>
+/// The count-down of a timed level, on the gameplay controller's object. It counts while
+/// <see cref="GameManager.timeRunning"/> is set, shows minutes and seconds, turns red for the last ten seconds and
+/// fails the level when the time is up.
+/// </summary>
+public sealed class TimerController : Component
+{
+    public SceneObject? clockObj;
+    public Text? timerText;
+    /// <summary>When false the level's time is in minutes and is turned into seconds once, before the first frame.</summary>
+    public bool useSeconds;
+    /// <summary>Remaining time in seconds.</summary>
+    public float time;
+    public float minutes;
+    public float seconds;
+
+    // The level template has loaded its time into this timer by now: the controller creates it in its own
+    // before-first-frame step, which runs first.
+    protected override void BeforeFirstFrame()
+    {
+        if (!useSeconds) time *= 60f;
+    }
+
+    protected override void EachFrame()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null || !gm.timeRunning) return;
+
+        if (time > 0f)
+        {
+            time -= Time.Delta;
+            ShowTime(time);
+        }
+        else
+        {
+            time = 0f;
+            gm.timeRunning = false;
+            gm.LevelFailed();
+        }
+    }
+
+    /// <summary>Starts or stops the count and shows or hides the clock with it.</summary>
+    public void TimeRunningState(bool state)
+    {
+        if (GameManager.Instance is { } gm) gm.timeRunning = state;
+        clockObj?.SetActive(state);
+        if (timerText != null) timerText.Enabled = state;
+    }
+
+    private void ShowTime(float t)
+    {
+        // One second is added so that the display reaches 0 only as the time runs out.
+        t += 1f;
+        minutes = MathF.Floor(t / 60f);
+        seconds = MathF.Floor(t % 60f);
+        if (timerText == null) return;
+
+        timerText.Content = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+        if (time <= 10f)
+        {
+            timerText.Color = Color.Red;
+            timerText.Content = seconds.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

@@ -1,0 +1,133 @@
+using System.Collections;
+using Curbside.Game.Gameplay;
+using Curbside.Platform;
+using Curbside.Platform.Physics;
+
+namespace Curbside.Game.Level;
+
+/// <summary>
+/// The parking zone. While the player's vehicle stays in its trigger volume the parking count grows; when it
+/// reaches <see cref="parkingDelay"/> a winning zone switches to the vehicle's cut-scene camera, freezes the vehicle
+/// and reports the win. The glide into the parking pose feeds the count too, through
+/// <see cref="SetVehicleTransform.OnPlayerTransformSet"/>.
+/// </summary>
+public sealed class ParkingBehaviour : Component
+{
+    public const string PlayerTag = "Player";
+
+    /// <summary>Rotations and the horizontal position held, height free, so the parked vehicle still settles.</summary>
+    public const RigidbodyConstraints WinFreeze =
+        RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ;
+
+    /// <summary>The fixed amount a non-winning zone takes off its count when it reaches the delay.</summary>
+    private const float NonWinningDrop = 5f;
+
+    private const float ExitResetDelay = 0.5f;
+
+    /// <summary>When set, the vehicle's presence in the volume advances the count on every physics step.</summary>
+    public bool useProcessWin = true;
+    /// <summary>The count, in seconds, at which the zone decides.</summary>
+    public float parkingDelay = 5f;
+    /// <summary>Effects shown at the win; hidden when the zone is created.</summary>
+    public List<SceneObject>? levelWinParticles;
+    /// <summary>Guide arrow over the spot, hidden while the vehicle is inside.</summary>
+    public SceneObject? arrowObj;
+    /// <summary>Whether reaching the delay wins the level.</summary>
+    public bool isWining;
+    /// <summary>The parking count in seconds.</summary>
+    public float elapsed;
+    /// <summary>Whether the win makes the vehicle's lights pulse.</summary>
+    public bool useVehicleLightBlinking;
+
+    private VehicleLightsBlink? vehicleLightsBlinking;
+
+    protected override void OnCreate()
+    {
+        ToggleLevelWinParticles(false);
+        if (useVehicleLightBlinking) vehicleLightsBlinking = GetComponent<VehicleLightsBlink>();
+    }
+
+    protected override void OnActivate() => SetVehicleTransform.OnPlayerTransformSet += ProcessWin;
+
+    protected override void OnDeactivate() => SetVehicleTransform.OnPlayerTransformSet -= ProcessWin;
+
+    // The engine reports the first step inside as an enter and the later ones as stays: both are steps inside.
+    protected override void OnTriggerEnter(Collider other) => VehicleInside(other);
+
+    protected override void OnTriggerStay(Collider other) => VehicleInside(other);
+
+    protected override void OnTriggerLeave(Collider other)
+    {
+        if (other.Owner.Tag == PlayerTag) StartSequence(ExitDelay());
+    }
+
+    private void VehicleInside(Collider other)
+    {
+        if (useProcessWin && other.Owner.Tag == PlayerTag) ProcessWin();
+    }
+
+    /// <summary>One step of the parking count: the fixed step from the zone's own contact, the frame time from a broadcast.</summary>
+    public void ProcessWin()
+    {
+        var gm = GameManager.Instance;
+        if (gm != null)
+        {
+            if (gm.selectedVehicleHealth != null) gm.selectedVehicleHealth.isInvincible = true;
+            gm.selectedVehicleMisc?.ToggleTopDownCameraRenderTexture(false);
+        }
+
+        elapsed += Time.Delta;
+
+        if (gm != null)
+        {
+            gm.timeRunning = false;
+            gm.hasWon = true;
+        }
+        arrowObj?.SetActive(false);
+
+        if (elapsed < parkingDelay) return;
+        if (isWining)
+        {
+            // The count stays where it is: every further step inside starts one more win sequence.
+            StartSequence(LevelWon(0f));
+        }
+        else
+        {
+            elapsed -= NonWinningDrop;
+        }
+    }
+
+    public IEnumerator LevelWon(float _delay)
+    {
+        yield return Wait.Seconds(_delay);
+
+        var gm = GameManager.Instance;
+        if (gm == null) yield break;
+        var misc = gm.selectedVehicleMisc;
+        if (misc != null)
+        {
+            misc.ToggleCutSceneCamera(true);
+            misc.cutSceneCameraObj?.SetActive(true);
+        }
+        if (gm.selectedVehicleRigidbody != null) gm.selectedVehicleRigidbody.Constraints = WinFreeze;
+        if (useVehicleLightBlinking && vehicleLightsBlinking != null) vehicleLightsBlinking.StartVehicleLightsBlinking();
+        ToggleLevelWinParticles(true);
+        gm.LevelWin();
+    }
+
+    /// <summary>Half a second after the vehicle leaves, the count starts again and the timer runs on.</summary>
+    public IEnumerator ExitDelay()
+    {
+        yield return Wait.Seconds(ExitResetDelay);
+        elapsed = 0f;
+        arrowObj?.SetActive(true);
+        var gm = GameManager.Instance;
+        if (gm != null) gm.timeRunning = true;
+    }
+
+    public void ToggleLevelWinParticles(bool _state)
+    {
+        if (levelWinParticles == null) return;
+        foreach (var particles in levelWinParticles) particles?.SetActive(_state);
+    }
+}

@@ -1,0 +1,21 @@
+namespace Curbside.Platform.Audio;
+
+/// <summary>A clip played once over whatever its source plays; it ends by itself.</summary>
+internal struct OneShotVoice
+{
+    public OneShotVoice(AudioClip clip, float volumeScale, long id, int startedFrame)
+    {
+        Clip = clip;
+        VolumeScale = volumeScale;
+        Id = id;
+        StartedFrame = startedFrame;
+        Time = 0;
+    }
+
+    public readonly AudioClip Clip;
+    public readonly float VolumeScale;
+    /// <summary>Grows with every one-shot of the engine, so the backend starts each one exactly once.</summary>
+    public readonly long Id;
+    public readonly int StartedFrame;
+    public double Time;
+}

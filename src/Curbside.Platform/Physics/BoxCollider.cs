@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Curbside.Platform.Physics;
+
+/// <summary>An oriented box: <see cref="Size"/> full extents around <see cref="Center"/>, in the object's frame.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 size = Vector3.One;
+    private Vector3 center;
+
+    public Vector3 Size
+    {
+        get => size;
+        set { size = value; ShapeChanged(); }
+    }
+
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; ShapeChanged(); }
+    }
+
+    internal override ShapeSpec Describe(Vector3 scale) => new()
+    {
+        Kind = ShapeKind.Box,
+        Size = Vector3.Max(Vector3.Abs(size * scale), new Vector3(ShapeSpec.MinExtent)),
+        Offset = center * scale,
+        Rotation = Quaternion.Identity,
+    };
+}

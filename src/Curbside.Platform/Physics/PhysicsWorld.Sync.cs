@@ -1,0 +1,282 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Curbside.Platform.Physics;
+
+// Moving data between transforms and bodies around the simulation step.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Drift of a frozen axis tolerated before it is put back (the solver already keeps it still).</summary>
+    private const float FreezeTolerance = 1e-4f;
+
+    /// <summary>Transforms moved by code since the last step teleport their bodies and static shapes.</summary>
+    private void SyncFromTransforms()
+    {
+        for (int i = 0; i < staticCount; i++)
+        {
+            var c = statics[i];
+            var t = c.Owner.Transform;
+            int version = t.PoseVersion;
+            if (version == c.SeenPoseVersion) continue;
+            c.SeenPoseVersion = version;
+            if (c.Dirty) continue;
+            if (t.LossyScale != c.BuiltScale || NearestBody(c) != null)
+            {
+                MarkDirty(c);
+                continue;
+            }
+            var jb = c.StaticBody;
+            if (jb == null) continue;
+            var spec = c.Describe(c.BuiltScale);
+            var rotation = t.Rotation;
+            if (spec.Kind == ShapeKind.Mesh)
+            {
+                jb.Position = t.Position;
+                jb.Orientation = rotation;
+            }
+            else
+            {
+                jb.Position = t.Position + Vector3.Transform(spec.Offset, rotation);
+                jb.Orientation = Quaternion.Normalize(rotation * spec.Rotation);
+            }
+            MarkMoved(c);
+        }
+
+        for (int i = 0; i < bodyCount; i++)
+        {
+            var rb = bodies[i];
+            var t = rb.Owner.Transform;
+            int version = t.PoseVersion;
+            if (version != rb.SeenPoseVersion)
+            {
+                rb.SeenPoseVersion = version;
+                TeleportBody(rb, t.Position, t.Rotation);
+                int depth = DepthOf(t);
+                if (depth != rb.Depth)
+                {
+                    rb.Depth = depth;
+                    bodyOrderDirty = true;
+                }
+            }
+            var colliders = rb.Colliders;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                var ct = c.Owner.Transform;
+                int cv = ct.PoseVersion;
+                if (cv == c.SeenPoseVersion) continue;
+                c.SeenPoseVersion = cv;
+                if (c.Dirty) continue;
+                if (ct != t && ColliderMovedOnBody(rb, c, ct)) MarkDirty(c);
+                else if (ct == t && ct.LossyScale != c.BuiltScale) MarkDirty(c);
+            }
+        }
+    }
+
+    /// <summary>Whether a collider on a child object moved against its body, changed scale or left the body.</summary>
+    private static bool ColliderMovedOnBody(RigidBody rb, Collider c, Transform ct)
+    {
+        if (ct.LossyScale != c.BuiltScale || NearestBody(c) != rb) return true;
+        var bt = rb.Owner.Transform;
+        var inverse = Quaternion.Inverse(bt.Rotation);
+        var relPos = Vector3.Transform(ct.Position - bt.Position, inverse);
+        var relRot = inverse * ct.Rotation;
+        return Vector3.DistanceSquared(relPos, c.BuiltLocalPosition) > 1e-8f
+            || MathF.Abs(Quaternion.Dot(relRot, c.BuiltLocalRotation)) < 1f - 1e-6f;
+    }
+
+    /// <summary>Forces, drag and kinematic moves become velocities for the coming step.</summary>
+    private void PrepareBodies(float dt)
+    {
+        for (int i = 0; i < bodyCount; i++)
+        {
+            var rb = bodies[i];
+            var jb = rb.JBody!;
+            rb.WakeRequested = false;
+
+            if (rb.IsKinematic)
+            {
+                rb.ClearPending();
+                if (rb.HasMovePosition || rb.HasMoveRotation) StartKinematicMove(rb, dt);
+                rb.PreStepVelocity = jb.Velocity;
+                rb.PreStepAngularVelocity = jb.AngularVelocity;
+                continue;
+            }
+
+            if (rb.HasMovePosition || rb.HasMoveRotation)
+            {
+                var position = rb.HasMovePosition ? rb.MoveTargetPosition : rb.Position;
+                var rotation = rb.HasMoveRotation ? rb.MoveTargetRotation : rb.Rotation;
+                rb.HasMovePosition = rb.HasMoveRotation = false;
+                TeleportBody(rb, position, rotation);
+            }
+
+            if (!rb.HasPending && !jb.IsActive)
+            {
+                rb.PreStepVelocity = default;
+                rb.PreStepAngularVelocity = default;
+                continue;
+            }
+
+            Vector3 v = jb.Velocity;
+            Vector3 w = jb.AngularVelocity;
+            if (rb.HasPending)
+            {
+                float inverseMass = 1f / rb.Mass;
+                v += (rb.PendingForce * dt + rb.PendingImpulse) * inverseMass
+                     + rb.PendingAcceleration * dt + rb.PendingVelocityChange;
+                JVector angularImpulse = rb.PendingTorque * dt + rb.PendingAngularImpulse;
+                w += (Vector3)JVector.Transform(angularImpulse, jb.Data.InverseInertiaWorld)
+                     + rb.PendingAngularAcceleration * dt + rb.PendingAngularVelocityChange;
+                rb.ClearPending();
+            }
+
+            // Exponential decay: the same slowing per second whatever the step length.
+            if (rb.Drag > 0f) v *= MathF.Exp(-rb.Drag * dt);
+            if (rb.AngularDrag > 0f) w *= MathF.Exp(-rb.AngularDrag * dt);
+            w = ClampAngular(w, rb.MaxAngularVelocity);
+            v = MaskLinear(v, rb.Constraints);
+            w = MaskAngular(w, rb.Constraints);
+            if (rb.ContinuousCollision) v = SweepVelocity(rb, v, dt);
+
+            if (jb.IsActive)
+            {
+                ref var data = ref jb.Data;
+                data.Velocity = v;
+                data.AngularVelocity = w;
+            }
+            else if (v != Vector3.Zero || w != Vector3.Zero)
+            {
+                jb.Velocity = v;
+                jb.AngularVelocity = w;
+                jb.SetActivationState(true);
+            }
+            rb.PreStepVelocity = v;
+            rb.PreStepAngularVelocity = w;
+        }
+    }
+
+    /// <summary>The velocity that brings a kinematic body to its move target by the end of the step.</summary>
+    private static void StartKinematicMove(RigidBody rb, float dt)
+    {
+        var jb = rb.JBody!;
+        Quaternion current = jb.Orientation;
+        var targetRotation = rb.HasMoveRotation ? rb.MoveTargetRotation : current;
+        var targetOrigin = rb.HasMovePosition ? rb.MoveTargetPosition : (Vector3)jb.Position - Vector3.Transform(rb.ComLocal, current);
+        var targetCom = targetOrigin + Vector3.Transform(rb.ComLocal, targetRotation);
+        rb.HasMovePosition = rb.HasMoveRotation = false;
+
+        var v = (targetCom - (Vector3)jb.Position) / dt;
+        var delta = Quaternion.Normalize(targetRotation * Quaternion.Conjugate(current));
+        if (delta.W < 0f) delta = -delta;
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sin = axis.Length();
+        var w = sin > 1e-7f ? axis / sin * (2f * MathF.Atan2(sin, delta.W) / dt) : Vector3.Zero;
+        jb.Velocity = v;
+        jb.AngularVelocity = w;
+        rb.MovedByCode = true;
+        rb.MoveTargetPosition = targetOrigin;
+        rb.MoveTargetRotation = targetRotation;
+    }
+
+    private static Vector3 ClampAngular(Vector3 w, float max)
+    {
+        float lengthSquared = w.LengthSquared();
+        return lengthSquared > max * max ? w * (max / MathF.Sqrt(lengthSquared)) : w;
+    }
+
+    /// <summary>Holds frozen axes, ends kinematic moves and writes body poses to their transforms, parents first.</summary>
+    private void FinishBodies()
+    {
+        if (bodyOrderDirty) SortBodiesByDepth();
+        for (int i = 0; i < bodyCount; i++)
+        {
+            var rb = bodies[i];
+            var jb = rb.JBody!;
+            if (rb.MovedByCode)
+            {
+                rb.MovedByCode = false;
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                SnapKinematic(rb);
+                Anchor(rb);
+            }
+            else if (!jb.IsActive)
+            {
+                continue;
+            }
+            else if (!rb.IsKinematic)
+            {
+                HoldFrozenAxes(rb);
+            }
+            WriteTransform(rb);
+        }
+    }
+
+    private static void SnapKinematic(RigidBody rb)
+    {
+        var jb = rb.JBody!;
+        var targetCom = rb.MoveTargetPosition + Vector3.Transform(rb.ComLocal, rb.MoveTargetRotation);
+        if (Vector3.DistanceSquared(jb.Position, targetCom) > 1e-8f) jb.Position = targetCom;
+        if (MathF.Abs(Quaternion.Dot(jb.Orientation, rb.MoveTargetRotation)) < 1f - 1e-7f) jb.Orientation = rb.MoveTargetRotation;
+    }
+
+    private static void HoldFrozenAxes(RigidBody rb)
+    {
+        var c = rb.Constraints;
+        if (c == RigidbodyConstraints.None) return;
+        var jb = rb.JBody!;
+        ref var data = ref jb.Data;
+        data.Velocity = MaskLinear(data.Velocity, c);
+        data.AngularVelocity = MaskAngular(data.AngularVelocity, c);
+
+        Vector3 position = data.Position;
+        var held = position;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) held.X = rb.AnchorPosition.X;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) held.Y = rb.AnchorPosition.Y;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) held.Z = rb.AnchorPosition.Z;
+        if (Vector3.DistanceSquared(held, position) > FreezeTolerance * FreezeTolerance) jb.Position = held;
+
+        if ((c & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation
+            && MathF.Abs(Quaternion.Dot(data.Orientation, rb.AnchorRotation)) < 1f - 1e-7f)
+        {
+            jb.Orientation = rb.AnchorRotation;
+        }
+    }
+
+    private void WriteTransform(RigidBody rb)
+    {
+        var jb = rb.JBody!;
+        Quaternion rotation = jb.Orientation;
+        var origin = (Vector3)jb.Position - Vector3.Transform(rb.ComLocal, rotation);
+        var t = rb.Owner.Transform;
+        var parent = t.Parent;
+        if (parent == null) t.SetLocalPose(origin, rotation);
+        else t.SetLocalPose(parent.InverseTransformPoint(origin), Quaternion.Inverse(parent.Rotation) * rotation);
+        rb.SeenPoseVersion = t.PoseVersion;
+        SeeColliderPoses(rb);
+    }
+
+    private static void SeeColliderPoses(RigidBody rb)
+    {
+        var colliders = rb.Colliders;
+        for (int k = 0; k < colliders.Count; k++) colliders[k].SeenPoseVersion = colliders[k].Owner.Transform.PoseVersion;
+    }
+
+    /// <summary>Parents before children, so writing a child's pose is never undone by its parent's.</summary>
+    private void SortBodiesByDepth()
+    {
+        for (int i = 1; i < bodyCount; i++)
+        {
+            var rb = bodies[i];
+            int j = i - 1;
+            while (j >= 0 && bodies[j].Depth > rb.Depth)
+            {
+                bodies[j + 1] = bodies[j];
+                j--;
+            }
+            bodies[j + 1] = rb;
+        }
+        bodyOrderDirty = false;
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Curbside.Platform.Physics;
+
+/// <summary>A sphere around <see cref="Center"/>; a non-uniform scale uses its largest axis.</summary>
+public sealed class SphereCollider : Collider
+{
+    private float radius = 0.5f;
+    private Vector3 center;
+
+    public float Radius
+    {
+        get => radius;
+        set { radius = value; ShapeChanged(); }
+    }
+
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; ShapeChanged(); }
+    }
+
+    internal override ShapeSpec Describe(Vector3 scale)
+    {
+        float s = MathF.Max(ShapeSpec.MaxAbs(scale.X, scale.Y), MathF.Abs(scale.Z));
+        return new ShapeSpec
+        {
+            Kind = ShapeKind.Sphere,
+            Radius = MathF.Max(MathF.Abs(radius) * s, ShapeSpec.MinExtent),
+            Offset = center * scale,
+            Rotation = Quaternion.Identity,
+        };
+    }
+}

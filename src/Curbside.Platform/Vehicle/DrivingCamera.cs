@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace Curbside.Platform.Vehicle;
+
+/// <summary>
+/// The third-person camera behind the player's vehicle. After every frame it places its object
+/// <see cref="Distance"/> behind and <see cref="Height"/> above its target, turning after the target's heading
+/// smoothly, and looks at a point a little above the target. The rendering camera and the audio listener sit on
+/// the same object; this component only moves the transform. A <see cref="CameraShake"/> on the same object is
+/// added on top of the pose.
+/// </summary>
+public class DrivingCamera : DrivingComponent
+{
+    /// <summary>Horizontal distance behind the target (m).</summary>
+    public float Distance = 6f;
+
+    /// <summary>Height above the target's origin (m).</summary>
+    public float Height = 2.2f;
+
+    /// <summary>The camera looks at this point above the target's origin (m): a little above the vehicle's middle.</summary>
+    public float LookHeight = 1f;
+
+    /// <summary>How quickly the camera swings round behind the target as it turns (per second; 0 snaps).</summary>
+    public float RotationDamping = 4f;
+
+    /// <summary>How quickly the camera follows the target up and down (per second; 0 snaps), so bumps do not shake it.</summary>
+    public float HeightDamping = 3f;
+
+    /// <summary>Takes the player's vehicle as the target whenever it changes (a new vehicle spawned).</summary>
+    public bool FollowPlayerVehicle = true;
+
+    private Transform? target;
+    private Transform? takenTarget;
+    private VehicleController? seenPlayerVehicle;
+    private float heading;
+    private float pivotHeight;
+
+    /// <summary>
+    /// Raised when the camera takes a new target, after it has snapped behind it: the place to start easing to a
+    /// vehicle's own distance and height. Raised once per new target; clearing the target raises nothing.
+    /// </summary>
+    public event Action<Transform>? TargetChanged;
+
+    /// <summary>What the camera follows (a vehicle's transform, or any transform); null follows nothing and leaves the camera where it is.</summary>
+    public Transform? Target
+    {
+        get => target != null && !target.Owner.IsDestroyed ? target : null;
+        set
+        {
+            target = value;
+            if (IsActiveAndEnabled) TakeTarget();
+        }
+    }
+
+    /// <summary>The vehicle on the target's object, if the target is a vehicle.</summary>
+    public VehicleController? TargetVehicle => Target?.Owner.GetComponent<VehicleController>();
+
+    /// <summary>Follows a vehicle.</summary>
+    public void SetTarget(VehicleController? vehicle) => Target = vehicle?.Transform;
+
+    /// <summary>Snaps the camera to its place behind the target at once.</summary>
+    public void ResetCamera()
+    {
+        if (Target is not { } t) return;
+        heading = HeadingOf(t, heading);
+        pivotHeight = t.Position.Y;
+        ApplyPose(t);
+    }
+
+    /// <summary>Called when the camera takes a new target, after the reset; raises <see cref="TargetChanged"/>.</summary>
+    protected virtual void OnTargetChanged(Transform newTarget) => TargetChanged?.Invoke(newTarget);
+
+    protected internal override void BeforeFirstFrame()
+    {
+        FollowPlayer();
+        TakeTarget();
+    }
+
+    protected internal override void AfterEachFrame()
+    {
+        FollowPlayer();
+        TakeTarget();
+        if (Target is not { } t) return;
+
+        float dt = MathF.Max(Engine.Clock.Delta, 0f);
+        float turn = RotationDamping > 0f ? 1f - MathF.Exp(-RotationDamping * dt) : 1f;
+        float rise = HeightDamping > 0f ? 1f - MathF.Exp(-HeightDamping * dt) : 1f;
+        heading += WrapAngle(HeadingOf(t, heading) - heading) * turn;
+        heading = WrapAngle(heading);
+        pivotHeight += (t.Position.Y - pivotHeight) * rise;
+        ApplyPose(t);
+    }
+
+    private void FollowPlayer()
+    {
+        if (!FollowPlayerVehicle) return;
+        var player = DrivingSettings.ActivePlayerVehicle;
+        if (ReferenceEquals(player, seenPlayerVehicle)) return;
+        seenPlayerVehicle = player;
+        if (player != null) target = player.Transform;
+    }
+
+    private void TakeTarget()
+    {
+        var t = Target;
+        if (ReferenceEquals(t, takenTarget)) return;
+        takenTarget = t;
+        if (t == null) return;
+        ResetCamera();
+        OnTargetChanged(t);
+    }
+
+    private void ApplyPose(Transform t)
+    {
+        var flatForward = new Vector3(-MathF.Sin(heading), 0f, -MathF.Cos(heading));
+        var pivot = new Vector3(t.Position.X, pivotHeight, t.Position.Z);
+        var position = pivot - flatForward * Distance + Vector3.UnitY * Height;
+        var look = pivot + Vector3.UnitY * LookHeight - position;
+        var rotation = look.LengthSquared() > 1e-8f ? LookRotation(look) : Transform.Rotation;
+
+        if (GetComponent<CameraShake>() is { IsActiveAndEnabled: true } shake)
+        {
+            shake.Advance();
+            position += Vector3.Transform(shake.CurrentPositionOffset, rotation);
+            rotation = Quaternion.Normalize(rotation * EulerAngles.ToQuaternion(shake.CurrentRotationOffset));
+        }
+        Transform.SetPositionAndRotation(position, rotation);
+    }
+
+    /// <summary>The rotation whose forward (-Z) points along the direction, with +Y up.</summary>
+    internal static Quaternion LookRotation(Vector3 direction)
+    {
+        var up = MathF.Abs(Vector3.Normalize(direction).Y) > 0.999f ? Vector3.UnitZ : Vector3.UnitY;
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateWorld(Vector3.Zero, direction, up)));
+    }
+
+    /// <summary>The target's heading about the vertical (radians; 0 faces -Z, positive turns left); the old one when it points straight up or down.</summary>
+    private static float HeadingOf(Transform t, float fallback)
+    {
+        var f = t.Forward;
+        return f.X * f.X + f.Z * f.Z < 1e-6f ? fallback : MathF.Atan2(-f.X, -f.Z);
+    }
+
+    private static float WrapAngle(float radians)
+    {
+        radians %= 2f * MathF.PI;
+        if (radians > MathF.PI) radians -= 2f * MathF.PI;
+        else if (radians < -MathF.PI) radians += 2f * MathF.PI;
+        return radians;
+    }
+}

@@ -1,0 +1,23 @@
+using Curbside.Backend.Window;
+
+namespace Curbside.Backend.Tests.Window;
+
+/// <summary>
+/// The entry point of the test assembly when started as a program: "probe SCENE OUTPUT.png [FRAMES]" opens a window,
+/// runs the probe scene for some frames and saves the last one.
+/// </summary>
+public static class ProbeProgram
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length < 3 || args[0] != "probe")
+        {
+            Console.Error.WriteLine("usage: Curbside.Backend.Tests probe SCENE OUTPUT.png [FRAMES] [window options]");
+            return 2;
+        }
+        var engine = ProbeScenes.Build(args[1]);
+        int frames = args.Length > 3 && int.TryParse(args[3], out int f) ? f : 30;
+        var options = WindowOptions.Parse(["--screenshot", args[2], "--frames", frames.ToString(), .. args.Skip(4)]);
+        return WindowHost.Run(engine, options);
+    }
+}

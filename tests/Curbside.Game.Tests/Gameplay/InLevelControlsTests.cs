@@ -1,0 +1,194 @@
+using System.Numerics;
+using Curbside.Game.Gameplay;
+using Curbside.Platform;
+using Curbside.Platform.Advertising;
+using Curbside.Platform.Physics;
+using Curbside.Platform.UI;
+using Curbside.Platform.Vehicle;
+
+namespace Curbside.Game.Tests.Gameplay;
+
+public class InLevelControlsTests : IDisposable
+{
+    private readonly GameplayWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private float ControlsAlpha => world.Object("Controls").GetComponent<CanvasGroup>()!.Alpha;
+
+    private static (float, float, float) Volumes(VehicleController torq) => (torq.IdleVolume, torq.MinVolume, torq.MaxVolume);
+
+    [Fact]
+    public void Engine_start_brings_the_level_on_one_second_after_the_press_at_full_engine_volume()
+    {
+        world.WriteLevel(0, 1, "\"useEngineStartButton\": true,");
+        world.ManagerFields = "\"UseTimer\": true,";
+        world.TimerFields = "\"useSeconds\": true, \"time\": 100,";
+        var gm = world.Start();
+        var torq = gm.selectedVehicleTorq!;
+
+        gm.OnEngineStart();
+        // The button's first two children go at once, the third stays.
+        Assert.False(world.Shown("Hud/EngineStartButton/Key"));
+        Assert.False(world.Shown("Hud/EngineStartButton/Hint"));
+        Assert.True(world.Shown("Hud/EngineStartButton/Frame"));
+
+        world.RunSeconds(0.95);
+        Assert.Equal(new[] { "EngineStart" }, world.ShownPanels);
+        Assert.Equal(0f, ControlsAlpha);
+        Assert.False(torq.EngineRunning);
+        Assert.False(gm.timeRunning);
+
+        world.RunSeconds(0.1);
+        Assert.Equal(new[] { "InGame" }, world.ShownPanels);
+        Assert.Equal(1f, ControlsAlpha);
+        Assert.True(torq.EngineRunning);
+        Assert.True(torq.AcceptsInput);
+        Assert.Equal((1f, 1f, 1f), Volumes(torq));
+        Assert.Equal(RigidbodyConstraints.None, gm.selectedVehicleRigidbody!.Constraints);
+        Assert.True(world.Shown("Hud/ManualReverse"));
+        Assert.False(world.Shown("Hud/Objective"));
+        Assert.True(gm.timeRunning);
+    }
+
+    [Fact]
+    public void Engine_stop_holds_the_vehicle_and_keeps_the_panels()
+    {
+        world.ManagerFields = "\"UseTimer\": true,";
+        var gm = world.Start();
+        gm.timeRunning = true;
+
+        gm.OnEngineStop();
+
+        Assert.Equal(new[] { "InGame" }, world.ShownPanels);
+        Assert.Equal(0f, ControlsAlpha);
+        Assert.False(gm.selectedVehicleTorq!.EngineRunning);
+        Assert.Equal((0f, 0f, 0f), Volumes(gm.selectedVehicleTorq));
+        Assert.Equal(GameManager.HorizontalHold, gm.selectedVehicleRigidbody!.Constraints);
+        Assert.False(gm.timeRunning);
+    }
+
+    [Fact]
+    public void Resume_restores_the_engine_volumes_of_the_vehicle_template()
+    {
+        world.ManagerFields = "\"UseTimer\": true,";
+        var gm = world.Start();
+        var torq = gm.selectedVehicleTorq!;
+        torq.IdleVolume = torq.MinVolume = torq.MaxVolume = 1f;
+
+        gm.OnPauseButton();
+        Assert.Equal((0f, 0f, 0f), Volumes(torq));
+        world.RunSeconds(3);
+        gm.OnResumeButton();
+
+        Assert.Equal((0.3f, 0.2f, 0.7f), Volumes(torq));
+        Assert.Equal(new[] { "InGame" }, world.ShownPanels);
+        Assert.Equal(1f, ControlsAlpha);
+        Assert.Equal(1f, world.Engine.Clock.Scale);
+        Assert.True(gm.timeRunning);
+        Assert.Equal(RigidbodyConstraints.None, gm.selectedVehicleRigidbody!.Constraints);
+        Assert.Equal(AdRequest.HideAllBanners, world.Engine.Services.Advertising.Requests[^1]);
+    }
+
+    [Fact]
+    public void A_resume_within_two_seconds_does_not_cancel_the_pause_slow_motion()
+    {
+        var gm = world.Start();
+
+        gm.OnPauseButton();
+        world.RunSeconds(1);
+        gm.OnResumeButton();
+        world.RunSeconds(1.1);
+
+        Assert.Equal(new[] { "InGame" }, world.ShownPanels);
+        Assert.Equal(0.1f, world.Engine.Clock.Scale);
+        Assert.Equal(1, world.Engine.Services.Advertising.InterstitialCount);
+    }
+
+    [Theory]
+    [InlineData(1, new[] { 0, 2, 0, 2 })]
+    [InlineData(0, new[] { 2, 0, 2 })]
+    public void The_control_toggle_alternates_arrows_and_steering_wheel(int stored, int[] schemesAfterEachPress)
+    {
+        var gm = world.Start(controls: stored);
+        var settings = DrivingSettings.Of(world.Engine);
+        // Arrows are mobile scheme 0, the steering wheel 2.
+        Assert.Equal(stored == 1 ? 2 : 0, settings.MobileControllerType);
+
+        var seen = new List<int>();
+        foreach (var _ in schemesAfterEachPress)
+        {
+            world.Frames(1);
+            gm.OnToggleControls();
+            seen.Add(settings.MobileControllerType);
+        }
+
+        Assert.Equal(schemesAfterEachPress, seen);
+    }
+
+    [Fact]
+    public void Check_active_controls_past_tilt_changes_nothing()
+    {
+        var gm = world.Start(controls: 1);
+        var settings = DrivingSettings.Of(world.Engine);
+        int before = settings.MobileControllerType;
+
+        gm.controlIndex = 3;
+        gm.CheckActiveControls();
+
+        Assert.Equal(3, gm.controlIndex);
+        Assert.Equal(before, settings.MobileControllerType);
+    }
+
+    [Fact]
+    public void Manual_reverse_toggles_the_reverse_flag_and_its_images()
+    {
+        var gm = world.Start();
+        var torq = gm.selectedVehicleTorq!;
+
+        gm.OnManualReverseToggle();
+        Assert.True(torq.Reverse);
+        Assert.True(world.Shown("Hud/Reverse"));
+        Assert.False(world.Shown("Hud/Drive"));
+
+        gm.OnManualReverseToggle();
+        Assert.False(torq.Reverse);
+        Assert.False(world.Shown("Hud/Reverse"));
+        Assert.True(world.Shown("Hud/Drive"));
+    }
+
+    [Fact]
+    public void A_vehicle_reset_without_a_checkpoint_lifts_it_in_place_and_stops_it()
+    {
+        var gm = world.Start();
+        world.RunSeconds(1);
+        var body = gm.selectedVehicleRigidbody!;
+        body.Velocity = new Vector3(4f, 0f, -3f);
+        body.AngularVelocity = new Vector3(0f, 1f, 0f);
+        var before = gm.selectedVehicle!.Transform.Position;
+        var rotation = gm.selectedVehicle.Transform.Rotation;
+
+        gm.OnResetVehicleTransform();
+
+        var after = gm.selectedVehicle.Transform.Position;
+        Assert.True(Vector3.Distance(before + new Vector3(0f, 2.5f, 0f), after) < 0.01f, $"{before} -> {after}");
+        Assert.True(MathF.Abs(Quaternion.Dot(rotation, gm.selectedVehicle.Transform.Rotation)) > 0.9999f);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
+    }
+
+    [Fact]
+    public void A_vehicle_reset_goes_to_a_saved_point_when_one_was_taken()
+    {
+        var gm = world.Start();
+        var checkpoint = world.Engine.CreateObject("Checkpoint");
+        checkpoint.Transform.SetPositionAndRotation(new Vector3(10f, 1f, 20f), EulerAngles.ToQuaternion(new Vector3(0f, 45f, 0f)));
+        gm.selectedVehicleLastTransform = checkpoint.Transform;
+
+        gm.OnResetVehicleTransform();
+
+        var vehicle = gm.selectedVehicle!.Transform;
+        Assert.True(Vector3.Distance(new Vector3(10f, 3.5f, 20f), vehicle.Position) < 0.01f, $"{vehicle.Position}");
+        Assert.InRange(vehicle.WorldEulerAngles.Y, 44.9f, 45.1f);
+    }
+}

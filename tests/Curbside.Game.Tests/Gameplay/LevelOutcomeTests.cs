@@ -1,0 +1,346 @@
+using Curbside.Game.Gameplay;
+using Curbside.Platform;
+using Curbside.Platform.Advertising;
+using Curbside.Platform.Diagnostics;
+using Curbside.Platform.Physics;
+using Curbside.Platform.UI;
+
+namespace Curbside.Game.Tests.Gameplay;
+
+public class LevelOutcomeTests : IDisposable
+{
+    private const int LevelWinReward = 250;
+    private readonly GameplayWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private int TotalCoins => world.Prefs.GetInt(PreferenceKeys.TotalCoins);
+    private string TextOf(string path) => world.Object(path).GetComponent<Text>()!.Content;
+
+    private GameManager StartTimed(bool useSeconds, float levelTime)
+    {
+        world.TimerFields = $"\"useSeconds\": {(useSeconds ? "true" : "false")},";
+        world.WriteLevel(0, 1, $"\"useTimer\": true, \"levelTime\": {levelTime.ToString(System.Globalization.CultureInfo.InvariantCulture)},");
+        return world.Start();
+    }
+
+    [Theory]
+    [InlineData(true, 100f, 85f, 100)]
+    [InlineData(true, 100f, 80f, 100)]
+    [InlineData(true, 100f, 60f, 50)]
+    [InlineData(true, 100f, 59.9f, 20)]
+    [InlineData(true, 100f, 0f, 20)]
+    // A level time in minutes is rated against the seconds the timer counts.
+    [InlineData(false, 2.5f, 127.5f, 100)]
+    [InlineData(false, 2.5f, 120f, 100)]
+    [InlineData(false, 2.5f, 90f, 50)]
+    [InlineData(false, 2.5f, 89.85f, 20)]
+    public void The_win_pays_the_level_reward_and_a_reward_for_the_time_left(bool useSeconds, float levelTime, float timeLeft, int timeReward)
+    {
+        world.Prefs.SetInt(PreferenceKeys.TotalCoins, 1000);
+        var gm = StartTimed(useSeconds, levelTime);
+        world.Timer.time = timeLeft;
+
+        gm.LevelWin();
+
+        Assert.Equal(timeReward, gm.levelCoins);
+        Assert.Equal(timeReward, world.Prefs.GetInt(PreferenceKeys.LevelCoins));
+        Assert.Equal(1000 + timeReward + LevelWinReward, TotalCoins);
+        Assert.Equal(LevelWinReward.ToString(), TextOf("Hud/WinEarning"));
+        Assert.Equal(timeReward.ToString(), TextOf("Hud/WinTimeReward"));
+    }
+
+    [Fact]
+    public void With_no_level_time_and_no_time_left_the_coins_picked_up_stay()
+    {
+        var gm = StartTimed(true, 0f);
+        world.Timer.time = 0f;
+        gm.levelCoins = 30;
+
+        gm.LevelWin();
+
+        Assert.Equal(30, world.Prefs.GetInt(PreferenceKeys.LevelCoins));
+        Assert.Equal(30 + LevelWinReward, TotalCoins);
+    }
+
+    [Theory]
+    [InlineData(true, 100 + LevelWinReward)]
+    [InlineData(false, 30)]
+    public void Coins_picked_up_count_after_a_failure_and_give_way_to_the_time_reward_after_a_win(bool win, int credited)
+    {
+        world.Prefs.SetInt(PreferenceKeys.TotalCoins, 500);
+        var gm = StartTimed(true, 100f);
+        world.Timer.time = 90f;
+        gm.levelCoins = 30;
+
+        if (win) gm.LevelWin();
+        else gm.LevelFailed();
+
+        Assert.Equal(500 + credited, TotalCoins);
+        Assert.Equal(win ? 100 : 30, world.Prefs.GetInt(PreferenceKeys.LevelCoins));
+    }
+
+    [Theory]
+    [InlineData("two causes at once", new[] { 0.0 }, false)]
+    [InlineData("a hurdle touched after failing", new[] { 0.5 }, false)]
+    [InlineData("three reports over the slow motion", new[] { 1.0, 2.5 }, false)]
+    [InlineData("a failure after the win", new[] { 0.5 }, true)]
+    public void A_failure_reported_again_pays_the_attempt_coins_once(string why, double[] laterReports, bool wonFirst)
+    {
+        _ = why;
+        world.Prefs.SetInt(PreferenceKeys.TotalCoins, 500);
+        var gm = StartTimed(true, 100f);
+        world.Timer.time = 90f;
+        gm.levelCoins = 30;
+
+        if (wonFirst) gm.LevelWin();
+        else gm.LevelFailed();
+        int afterFirst = TotalCoins;
+        foreach (var wait in laterReports)
+        {
+            world.RunSeconds(wait);
+            gm.LevelFailed();
+        }
+        world.RunSeconds(3);
+
+        Assert.Equal(wonFirst ? 500 + 100 + LevelWinReward : 530, afterFirst);
+        Assert.Equal(afterFirst, TotalCoins);
+        // The rest of the failure still happens on every report.
+        Assert.Equal(new[] { "Failed" }, world.ShownPanels);
+        Assert.Equal(0.1f, world.Engine.Clock.Scale);
+    }
+
+    [Theory]
+    // stored value, won index, count, value after
+    [InlineData(2, 2, 5, 3)]
+    [InlineData(3, 1, 5, 3)]
+    [InlineData(4, 4, 5, 5)]
+    [InlineData(5, 5, 5, 5)]
+    [InlineData(0, 2, 5, 1)]
+    public void A_first_win_of_the_highest_open_level_opens_the_next(int stored, int index, int count, int after)
+    {
+        for (int i = 1; i <= 6; i++) world.WriteLevel(0, i);
+        world.ManagerFields = $"\"modeOneLevelsLength\": {count},";
+        world.Prefs.SetInt(PreferenceKeys.ModeOneLevelsForm, stored);
+        world.Prefs.SetInt(PreferenceKeys.ModeTwoLevelsForm, stored);
+        var gm = world.Start(0, index);
+
+        gm.LevelWin();
+
+        Assert.Equal(after, world.Prefs.GetInt(PreferenceKeys.ModeOneLevelsForm));
+        Assert.Equal(stored, world.Prefs.GetInt(PreferenceKeys.ModeTwoLevelsForm));
+    }
+
+    [Fact]
+    public void The_second_mode_unlocks_under_its_own_key()
+    {
+        world.Prefs.SetInt(PreferenceKeys.ModeTwoLevelsForm, 1);
+        var gm = world.Start(1, 1);
+
+        gm.LevelWin();
+
+        Assert.Equal(2, world.Prefs.GetInt(PreferenceKeys.ModeTwoLevelsForm));
+        Assert.Equal(0, world.Prefs.GetInt(PreferenceKeys.ModeOneLevelsForm));
+    }
+
+    [Theory]
+    // mode 0 has 3 levels, mode 1 has 2
+    [InlineData(0, 0, 0, 1, "Easy 2")]
+    [InlineData(0, 2, 1, 0, "Hard 1")]
+    [InlineData(1, 0, 1, 1, "Hard 2")]
+    [InlineData(1, 1, 0, 0, "Easy 1")]
+    public void Next_level_follows_a_mode_last_level_with_the_other_mode_first(int mode, int level, int nextMode, int nextLevel, string nextRoot)
+    {
+        var gm = world.Start(mode, level);
+        gm.LevelWin();
+        world.RunSeconds(8);
+
+        gm.OnNextLevelButton();
+        Assert.True(world.Shown("Hud/Loading"));
+        world.Frames(2);
+
+        Assert.Equal(nextMode, world.Prefs.GetInt(PreferenceKeys.ModeSelected));
+        Assert.Equal(nextLevel, world.Prefs.GetInt(PreferenceKeys.SelectedLevel));
+        Assert.NotSame(gm, world.Manager);
+        Assert.Equal(nextRoot, world.Manager.selectedLevel!.Name);
+        Assert.Equal(1f, world.Engine.Clock.Scale);
+    }
+
+    [Fact]
+    public void Next_level_in_a_mode_without_levels_loads_nothing()
+    {
+        var gm = world.Start();
+        gm.selectedMode = 2;
+
+        gm.OnNextLevelButton();
+        world.Frames(2);
+
+        Assert.Same(gm, world.Manager);
+        Assert.Equal(0, world.Prefs.GetInt(PreferenceKeys.SelectedLevel));
+        Assert.Equal(AdRequest.HideBottomLeftBanner, world.Engine.Services.Advertising.Requests[^1]);
+    }
+
+    [Theory]
+    [InlineData(5f)]
+    [InlineData(2f)]
+    public void The_win_panel_shows_the_level_win_delay_after_the_win(float delay)
+    {
+        world.WriteLevel(0, 1, $"\"levelWinDelay\": {delay},");
+        var gm = world.Start();
+        var ads = world.Engine.Services.Advertising;
+
+        gm.LevelWin();
+        Assert.Empty(world.ShownPanels);
+        Assert.Equal(0f, world.Object("Controls").GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(GameManager.HorizontalHold, gm.selectedVehicleRigidbody!.Constraints);
+
+        world.RunSeconds(delay - 0.05);
+        Assert.Empty(world.ShownPanels);
+
+        world.RunSeconds(0.1);
+        Assert.Equal(new[] { "Win" }, world.ShownPanels);
+        Assert.True(world.Shown("Hud/AdsCover"));
+        Assert.Equal(0, ads.InterstitialCount);
+
+        world.RunSeconds(2.05);
+        Assert.False(world.Shown("Hud/AdsCover"));
+        Assert.Equal(1, ads.InterstitialCount);
+        Assert.True(ads.IsShowing(AdBanner.TopLeft));
+    }
+
+    [Fact]
+    public void A_second_win_in_one_scene_pays_nothing_and_leaves_the_panels()
+    {
+        world.Prefs.SetInt(PreferenceKeys.TotalCoins, 100);
+        var gm = world.Start();
+        world.Timer.time = 1000f;
+
+        List<string> lines;
+        using (var log = Log.Capture())
+        {
+            gm.LevelWin();
+            int afterFirst = TotalCoins;
+            world.RunSeconds(5.1);
+            Assert.Equal(new[] { "Win" }, world.ShownPanels);
+
+            gm.LevelWin();
+            Assert.Equal(afterFirst, TotalCoins);
+            // Its own win sequence runs, but the panels are not hidden again.
+            Assert.Equal(new[] { "Win" }, world.ShownPanels);
+            world.RunSeconds(8);
+            lines = log.Lines.ToList();
+        }
+
+        Assert.Equal(100 + 100 + LevelWinReward, TotalCoins);
+        Assert.Equal(2, lines.Count(l => l == "LevelWin : True"));
+        Assert.Equal(1, world.Engine.Services.Advertising.InterstitialCount);
+    }
+
+    [Theory]
+    [InlineData("failure")]
+    [InlineData("pause")]
+    public void Two_seconds_after_a_failure_or_a_pause_the_world_slows_to_a_tenth(string what)
+    {
+        world.WriteLevel(0, 1, "\"useTimer\": true, \"levelTime\": 100,");
+        world.ManagerFields = "\"UseTimer\": true,";
+        var gm = world.Start();
+        Assert.True(gm.timeRunning);
+
+        if (what == "failure") gm.LevelFailed();
+        else gm.OnPauseButton();
+        Assert.Equal(what == "failure" ? new[] { "Failed" } : new[] { "Pause" }, world.ShownPanels);
+        Assert.Equal(GameManager.FullHold, gm.selectedVehicleRigidbody!.Constraints);
+        Assert.True(world.Shown("Hud/AdsCover"));
+
+        world.RunSeconds(1.95);
+        Assert.Equal(1f, world.Engine.Clock.Scale);
+        Assert.True(gm.timeRunning);
+
+        world.RunSeconds(0.1);
+        Assert.Equal(0.1f, world.Engine.Clock.Scale);
+        Assert.False(gm.timeRunning);
+        Assert.False(world.Shown("Hud/AdsCover"));
+        Assert.Equal(1, world.Engine.Services.Advertising.InterstitialCount);
+    }
+
+    [Fact]
+    public void A_failure_stops_the_vehicle_and_silences_it()
+    {
+        var gm = world.Start();
+
+        gm.LevelFailed();
+
+        var torq = gm.selectedVehicleTorq!;
+        Assert.False(torq.AcceptsInput);
+        Assert.Equal((0f, 0f, 0f), (torq.IdleVolume, torq.MinVolume, torq.MaxVolume));
+        Assert.Equal(0f, world.Object("Controls").GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(1f, world.Object("Hud").GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    [Fact]
+    public void Only_the_first_end_of_a_scene_shows_the_advert_set()
+    {
+        var gm = world.Start();
+        gm.LevelFailed();
+        world.RunSeconds(1);
+        gm.LevelWin();
+        world.RunSeconds(9);
+
+        Assert.Equal(1, world.Engine.Services.Advertising.InterstitialCount);
+    }
+
+    [Fact]
+    public void Restart_loads_the_same_level_again()
+    {
+        var gm = world.Start(1, 1);
+        gm.LevelFailed();
+        world.RunSeconds(3);
+
+        gm.OnLevelRestartButton();
+        world.Frames(2);
+
+        Assert.NotSame(gm, world.Manager);
+        Assert.Equal("Hard 2", world.Manager.selectedLevel!.Name);
+        Assert.Equal(1f, world.Engine.Clock.Scale);
+    }
+
+    [Fact]
+    public void Home_shows_an_advert_set_then_loads_the_menu_six_seconds_later()
+    {
+        var gm = world.Start();
+        var ads = world.Engine.Services.Advertising;
+
+        gm.OnHomeButton();
+        Assert.True(world.Shown("Hud/AdsCover"));
+        world.RunSeconds(1.95);
+        Assert.Equal(0, ads.InterstitialCount);
+        world.RunSeconds(0.1);
+        Assert.Equal(1, ads.InterstitialCount);
+        Assert.True(world.Shown("Hud/Loading"));
+        world.RunSeconds(3.8);
+        Assert.Equal(GameManager.GameplayScene, world.Engine.ActiveScene.Name);
+        world.RunSeconds(0.3);
+        Assert.Equal(GameManager.MenuScene, world.Engine.ActiveScene.Name);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void The_rating_answers_return_to_the_win_panel(bool yes, int stored)
+    {
+        var gm = world.Start();
+        var device = new Curbside.Platform.Device.RecordingDeviceServices();
+        world.Engine.Services.Device = device;
+
+        gm.RateUs();
+        Assert.Equal(new[] { "RateUs" }, world.ShownPanels);
+        if (yes) gm.OnRateUsYes();
+        else gm.OnRateUsNo();
+
+        Assert.Equal(new[] { "Win" }, world.ShownPanels);
+        Assert.Equal(stored, world.Prefs.GetInt(PreferenceKeys.RateUs));
+        var links = device.CallsNamed("OpenLink").Select(c => c.Argument).ToList();
+        if (yes) Assert.Equal("https://play.google.com/store/apps/details?id=" + Uri.EscapeDataString(device.ApplicationIdentifier), Assert.Single(links));
+        else Assert.Empty(links);
+    }
+}

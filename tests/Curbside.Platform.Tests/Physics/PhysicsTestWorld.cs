@@ -1,0 +1,93 @@
+using System.Numerics;
+using Curbside.Platform.Content;
+using Curbside.Platform.Physics;
+
+namespace Curbside.Platform.Tests.Physics;
+
+/// <summary>An engine on a throw-away content folder with helpers to build bodies and colliders and to run steps.</summary>
+internal sealed class PhysicsTestWorld : IDisposable
+{
+    public PhysicsTestWorld()
+    {
+        Root = Path.Combine(Path.GetTempPath(), "curbside-physics-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(Root, "Resources"));
+        var registry = new ComponentRegistry();
+        PlatformSetup.Register(registry);
+        Engine = new Engine(new ContentLibrary(Root, registry));
+    }
+
+    public string Root { get; }
+    public Engine Engine { get; }
+    public PhysicsWorld Physics => Engine.Physics;
+    public float Step => Engine.Clock.FixedStep;
+
+    /// <summary>Runs whole physics steps, one frame each.</summary>
+    public void Steps(int n)
+    {
+        for (int i = 0; i < n; i++) Engine.RunFrame(Engine.Clock.FixedStep);
+    }
+
+    public void Seconds(float seconds) => Steps((int)MathF.Round(seconds / Engine.Clock.FixedStep));
+
+    public SceneObject Object(string name, Vector3 position, Transform? parent = null)
+    {
+        var obj = Engine.CreateObject(name, parent);
+        obj.Transform.Position = position;
+        return obj;
+    }
+
+    public BoxCollider StaticBox(string name, Vector3 position, Vector3 size, bool trigger = false)
+    {
+        var box = Object(name, position).AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = trigger;
+        return box;
+    }
+
+    /// <summary>A wide slab whose top face is at y = 0.</summary>
+    public BoxCollider Ground(float width = 200f) => StaticBox("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(width, 1f, width));
+
+    public RigidBody DynamicBox(string name, Vector3 position, Vector3 size, float mass = 1f)
+    {
+        var obj = Object(name, position);
+        obj.AddComponent<BoxCollider>().Size = size;
+        var body = obj.AddComponent<RigidBody>();
+        body.Mass = mass;
+        return body;
+    }
+
+    public RigidBody DynamicSphere(string name, Vector3 position, float radius, float mass = 1f)
+    {
+        var obj = Object(name, position);
+        obj.AddComponent<SphereCollider>().Radius = radius;
+        var body = obj.AddComponent<RigidBody>();
+        body.Mass = mass;
+        return body;
+    }
+
+    public void Dispose()
+    {
+        Engine.Physics.Dispose();
+        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>Writes every contact notification its object receives, tagged with the physics step it came in.</summary>
+internal sealed class ContactLog : Component
+{
+    public readonly List<string> Lines = new();
+    public readonly List<Collision> Collisions = new();
+    private string Tagged(string what, Collider other) => $"{Engine.Physics.StepCount}:{what}:{other.Owner.Name}";
+
+    protected internal override void OnTriggerEnter(Collider other) => Lines.Add(Tagged("enter", other));
+    protected internal override void OnTriggerStay(Collider other) => Lines.Add(Tagged("stay", other));
+    protected internal override void OnTriggerLeave(Collider other) => Lines.Add(Tagged("leave", other));
+
+    protected internal override void OnCollisionBegin(Collision collision)
+    {
+        Lines.Add(Tagged("begin", collision.Other));
+        Collisions.Add(collision);
+    }
+
+    public int Count(string what) => Lines.Count(l => l.Split(':')[1] == what);
+}
