@@ -24,5 +24,7 @@ public static class GameSetup
         registry.Register<Gameplay.LevelInfo>();
         registry.Register<Gameplay.SaveLifeCounter>();
         registry.RegisterDataAsset<Gameplay.LevelInfoData>();
+        registry.Register<Level.AutopilotRoute>();
+        registry.Register<Frontend.SceneButton>();
     }
 }

@@ -19,12 +19,21 @@ public static class UiPainter
 {
     private static UiFonts? fonts;
     private static UiTextures? textures;
+    private static object? window;
     private static bool clipping;
     private static PixelRect clip;
 
     public static void Draw(Engine engine, int screenWidth, int screenHeight)
     {
         if (screenWidth <= 0 || screenHeight <= 0) return;
+        // A new renderer means a new window and GL context: the old atlases and textures went with the old one.
+        var renderer = GpuTextures.Active;
+        if (renderer != null && !ReferenceEquals(renderer, window))
+        {
+            window = renderer;
+            fonts = null;
+            textures = null;
+        }
         fonts ??= new UiFonts(engine.Content.Root);
         textures ??= new UiTextures();
         var scene = UiScene.Of(engine);
@@ -47,6 +56,7 @@ public static class UiPainter
         textures?.Unload();
         fonts = null;
         textures = null;
+        window = null;
     }
 
     private static void Clip(bool on, PixelRect area)

@@ -41,9 +41,6 @@ public sealed class Sprite
     public float Aspect => Rect.W > 0f ? Rect.Z / Rect.W : 1f;
     public bool IsSliced => Border != Vector4.Zero;
 
-    /// <summary>Backend data (the loaded texture).</summary>
-    internal object? PainterCache;
-
     /// <summary>A sprite of a whole PNG file or a part of it, made by code.</summary>
     public static Sprite FromFile(string filePath, Vector4? rect = null, Vector4? border = null, string? resourcePath = null)
     {

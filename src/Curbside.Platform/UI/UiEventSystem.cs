@@ -51,9 +51,13 @@ public sealed class UiEventSystem : Component
 
     protected internal override void EachFrame() => Route();
 
-    /// <summary>Lays out the UI and routes this frame's pointer; later calls in the same frame do nothing.</summary>
+    /// <summary>
+    /// Lays out the UI and routes this frame's pointer; later calls in the same frame do nothing. Only the scene's
+    /// first active event system routes, so a second one (say, kept from another scene) cannot click twice.
+    /// </summary>
     public void Route()
     {
+        if (!ReferenceEquals(UiScene.Of(Engine).EventSystem, this)) return;
         int frame = Engine.Clock.FrameCount;
         if (routedFrame == frame) return;
         routedFrame = frame;

@@ -50,6 +50,9 @@ internal sealed class LevelWorld : IDisposable
     public string MiscFields { get; set; } = "";
     public string ControllerFields { get; set; } = "";
 
+    /// <summary>The vehicle's top-down camera reference, or null for a vehicle without one.</summary>
+    public string? TopDownCameraPath { get; set; } = "TopDownCamera";
+
     /// <summary>Extra fields of the on-screen controls, JSON members each followed by a comma.</summary>
     public string ControlsFields { get; set; } = "";
 
@@ -130,7 +133,7 @@ internal sealed class LevelWorld : IDisposable
               "waterParticles": ["Splash"],
               "headLightLensFlare_1": "HeadLeft", "headLightLensFlare_2": "HeadRight",
               "brakeLightLensFlare_1": "BrakeLeft", "brakeLightLensFlare_2": "BrakeRight",
-              "cutSceneCameraObj": "CutSceneCamera", "topDownCamera": "TopDownCamera",
+              "cutSceneCameraObj": "CutSceneCamera", "topDownCamera": {{(TopDownCameraPath == null ? "null" : $"\"{TopDownCameraPath}\"")}},
               {{MiscFields}} },
             { "type": "Health", "totalChances": 9 },
             { "type": "VehicleLightsBlink" }

@@ -6,10 +6,14 @@ using Curbside.Platform.Physics;
 
 namespace Curbside.Game.Tests.Level;
 
+/// <summary>
+/// Parking zones in a level, with the vehicle moved in and out of their trigger volumes; every frame is one
+/// physics step, so the count grows by the fixed step per frame while the vehicle is inside.
+/// </summary>
 public class ParkingBehaviourTests : IDisposable
 {
     private static readonly Vector3 BayCentre = new(0f, 0.6f, -30f);
-    private static readonly Vector3 FarAway = new(40f, 0.6f, 40f);
+    private static readonly Vector3 OutsideEveryBay = new(40f, 0.6f, 40f);
 
     private readonly LevelWorld world = new();
     private readonly Log.LogCapture log = Log.Capture();
@@ -25,23 +29,184 @@ public class ParkingBehaviourTests : IDisposable
     {
         world.LevelChildren = Bay("Bay", BayCentre.Z, fields) + extraChildren;
         world.Start();
-        return world.LevelObject("Bay").GetComponent<ParkingBehaviour>()!;
+        return BayNamed("Bay");
     }
+
+    private ParkingBehaviour BayNamed(string name) => world.LevelObject(name).GetComponent<ParkingBehaviour>()!;
 
     private int Wins => log.Lines.Count(l => l == "LevelWin : True");
 
+    /// <summary>How many fixed steps, summed as the count sums them, first reach the delay.</summary>
+    private static int StepsToReach(float delay)
+    {
+        float sum = 0f;
+        int steps = 0;
+        while (sum < delay)
+        {
+            sum += LevelWorld.Step;
+            steps++;
+        }
+        return steps;
+    }
+
     [Fact]
-    public void Probe()
+    public void A_new_zone_hides_its_win_effects_and_shows_its_arrow()
+    {
+        Start("\"isWining\": true");
+        Assert.False(world.LevelObject("Bay/Confetti").ActiveSelf);
+        Assert.False(world.LevelObject("Bay/Sparks").ActiveSelf);
+        Assert.True(world.LevelObject("Bay/Arrow").ActiveSelf);
+        Assert.True(world.Manager.timeRunning);
+    }
+
+    [Theory]
+    [InlineData(5f)]
+    [InlineData(1.5f)]
+    public void A_winning_zone_starts_the_win_on_the_step_the_count_reaches_the_delay_and_one_more_on_every_later_step(float delay)
+    {
+        var bay = Start($"\"isWining\": true, \"parkingDelay\": {delay}");
+        int reach = StepsToReach(delay);
+        world.MoveVehicle(BayCentre);
+
+        world.Frames(reach - 1);
+        Assert.True(bay.elapsed < delay);
+        world.Frames(1);
+        Assert.True(bay.elapsed >= delay);
+        // The sequence started on this step resumes on the next frame.
+        Assert.Equal(0, Wins);
+
+        for (int later = 1; later <= 5; later++)
+        {
+            world.Frames(1);
+            Assert.Equal(later, Wins);
+        }
+        Assert.True(bay.elapsed >= delay + 4 * LevelWorld.Step);
+    }
+
+    [Fact]
+    public void The_win_switches_to_the_cut_scene_camera_holds_the_vehicle_and_shows_the_effects()
+    {
+        var bay = Start("\"isWining\": true, \"parkingDelay\": 0.5");
+        var gm = world.Manager;
+        world.Misc.ToggleTopDownCameraRenderTexture(true);
+        world.MoveVehicle(BayCentre);
+
+        world.Frames(1);
+        Assert.True(gm.hasWon);
+        Assert.False(gm.timeRunning);
+        Assert.True(gm.selectedVehicleHealth!.isInvincible);
+        Assert.False(world.Misc.topDownCamera!.ActiveSelf);
+        Assert.False(world.LevelObject("Bay/Arrow").ActiveSelf);
+        Assert.False(world.Misc.cutSceneCameraObj!.ActiveSelf);
+
+        world.Frames(StepsToReach(0.5f));
+        Assert.Equal(1, Wins);
+        Assert.True(world.Misc.cutSceneCameraObj.ActiveSelf);
+        Assert.False(gm.camera!.Enabled);
+        Assert.False(gm.torqAudioListener!.Enabled);
+        Assert.True(world.LevelObject("Bay/Confetti").ActiveSelf);
+        Assert.True(world.LevelObject("Bay/Sparks").ActiveSelf);
+        // The zone's freeze keeps the height free; the level's win then holds the vehicle horizontally.
+        Assert.Equal(RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ, gm.selectedVehicleRigidbody!.Constraints);
+    }
+
+    [Theory]
+    [InlineData(5f)]
+    [InlineData(3f)]
+    public void A_zone_that_is_not_winning_drops_its_count_by_five_when_it_reaches_the_delay_and_never_wins(float delay)
+    {
+        var bay = Start($"\"parkingDelay\": {delay}");
+        world.MoveVehicle(BayCentre);
+        var counts = new List<float>();
+        for (int i = 0; i < 2 * StepsToReach(delay) + 30; i++)
+        {
+            world.Frames(1);
+            counts.Add(bay.elapsed);
+            Assert.False(world.Manager.timeRunning);
+        }
+
+        Assert.Equal(0, Wins);
+        Assert.All(counts, c => Assert.True(c < delay));
+        var drops = counts.Zip(counts.Skip(1), (a, b) => b - a).Where(d => d < 0f).ToList();
+        Assert.NotEmpty(drops);
+        // A drop takes the step's own growth and then the fixed five seconds off.
+        Assert.All(drops, d => Assert.Equal(LevelWorld.Step - 5f, d, 3));
+        if (delay < 5f) Assert.Contains(counts, c => c < 0f);
+    }
+
+    [Fact]
+    public void Leaving_before_the_delay_resets_the_count_half_a_second_later_and_runs_the_timer_again()
+    {
+        var bay = Start("\"isWining\": true");
+        var gm = world.Manager;
+        world.MoveVehicle(BayCentre);
+        world.RunSeconds(1);
+        world.MoveVehicle(OutsideEveryBay);
+        world.Frames(1);
+        float atExit = bay.elapsed;
+        Assert.InRange(atExit, 0.9f, 1.1f);
+
+        world.RunSeconds(0.4);
+        Assert.Equal(atExit, bay.elapsed);
+        Assert.False(gm.timeRunning);
+        Assert.False(world.LevelObject("Bay/Arrow").ActiveSelf);
+
+        world.RunSeconds(0.2);
+        Assert.Equal(0f, bay.elapsed);
+        Assert.True(gm.timeRunning);
+        Assert.True(world.LevelObject("Bay/Arrow").ActiveSelf);
+        // The win flag and the invincibility stay as the parking left them.
+        Assert.True(gm.hasWon);
+        Assert.True(gm.selectedVehicleHealth!.isInvincible);
+        Assert.Equal(0, Wins);
+    }
+
+    [Fact]
+    public void Coming_back_within_half_a_second_keeps_counting_until_the_pending_exit_resets_the_count()
     {
         var bay = Start("\"isWining\": true");
         world.MoveVehicle(BayCentre);
-        var trace = new List<string>();
-        for (int i = 0; i < 260; i++)
-        {
-            world.Frames(1);
-            trace.Add($"{i}:{bay.elapsed:0.0000}:{Wins}");
-        }
-        Assert.Fail(string.Join(" ", trace.Skip(240)) + " first " + string.Join(" ", trace.Take(5)));
+        world.RunSeconds(1);
+        world.MoveVehicle(OutsideEveryBay);
+        world.Frames(1);
+        float atExit = bay.elapsed;
+
+        world.RunSeconds(0.2);
+        world.MoveVehicle(BayCentre);
+        world.RunSeconds(0.2);
+        Assert.True(bay.elapsed > atExit + 0.1f);
+
+        // The exit sequence started on leaving fires at its half-second mark, with the vehicle back inside.
+        world.RunSeconds(0.12);
+        Assert.InRange(bay.elapsed, 0f, 0.05f);
+        world.RunSeconds(1);
+        Assert.InRange(bay.elapsed, 0.95f, 1.1f);
+        Assert.False(world.Manager.timeRunning);
+        Assert.Equal(0, Wins);
+    }
+
+    [Fact]
+    public void Objects_not_tagged_as_the_player_do_not_count()
+    {
+        var bay = Start("\"isWining\": true, \"parkingDelay\": 0.2");
+        var cart = world.Engine.CreateObject("Cart");
+        cart.Transform.Position = BayCentre + new Vector3(0f, 0.5f, 0f);
+        cart.AddComponent<BoxCollider>().Size = Vector3.One;
+        cart.AddComponent<RigidBody>();
+        world.Frames(30);
+        Assert.Equal(0f, bay.elapsed);
+        Assert.Equal(0, Wins);
+    }
+
+    [Fact]
+    public void A_zone_that_counts_only_from_broadcasts_ignores_the_vehicle_inside_it()
+    {
+        var bay = Start("\"isWining\": true, \"useProcessWin\": false, \"parkingDelay\": 0.5");
+        world.MoveVehicle(BayCentre);
+        world.RunSeconds(2);
+        Assert.Equal(0f, bay.elapsed);
+        Assert.True(world.Manager.timeRunning);
+        Assert.Equal(0, Wins);
     }
 
     public void Dispose()

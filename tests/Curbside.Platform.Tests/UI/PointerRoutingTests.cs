@@ -188,6 +188,21 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void A_second_event_system_does_not_route_the_pointer_again()
+    {
+        using var world = new UiWorld();
+        world.Engine.CreateObject("Another").AddComponent<UiEventSystem>();
+        var (_, button) = UiWorld.ButtonAt(world.Canvas(), "B", 0, 0);
+        int clicks = 0;
+        button.OnClick.Add(() => clicks++);
+        world.Tap(10, 10);
+        Assert.Equal(1, clicks);
+        world.Events!.Owner.SetActive(false); // the other one takes over
+        world.Tap(10, 10);
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
     public void Hover_and_press_show_in_the_button_tint()
     {
         using var world = new UiWorld();

@@ -132,6 +132,32 @@ public class SliderAndScrollTests
     }
 
     [Fact]
+    public void A_scroll_view_from_a_file_hands_its_listeners_the_new_position()
+    {
+        using var world = new UiWorld(eventSystem: false);
+        world.WriteScene("Levels", """
+        { "objects": [ { "name": "Canvas", "components": [ { "type": "Canvas" } ], "children": [
+          { "name": "List", "components": [
+            { "type": "UiRect", "Anchor": [0, 0], "Pivot": [0, 0], "Size": [400, 100] },
+            { "type": "FloatRecorder" },
+            { "type": "ScrollView", "Content": "List/Content", "NormalizedPosition": 0.5,
+              "OnValueChanged": [ { "target": "List", "component": "FloatRecorder", "call": "Heard" } ] } ],
+            "children": [ { "name": "Content", "components": [
+              { "type": "UiRect", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "OffsetMin": [0, 0], "OffsetMax": [800, 0] } ] } ] }
+        ] } ] }
+        """);
+        world.Engine.LoadSceneNow("Levels");
+        world.Step();
+        var scroll = world.Engine.FindComponent<ScrollView>()!;
+        var heard = world.Engine.FindComponent<FloatRecorder>()!.Values;
+        Assert.Equal(0.5f, scroll.NormalizedPosition);
+        Assert.Empty(heard);
+        CanvasLayoutTests.AssertRect(new PixelRect(-400, 0, 1200, 100), scroll.Content!.ScreenRect);
+        scroll.NormalizedPosition = 0.75f;
+        Assert.Equal(new[] { 0.75f }, heard.ToArray());
+    }
+
+    [Fact]
     public void Dragging_the_strip_scrolls_it_and_takes_the_press_from_the_button_under_it()
     {
         var (world, scroll, _, heard) = ScrollWorld();
