@@ -20,10 +20,10 @@ public sealed class BoxCollider : Collider
         set { center = value; ShapeChanged(); }
     }
 
-    internal override ShapeSpec Describe(Vector3 scale) => new()
+    internal override ShapeGeometry Describe(Vector3 scale) => new()
     {
         Kind = ShapeKind.Box,
-        Size = Vector3.Max(Vector3.Abs(size * scale), new Vector3(ShapeSpec.MinExtent)),
+        Size = Vector3.Max(Vector3.Abs(size * scale), new Vector3(ShapeGeometry.MinExtent)),
         Offset = center * scale,
         Rotation = Quaternion.Identity,
     };

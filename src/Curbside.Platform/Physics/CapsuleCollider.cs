@@ -38,7 +38,7 @@ public sealed class CapsuleCollider : Collider
         set { center = value; ShapeChanged(); }
     }
 
-    internal override ShapeSpec Describe(Vector3 scale)
+    internal override ShapeGeometry Describe(Vector3 scale)
     {
         // Jitter's capsule runs along its Y axis: turn it onto the chosen axis.
         float axisScale, sideScale;
@@ -47,23 +47,23 @@ public sealed class CapsuleCollider : Collider
         {
             case 0:
                 axisScale = MathF.Abs(scale.X);
-                sideScale = ShapeSpec.MaxAbs(scale.Y, scale.Z);
+                sideScale = ShapeGeometry.MaxAbs(scale.Y, scale.Z);
                 rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
                 break;
             case 2:
                 axisScale = MathF.Abs(scale.Z);
-                sideScale = ShapeSpec.MaxAbs(scale.X, scale.Y);
+                sideScale = ShapeGeometry.MaxAbs(scale.X, scale.Y);
                 rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
                 break;
             default:
                 axisScale = MathF.Abs(scale.Y);
-                sideScale = ShapeSpec.MaxAbs(scale.X, scale.Z);
+                sideScale = ShapeGeometry.MaxAbs(scale.X, scale.Z);
                 rotation = Quaternion.Identity;
                 break;
         }
-        float r = MathF.Max(MathF.Abs(radius) * sideScale, ShapeSpec.MinExtent);
+        float r = MathF.Max(MathF.Abs(radius) * sideScale, ShapeGeometry.MinExtent);
         float full = MathF.Abs(height) * axisScale;
-        return new ShapeSpec
+        return new ShapeGeometry
         {
             Kind = ShapeKind.Capsule,
             Radius = r,

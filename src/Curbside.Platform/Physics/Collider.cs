@@ -59,18 +59,24 @@ public abstract class Collider : Component
     internal bool Dirty;
     internal RigidBody? Body;
     internal Jitter2.Dynamics.RigidBody? StaticBody;
+    /// <summary>Attached to a body on this same object (so it shares the body's transform).</summary>
+    internal bool OnBodyObject;
     internal readonly List<RigidBodyShape> Shapes = new();
     /// <summary>Index in the world's static list or in its body's collider list.</summary>
     internal int Slot = -1;
     internal int SeenPoseVersion;
+    /// <summary>Static scenery that code has moved: checked for moves on every step.</summary>
+    internal bool Hot;
     internal Vector3 BuiltScale;
-    internal ShapeSpec BuiltSpec;
+    internal ShapeGeometry BuiltGeometry;
     internal Vector3 BuiltLocalPosition;
     internal Quaternion BuiltLocalRotation = Quaternion.Identity;
     internal int QueriedStamp = -1;
     internal bool Moved;
     internal int TriggerPairCount;
     internal int ContactPairCount;
+    internal readonly ContactListeners Listeners = new();
+    internal readonly ContactListeners BodyListeners = new();
 
     protected internal override void OnActivate() => Engine.Physics.AddCollider(this);
 
@@ -88,5 +94,5 @@ public abstract class Collider : Component
     }
 
     /// <summary>The geometry at the given world scale, in this object's frame.</summary>
-    internal abstract ShapeSpec Describe(Vector3 scale);
+    internal abstract ShapeGeometry Describe(Vector3 scale);
 }

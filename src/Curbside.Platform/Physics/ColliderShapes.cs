@@ -12,6 +12,8 @@ internal interface IColliderShape
     Collider Collider { get; }
     /// <summary>Copied when the shape is made; changing a collider's trigger flag rebuilds its shapes.</summary>
     bool IsTrigger { get; }
+    /// <summary>Index of a trigger shape in the trigger tracker's list.</summary>
+    int TriggerSlot { get; set; }
 }
 
 internal sealed class ColliderBoxShape : BoxShape, IColliderShape
@@ -24,6 +26,7 @@ internal sealed class ColliderBoxShape : BoxShape, IColliderShape
 
     public Collider Collider { get; }
     public bool IsTrigger { get; }
+    public int TriggerSlot { get; set; } = -1;
 }
 
 internal sealed class ColliderSphereShape : SphereShape, IColliderShape
@@ -36,6 +39,7 @@ internal sealed class ColliderSphereShape : SphereShape, IColliderShape
 
     public Collider Collider { get; }
     public bool IsTrigger { get; }
+    public int TriggerSlot { get; set; } = -1;
 }
 
 internal sealed class ColliderCapsuleShape : CapsuleShape, IColliderShape
@@ -48,6 +52,7 @@ internal sealed class ColliderCapsuleShape : CapsuleShape, IColliderShape
 
     public Collider Collider { get; }
     public bool IsTrigger { get; }
+    public int TriggerSlot { get; set; } = -1;
 }
 
 /// <summary>A primitive placed off the body's centre of mass or turned against the body (compound bodies, capsules along X or Z).</summary>
@@ -62,6 +67,7 @@ internal sealed class ColliderTransformedShape : TransformedShape, IColliderShap
 
     public Collider Collider { get; }
     public bool IsTrigger { get; }
+    public int TriggerSlot { get; set; } = -1;
 }
 
 internal sealed class ColliderTriangleShape : TriangleShape, IColliderShape
@@ -74,4 +80,5 @@ internal sealed class ColliderTriangleShape : TriangleShape, IColliderShape
 
     public Collider Collider { get; }
     public bool IsTrigger { get; }
+    public int TriggerSlot { get; set; } = -1;
 }

@@ -7,14 +7,11 @@ namespace Curbside.Platform.Physics;
 
 /// <summary>
 /// Reports a collision begin once for each pair of colliders that comes into touch, and again only after the pair has
-/// separated. It reads Jitter's contact list after each step (sleeping contacts included, so a body at rest never
-/// re-reports). Contacts that continuous collision predicts before the shapes meet are held back until they touch.
+/// separated. It reads Jitter's contact list after each step, so a body at rest never re-reports: awake contacts are read, and pairs of sleeping bodies are kept as they are. Jitter only makes
+/// contacts for shapes that overlap.
 /// </summary>
 internal sealed class CollisionTracker
 {
-    /// <summary>Gap below which two shapes count as touching.</summary>
-    private const float TouchDistance = 0.02f;
-
     private readonly PhysicsWorld physics;
     private readonly ColliderPairTable pairs = new();
 
@@ -26,11 +23,13 @@ internal sealed class CollisionTracker
     {
         var world = physics.JitterWorld!;
         var shapes = physics.ShapesById;
-        var contacts = world.RawData.Contacts;
+        // Sleeping contacts cannot change: their pairs are kept below without looking at them.
+        var contacts = world.RawData.ActiveContacts;
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
-            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            // Valid now, or used by the last solve (a bounce breaks its contact within the step that resolves it).
+            if ((cd.UsageMask & 0xFFu) == 0) continue;
             if (!shapes.TryGetValue(cd.Key.Key1, out var info1) || !shapes.TryGetValue(cd.Key.Key2, out var info2)) continue;
             var c1 = info1.Collider;
             var c2 = info2.Collider;
@@ -51,18 +50,18 @@ internal sealed class CollisionTracker
 
             var s1 = (RigidBodyShape)info1;
             var s2 = (RigidBodyShape)info2;
-            if (!Touching(s1, s2, out var point, out var normalTowards1)) continue;
+            Locate(s1, s2, out var point, out var normalTowards1);
             pair.Reported = true;
             var v1 = PointVelocity(c1.Body, point);
             var v2 = PointVelocity(c2.Body, point);
             physics.Events.AddCollision(c1, c2, point, normalTowards1, v1 - v2);
         }
 
-        // Pairs whose contact is gone have separated.
+        // Pairs whose contact is gone have separated; pairs at rest are asleep, not apart.
         for (int i = 0; i < pairs.Count;)
         {
             ref var pair = ref pairs[i];
-            if (pair.SeenStamp == stamp)
+            if (pair.SeenStamp == stamp || (!Awake(pair.A) && !Awake(pair.B)))
             {
                 i++;
                 continue;
@@ -73,22 +72,24 @@ internal sealed class CollisionTracker
         }
     }
 
-    /// <summary>Whether the shapes touch, and if so where, with the unit normal pointing from b towards a.</summary>
-    private static bool Touching(RigidBodyShape a, RigidBodyShape b, out Vector3 point, out Vector3 normalTowardsA)
+    /// <summary>Where the shapes meet (or come closest), with the unit normal pointing from b towards a.</summary>
+    private static void Locate(RigidBodyShape a, RigidBodyShape b, out Vector3 point, out Vector3 normalTowardsA)
     {
         var ba = a.RigidBody;
         var bb = b.RigidBody;
-        point = default;
-        normalTowardsA = default;
-        if (!NarrowPhase.Collision(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position,
-                out var pointA, out var pointB, out var normal, out float penetration)
-            || penetration <= -TouchDistance)
-            return false;
-        point = ((Vector3)pointA + (Vector3)pointB) * 0.5f;
-        // The normal runs from a towards b (its dot with pointA - pointB is the penetration).
-        normalTowardsA = -(Vector3)normal;
-        return true;
+        if (NarrowPhase.Collision(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position,
+                out var pointA, out var pointB, out var normal, out _))
+        {
+            point = ((Vector3)pointA + (Vector3)pointB) * 0.5f;
+            // The normal runs from a towards b (its dot with pointA - pointB is the penetration).
+            normalTowardsA = -(Vector3)normal;
+            return;
+        }
+        point = ((Vector3)ba.Position + (Vector3)bb.Position) * 0.5f;
+        normalTowardsA = Vector3.Normalize((Vector3)ba.Position - (Vector3)bb.Position);
     }
+
+    private static bool Awake(Collider c) => c.Body?.JBody is { IsActive: true };
 
     private static Vector3 PointVelocity(RigidBody? rb, Vector3 point)
     {

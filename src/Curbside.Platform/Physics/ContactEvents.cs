@@ -120,16 +120,15 @@ internal sealed class ContactEvents
     private static void DeliverTrigger(ContactKind kind, Collider self, SceneObject? bodyObject, Collider other)
     {
         var own = self.Owner;
-        TriggerTo(own, kind, other);
-        if (bodyObject != null && bodyObject != own) TriggerTo(bodyObject, kind, other);
+        TriggerTo(self.Listeners.Of(own), kind, other);
+        if (bodyObject != null && bodyObject != own) TriggerTo(self.BodyListeners.Of(bodyObject), kind, other);
     }
 
-    private static void TriggerTo(SceneObject obj, ContactKind kind, Collider other)
+    private static void TriggerTo(ReadOnlySpan<Component> listeners, ContactKind kind, Collider other)
     {
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < listeners.Length; i++)
         {
-            var c = components[i];
+            var c = listeners[i];
             if (!c.IsActiveAndEnabled) continue;
             switch (kind)
             {
@@ -143,16 +142,15 @@ internal sealed class ContactEvents
     private static void DeliverCollision(Collider self, SceneObject? bodyObject, Collision collision)
     {
         var own = self.Owner;
-        CollisionTo(own, collision);
-        if (bodyObject != null && bodyObject != own) CollisionTo(bodyObject, collision);
+        CollisionTo(self.Listeners.Of(own), collision);
+        if (bodyObject != null && bodyObject != own) CollisionTo(self.BodyListeners.Of(bodyObject), collision);
     }
 
-    private static void CollisionTo(SceneObject obj, Collision collision)
+    private static void CollisionTo(ReadOnlySpan<Component> listeners, Collision collision)
     {
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < listeners.Length; i++)
         {
-            var c = components[i];
+            var c = listeners[i];
             if (c.IsActiveAndEnabled) c.OnCollisionBegin(collision);
         }
     }

@@ -17,29 +17,29 @@ internal struct MassProperties
     public readonly Vector3 Centre => Volume > 0f ? weightedCentre / Volume : Vector3.Zero;
 
     /// <summary>Adds a primitive centred at <paramref name="centre"/> and turned by <paramref name="rotation"/>.</summary>
-    public void Add(in ShapeSpec spec, Vector3 centre, Quaternion rotation)
+    public void Add(in ShapeGeometry geometry, Vector3 centre, Quaternion rotation)
     {
         float m;
         Vector3 principal; // inertia about the primitive's own axes, per unit density
-        switch (spec.Kind)
+        switch (geometry.Kind)
         {
             case ShapeKind.Box:
             {
-                var s = spec.Size;
+                var s = geometry.Size;
                 m = s.X * s.Y * s.Z;
                 principal = m / 12f * new Vector3(s.Y * s.Y + s.Z * s.Z, s.X * s.X + s.Z * s.Z, s.X * s.X + s.Y * s.Y);
                 break;
             }
             case ShapeKind.Sphere:
             {
-                float r = spec.Radius;
+                float r = geometry.Radius;
                 m = 4f / 3f * MathF.PI * r * r * r;
                 principal = new Vector3(0.4f * m * r * r);
                 break;
             }
             case ShapeKind.Capsule:
             {
-                float r = spec.Radius, l = spec.Length;
+                float r = geometry.Radius, l = geometry.Length;
                 float cylinder = MathF.PI * r * r * l;
                 float caps = 4f / 3f * MathF.PI * r * r * r;
                 m = cylinder + caps;

@@ -17,8 +17,8 @@ public sealed class MeshCollider : Collider
         set { mesh = value; ShapeChanged(); }
     }
 
-    internal override ShapeSpec Describe(Vector3 scale) =>
+    internal override ShapeGeometry Describe(Vector3 scale) =>
         mesh == null || mesh.TriangleCount == 0
-            ? ShapeSpec.None
-            : new ShapeSpec { Kind = ShapeKind.Mesh, Size = scale, Rotation = Quaternion.Identity };
+            ? ShapeGeometry.None
+            : new ShapeGeometry { Kind = ShapeKind.Mesh, Size = scale, Rotation = Quaternion.Identity };
 }

@@ -3,7 +3,6 @@ using Curbside.Platform.Diagnostics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Curbside.Platform.Physics;
 
@@ -14,6 +13,9 @@ public sealed partial class PhysicsWorld
     private int bodyCount;
     private bool bodyOrderDirty;
     private Collider[] statics = new Collider[64];
+    // Beside the statics, so the per-step check for code moving them touches only the transforms.
+    private Transform[] staticTransforms = new Transform[64];
+    private int[] staticSeenVersions = new int[64];
     private int staticCount;
     private readonly List<Collider> dirtyColliders = new();
     private readonly List<RigidBody> massDirty = new();
@@ -109,11 +111,11 @@ public sealed partial class PhysicsWorld
             var rb = c.Body;
             if (rb.JBody != null)
                 foreach (var s in c.Shapes) rb.JBody.RemoveShape(s, MassInertiaUpdateMode.Preserve);
-            rb.Colliders.Remove(c);
+            if (rb.Colliders.Remove(c) && c.Shapes.Count > 0 && ((IColliderShape)c.Shapes[0]).IsTrigger) rb.TriggerColliders--;
             MarkMassDirty(rb);
         }
         if (c.Slot >= 0) RemoveStatic(c);
-        foreach (var s in c.Shapes) shapesById.Remove(s.ShapeId);
+        foreach (var s in c.Shapes) Unindex(s);
         c.Shapes.Clear();
         c.Body = null;
     }
@@ -123,23 +125,23 @@ public sealed partial class PhysicsWorld
         var rb = NearestBody(c);
         var t = c.Transform;
         var scale = t.LossyScale;
-        var spec = c.Describe(scale);
+        var geometry = c.Describe(scale);
         c.BuiltScale = scale;
-        c.BuiltSpec = spec;
+        c.BuiltGeometry = geometry;
         c.SeenPoseVersion = t.PoseVersion;
         MarkMoved(c);
 
         if (rb == null)
         {
             AddStatic(c);
-            if (spec.Kind == ShapeKind.None) return;
+            if (geometry.Kind == ShapeKind.None) return;
             var w = EnsureWorld();
             var jb = w.CreateRigidBody();
             jb.MotionType = MotionType.Static;
             jb.Tag = c;
             var wp = t.Position;
             var wr = t.Rotation;
-            if (spec.Kind == ShapeKind.Mesh)
+            if (geometry.Kind == ShapeKind.Mesh)
             {
                 jb.Position = wp;
                 jb.Orientation = wr;
@@ -147,14 +149,14 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                jb.Position = wp + Vector3.Transform(spec.Offset, wr);
-                jb.Orientation = Quaternion.Normalize(wr * spec.Rotation);
-                c.Shapes.Add(MakePrimitive(c, spec, Vector3.Zero, Quaternion.Identity));
+                jb.Position = wp + Vector3.Transform(geometry.Offset, wr);
+                jb.Orientation = Quaternion.Normalize(wr * geometry.Rotation);
+                c.Shapes.Add(MakePrimitive(c, geometry, Vector3.Zero, Quaternion.Identity));
             }
             foreach (var s in c.Shapes)
             {
                 jb.AddShape(s, MassInertiaUpdateMode.Preserve);
-                shapesById[s.ShapeId] = (IColliderShape)s;
+                Index(s);
             }
             jb.Friction = c.Friction;
             jb.Restitution = c.Bounciness;
@@ -163,6 +165,7 @@ public sealed partial class PhysicsWorld
         }
 
         c.Body = rb;
+        c.OnBodyObject = c.Owner == rb.Owner;
         rb.Colliders.Add(c);
         var bt = rb.Transform;
         var inverse = Quaternion.Inverse(bt.Rotation);
@@ -171,41 +174,55 @@ public sealed partial class PhysicsWorld
         c.BuiltLocalPosition = relPos;
         c.BuiltLocalRotation = relRot;
         MarkMassDirty(rb);
-        if (spec.Kind == ShapeKind.None) return;
+        if (geometry.Kind == ShapeKind.None) return;
 
-        if (spec.Kind == ShapeKind.Mesh)
+        if (geometry.Kind == ShapeKind.Mesh)
         {
             MakeMeshShapes((MeshCollider)c, scale, relRot, relPos - rb.ComLocal);
         }
         else
         {
-            var pos = relPos + Vector3.Transform(spec.Offset, relRot) - rb.ComLocal;
-            c.Shapes.Add(MakePrimitive(c, spec, pos, Quaternion.Normalize(relRot * spec.Rotation)));
+            var pos = relPos + Vector3.Transform(geometry.Offset, relRot) - rb.ComLocal;
+            c.Shapes.Add(MakePrimitive(c, geometry, pos, Quaternion.Normalize(relRot * geometry.Rotation)));
         }
         foreach (var s in c.Shapes)
         {
             rb.JBody!.AddShape(s, MassInertiaUpdateMode.Preserve);
-            shapesById[s.ShapeId] = (IColliderShape)s;
+            Index(s);
         }
+        if (c.Shapes.Count > 0 && c.IsTrigger) rb.TriggerColliders++;
     }
 
-    private static RigidBodyShape MakePrimitive(Collider c, in ShapeSpec spec, Vector3 pos, Quaternion rot)
+    private void Index(RigidBodyShape s)
+    {
+        var info = (IColliderShape)s;
+        shapesById[s.ShapeId] = info;
+        if (info.IsTrigger) triggers.AddTriggerShape(s);
+    }
+
+    private void Unindex(RigidBodyShape s)
+    {
+        shapesById.Remove(s.ShapeId);
+        if (((IColliderShape)s).IsTrigger) triggers.RemoveTriggerShape(s);
+    }
+
+    private static RigidBodyShape MakePrimitive(Collider c, in ShapeGeometry geometry, Vector3 pos, Quaternion rot)
     {
         bool plain = pos.LengthSquared() < 1e-12f && MathF.Abs(rot.W) > 1f - 1e-7f;
         if (plain)
         {
-            return spec.Kind switch
+            return geometry.Kind switch
             {
-                ShapeKind.Box => new ColliderBoxShape(c, spec.Size),
-                ShapeKind.Sphere => new ColliderSphereShape(c, spec.Radius),
-                _ => new ColliderCapsuleShape(c, spec.Radius, spec.Length),
+                ShapeKind.Box => new ColliderBoxShape(c, geometry.Size),
+                ShapeKind.Sphere => new ColliderSphereShape(c, geometry.Radius),
+                _ => new ColliderCapsuleShape(c, geometry.Radius, geometry.Length),
             };
         }
-        RigidBodyShape inner = spec.Kind switch
+        RigidBodyShape inner = geometry.Kind switch
         {
-            ShapeKind.Box => new BoxShape(spec.Size),
-            ShapeKind.Sphere => new SphereShape(spec.Radius),
-            _ => new CapsuleShape(spec.Radius, spec.Length),
+            ShapeKind.Box => new BoxShape(geometry.Size),
+            ShapeKind.Sphere => new SphereShape(geometry.Radius),
+            _ => new CapsuleShape(geometry.Radius, geometry.Length),
         };
         return new ColliderTransformedShape(c, inner, pos, JMatrix.CreateFromQuaternion(rot));
     }
@@ -246,9 +263,17 @@ public sealed partial class PhysicsWorld
 
     private void AddStatic(Collider c)
     {
-        if (staticCount == statics.Length) Array.Resize(ref statics, statics.Length * 2);
+        if (staticCount == statics.Length)
+        {
+            Array.Resize(ref statics, statics.Length * 2);
+            Array.Resize(ref staticTransforms, statics.Length);
+            Array.Resize(ref staticSeenVersions, statics.Length);
+        }
         c.Slot = staticCount;
-        statics[staticCount++] = c;
+        statics[staticCount] = c;
+        staticTransforms[staticCount] = c.Owner.Transform;
+        staticSeenVersions[staticCount] = c.SeenPoseVersion;
+        staticCount++;
     }
 
     private void RemoveStatic(Collider c)
@@ -258,10 +283,18 @@ public sealed partial class PhysicsWorld
         if (slot != last)
         {
             statics[slot] = statics[last];
+            staticTransforms[slot] = staticTransforms[last];
+            staticSeenVersions[slot] = staticSeenVersions[last];
             statics[slot].Slot = slot;
         }
         statics[last] = null!;
+        staticTransforms[last] = null!;
         c.Slot = -1;
+        if (c.Hot)
+        {
+            c.Hot = false;
+            hotStatics.Remove(c);
+        }
     }
 
     internal void MarkMoved(Collider c)
@@ -324,12 +357,13 @@ public sealed partial class PhysicsWorld
         for (int i = rb.Colliders.Count - 1; i >= 0; i--)
         {
             var c = rb.Colliders[i];
-            foreach (var s in c.Shapes) shapesById.Remove(s.ShapeId);
+            foreach (var s in c.Shapes) Unindex(s);
             c.Shapes.Clear();
             c.Body = null;
             MarkDirty(c);
         }
         rb.Colliders.Clear();
+        rb.TriggerColliders = 0;
         if (rb.JBody != null && world != null && rb.JBody.IsValid) world.Remove(rb.JBody);
         rb.JBody = null;
         for (int i = 0; i < bodyCount; i++)
@@ -361,15 +395,15 @@ public sealed partial class PhysicsWorld
         foreach (var c in rb.Colliders)
         {
             if (c.Shapes.Count == 0 || ((IColliderShape)c.Shapes[0]).IsTrigger) continue;
-            var spec = c.BuiltSpec;
-            thinnest = MathF.Min(thinnest, spec.Kind switch
+            var geometry = c.BuiltGeometry;
+            thinnest = MathF.Min(thinnest, geometry.Kind switch
             {
-                ShapeKind.Box => MathF.Min(spec.Size.X, MathF.Min(spec.Size.Y, spec.Size.Z)),
-                ShapeKind.Sphere or ShapeKind.Capsule => 2f * spec.Radius,
+                ShapeKind.Box => MathF.Min(geometry.Size.X, MathF.Min(geometry.Size.Y, geometry.Size.Z)),
+                ShapeKind.Sphere or ShapeKind.Capsule => 2f * geometry.Radius,
                 _ => float.MaxValue,
             });
-            var centre = c.BuiltLocalPosition + Vector3.Transform(spec.Offset, c.BuiltLocalRotation);
-            props.Add(spec, centre, Quaternion.Normalize(c.BuiltLocalRotation * spec.Rotation));
+            var centre = c.BuiltLocalPosition + Vector3.Transform(geometry.Offset, c.BuiltLocalRotation);
+            props.Add(geometry, centre, Quaternion.Normalize(c.BuiltLocalRotation * geometry.Rotation));
         }
 
         rb.MinExtent = thinnest == float.MaxValue ? 0f : thinnest;
@@ -481,6 +515,12 @@ public sealed partial class PhysicsWorld
 
     private void TeleportBody(RigidBody rb, Vector3 position, Quaternion rotation)
     {
+        // A broken pose from code must not poison the simulation; the next write-back repairs the transform.
+        if (!IsFinite(position) || !IsFinite(rotation))
+        {
+            rb.RepairTransform = true;
+            return;
+        }
         var jb = rb.JBody!;
         jb.Position = position + Vector3.Transform(rb.ComLocal, rotation);
         jb.Orientation = rotation;
@@ -500,6 +540,11 @@ public sealed partial class PhysicsWorld
         rb.ClearPending();
         if (world != null && jb.Island != null) world.ForceSleepIsland(jb.Island);
     }
+
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    internal static bool IsFinite(Quaternion q) =>
+        float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W) && q.LengthSquared() > 1e-12f;
 
     private static int DepthOf(Transform t)
     {

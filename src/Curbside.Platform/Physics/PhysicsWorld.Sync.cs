@@ -9,37 +9,28 @@ public sealed partial class PhysicsWorld
     /// <summary>Drift of a frozen axis tolerated before it is put back (the solver already keeps it still).</summary>
     private const float FreezeTolerance = 1e-4f;
 
+    /// <summary>Up to this many static colliders are all checked for moves on every step.</summary>
+    private const int ExactStaticChecks = 64;
+    private int staticCursor;
+    private readonly List<Collider> hotStatics = new();
+
     /// <summary>Transforms moved by code since the last step teleport their bodies and static shapes.</summary>
     private void SyncFromTransforms()
     {
-        for (int i = 0; i < staticCount; i++)
+        if (staticCount <= ExactStaticChecks)
         {
-            var c = statics[i];
-            var t = c.Owner.Transform;
-            int version = t.PoseVersion;
-            if (version == c.SeenPoseVersion) continue;
-            c.SeenPoseVersion = version;
-            if (c.Dirty) continue;
-            if (t.LossyScale != c.BuiltScale || NearestBody(c) != null)
+            for (int i = 0; i < staticCount; i++) CheckStatic(i);
+        }
+        else
+        {
+            // Scenery that code has moved is watched every step; the rest in turns, a quarter per step.
+            for (int h = 0; h < hotStatics.Count; h++) CheckStatic(hotStatics[h].Slot);
+            int budget = Math.Max(ExactStaticChecks, (staticCount + 3) / 4);
+            for (int k = 0; k < budget; k++)
             {
-                MarkDirty(c);
-                continue;
+                if (staticCursor >= staticCount) staticCursor = 0;
+                CheckStatic(staticCursor++);
             }
-            var jb = c.StaticBody;
-            if (jb == null) continue;
-            var spec = c.Describe(c.BuiltScale);
-            var rotation = t.Rotation;
-            if (spec.Kind == ShapeKind.Mesh)
-            {
-                jb.Position = t.Position;
-                jb.Orientation = rotation;
-            }
-            else
-            {
-                jb.Position = t.Position + Vector3.Transform(spec.Offset, rotation);
-                jb.Orientation = Quaternion.Normalize(rotation * spec.Rotation);
-            }
-            MarkMoved(c);
         }
 
         for (int i = 0; i < bodyCount; i++)
@@ -47,7 +38,8 @@ public sealed partial class PhysicsWorld
             var rb = bodies[i];
             var t = rb.Owner.Transform;
             int version = t.PoseVersion;
-            if (version != rb.SeenPoseVersion)
+            bool moved = version != rb.SeenPoseVersion;
+            if (moved)
             {
                 rb.SeenPoseVersion = version;
                 TeleportBody(rb, t.Position, t.Rotation);
@@ -62,15 +54,57 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < colliders.Count; k++)
             {
                 var c = colliders[k];
+                if (c.OnBodyObject)
+                {
+                    // Same transform as the body: only a new scale can change it.
+                    if (moved && !c.Dirty && t.LossyScale != c.BuiltScale) MarkDirty(c);
+                    continue;
+                }
                 var ct = c.Owner.Transform;
                 int cv = ct.PoseVersion;
                 if (cv == c.SeenPoseVersion) continue;
                 c.SeenPoseVersion = cv;
-                if (c.Dirty) continue;
-                if (ct != t && ColliderMovedOnBody(rb, c, ct)) MarkDirty(c);
-                else if (ct == t && ct.LossyScale != c.BuiltScale) MarkDirty(c);
+                if (!c.Dirty && ColliderMovedOnBody(rb, c, ct)) MarkDirty(c);
             }
         }
+    }
+
+    /// <summary>A static collider whose transform code moved follows it (and is watched every step from then on).</summary>
+    private void CheckStatic(int i)
+    {
+        var t = staticTransforms[i];
+        int version = t.PoseVersion;
+        if (version == staticSeenVersions[i]) return;
+        staticSeenVersions[i] = version;
+        var c = statics[i];
+        c.SeenPoseVersion = version;
+        if (!c.Hot)
+        {
+            c.Hot = true;
+            hotStatics.Add(c);
+        }
+        if (c.Dirty) return;
+        if (t.LossyScale != c.BuiltScale || NearestBody(c) != null)
+        {
+            MarkDirty(c);
+            return;
+        }
+        var jb = c.StaticBody;
+        if (jb == null) return;
+        var geometry = c.BuiltGeometry;
+        var rotation = t.Rotation;
+        if (!IsFinite(t.Position) || !IsFinite(rotation)) return;
+        if (geometry.Kind == ShapeKind.Mesh)
+        {
+            jb.Position = t.Position;
+            jb.Orientation = rotation;
+        }
+        else
+        {
+            jb.Position = t.Position + Vector3.Transform(geometry.Offset, rotation);
+            jb.Orientation = Quaternion.Normalize(rotation * geometry.Rotation);
+        }
+        MarkMoved(c);
     }
 
     /// <summary>Whether a collider on a child object moved against its body, changed scale or left the body.</summary>
@@ -201,7 +235,7 @@ public sealed partial class PhysicsWorld
                 SnapKinematic(rb);
                 Anchor(rb);
             }
-            else if (!jb.IsActive)
+            else if (!jb.IsActive && !rb.RepairTransform)
             {
                 continue;
             }
@@ -246,6 +280,7 @@ public sealed partial class PhysicsWorld
 
     private void WriteTransform(RigidBody rb)
     {
+        rb.RepairTransform = false;
         var jb = rb.JBody!;
         Quaternion rotation = jb.Orientation;
         var origin = (Vector3)jb.Position - Vector3.Transform(rb.ComLocal, rotation);

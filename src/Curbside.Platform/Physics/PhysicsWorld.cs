@@ -23,7 +23,6 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly CollisionTracker collisions;
     private readonly ContactEvents events = new();
     private int stamp;
-    private float lastStep = 0.02f;
 
     internal PhysicsWorld(Engine engine)
     {
@@ -103,7 +102,6 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Step(float fixedStep)
     {
         if (!(fixedStep > 0f) || !float.IsFinite(fixedStep)) return;
-        lastStep = fixedStep;
         events.BeginStep();
         stamp++;
 
@@ -122,7 +120,6 @@ public sealed partial class PhysicsWorld : IDisposable
         events.Dispatch();
     }
 
-    internal int Stamp => stamp;
     internal ContactEvents Events => events;
 
     internal World EnsureWorld()
@@ -163,7 +160,7 @@ public sealed partial class PhysicsWorld : IDisposable
         massDirty.Clear();
     }
 
-    // ---- helpers shared by the physics files ----
+    // ---- shared by the physics files ----
 
     internal static Vector3 MaskLinear(Vector3 v, RigidbodyConstraints c)
     {

@@ -246,6 +246,8 @@ public sealed class RigidBody : Component
     internal JRigidBody? JBody;
     internal bool Registered;
     internal readonly List<Collider> Colliders = new();
+    /// <summary>How many of the colliders are triggers with shapes.</summary>
+    internal int TriggerColliders;
     internal int Depth;
     internal int SeenPoseVersion;
     /// <summary>Centre of mass relative to the object's origin, in world units along the object's axes.</summary>
@@ -255,6 +257,8 @@ public sealed class RigidBody : Component
     internal float MinExtent;
     internal bool WakeRequested;
     internal bool MovedByCode;
+    /// <summary>Code gave the transform a pose the physics refused: write the body's pose back even if it sleeps.</summary>
+    internal bool RepairTransform;
 
     internal Vector3 PendingForce, PendingAcceleration, PendingImpulse, PendingVelocityChange;
     internal Vector3 PendingTorque, PendingAngularAcceleration, PendingAngularImpulse, PendingAngularVelocityChange;

@@ -20,13 +20,13 @@ public sealed class SphereCollider : Collider
         set { center = value; ShapeChanged(); }
     }
 
-    internal override ShapeSpec Describe(Vector3 scale)
+    internal override ShapeGeometry Describe(Vector3 scale)
     {
-        float s = MathF.Max(ShapeSpec.MaxAbs(scale.X, scale.Y), MathF.Abs(scale.Z));
-        return new ShapeSpec
+        float s = MathF.Max(ShapeGeometry.MaxAbs(scale.X, scale.Y), MathF.Abs(scale.Z));
+        return new ShapeGeometry
         {
             Kind = ShapeKind.Sphere,
-            Radius = MathF.Max(MathF.Abs(radius) * s, ShapeSpec.MinExtent),
+            Radius = MathF.Max(MathF.Abs(radius) * s, ShapeGeometry.MinExtent),
             Offset = center * scale,
             Rotation = Quaternion.Identity,
         };

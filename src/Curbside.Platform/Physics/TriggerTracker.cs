@@ -1,12 +1,13 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Curbside.Platform.Physics;
 
 /// <summary>
 /// Finds which colliders overlap trigger volumes. Trigger shapes make no contacts; instead, after each step, every
-/// awake body and every shape that moved or appeared asks the broad-phase tree what its shapes overlap, and the exact
-/// shapes are tested. A pair in which neither side was asked (both asleep or resting statics) cannot have changed,
+/// awake body and every shape that moved or appeared looks for the trigger shapes its bounding boxes overlap (a
+/// trigger shape asks the broad-phase tree for anything), and the exact shapes are tested. A pair in which neither side was asked (both asleep or resting statics) cannot have changed,
 /// so it stays as it was. Pairs need a rigid body on at least one side.
 /// </summary>
 internal sealed class TriggerTracker
@@ -14,7 +15,14 @@ internal sealed class TriggerTracker
     private readonly PhysicsWorld physics;
     private readonly ColliderPairTable pairs = new();
     private ProxySink sink = new(64);
+    // Trigger shapes with their bounding boxes, refreshed only when they move, for the direct box tests.
+    private RigidBodyShape[] triggerShapes = new RigidBodyShape[32];
+    private JBoundingBox[] triggerBoxes = new JBoundingBox[32];
+    private int triggerCount;
     private int stamp;
+
+    /// <summary>Up to this many trigger shapes, solid shapes test them one by one instead of asking the tree.</summary>
+    private const int BruteForceLimit = 64;
 
     public TriggerTracker(PhysicsWorld physics) => this.physics = physics;
 
@@ -27,6 +35,15 @@ internal sealed class TriggerTracker
         var tree = world.DynamicTree;
 
         var bodies = physics.Bodies;
+        var moved = physics.MovedColliders;
+        for (int i = 0; i < moved.Count; i++) RefreshBoxes(moved[i]);
+        for (int i = 0; i < physics.BodyCount; i++)
+        {
+            var rb = bodies[i];
+            if (rb.TriggerColliders == 0 || rb.JBody == null || !rb.JBody.IsActive) continue;
+            var colliders = rb.Colliders;
+            for (int k = 0; k < colliders.Count; k++) RefreshBoxes(colliders[k]);
+        }
         for (int i = 0; i < physics.BodyCount; i++)
         {
             var rb = bodies[i];
@@ -34,7 +51,6 @@ internal sealed class TriggerTracker
             var colliders = rb.Colliders;
             for (int k = 0; k < colliders.Count; k++) Query(tree, colliders[k]);
         }
-        var moved = physics.MovedColliders;
         for (int i = 0; i < moved.Count; i++)
             if (moved[i].Registered && moved[i].QueriedStamp != stamp) Query(tree, moved[i]);
 
@@ -48,31 +64,87 @@ internal sealed class TriggerTracker
         for (int s = 0; s < shapes.Count; s++)
         {
             var shape = shapes[s];
-            bool shapeIsTrigger = ((IColliderShape)shape).IsTrigger;
-            var box = shape.WorldBoundingBox;
-            sink.Count = 0;
-            tree.Query(ref sink, box);
-            for (int j = 0; j < sink.Count; j++)
+            if (((IColliderShape)shape).IsTrigger || triggerCount > BruteForceLimit)
             {
-                if (sink.Items[j] is not RigidBodyShape other || other is not IColliderShape otherInfo) continue;
-                if (!shapeIsTrigger && !otherInfo.IsTrigger) continue;
-                var oc = otherInfo.Collider;
-                if (oc == c || other.RigidBody == shape.RigidBody || other.RigidBody == null || shape.RigidBody == null) continue;
-                if (c.Body == null && oc.Body == null) continue;
-                ulong key = ColliderPairTable.KeyOf(c, oc);
-                int index = pairs.IndexOf(key);
-                if (index >= 0 && pairs[index].SeenStamp == stamp) continue;
-                if (!Overlap(shape, other)) continue;
-                if (index < 0)
-                {
-                    pairs.Add(key, c, oc);
-                    index = pairs.Count - 1;
-                    c.TriggerPairCount++;
-                    oc.TriggerPairCount++;
-                }
-                pairs[index].SeenStamp = stamp;
+                // A trigger shape may meet anything: ask the tree.
+                var box = shape.WorldBoundingBox;
+                sink.Count = 0;
+                tree.Query(ref sink, box);
+                for (int j = 0; j < sink.Count; j++)
+                    if (sink.Items[j] is RigidBodyShape other) Test(c, shape, other);
+                sink.Reset();
             }
-            sink.Reset();
+            else
+            {
+                // A solid shape only matters against triggers, and levels have few: test their boxes directly.
+                var box = shape.WorldBoundingBox;
+                for (int j = 0; j < triggerCount; j++)
+                {
+                    if (JBoundingBox.Disjoint(box, triggerBoxes[j])) continue;
+                    Test(c, shape, triggerShapes[j]);
+                }
+            }
+        }
+    }
+
+    private void Test(Collider c, RigidBodyShape shape, RigidBodyShape other)
+    {
+        if (other is not IColliderShape otherInfo) return;
+        if (!otherInfo.IsTrigger && !((IColliderShape)shape).IsTrigger) return;
+        var oc = otherInfo.Collider;
+        if (oc == c || other.RigidBody == shape.RigidBody || other.RigidBody == null || shape.RigidBody == null) return;
+        if (c.Body == null && oc.Body == null) return;
+        ulong key = ColliderPairTable.KeyOf(c, oc);
+        int index = pairs.IndexOf(key);
+        if (index >= 0 && pairs[index].SeenStamp == stamp) return;
+        if (!Overlap(shape, other)) return;
+        if (index < 0)
+        {
+            pairs.Add(key, c, oc);
+            index = pairs.Count - 1;
+            c.TriggerPairCount++;
+            oc.TriggerPairCount++;
+        }
+        pairs[index].SeenStamp = stamp;
+    }
+
+    public void AddTriggerShape(RigidBodyShape shape)
+    {
+        if (triggerCount == triggerShapes.Length)
+        {
+            Array.Resize(ref triggerShapes, triggerCount * 2);
+            Array.Resize(ref triggerBoxes, triggerCount * 2);
+        }
+        ((IColliderShape)shape).TriggerSlot = triggerCount;
+        triggerShapes[triggerCount] = shape;
+        triggerBoxes[triggerCount] = shape.WorldBoundingBox;
+        triggerCount++;
+    }
+
+    public void RemoveTriggerShape(RigidBodyShape shape)
+    {
+        var info = (IColliderShape)shape;
+        int slot = info.TriggerSlot;
+        if (slot < 0) return;
+        int last = --triggerCount;
+        if (slot != last)
+        {
+            triggerShapes[slot] = triggerShapes[last];
+            triggerBoxes[slot] = triggerBoxes[last];
+            ((IColliderShape)triggerShapes[slot]).TriggerSlot = slot;
+        }
+        triggerShapes[last] = null!;
+        info.TriggerSlot = -1;
+    }
+
+    /// <summary>Takes the current boxes of a collider's trigger shapes (after it moved).</summary>
+    private void RefreshBoxes(Collider c)
+    {
+        var shapes = c.Shapes;
+        for (int s = 0; s < shapes.Count; s++)
+        {
+            int slot = ((IColliderShape)shapes[s]).TriggerSlot;
+            if (slot >= 0) triggerBoxes[slot] = shapes[s].WorldBoundingBox;
         }
     }
 

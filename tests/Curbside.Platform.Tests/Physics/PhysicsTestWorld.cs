@@ -4,7 +4,7 @@ using Curbside.Platform.Physics;
 
 namespace Curbside.Platform.Tests.Physics;
 
-/// <summary>An engine on a throw-away content folder with helpers to build bodies and colliders and to run steps.</summary>
+/// <summary>An engine on a throw-away content folder with shortcuts to build bodies and colliders and to run steps.</summary>
 internal sealed class PhysicsTestWorld : IDisposable
 {
     public PhysicsTestWorld()

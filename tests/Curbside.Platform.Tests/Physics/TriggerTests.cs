@@ -239,4 +239,27 @@ public sealed class TriggerTests
         Assert.Equal(1, coinLog.Count("leave"));
         Assert.Equal(5f * 2f, body.Position.X, 0.05f);
     }
+
+    [Fact]
+    public void A_volume_moved_by_code_onto_and_off_a_sleeping_body_enters_and_leaves_it()
+    {
+        using var w = new PhysicsTestWorld();
+        w.Ground();
+        var crate = w.DynamicBox("Crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var zone = w.StaticBox("Zone", new Vector3(20f, 1f, 0f), new Vector3(3f, 2f, 3f), trigger: true);
+        var zoneLog = zone.Owner.AddComponent<ContactLog>();
+        w.Seconds(3f);
+        Assert.True(crate.IsSleeping);
+
+        zone.Transform.Position = new Vector3(0f, 1f, 0f);
+        w.Steps(5);
+        Assert.Equal(1, zoneLog.Count("enter"));
+        Assert.Equal(4, zoneLog.Count("stay"));
+        Assert.True(crate.IsSleeping, "a volume arriving does not wake what it finds");
+
+        zone.Transform.Position = new Vector3(20f, 1f, 0f);
+        w.Steps(5);
+        Assert.Equal(1, zoneLog.Count("leave"));
+        Assert.Equal(4, zoneLog.Count("stay"));
+    }
 }

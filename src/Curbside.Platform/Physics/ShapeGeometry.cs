@@ -8,7 +8,7 @@ internal enum ShapeKind { None, Box, Sphere, Capsule, Mesh }
 /// A collider's geometry at a given world scale, in its object's frame: a primitive of the given dimensions placed at
 /// <see cref="Offset"/> and turned by <see cref="Rotation"/>. The physics world turns it into Jitter shapes.
 /// </summary>
-internal struct ShapeSpec
+internal struct ShapeGeometry
 {
     public ShapeKind Kind;
     /// <summary>Full box extents.</summary>
@@ -22,7 +22,7 @@ internal struct ShapeSpec
     /// <summary>Smallest extent a shape is given, so that a zero scale or size never reaches the solver.</summary>
     public const float MinExtent = 1e-3f;
 
-    public static ShapeSpec None => new() { Kind = ShapeKind.None, Rotation = Quaternion.Identity };
+    public static ShapeGeometry None => new() { Kind = ShapeKind.None, Rotation = Quaternion.Identity };
 
     public static Vector3 AbsScale(Vector3 scale) => Vector3.Abs(scale);
 
