@@ -93,7 +93,7 @@ public sealed class SoundAssetTests
     {
         var wav = Load("Vehicle/EngineLoop");
         var spectrum = new List<(double Hz, double Db)>();
-        for (double f = 20; f <= 400; f += 2.5) spectrum.Add((f, Spectrum.LevelDb(wav.Samples, wav.SampleRate, f)));
+        for (double f = 20; f <= 400; f += 2.5) spectrum.Add((f, FrequencyAnalysis.LevelDb(wav.Samples, wav.SampleRate, f)));
         double strongest = spectrum.Max(b => b.Db);
 
         // The fundamental is the lowest strong component; the game pitches it up with the revs.
@@ -101,7 +101,7 @@ public sealed class SoundAssetTests
         Assert.InRange(fundamental.Hz, 40, 60);
         foreach (int harmonic in new[] { 2, 3 })
         {
-            double level = Spectrum.LevelDb(wav.Samples, wav.SampleRate, fundamental.Hz * harmonic);
+            double level = FrequencyAnalysis.LevelDb(wav.Samples, wav.SampleRate, fundamental.Hz * harmonic);
             Assert.True(level > fundamental.Db - 20, $"harmonic {harmonic} is {fundamental.Db - level:F1} dB down");
         }
         Assert.InRange(wav.Duration, 0.5, 4.0);

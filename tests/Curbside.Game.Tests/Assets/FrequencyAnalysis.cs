@@ -1,7 +1,7 @@
 namespace Curbside.Game.Tests.Assets;
 
 /// <summary>Single-frequency DFT (Goertzel) for checking where a sound's energy sits.</summary>
-internal static class Spectrum
+internal static class FrequencyAnalysis
 {
     public static double LevelDb(short[] samples, int sampleRate, double frequency)
     {
