@@ -16,6 +16,15 @@ internal static class Gl
     public const uint CullFace = 0x0B44;
     public const uint Front = 0x0404;
     public const uint Back = 0x0405;
+    public const uint Texture2D = 0x0DE1;
+    public const uint TextureCompareMode = 0x884C;
+    public const uint TextureCompareFunc = 0x884D;
+    public const uint CompareRefToTexture = 0x884E;
+    public const uint LessOrEqual = 0x0203;
+    public const uint TextureMinFilter = 0x2801;
+    public const uint TextureMagFilter = 0x2800;
+    public const uint Linear = 0x2601;
+    public const uint Multisample = 0x809D;
 
     private const string Library = "curbside-gl";
 
@@ -55,6 +64,18 @@ internal static class Gl
 
     [DllImport(Library, EntryPoint = "glDisable")]
     public static extern void Disable(uint cap);
+
+    [DllImport(Library, EntryPoint = "glBindTexture")]
+    public static extern void BindTexture(uint target, uint texture);
+
+    [DllImport(Library, EntryPoint = "glTexParameteri")]
+    public static extern void TexParameter(uint target, uint name, int value);
+
+    [DllImport(Library, EntryPoint = "glGetString")]
+    private static extern IntPtr GetStringRaw(uint name);
+
+    /// <summary>The driver's name for the GPU ("llvmpipe (LLVM 15.0.6, 256 bits)" for Mesa's software renderer).</summary>
+    public static string Renderer => Marshal.PtrToStringAnsi(GetStringRaw(0x1F01)) ?? "";
 
     [DllImport(Library, EntryPoint = "glCullFace")]
     public static extern void CullFaceMode(uint mode);

@@ -24,6 +24,8 @@ internal sealed class GpuResources : IDisposable
 
     public GpuResources()
     {
+        // On a software renderer one mip level per lookup halves the cost of every texture read.
+        CheapFiltering = GpuInfo.IsSoftware;
         White = SolidTexture(new Color(255, 255, 255, 255));
         FlatNormal = SolidTexture(new Color(128, 128, 255, 255));
         SoftSpot = MakeSoftSpot(64);
@@ -35,6 +37,9 @@ internal sealed class GpuResources : IDisposable
     public Texture2D SoftSpot { get; }
 
     public long Frame => frame;
+
+    /// <summary>Bilinear filtering between mip levels picked by distance, instead of blending two levels.</summary>
+    public bool CheapFiltering { get; set; }
 
     public void BeginFrame()
     {
@@ -127,7 +132,8 @@ internal sealed class GpuResources : IDisposable
         {
             TextureFilterMode.Point => TextureFilter.Point,
             TextureFilterMode.Bilinear => TextureFilter.Bilinear,
-            _ => TextureFilter.Anisotropic4X,
+            // raylib's bilinear filter on a texture with mipmaps reads the nearest level only.
+            _ => CheapFiltering ? TextureFilter.Bilinear : TextureFilter.Trilinear,
         });
         Raylib.SetTextureWrap(gpu, texture.WrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         return gpu;

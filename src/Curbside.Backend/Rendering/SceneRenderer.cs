@@ -27,7 +27,7 @@ public sealed class SceneRenderer : IDisposable
     private RenderTexture2D sceneTarget;
     private RenderStats stats;
 
-    public SceneRenderer(Engine engine, bool shadows = true, int shadowMapSize = 2048)
+    public SceneRenderer(Engine engine, bool shadows = true, int shadowMapSize = 1024)
     {
         this.engine = engine;
         gpu = new GpuResources();
@@ -48,6 +48,8 @@ public sealed class SceneRenderer : IDisposable
     }
 
     public RenderStats Stats => stats;
+    internal GpuResources Resources => gpu;
+    internal FrameLighting Lighting => lighting;
     public bool ShadowsAvailable => shadow != null;
 
     /// <summary>The surface program, so a bare loop can draw with the very same shader.</summary>
@@ -145,12 +147,7 @@ public sealed class SceneRenderer : IDisposable
                 Clear(camera.ClearColor, true);
                 break;
             case CameraClearFlags.Skybox:
-                if (camera.Orthographic) Clear(SkyPass.HorizonColor(settings.Skybox), true);
-                else
-                {
-                    Gl.Clear(Gl.DepthBufferBit);
-                    sky.Draw(settings.Skybox, view, camera.Near, camera.Far, lighting, gpu);
-                }
+                Clear(SkyPass.HorizonColor(settings.Skybox), true);
                 break;
             case CameraClearFlags.Depth:
                 Gl.Clear(Gl.DepthBufferBit);
@@ -165,6 +162,8 @@ public sealed class SceneRenderer : IDisposable
         surface.Draw(list, view, lighting, shadow, gpu, opaque: true);
         // The terrain after the opaque meshes: what stands on it hides most of it, and hidden pixels cost nothing.
         terrain.Draw(registry, view, lighting, shadow, gpu);
+        if (camera.ClearFlags == CameraClearFlags.Skybox && !camera.Orthographic)
+            sky.Draw(settings.Skybox, view, camera.Near, camera.Far, lighting, gpu);
         if (camera.DrawEffects && registry.TrailRenderers.Count > 0)
         {
             sprites.Begin(view, lighting);

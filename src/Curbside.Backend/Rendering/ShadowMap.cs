@@ -6,7 +6,7 @@ namespace Curbside.Backend.Rendering;
 
 /// <summary>
 /// The sun's shadow map: the shadow casters drawn from the sun into a depth texture that covers the ground in
-/// front of the main camera. Surfaces compare their depth with it (nine soft taps) to know what lies in shadow.
+/// front of the main camera. Surfaces compare their depth with it (four filtered taps) to know what lies in shadow.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -29,6 +29,13 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.FramebufferAttach(framebuffer, DepthTextureId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Usable = DepthTextureId != 0 && Rlgl.FramebufferComplete(framebuffer);
         Rlgl.DisableFramebuffer();
+        // A comparison sampler with linear filtering: each lookup already blends four depth tests.
+        Gl.BindTexture(Gl.Texture2D, DepthTextureId);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureCompareMode, (int)Gl.CompareRefToTexture);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureCompareFunc, (int)Gl.LessOrEqual);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureMinFilter, (int)Gl.Linear);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureMagFilter, (int)Gl.Linear);
+        Gl.BindTexture(Gl.Texture2D, 0);
     }
 
     public int Size { get; }
@@ -38,11 +45,16 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Whether this frame has a map to sample.</summary>
     public bool Active { get; private set; }
     public Matrix4x4 ViewProjection { get; private set; }
-    public float Bias { get; set; } = 0.0015f;
+    /// <summary>How far behind the nearest caster a surface must be to count as shadowed, in metres.</summary>
+    public float BiasMetres { get; set; } = 0.05f;
+    /// <summary>The bias in the map's depth units, as the shaders compare them.</summary>
+    public float Bias => BiasMetres / (LightFar - LightNear);
     public float Strength { get; set; } = 0.72f;
     /// <summary>How far in front of the camera shadows reach, in metres.</summary>
-    public float Distance { get; set; } = 70f;
+    public float Distance { get; set; } = 60f;
     public int CasterCount => casters.OpaqueCount;
+
+    private const float LightBack = 150f, LightNear = 1f, LightFar = 300f;
 
     /// <summary>Draws the casters for a camera; afterwards the caller must set its own framebuffer and viewport again.</summary>
     public void Render(RenderRegistry registry, in CameraView camera, FrameLighting lighting, GpuResources gpu)
@@ -54,14 +66,14 @@ internal sealed class ShadowMap : IDisposable
         var center = camera.Position + Flatten(camera.Forward) * (Distance * 0.45f);
         float radius = Distance * 0.6f;
         var up = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var lightView = Matrix4x4.CreateLookAt(center - sunDir * 200f, center, up);
+        var lightView = Matrix4x4.CreateLookAt(center - sunDir * LightBack, center, up);
         // Snap the centre to whole texels so that shadow edges do not crawl as the camera moves.
         float texel = radius * 2f / Size;
         var c = Vector3.Transform(center, lightView);
         var snap = new Vector3(MathF.Round(c.X / texel) * texel - c.X, MathF.Round(c.Y / texel) * texel - c.Y, 0f);
         lightView *= Matrix4x4.CreateTranslation(snap);
-        var lightProj = ClipSpace.Orthographic(radius, radius, 1f, 400f);
-        var lightCamera = CameraView.Create(center - sunDir * 200f, sunDir, lightView, lightProj);
+        var lightProj = ClipSpace.Orthographic(radius, radius, LightNear, LightFar);
+        var lightCamera = CameraView.Create(center - sunDir * LightBack, sunDir, lightView, lightProj);
         ViewProjection = lightCamera.ViewProjection;
 
         builder.Build(registry, lightCamera, casters);
@@ -74,7 +86,7 @@ internal sealed class ShadowMap : IDisposable
         Gl.Clear(Gl.DepthBufferBit);
         Rlgl.EnableDepthTest();
         Rlgl.DisableColorBlend();
-        // Front faces culled: the back sides cast, which keeps lit faces free of self-shadowing stripes.
+        // Both sides cast, so planes and open shapes throw shadows; the polygon offset keeps lit faces free of stripes.
         Rlgl.DisableBackfaceCulling();
         Gl.Enable(Gl.PolygonOffsetFill);
         Gl.PolygonOffset(1.5f, 2f);

@@ -36,7 +36,8 @@ internal sealed class SkyPass : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableShader(program.Id);
-        float radius = MathF.Max(near * 4f, MathF.Min(far * 0.5f, 500f));
+        // Drawn after the opaque scene and depth-tested, so only the pixels where the sky shows are shaded.
+        float radius = MathF.Max(near * 4f, far * 0.9f);
         var world = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(view.Position);
         Uniform.Set(locModel, world);
         Uniform.Set(locMvp, world * view.ViewProjection);
@@ -50,8 +51,8 @@ internal sealed class SkyPass : IDisposable
         Uniform.Set(locSunColor, lighting.SunColor);
         Uniform.Set(locSunSize, sky != null && sky.HasProperty("_SunSize") ? sky.GetFloat("_SunSize") : 0.035f);
         Uniform.Set(locFog, new Vector4(lighting.FogColor.X, lighting.FogColor.Y, lighting.FogColor.Z, lighting.SkyHaze));
-        // Behind everything: no depth test or write, and seen from inside, so no culling.
-        Rlgl.DisableDepthTest();
+        // Behind everything: tested against the scene but not written, and seen from inside, so no culling.
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();

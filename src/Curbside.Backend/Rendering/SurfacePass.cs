@@ -137,7 +137,11 @@ internal sealed class SurfacePass : IDisposable
         Uniform.Set(locColor, m.Color);
         var scale = m.MainTextureScale;
         var offset = m.MainTextureOffset;
-        Uniform.Set(locUv, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
+        // A camera's picture is stored bottom row first, unlike images: undo the shader's flip for it.
+        if (m.MainTexture is Curbside.Platform.Rendering.RenderTexture)
+            Uniform.Set(locUv, new Vector4(scale.X, -scale.Y, offset.X, 1f - offset.Y));
+        else
+            Uniform.Set(locUv, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
         Uniform.Set(locLit, shader.IsLit ? 1 : 0);
         Uniform.Set(locGloss, shader.IsLit ? m.Glossiness : 0f);
         var e = m.EmissionColor;

@@ -37,7 +37,8 @@ internal sealed class TerrainPass : IDisposable
 
     public void Draw(RenderRegistry registry, in CameraView view, FrameLighting lighting, ShadowMap? shadow, GpuResources gpu)
     {
-        if (registry.Terrains.Count == 0) return;
+        if (registry.Terrains.Count == 0) { grids.Clear(); return; }
+        if (grids.Count > registry.Terrains.Count + 4) Prune(registry);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableShader(program.Id);
         Uniform.Set(locViewPos, view.Position);
@@ -118,7 +119,12 @@ internal sealed class TerrainPass : IDisposable
         return mesh;
     }
 
-    public void Forget(Terrain terrain) => grids.Remove(terrain);
+    /// <summary>Drops the grids of terrains that are gone.</summary>
+    private void Prune(RenderRegistry registry)
+    {
+        foreach (var t in grids.Keys.ToArray())
+            if (!registry.Terrains.Contains(t)) grids.Remove(t);
+    }
 
     public void Dispose() => program.Dispose();
 }

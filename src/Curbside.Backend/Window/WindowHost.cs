@@ -61,6 +61,18 @@ public static class WindowHost
             Console.Error.WriteLine("Could not open a window: no display with OpenGL 3.3 was found (on a server, run under xvfb-run).");
             return false;
         }
+        if (options.Msaa && GpuInfo.IsSoftware)
+        {
+            // A software renderer pays for every sample on the processor: 4x costs about half the frame rate there.
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            if (!Raylib.IsWindowReady())
+            {
+                Console.Error.WriteLine("Could not open a window again without multisampling.");
+                return false;
+            }
+        }
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;

@@ -18,9 +18,9 @@ public sealed class RenderSettings
     public float FogEndDistance { get; set; } = 300f;
 
     public AmbientMode AmbientMode { get; set; } = AmbientMode.Trilight;
-    public Color AmbientSkyColor { get; set; } = new(0.58f, 0.66f, 0.8f, 1f);
-    public Color AmbientEquatorColor { get; set; } = new(0.46f, 0.48f, 0.5f, 1f);
-    public Color AmbientGroundColor { get; set; } = new(0.28f, 0.26f, 0.24f, 1f);
+    public Color AmbientSkyColor { get; set; } = new(0.46f, 0.52f, 0.62f, 1f);
+    public Color AmbientEquatorColor { get; set; } = new(0.38f, 0.39f, 0.41f, 1f);
+    public Color AmbientGroundColor { get; set; } = new(0.22f, 0.2f, 0.18f, 1f);
     public float AmbientIntensity { get; set; } = 1f;
 
     /// <summary>The sky's material ("Skybox/Gradient"); null draws a plain daylight gradient.</summary>

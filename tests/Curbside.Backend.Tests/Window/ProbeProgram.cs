@@ -15,9 +15,17 @@ public static class ProbeProgram
             Console.Error.WriteLine("usage: Curbside.Backend.Tests probe SCENE OUTPUT.png [FRAMES] [window options]");
             return 2;
         }
-        var engine = ProbeScenes.Build(args[1]);
-        int frames = args.Length > 3 && int.TryParse(args[3], out int f) ? f : 30;
-        var options = WindowOptions.Parse(["--screenshot", args[2], "--frames", frames.ToString(), .. args.Skip(4)]);
-        return WindowHost.Run(engine, options);
+        WindowOptions options;
+        try
+        {
+            int frames = args.Length > 3 && int.TryParse(args[3], out int f) ? f : 30;
+            options = WindowOptions.Parse(["--screenshot", args[2], "--frames", frames.ToString(), .. args.Skip(4)]);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        return WindowHost.Run(ProbeScenes.Build(args[1]), options);
     }
 }

@@ -16,6 +16,8 @@ public static class ProbeScenes
         ["basic"] = Basic,
         ["viewports"] = Viewports,
         ["effects"] = Effects,
+        ["map"] = MapTexture,
+        ["terrain"] = TerrainField,
     };
 
     public static Engine NewEngine()
@@ -92,6 +94,57 @@ public static class ProbeScenes
         light.Color = new Color(1f, 0.6f, 0.2f);
         light.Intensity = 2f;
         light.Range = 6f;
+    }
+
+    /// <summary>
+    /// A top-down camera draws the red box from above into a render texture over a magenta background, and a
+    /// screen in the scene shows that texture with its top-left corner marked by the blue box.
+    /// </summary>
+    public static void MapTexture(Engine engine)
+    {
+        Basic(engine);
+        var target = new RenderTexture(128, 128);
+        var mapObj = engine.CreateObject("MapCamera");
+        mapObj.Transform.Position = new Vector3(0, 20, 0);
+        mapObj.Transform.Rotation = Orientation.LookRotation(-Vector3.UnitY, -Vector3.UnitZ);
+        var map = mapObj.AddComponent<Camera>();
+        map.Orthographic = true;
+        map.OrthographicSize = 3f;
+        map.ClearFlags = CameraClearFlags.SolidColor;
+        map.ClearColor = new Color(1f, 0f, 1f);
+        map.TargetTexture = target;
+        // The blue box moves to the map's top-left (north-west) corner, so the test can tell up from down.
+        engine.FindObject("Blue")!.Transform.Position = new Vector3(-2.2f, 0.75f, -2.2f);
+        var screen = engine.CreateObject("Screen");
+        screen.Transform.Position = new Vector3(0, 2.2f, 2f);
+        screen.Transform.LocalScale = new Vector3(3f, 3f, 1f);
+        var r = screen.AddComponent<MeshRenderer>();
+        r.Mesh = Primitives.Quad;
+        r.SharedMaterial = new Material(Shader.UnlitTexture) { MainTexture = target };
+    }
+
+    /// <summary>A terrain of two layers split down the middle by a splat map: grass on the left, snow on the right.</summary>
+    public static void TerrainField(Engine engine)
+    {
+        Sun(engine, -50f, 35f);
+        var assets = engine.Content.Assets;
+        var splat = new Color32[4 * 4];
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 4; x++)
+                splat[y * 4 + x] = x < 2 ? new Color32(255, 0, 0, 0) : new Color32(0, 255, 0, 0);
+        var obj = engine.CreateObject("Terrain");
+        obj.Transform.Position = new Vector3(-40, 0, -70);
+        var terrain = obj.AddComponent<Terrain>();
+        terrain.TerrainData.Size = new Vector3(80, 0, 80);
+        terrain.TerrainData.TerrainLayers =
+        [
+            new TerrainLayer { DiffuseTexture = assets.Load<Texture>("Textures/Grass"), TileSize = new Vector2(6, 6) },
+            new TerrainLayer { DiffuseTexture = assets.Load<Texture>("Textures/Snow"), TileSize = new Vector2(6, 6) },
+        ];
+        terrain.TerrainData.Splatmap = Texture.FromPixels(4, 4, splat);
+        terrain.TerrainData.Splatmap.FilterMode = TextureFilterMode.Point;
+        terrain.TerrainData.Splatmap.WrapMode = TextureWrapMode.Clamp;
+        MainCamera(engine, new Vector3(0, 6f, 5f), new Vector3(0, 0, -15f));
     }
 
     public static SceneObject Sun(Engine engine, float pitch, float yaw)

@@ -81,6 +81,38 @@ public class WindowRenderingTests
     }
 
     [Fact]
+    public void A_camera_draws_into_a_render_texture_that_a_surface_shows_the_right_way_up()
+    {
+        var png = WindowProcess.Screenshot("map", 3);
+        using var picture = new Picture(png);
+        // The screen is a 3 × 3 quad; its corners on screen come from the main camera.
+        var engine = ProbeScenes.Build("map");
+        var camera = Camera.FindMain(engine)!;
+        var centre = camera.WorldToScreenPoint(new Vector3(0, 2.2f, 2f));
+        var topLeft = camera.WorldToScreenPoint(new Vector3(-1.2f, 3.4f, 2f));
+        var bottomLeft = camera.WorldToScreenPoint(new Vector3(-1.2f, 1.0f, 2f));
+        var red = picture.Around(centre.X, centre.Y);
+        Assert.True(red.R > 150 && red.G < 90 && red.B < 90, $"the map does not show the red box seen from above: {red}");
+        var blue = picture.Around(topLeft.X, topLeft.Y, 2);
+        Assert.True(blue.B > 150 && blue.R < 120, $"the blue box is not in the map's top-left corner: {blue}");
+        var notBlue = picture.Around(bottomLeft.X, bottomLeft.Y, 2);
+        Assert.False(notBlue.B > 150 && notBlue.R < 120, "the map is upside down");
+        File.Delete(png);
+    }
+
+    [Fact]
+    public void A_terrain_shows_its_layers_where_its_splat_map_puts_them()
+    {
+        var png = WindowProcess.Screenshot("terrain", 3);
+        using var picture = new Picture(png);
+        var grass = picture.Around(320, 600, 6);
+        var snow = picture.Around(960, 600, 6);
+        Assert.True(grass.G > grass.R + 20 && grass.G > grass.B + 20, $"no grass on the left: {grass}");
+        Assert.True(snow.R > 170 && snow.G > 170 && snow.B > 170, $"no snow on the right: {snow}");
+        File.Delete(png);
+    }
+
+    [Fact]
     public void Bad_window_options_end_the_program_with_an_error()
     {
         var result = WindowProcess.Run(["probe", "basic", Path.Combine(Path.GetTempPath(), "unused.png"), "2", "--width", "zero"]);

@@ -8,7 +8,7 @@ in vec4 fragShadowPos;
 
 uniform sampler2D texture0;     // main texture
 uniform sampler2D texture1;     // normal map
-uniform sampler2D texture2;     // the sun's shadow map (depth)
+uniform sampler2DShadow texture2;     // the sun's shadow map (depth)
 
 uniform vec4 colDiffuse;
 uniform vec4 uvTransform;       // xy tiling, zw offset of the main texture
@@ -51,28 +51,25 @@ float sunShadow(vec3 n)
     vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
-    float bias = shadowParams.y * (1.0 + 3.0 * slope);
-    float texel = shadowParams.x;
-    float sum = 0.0;
-    // 3 × 3 taps with bilinear weights between them: a soft edge without a comparison sampler.
-    vec2 f = fract(p.xy / texel - 0.5);
-    vec2 base = (floor(p.xy / texel - 0.5) + 0.5) * texel;
-    for (int y = -1; y <= 2; y++)
-    {
-        for (int x = -1; x <= 2; x++)
-        {
-            float d = texture(texture2, base + vec2(x, y) * texel).r;
-            float s = p.z - bias > d ? 0.0 : 1.0;
-            float wx = x == -1 ? 1.0 - f.x : (x == 2 ? f.x : 1.0);
-            float wy = y == -1 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
-            sum += s * wx * wy;
-        }
-    }
-    sum /= 9.0;
-    // Fade out towards the far edge of the map instead of ending in a hard line.
+    float z = p.z - shadowParams.y * (1.0 + 3.0 * slope);
+    float o = shadowParams.x * 0.75;
+    // Four filtered comparisons around the point: a soft edge for a few lookups.
+    float sum = texture(texture2, vec3(p.xy + vec2(-o, -o), z))
+              + texture(texture2, vec3(p.xy + vec2(o, -o), z))
+              + texture(texture2, vec3(p.xy + vec2(-o, o), z))
+              + texture(texture2, vec3(p.xy + vec2(o, o), z));
+    sum *= 0.25;
+    // Fade out towards the edge of the map instead of ending in a hard line.
     vec2 edge = min(p.xy, 1.0 - p.xy);
     float fade = clamp(min(edge.x, edge.y) * 20.0, 0.0, 1.0);
     return mix(1.0, mix(1.0, sum, shadowParams.z), fade);
+}
+
+// Highlights roll off instead of clipping, so sunlit snow and white paint keep their texture.
+vec3 shoulder(vec3 c)
+{
+    vec3 over = max(c - 0.8, 0.0);
+    return min(c, vec3(0.8)) + 0.2 * (1.0 - exp(-over * 5.0));
 }
 
 void main()
@@ -144,5 +141,5 @@ void main()
         else { float k = fogParams.y * dist; f = exp(-k * k); }
         color = mix(fogColor.rgb, color, f);
     }
-    finalColor = vec4(color, albedo.a);
+    finalColor = vec4(shoulder(color), albedo.a);
 }

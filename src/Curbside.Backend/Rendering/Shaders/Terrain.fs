@@ -7,7 +7,7 @@ in vec4 fragTangent;
 in vec4 fragShadowPos;
 
 uniform sampler2D texture0;     // layer 0
-uniform sampler2D texture1;     // the sun's shadow map
+uniform sampler2DShadow texture1;     // the sun's shadow map
 uniform sampler2D layer1;
 uniform sampler2D layer2;
 uniform sampler2D layer3;
@@ -41,31 +41,31 @@ vec3 layerColor(sampler2D tex, int i, vec2 metres)
     return texture(tex, vec2(t.x, 1.0 - t.y)).rgb;
 }
 
-float sunShadow()
+float sunShadow(vec3 n)
 {
     if (shadowsOn == 0) return 1.0;
     vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-    float texel = shadowParams.x;
-    float bias = shadowParams.y;
-    vec2 f = fract(p.xy / texel - 0.5);
-    vec2 base = (floor(p.xy / texel - 0.5) + 0.5) * texel;
-    float sum = 0.0;
-    for (int y = -1; y <= 2; y++)
-    {
-        for (int x = -1; x <= 2; x++)
-        {
-            float d = texture(texture1, base + vec2(x, y) * texel).r;
-            float s = p.z - bias > d ? 0.0 : 1.0;
-            float wx = x == -1 ? 1.0 - f.x : (x == 2 ? f.x : 1.0);
-            float wy = y == -1 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
-            sum += s * wx * wy;
-        }
-    }
-    sum /= 9.0;
+    float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
+    float z = p.z - shadowParams.y * (1.0 + 3.0 * slope);
+    float o = shadowParams.x * 0.75;
+    // Four filtered comparisons around the point: a soft edge for a few lookups.
+    float sum = texture(texture1, vec3(p.xy + vec2(-o, -o), z))
+              + texture(texture1, vec3(p.xy + vec2(o, -o), z))
+              + texture(texture1, vec3(p.xy + vec2(-o, o), z))
+              + texture(texture1, vec3(p.xy + vec2(o, o), z));
+    sum *= 0.25;
+    // Fade out towards the edge of the map instead of ending in a hard line.
     vec2 edge = min(p.xy, 1.0 - p.xy);
     float fade = clamp(min(edge.x, edge.y) * 20.0, 0.0, 1.0);
     return mix(1.0, mix(1.0, sum, shadowParams.z), fade);
+}
+
+// Highlights roll off instead of clipping, so sunlit snow and white paint keep their texture.
+vec3 shoulder(vec3 c)
+{
+    vec3 over = max(c - 0.8, 0.0);
+    return min(c, vec3(0.8)) + 0.2 * (1.0 - exp(-over * 5.0));
 }
 
 void main()
@@ -95,7 +95,7 @@ void main()
     albedo *= colDiffuse.rgb;
     vec3 n = normalize(fragNormal);
     vec3 ambient = mix(ambientEquator, ambientSky, clamp(n.y, 0.0, 1.0));
-    vec3 color = albedo * (ambient + sunColor * max(dot(n, -sunDir), 0.0) * sunShadow());
+    vec3 color = albedo * (ambient + sunColor * max(dot(n, -sunDir), 0.0) * sunShadow(n));
     if (fogColor.a > 0.5)
     {
         float dist = length(fragPos - viewPos);
@@ -105,5 +105,5 @@ void main()
         else { float k = fogParams.y * dist; f = exp(-k * k); }
         color = mix(fogColor.rgb, color, f);
     }
-    finalColor = vec4(color, 1.0);
+    finalColor = vec4(shoulder(color), 1.0);
 }
