@@ -44,7 +44,7 @@ public sealed class Sprite
     /// <summary>A sprite of a whole PNG file or a part of it, made by code.</summary>
     public static Sprite FromFile(string filePath, Vector4? rect = null, Vector4? border = null, string? resourcePath = null)
     {
-        if (!PngSize.TryRead(filePath, out int w, out int h))
+        if (!Rendering.PngHeader.TryRead(filePath, out int w, out int h))
             throw new ContentException(resourcePath ?? filePath, null, null, "not a PNG file");
         var r = rect ?? new Vector4(0f, 0f, w, h);
         if (r.X < 0f || r.Y < 0f || r.Z <= 0f || r.W <= 0f || r.X + r.Z > w || r.Y + r.W > h)
