@@ -16,8 +16,17 @@ internal sealed class RaylibAudioOutput : IAudioOutput
     {
         try
         {
-            using (AlsaErrorSilencer.Silence())
-                Raylib.InitAudioDevice();
+            // A missing device is reported once, by the audio player, not also by the library.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try
+            {
+                using (AlsaErrorSilencer.Silence())
+                    Raylib.InitAudioDevice();
+            }
+            finally
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudioOutput();
             return null;
         }
