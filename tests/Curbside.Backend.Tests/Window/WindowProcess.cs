@@ -4,11 +4,11 @@ namespace Curbside.Backend.Tests.Window;
 
 /// <summary>
 /// Starts this test assembly as a window program. With a display (DISPLAY set) it runs on it; without one it runs
-/// under xvfb-run, so the window tests work on a machine with no screen.
+/// on a virtual Xvfb screen, so the window tests work on a machine with no screen.
 /// </summary>
 public static class WindowProcess
 {
-    /// <summary>Window tests share one display at a time: xvfb-run picks its display number by looking, not locking.</summary>
+    /// <summary>Window tests take turns: they share one screen, and each looks at what it drew.</summary>
     public const string Collection = "Window";
 
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
@@ -31,18 +31,9 @@ public static class WindowProcess
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
-        {
-            start.FileName = dotnet;
-        }
-        else
-        {
-            var xvfb = FindOnPath("xvfb-run")
-                ?? throw new InvalidOperationException(
-                    "The window tests need a display: set DISPLAY, or install Xvfb (Debian/Ubuntu: apt-get install xvfb) so they can run under xvfb-run.");
-            start.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet }) start.ArgumentList.Add(a);
-        }
+        start.FileName = dotnet;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
+            start.Environment["DISPLAY"] = VirtualDisplay.Name;
         start.ArgumentList.Add(assembly);
         foreach (var a in programArgs) start.ArgumentList.Add(a);
 
@@ -56,16 +47,5 @@ public static class WindowProcess
         }
         process.WaitForExit();
         return new Result(process.ExitCode, output.Result, errors.Result);
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 }
