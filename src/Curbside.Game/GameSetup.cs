@@ -19,6 +19,9 @@ public static class GameSetup
         registry.Register<Audio.PlaySound>();
         registry.Register<Audio.LevelWinRewardSound>();
         registry.Register<Vehicle.OnPressing>();
+        registry.Register<Vehicle.Torq_VehicleController>();
+        registry.Register<Vehicle.Torq_DrivingCamera>();
+        registry.Register<Vehicle.Torq_CameraDistance>();
         registry.Register<Gameplay.GameManager>();
         registry.Register<Gameplay.TimerController>();
         registry.Register<Gameplay.LevelInfo>();
