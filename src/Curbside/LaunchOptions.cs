@@ -14,6 +14,15 @@ public sealed class LaunchOptions
     public bool Verbose { get; private set; }
     public bool Help { get; private set; }
 
+    /// <summary>Play a level headless with the autopilot.</summary>
+    public bool Autoplay { get; private set; }
+    /// <summary>The autoplayed mode: 0 or 1.</summary>
+    public int? Mode { get; private set; }
+    /// <summary>The autoplayed level, one-based as players count.</summary>
+    public int? Level { get; private set; }
+    /// <summary>The autoplayed vehicle, one-based as players count.</summary>
+    public int? Vehicle { get; private set; }
+
     public const string Usage = """
         Usage: Curbside [options]
           --scene NAME        start in this scene (MenuScene or GameplayScene)
@@ -22,6 +31,11 @@ public sealed class LaunchOptions
           --frames N          run N frames, then exit
           --seconds S         (headless) run S seconds of game time, then exit
           --screenshot FILE   (window) save the last frame as a PNG, then exit (with --frames)
+          --autoplay          play a level headless with the autopilot; exit 0 once it is won, 1 if not
+          --mode M            (autoplay) the mode: 0 or 1 (default 0)
+          --level L           (autoplay) the level, counted from 1 (default 1)
+          --vehicle V         (autoplay) the vehicle, counted from 1 (default 1)
+                              with --autoplay, --seconds limits the run (default 240 s of game time)
           --verbose           print engine messages too
           --help              show this text
         """;
@@ -44,6 +58,20 @@ public sealed class LaunchOptions
                 case "--headless": o.Headless = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--mode":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var mode) || mode > 1)
+                    { error = "--mode needs 0 or 1"; return null; }
+                    o.Mode = mode;
+                    break;
+                case "--level":
+                    if (!TryPositive(Value(), out var level)) { error = "--level needs a level number from 1"; return null; }
+                    o.Level = level;
+                    break;
+                case "--vehicle":
+                    if (!TryPositive(Value(), out var vehicle)) { error = "--vehicle needs a vehicle number from 1"; return null; }
+                    o.Vehicle = vehicle;
+                    break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
                     { error = "--frames needs a positive whole number"; return null; }
@@ -71,9 +99,24 @@ public sealed class LaunchOptions
                     return null;
             }
         }
+        if (o.Autoplay)
+        {
+            if (o.ScreenshotPath != null) { error = "--autoplay runs without a window: leave out --screenshot"; return null; }
+            if (o.Frames != null) { error = "--autoplay runs until the level ends: limit it with --seconds"; return null; }
+            if (o.Scene != null) { error = "--autoplay always plays GameplayScene: leave out --scene"; return null; }
+            o.Headless = true;
+        }
+        else if (o.Mode != null || o.Level != null || o.Vehicle != null)
+        {
+            error = "--mode, --level and --vehicle go with --autoplay";
+            return null;
+        }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs the window: leave out --headless"; return null; }
         if (!o.Headless && o.Seconds != null) { error = "--seconds is for --headless runs; use --frames with the window"; return null; }
         if (o.Frames != null && o.Seconds != null) { error = "give --frames or --seconds, not both"; return null; }
         return o;
     }
+
+    private static bool TryPositive(string? text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
 }

@@ -1,4 +1,5 @@
 using Curbside;
+using Curbside.Autoplay;
 using Curbside.Platform;
 using Curbside.Platform.Content;
 using Curbside.Platform.Device;
@@ -31,6 +32,9 @@ try
 {
     var device = new DesktopDeviceServices();
     var engine = GameBoot.CreateEngine(contentRoot, options.DataDir ?? PreferenceStore.DefaultDirectory(), device);
+    if (options.Autoplay)
+        return AutoplayRun.Run(engine, options.Mode ?? 0, options.Level ?? 1, options.Vehicle ?? 1, options.Seconds, Console.Out, Console.Error);
+
     var scene = options.Scene ?? engine.Content.BuildList.FirstOrDefault() ?? "MenuScene";
 
     if (options.Headless)

@@ -1,0 +1,56 @@
+using Curbside.Platform.Input;
+
+namespace Curbside.Autoplay;
+
+/// <summary>
+/// Works the on-screen driving controls through the keys they answer to, as a keyboard player would: holds the
+/// steering keys until the controls' steering reaches the wanted value, and the gas or the brake pedal until the
+/// car's speed reaches the wanted speed. Keys are only ever held or released; nothing else is touched.
+/// </summary>
+public sealed class ControlKeys
+{
+    /// <summary>How close the steering has to come before both steering keys are let go.</summary>
+    public const float SteerTolerance = 0.08f;
+
+    private readonly InputState input;
+
+    public ControlKeys(InputState input) => this.input = input;
+
+    /// <summary>
+    /// Chooses the keys for one frame. <paramref name="currentSteer"/> is what the controls steer now (-1 … 1),
+    /// <paramref name="speed"/> the car's speed along its nose (m/s).
+    /// </summary>
+    public void Drive(float wantedSteer, float currentSteer, float wantedSpeed, float speed)
+    {
+        float steerError = wantedSteer - currentSteer;
+        Hold(Key.Right, steerError > SteerTolerance);
+        Hold(Key.Left, steerError < -SteerTolerance);
+
+        float speedError = wantedSpeed - speed;
+        bool stopping = wantedSpeed <= 0f;
+        Hold(Key.Up, !stopping && speedError > 0.15f);
+        Hold(Key.Down, stopping || speedError < -0.8f);
+    }
+
+    /// <summary>Stands on the brake with the wheel straight.</summary>
+    public void Brake()
+    {
+        Hold(Key.Left, false);
+        Hold(Key.Right, false);
+        Hold(Key.Up, false);
+        Hold(Key.Down, true);
+    }
+
+    /// <summary>Lets go of every key.</summary>
+    public void Release()
+    {
+        Hold(Key.Left, false);
+        Hold(Key.Right, false);
+        Hold(Key.Up, false);
+        Hold(Key.Down, false);
+    }
+
+    public bool IsHeld(Key key) => input.IsHeld(key);
+
+    private void Hold(Key key, bool down) => input.SetKey(key, down);
+}

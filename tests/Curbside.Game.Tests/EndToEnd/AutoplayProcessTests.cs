@@ -1,0 +1,58 @@
+using System.Text.Json;
+using Curbside.Game.Tests.Launch;
+
+namespace Curbside.Game.Tests.EndToEnd;
+
+/// <summary>The game program playing a level on its own, with its saved progress read back from the disk.</summary>
+public class AutoplayProcessTests : IDisposable
+{
+    private const int StartingCoins = 50;
+    private const int LevelWinReward = 200;
+
+    private readonly string dataDir = Directory.CreateTempSubdirectory("curbside-autoplay").FullName;
+
+    [Theory]
+    [InlineData(0, "modeOneLevelsForm")]
+    [InlineData(1, "modeTwoLevelsForm")]
+    public void The_autopilot_wins_the_first_level_of_each_mode_and_the_win_is_saved(int mode, string unlockKey)
+    {
+        File.WriteAllText(StoreFile, $$"""{ "version": 1, "ints": { "TotalCoins": {{StartingCoins}} }, "floats": {} }""");
+
+        var (code, output, errors) = GameProcess.Run("--autoplay", "--mode", mode.ToString(), "--level", "1", "--vehicle", "1",
+            "--data-dir", dataDir);
+
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains("LevelWin : True", output);
+        Assert.Contains("waypoint 1 of", output);
+        var ints = ReadInts();
+        // The balance grows by the level's reward and the time reward, which is one of three figures.
+        Assert.Contains(ints["TotalCoins"] - StartingCoins - LevelWinReward, new[] { 20, 50, 100 });
+        Assert.Equal(1, ints[unlockKey]);
+        Assert.Equal(mode, ints["ModeSelected"]);
+        Assert.Equal(0, ints["SelectedLevel"]);
+        Assert.Equal(0, ints["SelectedVehicle"]);
+    }
+
+    [Theory]
+    [InlineData("has no level 9", "--level", "9")]
+    [InlineData("there is no vehicle 7", "--vehicle", "7")]
+    [InlineData("time limit of the run (2 s) was reached", "--seconds", "2")]
+    public void A_run_that_cannot_be_won_exits_with_1_and_says_why(string why, params string[] extra)
+    {
+        var (code, output, errors) = GameProcess.Run(["--autoplay", "--data-dir", dataDir, .. extra]);
+
+        Assert.True(code == 1, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains(why, errors);
+        Assert.DoesNotContain("LevelWin : True", output);
+    }
+
+    private string StoreFile => Path.Combine(dataDir, "preferences.json");
+
+    private Dictionary<string, int> ReadInts()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(StoreFile));
+        return doc.RootElement.GetProperty("ints").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
+    }
+
+    public void Dispose() => Directory.Delete(dataDir, recursive: true);
+}

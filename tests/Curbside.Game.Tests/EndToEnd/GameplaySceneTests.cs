@@ -1,0 +1,228 @@
+using Curbside.Game.Audio;
+using Curbside.Game.Gameplay;
+using Curbside.Platform;
+using Curbside.Platform.Hosting;
+using Curbside.Platform.Input;
+using Curbside.Platform.UI;
+using Curbside.Platform.Vehicle;
+
+namespace Curbside.Game.Tests.EndToEnd;
+
+/// <summary>The game's own gameplay and menu scenes, worked as a player works them: buttons pressed, keys held.</summary>
+public class GameplaySceneTests
+{
+    private const string Canvas = "GameplayCanvas/";
+    private static readonly string[] Panels = ["InGame", "Pause", "Failed", "Win", "RateUs", "Loading", "EngineStart"];
+
+    private static (HeadlessHost Host, GameManager Manager) Start(int mode = 0, int level = 1, int controls = 0)
+    {
+        var host = RepositoryContent.Host();
+        var prefs = host.Engine.Services.Preferences;
+        prefs.SetInt(PreferenceKeys.ModeSelected, mode);
+        prefs.SetInt(PreferenceKeys.SelectedLevel, level - 1);
+        prefs.SetInt(PreferenceKeys.SelectedVehicle, 0);
+        prefs.SetInt(PreferenceKeys.Controls, controls);
+        host.LoadScene(GameManager.GameplayScene);
+        host.RunFrame();
+        return (host, GameManager.Instance!);
+    }
+
+    private static string[] ShownPanels(HeadlessHost host) => Panels.Where(p => host.Require(Canvas + p).ActiveSelf).ToArray();
+
+    private static void Press(HeadlessHost host, string path) => Assert.True(host.PressButton(Canvas + path), $"{path} took no click");
+
+    /// <summary>Brings the level to the state a test starts from.</summary>
+    private static void Prepare(HeadlessHost host, GameManager gm, string state)
+    {
+        switch (state)
+        {
+            case "paused":
+                Press(host, "InGame/PauseButton");
+                host.RunRealSeconds(2.5f);
+                break;
+            case "failed":
+                gm.LevelFailed();
+                host.RunRealSeconds(2.5f);
+                break;
+            case "won":
+                gm.LevelWin();
+                host.RunSeconds(gm.levelInfo!.levelWinDelay + 2.5f);
+                break;
+            case "rating":
+                Prepare(host, gm, "won");
+                Press(host, "Win/Card/RateButton");
+                break;
+        }
+    }
+
+    [Fact]
+    public void The_level_starts_with_the_hud_showing_its_number_lives_coins_and_clock()
+    {
+        var (host, gm) = Start(mode: 0, level: 1);
+        host.RunSeconds(1f);
+
+        Assert.Equal(["InGame"], ShownPanels(host));
+        Assert.Equal("1", host.Require(Canvas + "InGame/LevelBadge/Number").GetComponent<Text>()!.Content);
+        Assert.Equal("3", host.Require(Canvas + "InGame/LivesPill/Amount").GetComponent<Text>()!.Content);
+        Assert.Equal("0", host.Require(Canvas + "InGame/CoinsPill/Amount").GetComponent<Text>()!.Content);
+        Assert.Equal("01:29", host.Require(Canvas + "InGame/TimerPill/Time").GetComponent<Text>()!.Content);
+        Assert.False(host.Require(Canvas + "AdsCover").ActiveSelf);
+        Assert.False(gm.mapObj!.ActiveSelf);
+        Assert.True(gm.torqCanvasGroup!.Interactable);
+    }
+
+    [Theory]
+    [InlineData("", "InGame/PauseButton", "Pause")]
+    [InlineData("paused", "Pause/Card/ResumeButton", "InGame")]
+    [InlineData("won", "Win/Card/RateButton", "RateUs")]
+    [InlineData("rating", "RateUs/Card/YesButton", "Win")]
+    [InlineData("rating", "RateUs/Card/NoButton", "Win")]
+    public void The_panel_buttons_lead_to_the_next_panel(string state, string button, string panel)
+    {
+        var (host, gm) = Start();
+        Prepare(host, gm, state);
+
+        Press(host, button);
+        host.RunFrame();
+
+        Assert.Equal([panel], ShownPanels(host));
+    }
+
+    [Theory]
+    [InlineData("paused", "Pause/Card/RestartButton", "GameplayScene", 0)]
+    [InlineData("failed", "Failed/Card/RestartButton", "GameplayScene", 0)]
+    [InlineData("won", "Win/Card/RestartButton", "GameplayScene", 0)]
+    [InlineData("won", "Win/Card/NextButton", "GameplayScene", 1)]
+    [InlineData("paused", "Pause/Card/HomeButton", "MenuScene", 0)]
+    [InlineData("failed", "Failed/Card/HomeButton", "MenuScene", 0)]
+    [InlineData("won", "Win/Card/HomeButton", "MenuScene", 0)]
+    public void The_end_buttons_load_a_scene(string state, string button, string scene, int levelStored)
+    {
+        var (host, gm) = Start();
+        Prepare(host, gm, state);
+
+        Press(host, button);
+        // Home waits for its advert set first.
+        Assert.True(host.RunUntil(() => host.Engine.ActiveScene.Name == scene && GameManager.Instance != gm, 10f), $"still in {host.Engine.ActiveScene.Name}");
+
+        Assert.Equal(levelStored, host.Engine.Services.Preferences.GetInt(PreferenceKeys.SelectedLevel));
+    }
+
+    [Fact]
+    public void A_level_with_the_engine_start_button_waits_for_it_then_hands_over_the_controls()
+    {
+        var (host, gm) = Start(mode: 0, level: 2);
+        var car = gm.selectedVehicleTorq!;
+        Assert.Equal(["EngineStart"], ShownPanels(host));
+        Assert.False(car.EngineRunning);
+        Assert.False(gm.torqCanvasGroup!.Interactable);
+
+        Press(host, "EngineStart/Card/EngineStartButton");
+        Assert.False(host.Require(Canvas + "EngineStart/Card/EngineStartButton/Hint").ActiveSelf);
+        host.RunSeconds(1.1f);
+
+        Assert.Equal(["InGame"], ShownPanels(host));
+        Assert.True(car.EngineRunning && car.AcceptsInput);
+        Assert.True(gm.torqCanvasGroup.Interactable);
+        Assert.True(gm.toggleManualReverseObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_level_with_a_start_cut_scene_shows_it_and_then_the_engine_start_panel()
+    {
+        var (host, gm) = Start(mode: 0, level: 3);
+        Assert.Empty(ShownPanels(host));
+        Assert.False(gm.camera!.Enabled);
+        Assert.True(gm.levelInfo!.brainCamera!.ActiveSelf);
+
+        host.RunSeconds(gm.levelInfo.levelStartCutSceneDisableDelay + 0.1f);
+
+        Assert.Equal(["EngineStart"], ShownPanels(host));
+        Assert.True(gm.camera.Enabled);
+        Assert.False(gm.levelInfo.brainCamera.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_in_level_tools_stop_the_engine_change_gear_switch_the_controls_and_reset_the_car()
+    {
+        var (host, gm) = Start();
+        var car = gm.selectedVehicleTorq!;
+        host.RunSeconds(0.5f);
+
+        Press(host, "InGame/ManualReverse");
+        Assert.True(car.Reverse);
+        Assert.True(gm.reverseImage!.ActiveSelf);
+        Assert.False(gm.driveImage!.ActiveSelf);
+
+        // Stored arrows (0) were applied at the start, so the first press applies the steering wheel.
+        Press(host, "InGame/ControlsButton");
+        host.RunFrame();
+        Assert.Equal(Curbside.Game.Vehicle.Torq_MobileButtons.SteeringWheelScheme, DrivingSettings.Of(host.Engine).MobileControllerType);
+        Assert.True(host.Require("DrivingControls/SteeringWheel").ActiveSelf);
+        Assert.False(host.Require("DrivingControls/Left").ActiveSelf);
+
+        float height = car.Transform.Position.Y;
+        Press(host, "InGame/ResetButton");
+        Assert.Equal(height + 2.5f, car.Transform.Position.Y, 1);
+
+        Press(host, "InGame/EngineStopButton");
+        Assert.False(car.EngineRunning);
+        Assert.False(gm.torqCanvasGroup!.Interactable);
+    }
+
+    [Theory]
+    [InlineData(Key.Up, "Gas")]
+    [InlineData(Key.W, "Gas")]
+    [InlineData(Key.Down, "Brake")]
+    [InlineData(Key.S, "Brake")]
+    [InlineData(Key.Left, "Left")]
+    [InlineData(Key.A, "Left")]
+    [InlineData(Key.Right, "Right")]
+    [InlineData(Key.D, "Right")]
+    [InlineData(Key.Space, "Handbrake")]
+    [InlineData(Key.LeftShift, "Boost")]
+    public void Each_key_works_its_on_screen_control(Key key, string control)
+    {
+        var (host, _) = Start();
+        var controls = new[] { "Gas", "Brake", "Left", "Right", "Handbrake", "Boost" }
+            .ToDictionary(c => c, c => host.Require("DrivingControls/" + c).GetComponent<PressableControl>()!);
+
+        host.Engine.Services.Input.SetKey(key, true);
+        host.RunFrames(15);
+
+        Assert.Equal(1f, controls[control].Value, 2);
+        Assert.All(controls.Where(c => c.Key != control), c => Assert.Equal(0f, c.Value.Value));
+    }
+
+    [Fact]
+    public void Holding_the_gas_key_drives_the_car_forward_through_the_on_screen_controls()
+    {
+        var (host, gm) = Start();
+        var car = gm.selectedVehicleTorq!;
+        var start = car.Transform.Position;
+
+        host.Engine.Services.Input.SetKey(Key.W, true);
+        host.RunSeconds(2f);
+
+        Assert.True(car.ForwardSpeed > 2f, $"speed {car.ForwardSpeed}");
+        Assert.True(car.Transform.Position.Z < start.Z - 2f);
+    }
+
+    [Fact]
+    public void The_menus_play_button_starts_the_gameplay_scene_and_the_menus_music_plays_on()
+    {
+        var host = RepositoryContent.Host();
+        host.LoadScene(GameManager.MenuScene);
+        host.RunFrame();
+        var sound = SoundManager.Instance;
+        Assert.True(sound.bgAudioSource!.IsPlaying);
+
+        Assert.True(host.PressButton("MenuCanvas/Card/PlayButton"));
+        host.RunFrames(2);
+
+        Assert.Equal(GameManager.GameplayScene, host.Engine.ActiveScene.Name);
+        Assert.Same(sound, SoundManager.Instance);
+        Assert.True(sound.bgAudioSource.IsPlaying);
+        Assert.NotNull(GameManager.Instance.selectedVehicle);
+    }
+}

@@ -1,0 +1,55 @@
+using Curbside.Autoplay;
+using Curbside.Game.Gameplay;
+using Curbside.Platform;
+using Curbside.Platform.Physics;
+
+namespace Curbside.Game.Tests.EndToEnd;
+
+/// <summary>Notes what the car it sits on bumps into.</summary>
+public sealed class BumpRecorder : Component
+{
+    public List<string> Bumps { get; } = new();
+
+    protected internal override void OnCollisionBegin(Collision collision)
+    {
+        var other = collision.OtherObject;
+        // The ground is untagged; everything a careful driver keeps clear of has a tag.
+        if (other.Tag != "Untagged") Bumps.Add($"{other.Path} ({other.Tag})");
+    }
+}
+
+/// <summary>Every level of the game played through by the autopilot, in the game's own scene.</summary>
+public class LevelPlaythroughTests
+{
+    [Theory]
+    [InlineData(0, 1, 100)]
+    [InlineData(0, 2, 100)]
+    [InlineData(0, 3, 100)]
+    [InlineData(1, 1, 50)]
+    public void The_autopilot_parks_in_the_bay_without_touching_anything(int mode, int level, int timeReward)
+    {
+        var host = RepositoryContent.Host();
+        var engine = host.Engine;
+        var prefs = engine.Services.Preferences;
+        prefs.SetInt(PreferenceKeys.ModeSelected, mode);
+        prefs.SetInt(PreferenceKeys.SelectedLevel, level - 1);
+        prefs.SetInt(PreferenceKeys.SelectedVehicle, 0);
+
+        BumpRecorder? recorder = null;
+        engine.FrameEnded += () =>
+        {
+            if (recorder == null && GameManager.Instance?.selectedVehicle is { } car) recorder = car.AddComponent<BumpRecorder>();
+        };
+        var progress = new StringWriter();
+
+        var result = new Autopilot(host, progress).Run(120f);
+
+        Assert.True(result.Won, $"{result.Message}\n{progress}");
+        var gm = GameManager.Instance!;
+        Assert.True(gm.hasWon && gm.addCoins);
+        Assert.NotNull(recorder);
+        Assert.Empty(recorder.Bumps);
+        // Well inside the level's time: the easy levels pay the top time reward, the hard one the middle one.
+        Assert.Equal(timeReward, prefs.GetInt(PreferenceKeys.LevelCoins));
+    }
+}
