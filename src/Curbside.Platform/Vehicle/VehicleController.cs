@@ -44,6 +44,9 @@ public partial class VehicleController : DrivingComponent
     /// <summary>Engine-sound pitch at idle revs (1 = the recording's own pitch).</summary>
     public float MinPitch = 0.8f;
 
+    /// <summary>A looping engine source that plays at <see cref="EngineSoundVolume"/> and <see cref="EngineSoundPitch"/>; optional.</summary>
+    public Audio.AudioSource? EngineAudio;
+
     /// <summary>Engine-sound pitch at the rev limit.</summary>
     public float MaxPitch = 1.9f;
 
@@ -409,6 +412,23 @@ public partial class VehicleController : DrivingComponent
         float k = 1f - MathF.Exp(-10f * MathF.Max(dt, 0f));
         smoothedVolume = targetVolume <= 0f ? 0f : smoothedVolume + (targetVolume - smoothedVolume) * k;
         smoothedPitch += (Sane(targetPitch) - smoothedPitch) * k;
+        PlayEngineAudio();
+    }
+
+    private void PlayEngineAudio()
+    {
+        var source = EngineAudio;
+        if (source == null || !IsAlive(source)) return;
+        source.Volume = smoothedVolume;
+        source.Pitch = smoothedPitch;
+        if (smoothedVolume > 0f)
+        {
+            if (!source.IsPlaying) source.Play();
+        }
+        else if (source.IsPlaying)
+        {
+            source.Stop();
+        }
     }
 
     // ---------------- helpers ----------------

@@ -45,4 +45,25 @@ public class EngineSoundTests
         w.Frames(1);
         Assert.Equal(0f, car.EngineSoundVolume);
     }
+
+    [Fact]
+    public void An_engine_source_loops_at_the_engine_figures_and_stops_when_the_engine_does()
+    {
+        using var w = new VehicleWorld();
+        w.AddGround();
+        var car = w.AddCar();
+        var source = car.Owner.AddComponent<Curbside.Platform.Audio.AudioSource>();
+        source.Clip = new Curbside.Platform.Audio.AudioClip("engine", 2f);
+        source.Loop = true;
+        car.EngineAudio = source;
+        w.Run(1.5f, () => car.Input.Throttle = 1f);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(car.EngineSoundVolume, source.Volume, 3);
+        Assert.Equal(car.EngineSoundPitch, source.Pitch, 3);
+
+        car.EngineRunning = false;
+        w.Frames(1);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0f, source.Volume);
+    }
 }
