@@ -16,17 +16,8 @@ internal sealed class GameplayWorld : IDisposable
 
     public GameplayWorld()
     {
-        Root = Directory.CreateTempSubdirectory("curbside-gameplay").FullName;
-        Directory.CreateDirectory(Path.Combine(Root, "Scenes"));
-        Directory.CreateDirectory(Path.Combine(Root, "Resources"));
-        File.WriteAllText(Path.Combine(Root, "Scenes", "build.json"), """{ "scenes": ["MenuScene", "GameplayScene"] }""");
-        File.WriteAllText(Path.Combine(Root, "Scenes", "MenuScene.json"), """{ "objects": [ { "name": "Menu" } ] }""");
-        var registry = new ComponentRegistry();
-        PlatformSetup.Register(registry);
-        GameSetup.Register(registry);
-        var content = new ContentLibrary(Root, registry);
-        PlatformSetup.RegisterLoaders(content.Assets);
-        Engine = new Engine(content, new EngineServices());
+        Engine = TestEngine.Create("curbside-gameplay", "GameplayScene", out var root);
+        Root = root;
 
         for (int i = 1; i <= 3; i++) WriteLevel(0, i);
         for (int i = 1; i <= 2; i++) WriteLevel(1, i);

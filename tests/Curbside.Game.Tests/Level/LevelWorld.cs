@@ -22,18 +22,8 @@ internal sealed class LevelWorld : IDisposable
 
     public LevelWorld()
     {
-        Root = Directory.CreateTempSubdirectory("curbside-level").FullName;
-        Directory.CreateDirectory(Path.Combine(Root, "Scenes"));
-        Directory.CreateDirectory(Path.Combine(Root, "Resources"));
-        File.WriteAllText(Path.Combine(Root, "Scenes", "build.json"), """{ "scenes": ["MenuScene", "GameplayScene"] }""");
-        File.WriteAllText(Path.Combine(Root, "Scenes", "MenuScene.json"), """{ "objects": [ { "name": "Menu" } ] }""");
-        var registry = new ComponentRegistry();
-        PlatformSetup.Register(registry);
-        GameSetup.Register(registry);
-        var content = new ContentLibrary(Root, registry);
-        PlatformSetup.RegisterLoaders(content.Assets);
-        Engine = new Engine(content, new EngineServices());
-        Engine.MakeCurrent();
+        Engine = TestEngine.Create("curbside-level", "GameplayScene", out var root);
+        Root = root;
     }
 
     public string Root { get; }
