@@ -38,6 +38,9 @@ public sealed class Autopilot
     // Stuck detection and the short back-up that gets the car free.
     private Vector3 stuckAnchor;
     private double stuckSince;
+    private double start;
+    private float timeLimit;
+    private long frame, frameCap;
     private double backingUpUntil = double.NegativeInfinity;
     private float backUpSteer;
 
@@ -54,39 +57,49 @@ public sealed class Autopilot
     /// <summary>Loads the gameplay scene and plays it until it is won, lost, or <paramref name="timeLimit"/> seconds of game time have passed.</summary>
     public AutopilotResult Run(float timeLimit)
     {
-        host.LoadScene(GameManager.GameplayScene);
-        double start = Now;
-        // The scene may slow time down (after a pause or a failure); frames are capped as well as game time.
-        long frameCap = (long)(timeLimit / host.FrameDelta) * 12 + 600;
-        for (long frame = 0; ; frame++)
+        Begin(timeLimit);
+        while (true)
         {
             host.RunFrame();
-            double elapsed = Now - start;
-            var gm = GameManager.Instance;
-            if (gm == null || !Component.IsAlive(gm) || Engine.ActiveScene.Name != GameManager.GameplayScene)
-                return AutopilotResult.Failure("the gameplay scene left the level (no level or vehicle to play?)", elapsed);
-            if (gm.levelWinState is { ActiveInHierarchy: true })
-            {
-                keys.Release();
-                return AutopilotResult.Win(elapsed);
-            }
-            if (gm.levelFailedState is { ActiveInHierarchy: true })
-            {
-                keys.Release();
-                return AutopilotResult.Failure("the level failed: the failure panel is showing", elapsed);
-            }
-            if (elapsed >= timeLimit || frame >= frameCap)
-            {
-                keys.Release();
-                return AutopilotResult.Failure(
-                    $"the time limit of the run ({timeLimit.ToString("0.#", CultureInfo.InvariantCulture)} s) was reached", elapsed);
-            }
-            if (Step(gm) is { } problem)
-            {
-                keys.Release();
-                return AutopilotResult.Failure(problem, elapsed);
-            }
+            if (AfterFrame() is { } result) return result;
         }
+    }
+
+    /// <summary>Loads the gameplay scene; then call <see cref="AfterFrame"/> after every frame the scene runs.</summary>
+    public void Begin(float timeLimit)
+    {
+        host.LoadScene(GameManager.GameplayScene);
+        this.timeLimit = timeLimit;
+        start = Now;
+        frame = 0;
+        // The scene may slow time down (after a pause or a failure); frames are capped as well as game time.
+        frameCap = (long)(timeLimit / host.FrameDelta) * 12 + 600;
+    }
+
+    /// <summary>Looks at the frame that has just run and chooses the next one's presses; the result once the run is over.</summary>
+    public AutopilotResult? AfterFrame()
+    {
+        frame++;
+        double elapsed = Now - start;
+        var gm = GameManager.Instance;
+        if (gm == null || !Component.IsAlive(gm) || Engine.ActiveScene.Name != GameManager.GameplayScene)
+            return Finish(AutopilotResult.Failure("the gameplay scene left the level (no level or vehicle to play?)", elapsed));
+        if (gm.levelWinState is { ActiveInHierarchy: true })
+            return Finish(AutopilotResult.Win(elapsed));
+        if (gm.levelFailedState is { ActiveInHierarchy: true })
+            return Finish(AutopilotResult.Failure("the level failed: the failure panel is showing", elapsed));
+        if (elapsed >= timeLimit || frame >= frameCap)
+            return Finish(AutopilotResult.Failure(
+                $"the time limit of the run ({timeLimit.ToString("0.#", CultureInfo.InvariantCulture)} s) was reached", elapsed));
+        if (Step(gm) is { } problem)
+            return Finish(AutopilotResult.Failure(problem, elapsed));
+        return null;
+    }
+
+    private AutopilotResult Finish(AutopilotResult result)
+    {
+        keys.Release();
+        return result;
     }
 
     /// <summary>Chooses this frame's presses and keys; returns why it cannot go on, or null.</summary>
