@@ -16,6 +16,8 @@ public sealed class LaunchOptions
 
     /// <summary>Play a level headless with the autopilot.</summary>
     public bool Autoplay { get; private set; }
+    /// <summary>Autoplay in the window, to watch the autopilot drive.</summary>
+    public bool Watch { get; private set; }
     /// <summary>The autoplayed mode: 0 or 1.</summary>
     public int? Mode { get; private set; }
     /// <summary>The autoplayed level, one-based as players count.</summary>
@@ -32,6 +34,7 @@ public sealed class LaunchOptions
           --seconds S         (headless) run S seconds of game time, then exit
           --screenshot FILE   (window) save the last frame as a PNG, then exit (with --frames)
           --autoplay          play a level headless with the autopilot; exit 0 once it is won, 1 if not
+          --watch             like --autoplay, in the window; with --screenshot FILE the end of the run is saved
           --mode M            (autoplay) the mode: 0 or 1 (default 0)
           --level L           (autoplay) the level, counted from 1 (default 1)
           --vehicle V         (autoplay) the vehicle, counted from 1 (default 1)
@@ -59,6 +62,7 @@ public sealed class LaunchOptions
                 case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--watch": o.Autoplay = o.Watch = true; break;
                 case "--mode":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var mode) || mode > 1)
                     { error = "--mode needs 0 or 1"; return null; }
@@ -101,10 +105,11 @@ public sealed class LaunchOptions
         }
         if (o.Autoplay)
         {
-            if (o.ScreenshotPath != null) { error = "--autoplay runs without a window: leave out --screenshot"; return null; }
+            if (o.Watch && o.Headless) { error = "--watch opens the window: leave out --headless"; return null; }
+            if (!o.Watch && o.ScreenshotPath != null) { error = "--autoplay runs without a window: leave out --screenshot"; return null; }
             if (o.Frames != null) { error = "--autoplay runs until the level ends: limit it with --seconds"; return null; }
             if (o.Scene != null) { error = "--autoplay always plays GameplayScene: leave out --scene"; return null; }
-            o.Headless = true;
+            if (!o.Watch) o.Headless = true;
         }
         else if (o.Mode != null || o.Level != null || o.Vehicle != null)
         {
@@ -112,7 +117,7 @@ public sealed class LaunchOptions
             return null;
         }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs the window: leave out --headless"; return null; }
-        if (!o.Headless && o.Seconds != null) { error = "--seconds is for --headless runs; use --frames with the window"; return null; }
+        if (!o.Headless && !o.Watch && o.Seconds != null) { error = "--seconds is for --headless runs; use --frames with the window"; return null; }
         if (o.Frames != null && o.Seconds != null) { error = "give --frames or --seconds, not both"; return null; }
         return o;
     }

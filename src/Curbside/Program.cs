@@ -32,6 +32,8 @@ try
 {
     var device = new DesktopDeviceServices();
     var engine = GameBoot.CreateEngine(contentRoot, options.DataDir ?? PreferenceStore.DefaultDirectory(), device);
+    if (options.Watch)
+        return AutoplayRun.Watch(engine, options.Mode ?? 0, options.Level ?? 1, options.Vehicle ?? 1, options.Seconds, options.ScreenshotPath, Console.Out, Console.Error);
     if (options.Autoplay)
         return AutoplayRun.Run(engine, options.Mode ?? 0, options.Level ?? 1, options.Vehicle ?? 1, options.Seconds, Console.Out, Console.Error);
 

@@ -15,6 +15,25 @@ public class AutoplayOptionsTests
         Assert.Equal("d", o.DataDir);
     }
 
+    [Theory]
+    [InlineData("--watch")]
+    [InlineData("--watch", "--screenshot", "end.png", "--seconds", "60")]
+    public void Watching_is_autoplay_in_the_window(params string[] args)
+    {
+        var o = LaunchOptions.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.True(o!.Autoplay);
+        Assert.True(o.Watch);
+        Assert.False(o.Headless);
+    }
+
+    [Fact]
+    public void Watching_needs_the_window()
+    {
+        Assert.Null(LaunchOptions.Parse(["--watch", "--headless"], out var error));
+        Assert.Equal("--watch opens the window: leave out --headless", error);
+    }
+
     [Fact]
     public void Without_a_choice_autoplay_leaves_the_mode_level_and_vehicle_to_their_defaults()
     {
