@@ -9,87 +9,115 @@ using PCamera = Curbside.Platform.Rendering.Camera;
 namespace Curbside.Bench;
 
 /// <summary>
-/// The yardstick: the same meshes with the same surface shader, drawn by a plain raylib loop with DrawMesh, with
-/// none of the engine (no draw lists, culling, sorting, sky, shadows or effects). The map view is drawn too.
+/// The yardstick: the same meshes with the same surface shader variants as ours, drawn by a plain raylib loop with
+/// one DrawMesh per object (no merging, draw lists, culling, sorting, sky, shadows or effects). The map view is
+/// drawn too.
 /// </summary>
 internal sealed class BareRaylibLoop : IDisposable
 {
-    private readonly List<(Mesh Mesh, Raylib_cs.Material Material, PMaterial Source, Matrix4x4 World)> draws = new();
-    private readonly Raylib_cs.Shader shader;
-    private readonly int locUv, locLit, locViewPos, locSunDir, locSunColor, locSky, locEquator, locGround, locFog, locFogParams;
+    private readonly List<Draw> draws = new();
+    private readonly List<Program> programs = new();
+    // Its own GPU copies: ours frees the copies of meshes it no longer draws one by one (merged ones).
+    private readonly Dictionary<MeshData, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+
+    private sealed record Draw(Mesh Mesh, Raylib_cs.Material Material, PMaterial Source, Program Program, Matrix4x4 World);
+
+    /// <summary>A surface program variant and the locations this loop sets.</summary>
+    private sealed class Program
+    {
+        public readonly Raylib_cs.Shader Shader;
+        public readonly int Uv, Gloss, ViewPos, SunDir, SunColor, Sky, Equator, Ground, Fog, FogParams;
+
+        public Program(Raylib_cs.Shader shader)
+        {
+            Shader = shader;
+            Uv = Raylib.GetShaderLocation(shader, "uvTransform");
+            Gloss = Raylib.GetShaderLocation(shader, "glossiness");
+            ViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+            SunDir = Raylib.GetShaderLocation(shader, "sunDir");
+            SunColor = Raylib.GetShaderLocation(shader, "sunColor");
+            Sky = Raylib.GetShaderLocation(shader, "ambientSky");
+            Equator = Raylib.GetShaderLocation(shader, "ambientEquator");
+            Ground = Raylib.GetShaderLocation(shader, "ambientGround");
+            Fog = Raylib.GetShaderLocation(shader, "fogColor");
+            FogParams = Raylib.GetShaderLocation(shader, "fogParams");
+        }
+    }
 
     public BareRaylibLoop(Engine engine, SceneRenderer renderer)
     {
-        shader = renderer.SurfaceShader;
-        locUv = Raylib.GetShaderLocation(shader, "uvTransform");
-        locLit = Raylib.GetShaderLocation(shader, "lit");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locSunDir = Raylib.GetShaderLocation(shader, "sunDir");
-        locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
-        locSky = Raylib.GetShaderLocation(shader, "ambientSky");
-        locEquator = Raylib.GetShaderLocation(shader, "ambientEquator");
-        locGround = Raylib.GetShaderLocation(shader, "ambientGround");
-        locFog = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogParams = Raylib.GetShaderLocation(shader, "fogParams");
         var gpu = renderer.Resources;
-        var materials = new Dictionary<PMaterial, Raylib_cs.Material>(ReferenceEqualityComparer.Instance);
+        var materials = new Dictionary<PMaterial, (Raylib_cs.Material, Program)>(ReferenceEqualityComparer.Instance);
         foreach (var r in RenderRegistry.For(engine).MeshRenderers)
         {
             if (r.Mesh == null) continue;
             var source = r.SharedMaterial ?? new PMaterial();
-            if (!materials.TryGetValue(source, out var mat))
+            if (!materials.TryGetValue(source, out var entry))
             {
-                mat = RaylibMaterial.Make(shader, gpu.Texture(source.MainTexture), source.Color);
-                materials[source] = mat;
+                var shader = renderer.SurfaceShaderFor(source);
+                var program = programs.Find(p => p.Shader.Id == shader.Id);
+                if (program == null) programs.Add(program = new Program(shader));
+                entry = (RaylibMaterial.Make(shader, gpu.Texture(source.MainTexture), source.Color), program);
+                materials[source] = entry;
             }
             // raylib takes matrices transposed from System.Numerics.
-            draws.Add((gpu.Mesh(r.Mesh).Mesh, mat, source, Matrix4x4.Transpose(r.WorldMatrix)));
+            if (!meshes.TryGetValue(r.Mesh, out var mesh)) meshes[r.Mesh] = mesh = GpuMesh.Upload(r.Mesh);
+            draws.Add(new Draw(mesh.Mesh, entry.Item1, source, entry.Item2, Matrix4x4.Transpose(r.WorldMatrix)));
         }
+        Lighting = renderer.Lighting;
     }
 
-    public int DrawCount => draws.Count;
+    private FrameLighting Lighting { get; }
 
-    public void DrawFrame(Engine engine, PCamera main, PCamera map, RenderTexture2D mapTarget)
+    public int DrawCount => draws.Count;
+    public int ProgramCount => programs.Count;
+
+    public void DrawFrame(PCamera main, PCamera map, RenderTexture2D mapTarget)
     {
-        var lighting = engine.Services.RenderSettings;
         Raylib.BeginDrawing();
         Raylib.BeginTextureMode(mapTarget);
-        DrawView(map, lighting, mapTarget.Texture.Width, mapTarget.Texture.Height);
+        DrawView(map, mapTarget.Texture.Width, mapTarget.Texture.Height);
         Raylib.EndTextureMode();
-        DrawView(main, lighting, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        DrawView(main, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.EndDrawing();
     }
 
-    private void DrawView(PCamera camera, RenderSettings settings, int w, int h)
+    private void DrawView(PCamera camera, int w, int h)
     {
         Raylib.ClearBackground(new Raylib_cs.Color(150, 190, 230, 255));
         var view = CameraView.Of(camera, w / (float)h);
         Raylib.BeginMode3D(new Camera3D(view.Position, view.Position + view.Forward, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
-        var sun = settings.Sun!;
-        Set(locViewPos, view.Position);
-        Set(locSunDir, sun.Transform.Forward);
-        Set(locSunColor, new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity);
-        Set(locSky, Rgb(settings.AmbientSkyColor));
-        Set(locEquator, Rgb(settings.AmbientEquatorColor));
-        Set(locGround, Rgb(settings.AmbientGroundColor));
-        var fc = settings.FogColor;
-        Raylib.SetShaderValue(shader, locFog, new Vector4(fc.R, fc.G, fc.B, settings.Fog ? 1 : 0), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, locFogParams, new Vector4(1, settings.FogDensity, 0, 0), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, locLit, 1, ShaderUniformDataType.Int);
-        foreach (var (mesh, material, source, world) in draws)
+        var l = Lighting;
+        foreach (var p in programs)
         {
-            var s = source.MainTextureScale;
-            var o = source.MainTextureOffset;
-            Raylib.SetShaderValue(shader, locUv, new Vector4(s.X, s.Y, o.X, o.Y), ShaderUniformDataType.Vec4);
-            Raylib.DrawMesh(mesh, material, world);
+            Set(p.Shader, p.ViewPos, view.Position);
+            Set(p.Shader, p.SunDir, l.SunDirection);
+            Set(p.Shader, p.SunColor, l.SunColor);
+            Set(p.Shader, p.Sky, l.AmbientSky);
+            Set(p.Shader, p.Equator, l.AmbientEquator);
+            Set(p.Shader, p.Ground, l.AmbientGround);
+            Raylib.SetShaderValue(p.Shader, p.Fog, l.FogColor, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(p.Shader, p.FogParams, l.FogParams, ShaderUniformDataType.Vec4);
+        }
+        foreach (var d in draws)
+        {
+            var s = d.Source.MainTextureScale;
+            var o = d.Source.MainTextureOffset;
+            Raylib.SetShaderValue(d.Program.Shader, d.Program.Uv, new Vector4(s.X, s.Y, o.X, o.Y), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(d.Program.Shader, d.Program.Gloss, d.Source.Shader.IsLit ? d.Source.Glossiness : 0f, ShaderUniformDataType.Float);
+            Raylib.DrawMesh(d.Mesh, d.Material, d.World);
         }
         Raylib.EndMode3D();
     }
 
-    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
-    private static Vector3 Rgb(Curbside.Platform.Color c) => new(c.R, c.G, c.B);
+    private static void Set(Raylib_cs.Shader shader, int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
 
-    public void Dispose() => draws.Clear();
+    public void Dispose()
+    {
+        draws.Clear();
+        foreach (var m in meshes.Values) m.Unload();
+        meshes.Clear();
+    }
 }

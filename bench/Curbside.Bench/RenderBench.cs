@@ -10,8 +10,15 @@ namespace Curbside.Bench;
 
 /// <summary>
 /// Frames per second of a typical level at 1280 × 720 through our renderer, against a bare raylib loop drawing the
-/// same meshes with the same shader, in one window. Without a display it starts itself again under xvfb-run.
-/// Prints "fps: N" for ours and ends with "ratio: X.XX" (our frame time over the bare one).
+/// same meshes with the same shader variants, one DrawMesh per object, in one window. Without a display it starts
+/// itself again on a virtual Xvfb screen. Prints "fps: N" for ours and ends with "ratio: X.XX" (our frame time over
+/// the bare one).
+/// <para>
+/// Options: --frames N, --no-shadows, --no-msaa / --force-msaa (multisampling even on a software renderer),
+/// --no-batching, --shadow-size N, --screenshot FILE with --shot-time SECONDS (the camera's place on its circle),
+/// --scale F (draw the scene at a fraction of the size, to see the cost per pixel), --profile (time each pass) and
+/// --ab SWITCH (ours with a switch on and off in alternating blocks).
+/// </para>
 /// </summary>
 public static class RenderBench
 {
@@ -22,11 +29,20 @@ public static class RenderBench
         int frames = 300;
         bool msaa = !args.Contains("--no-msaa");
         bool shadows = !args.Contains("--no-shadows");
+        bool profile = args.Contains("--profile");
+        float scale = 1f;
         string? shot = null;
+        float? shotTime = null;
+        int shadowSize = 1024;
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out int f) && f > 0) frames = f;
             if (args[i] == "--screenshot") shot = args[i + 1];
+            if (args[i] == "--shadow-size" && int.TryParse(args[i + 1], out int ss) && ss >= 64) shadowSize = ss;
+            // The screenshot's camera angle, in seconds along its circle, so pictures of two builds can be compared.
+            if (args[i] == "--shot-time" && float.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out float st)) shotTime = st;
+            // Drawing the scene smaller and stretching it shows how much of the frame is paid per pixel.
+            if (args[i] == "--scale" && float.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out float sc) && sc > 0f && sc <= 1f) scale = sc;
         }
 
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -37,28 +53,36 @@ public static class RenderBench
         var map = RenderRegistry.For(engine).Cameras.Contains(camera) ? FindMap(engine) : null;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
+        // As the game's window does: multisampling only on a real GPU (raylib cannot take the flag back once set),
+        // unless --force-msaa asks for it on a software renderer too.
+        bool forceMsaa = args.Contains("--force-msaa");
+        Raylib.SetConfigFlags(forceMsaa ? ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(1280, 720, "Curbside render benchmark");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window.");
             return 1;
         }
-        if (msaa && GpuInfo.IsSoftware && !args.Contains("--force-msaa"))
+        if (msaa && !forceMsaa && !GpuInfo.IsSoftware)
         {
-            // As the game's window does: no multisampling on a software renderer.
             Raylib.CloseWindow();
-            Raylib.SetConfigFlags(0);
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(1280, 720, "Curbside render benchmark");
-            msaa = false;
+            if (!Raylib.IsWindowReady())
+            {
+                Console.Error.WriteLine("Could not open a multisampled window: run with --no-msaa.");
+                return 1;
+            }
         }
+        msaa = Gl.SampleCount > 1;
         Console.WriteLine($"renderer: {GpuInfo.Renderer}");
         Raylib.SetTargetFPS(0);
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         try
         {
-            using var renderer = new SceneRenderer(engine, shadows);
-            Console.WriteLine($"scene: {RenderRegistry.For(engine).MeshRenderers.Count} mesh renderers, msaa {(msaa ? "4x" : "off")}, shadows {(renderer.ShadowsAvailable ? "on" : "off")}");
+            using var renderer = new SceneRenderer(engine, shadows, shadowSize);
+            if (args.Contains("--no-batching")) renderer.StaticBatching = false;
+            Console.WriteLine($"scene: {RenderRegistry.For(engine).MeshRenderers.Count} mesh renderers, msaa {(msaa ? $"{Gl.SampleCount}x" : "off")}, shadows {(renderer.ShadowsAvailable ? "on" : "off")}");
 
             // Ours: the whole frame, engine step included.
             int frame = 0;
@@ -67,21 +91,31 @@ public static class RenderBench
                 RenderBenchLevel.PlaceCamera(camera, car, frame / 60f);
                 engine.RunFrame(1 / 60f);
                 Raylib.BeginDrawing();
-                renderer.Render(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                UiPainter.Draw(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                renderer.Render(w, h, (int)(w * scale), (int)(h * scale));
+                UiPainter.Draw(engine, w, h);
                 Raylib.EndDrawing();
                 frame++;
             }
-            for (int i = 0; i < 30; i++) Ours();
+            // Long enough for the static renderers to settle and be merged.
+            for (int i = 0; i < 60; i++) Ours();
+            if (profile) Profile(renderer, engine, camera, car, frames, scale);
+            int abAt = Array.IndexOf(args, "--ab");
+            if (abAt >= 0 && abAt + 1 < args.Length) return Compare(args[abAt + 1], renderer, Ours, frames);
             using var bare = new BareRaylibLoop(engine, renderer);
             var mapTarget = renderer.Resources.Target(map!.TargetTexture!);
             void Bare()
             {
                 RenderBenchLevel.PlaceCamera(camera, car, frame / 60f);
-                bare.DrawFrame(engine, camera, map, mapTarget);
+                bare.DrawFrame(camera, map, mapTarget);
                 frame++;
             }
             for (int i = 0; i < 30; i++) Bare();
+
+            // Steady frames should allocate nothing: count what ours allocates over a block.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++) Ours();
+            long allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
 
             // Alternating blocks, so that whatever else the machine is doing weighs on both alike.
             double oursMs = 0, bareMs = 0;
@@ -101,14 +135,21 @@ public static class RenderBench
             bareMs /= blocks * block;
             if (shot != null)
             {
+                if (shotTime is float at)
+                {
+                    RenderBenchLevel.PlaceCamera(camera, car, at);
+                    engine.RunFrame(1 / 60f);
+                }
                 Raylib.BeginDrawing();
                 renderer.Render(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 SaveScreenshot(shot);
                 Raylib.EndDrawing();
             }
             var stats = renderer.Stats;
-            Console.WriteLine($"ours: {oursMs:F2} ms per frame; {stats.MeshesDrawn} drawn, {stats.MeshesCulled} culled, {stats.ShadowCasters} shadow casters, {stats.SpriteQuads} sprites, {stats.Cameras} cameras");
-            Console.WriteLine($"bare raylib: {bareMs:F2} ms per frame ({bare.DrawCount} meshes, {1000.0 / bareMs:F1} fps)");
+            Console.WriteLine($"ours: {oursMs:F2} ms per frame; {stats.MeshesDrawn} drawn, {stats.MeshesCulled} culled, {stats.ShadowCasters} shadow casters, "
+                + $"{stats.SpriteQuads} sprites, {stats.Cameras} cameras; {stats.DrawCalls} draw calls, {stats.Triangles} + {stats.ShadowTriangles} shadow triangles, {stats.MergedRenderers} renderers merged into {stats.MergedDraws} draws");
+            Console.WriteLine($"bare raylib: {bareMs:F2} ms per frame ({bare.DrawCount} meshes, one DrawMesh each per view, {bare.ProgramCount} shader variants as ours; {1000.0 / bareMs:F1} fps)");
+            Console.WriteLine($"allocated: {allocated} bytes per frame of ours; {renderer.Batches.Rebuilds} patch rebuilds, static shadows drawn {renderer.StaticShadowRenders} times");
             Console.WriteLine($"fps: {1000.0 / oursMs:F1}");
             Console.WriteLine($"ratio: {oursMs / bareMs:F2}");
         }
@@ -117,6 +158,95 @@ public static class RenderBench
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>Switches of the renderer that --ab compares, on against off, in one window.</summary>
+    private static readonly Dictionary<string, Action<SceneRenderer, bool>> Switches = new(StringComparer.Ordinal)
+    {
+        ["batching"] = (r, on) => r.StaticBatching = on,
+        ["farside"] = (r, on) => r.FarSideOrder = on,
+        ["shadowcache"] = (r, on) => r.StaticShadowCache = on,
+    };
+
+    /// <summary>
+    /// Our frame with one switch on and off in alternating blocks, so that a change can be judged even while the
+    /// machine is busy with other work: prints the mean and the median block of each.
+    /// </summary>
+    private static int Compare(string name, SceneRenderer renderer, Action frame, int frames)
+    {
+        if (!Switches.TryGetValue(name, out var set))
+        {
+            Console.Error.WriteLine($"--ab takes one of: {string.Join(", ", Switches.Keys)}");
+            return 2;
+        }
+        const int block = 20;
+        int blocks = Math.Max(2, frames / block);
+        var on = new double[blocks];
+        var off = new double[blocks];
+        var sw = new Stopwatch();
+        for (int b = 0; b < blocks; b++)
+        {
+            foreach (bool state in b % 2 == 0 ? new[] { true, false } : new[] { false, true })
+            {
+                set(renderer, state);
+                for (int i = 0; i < 5; i++) frame();
+                sw.Restart();
+                for (int i = 0; i < block; i++) frame();
+                (state ? on : off)[b] = sw.Elapsed.TotalMilliseconds / block;
+            }
+        }
+        static string Describe(double[] v)
+        {
+            var sorted = (double[])v.Clone();
+            Array.Sort(sorted);
+            return $"mean {v.Average():F2} ms, median {sorted[sorted.Length / 2]:F2} ms";
+        }
+        Console.WriteLine($"{name} on:  {Describe(on)}");
+        Console.WriteLine($"{name} off: {Describe(off)}");
+        return 0;
+    }
+
+    /// <summary>Where our frame goes: each pass waited for and timed, then the engine step, the UI and the swap.</summary>
+    private static void Profile(SceneRenderer renderer, Engine engine, Camera camera, Curbside.Platform.Transform car, int frames, float scale)
+    {
+        var profile = new RenderProfile();
+        renderer.Profile = profile;
+        var step = new double[frames];
+        var ui = new double[frames];
+        var swap = new double[frames];
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        for (int i = 0; i < frames; i++)
+        {
+            double t0 = Raylib.GetTime();
+            RenderBenchLevel.PlaceCamera(camera, car, i / 60f);
+            engine.RunFrame(1 / 60f);
+            double t1 = Raylib.GetTime();
+            Raylib.BeginDrawing();
+            renderer.Render(w, h, (int)(w * scale), (int)(h * scale));
+            double t2 = Raylib.GetTime();
+            UiPainter.Draw(engine, w, h);
+            Rlgl.DrawRenderBatchActive();
+            Gl.Finish();
+            double t3 = Raylib.GetTime();
+            Raylib.EndDrawing();
+            double t4 = Raylib.GetTime();
+            step[i] = t1 - t0;
+            ui[i] = t3 - t2;
+            swap[i] = t4 - t3;
+        }
+        renderer.Profile = null;
+        static double Median(double[] v)
+        {
+            var sorted = (double[])v.Clone();
+            Array.Sort(sorted);
+            return sorted[sorted.Length / 2] * 1000.0;
+        }
+        Console.WriteLine($"profile over {frames} frames (median ms per frame, each pass waited for):");
+        Console.WriteLine($"  engine step     {Median(step):F2}");
+        foreach (var phase in Enum.GetValues<RenderPhase>())
+            Console.WriteLine($"  {phase,-15} {profile.Milliseconds(phase):F2}   {profile.Pixels(phase) / (w * h):F2} screens of pixels drawn");
+        Console.WriteLine($"  ui              {Median(ui):F2}");
+        Console.WriteLine($"  swap            {Median(swap):F2}");
     }
 
     private static Camera? FindMap(Engine engine)
@@ -133,30 +263,51 @@ public static class RenderBench
         Raylib.UnloadImage(image);
     }
 
+    /// <summary>
+    /// Runs the benchmark again on a virtual screen of its own. Xvfb picks a free display number itself
+    /// (-displayfd), so runs side by side with other window programs on one machine never take the same one.
+    /// </summary>
     private static int RestartUnderXvfb(string[] args)
     {
-        var self = Environment.ProcessPath;
-        var start = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }) start.ArgumentList.Add(a);
-        if (self == null || Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            start.ArgumentList.Add(self ?? "dotnet");
-            start.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
-        }
-        else start.ArgumentList.Add(self);
-        start.ArgumentList.Add("render");
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment[UnderXvfb] = "1";
+        var server = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) server.ArgumentList.Add(a);
+        Process xvfb;
         try
         {
-            using var p = Process.Start(start)!;
-            p.WaitForExit();
-            return p.ExitCode;
+            xvfb = Process.Start(server)!;
         }
         catch (System.ComponentModel.Win32Exception)
         {
-            Console.Error.WriteLine("No display and no xvfb-run: install Xvfb (apt-get install xvfb) or run with DISPLAY set.");
+            Console.Error.WriteLine("No display and no Xvfb: install Xvfb (apt-get install xvfb) or run with DISPLAY set.");
             return 1;
+        }
+        using (xvfb)
+        {
+            try
+            {
+                _ = xvfb.StandardError.ReadToEndAsync();
+                var number = xvfb.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
+                if (string.IsNullOrWhiteSpace(number))
+                {
+                    Console.Error.WriteLine("Xvfb did not report a display number.");
+                    return 1;
+                }
+                var self = Environment.ProcessPath;
+                var start = new ProcessStartInfo(self ?? "dotnet") { UseShellExecute = false };
+                if (self == null || Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
+                start.ArgumentList.Add("render");
+                foreach (var a in args) start.ArgumentList.Add(a);
+                start.Environment["DISPLAY"] = ":" + number.Trim();
+                start.Environment[UnderXvfb] = "1";
+                using var p = Process.Start(start)!;
+                p.WaitForExit();
+                return p.ExitCode;
+            }
+            finally
+            {
+                if (!xvfb.HasExited) xvfb.Kill();
+                xvfb.WaitForExit();
+            }
         }
     }
 }

@@ -77,6 +77,51 @@ internal static class Gl
     /// <summary>The driver's name for the GPU ("llvmpipe (LLVM 15.0.6, 256 bits)" for Mesa's software renderer).</summary>
     public static string Renderer => Marshal.PtrToStringAnsi(GetStringRaw(0x1F01)) ?? "";
 
+    /// <summary>Waits until the driver has drawn everything asked so far (timing passes on a deferred renderer).</summary>
+    [DllImport(Library, EntryPoint = "glFinish")]
+    public static extern void Finish();
+
+    public const uint SamplesPassed = 0x8914;
+    public const uint QueryResult = 0x8866;
+
+    [DllImport(Library, EntryPoint = "glGenQueries")]
+    public static extern unsafe void GenQueries(int n, uint* ids);
+
+    [DllImport(Library, EntryPoint = "glBeginQuery")]
+    public static extern void BeginQuery(uint target, uint id);
+
+    [DllImport(Library, EntryPoint = "glEndQuery")]
+    public static extern void EndQuery(uint target);
+
+    [DllImport(Library, EntryPoint = "glGetQueryObjectuiv")]
+    public static extern unsafe void GetQueryObject(uint id, uint name, uint* value);
+
+    [DllImport(Library, EntryPoint = "glGetIntegerv")]
+    public static extern unsafe void GetInteger(uint name, int* value);
+
+    public const uint Samples = 0x80A9;
+
+    /// <summary>Samples per pixel of the bound framebuffer (0 or 1: not multisampled).</summary>
+    public static unsafe int SampleCount
+    {
+        get
+        {
+            int v = 0;
+            GetInteger(Samples, &v);
+            return v;
+        }
+    }
+
+    public const uint ReadFramebuffer = 0x8CA8;
+    public const uint DrawFramebuffer = 0x8CA9;
+    public const uint Nearest = 0x2600;
+
+    [DllImport(Library, EntryPoint = "glBindFramebuffer")]
+    public static extern void BindFramebuffer(uint target, uint framebuffer);
+
+    [DllImport(Library, EntryPoint = "glBlitFramebuffer")]
+    public static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
+
     [DllImport(Library, EntryPoint = "glCullFace")]
     public static extern void CullFaceMode(uint mode);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Platform;
 using Curbside.Platform.Rendering;
 using Raylib_cs;
+using Material = Curbside.Platform.Rendering.Material;
 using PCamera = Curbside.Platform.Rendering.Camera;
 
 namespace Curbside.Backend.Rendering;
@@ -23,6 +24,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly FrameLighting lighting = new();
     private readonly DrawListBuilder builder = new();
     private readonly DrawList list = new();
+    private readonly SurfaceDrawList draws = new();
+    private readonly StaticBatches batches = new();
+    private long viewStamp;
     private PCamera[] order = new PCamera[8];
     private RenderTexture2D sceneTarget;
     private RenderStats stats;
@@ -48,12 +52,38 @@ public sealed class SceneRenderer : IDisposable
     }
 
     public RenderStats Stats => stats;
+    /// <summary>When set, each frame's passes are timed into it (slower: every mark waits for the driver).</summary>
+    public RenderProfile? Profile { get; set; }
     internal GpuResources Resources => gpu;
     internal FrameLighting Lighting => lighting;
     public bool ShadowsAvailable => shadow != null;
 
-    /// <summary>The surface program, so a bare loop can draw with the very same shader.</summary>
-    public Raylib_cs.Shader SurfaceShader => surface.Shader;
+    /// <summary>Whether static renderers are merged into one mesh per material and patch (on by default).</summary>
+    public bool StaticBatching { get; set; } = true;
+
+    internal StaticBatches Batches => batches;
+
+    /// <summary>How many times the shadow map of the static casters has been drawn.</summary>
+    public int StaticShadowRenders => shadow?.StaticRenders ?? 0;
+
+    internal bool FarSideOrder { get => draws.FarSideOrder; set => draws.FarSideOrder = value; }
+
+    /// <summary>Whether the shadows of the static renderers are kept in a map of their own between frames.</summary>
+    internal bool StaticShadowCache
+    {
+        get => shadow?.UseStaticCache ?? false;
+        set { if (shadow != null) shadow.UseStaticCache = value; }
+    }
+
+    /// <summary>
+    /// The surface program variant this renderer draws a material with when there are no shadows and no point or
+    /// spot lights, so a bare loop can draw the same meshes with the very same shaders.
+    /// </summary>
+    public Raylib_cs.Shader SurfaceShaderFor(Material material)
+    {
+        var frame = SurfaceVariant.ForFrame(lighting, shadows: false) & ~SurfaceFeatures.LocalLights;
+        return surface.Variant(SurfaceVariant.For(material, receiveShadows: false, frame)).Program.Shader;
+    }
 
     /// <summary>
     /// Draws every enabled camera. The screen cameras draw into a picture of <paramref name="sceneWidth"/> ×
@@ -67,6 +97,18 @@ public sealed class SceneRenderer : IDisposable
         var registry = RenderRegistry.For(engine);
         var settings = engine.Services.RenderSettings;
         lighting.Gather(registry, settings);
+        var profile = Profile;
+        profile?.Start();
+        surface.DrawCalls = 0;
+        surface.Triangles = 0;
+        if (StaticBatching)
+        {
+            batches.Update(registry, builder.FallbackMaterial);
+            batches.Upload();
+        }
+        var merged = StaticBatching ? batches : null;
+        stats.MergedRenderers = batches.MergedCount;
+        profile?.Mark(RenderPhase.DrawLists);
 
         int count = CollectCameras(registry);
         stats.Cameras = count;
@@ -83,11 +125,14 @@ public sealed class SceneRenderer : IDisposable
             {
                 var (w, h) = main.PixelSize(sceneWidth, sceneHeight);
                 var mainView = CameraView.Of(main, w / (float)h);
-                shadow.Render(registry, mainView, lighting, gpu);
+                shadow.Render(registry, mainView, lighting, gpu, merged);
                 stats.ShadowCasters = shadow.CasterCount;
+                stats.DrawCalls += shadow.DrawCalls;
+                stats.ShadowTriangles = shadow.Triangles;
                 Rlgl.Viewport(0, 0, screenWidth, screenHeight);
             }
         }
+        profile?.Mark(RenderPhase.Shadow);
 
         bool scaled = sceneWidth != screenWidth || sceneHeight != screenHeight;
         bool inScene = false;
@@ -101,6 +146,7 @@ public sealed class SceneRenderer : IDisposable
                 DrawCamera(camera, registry, settings, texture.Width, texture.Height);
                 Raylib.EndTextureMode();
                 texture.MarkRendered();
+                profile?.Mark(RenderPhase.TextureCameras);
                 continue;
             }
             if (scaled && !inScene)
@@ -121,6 +167,14 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
         for (int i = 0; i < count; i++) order[i] = null!;
+        draws.Clear();
+        stats.DrawCalls += surface.DrawCalls;
+        stats.Triangles = surface.Triangles;
+        if (profile != null)
+        {
+            profile.Mark(RenderPhase.Other);
+            profile.EndFrame();
+        }
     }
 
     private void DrawCamera(PCamera camera, RenderRegistry registry, RenderSettings settings, int targetWidth, int targetHeight)
@@ -140,6 +194,9 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
         Rlgl.EnableDepthMask();
+        // Texture cameras are timed as a whole.
+        var profile = camera.TargetTexture == null ? Profile : null;
+        profile?.Mark(RenderPhase.Other);
 
         switch (camera.ClearFlags)
         {
@@ -153,24 +210,34 @@ public sealed class SceneRenderer : IDisposable
                 Gl.Clear(Gl.DepthBufferBit);
                 break;
         }
+        profile?.Mark(RenderPhase.Clear);
 
         lighting.SelectLocalLights(registry, view.Position);
         builder.Build(registry, view, list);
         stats.MeshesDrawn += list.OpaqueCount + list.TransparentCount;
         stats.MeshesCulled += list.CulledCount;
+        var frame = SurfaceVariant.ForFrame(lighting, shadow != null && shadow.Active);
+        long stamp = ++viewStamp;
+        draws.Build(list, StaticBatching ? batches : null, view, frame, gpu, stamp);
+        stats.MergedDraws += draws.MergedDraws;
+        profile?.Mark(RenderPhase.DrawLists);
 
-        surface.Draw(list, view, lighting, shadow, gpu, opaque: true);
+        surface.Draw(draws.Opaque, view, lighting, shadow, gpu, opaque: true, stamp);
+        profile?.Mark(RenderPhase.Opaque);
         // The terrain after the opaque meshes: what stands on it hides most of it, and hidden pixels cost nothing.
         terrain.Draw(registry, view, lighting, shadow, gpu);
+        profile?.Mark(RenderPhase.Terrain);
         if (camera.ClearFlags == CameraClearFlags.Skybox && !camera.Orthographic)
             sky.Draw(settings.Skybox, view, camera.Near, camera.Far, lighting, gpu);
+        profile?.Mark(RenderPhase.Sky);
         if (camera.DrawEffects && registry.TrailRenderers.Count > 0)
         {
             sprites.Begin(view, lighting);
             sprites.DrawTrails(registry, view, gpu);
             sprites.End();
         }
-        surface.Draw(list, view, lighting, shadow, gpu, opaque: false);
+        surface.Draw(draws.Transparent, view, lighting, shadow, gpu, opaque: false, stamp);
+        profile?.Mark(RenderPhase.Transparent);
         if (camera.DrawEffects && (registry.ParticleSystems.Count > 0 || registry.LensFlares.Count > 0))
         {
             sprites.Begin(view, lighting);
@@ -179,6 +246,7 @@ public sealed class SceneRenderer : IDisposable
             sprites.End();
             stats.SpriteQuads += sprites.QuadsDrawn;
         }
+        profile?.Mark(RenderPhase.Effects);
 
         Raylib.EndMode3D();
         Rlgl.DisableScissorTest();
@@ -240,6 +308,7 @@ public sealed class SceneRenderer : IDisposable
         terrain.Dispose();
         sprites.Dispose();
         shadow?.Dispose();
+        batches.Dispose();
         if (sceneTarget.Id != 0 && Raylib.IsWindowReady()) Raylib.UnloadRenderTexture(sceneTarget);
         gpu.Dispose();
     }

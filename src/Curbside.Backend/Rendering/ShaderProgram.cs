@@ -18,14 +18,31 @@ internal sealed class ShaderProgram : IDisposable
     public string Name { get; }
     public uint Id => Shader.Id;
 
-    public static ShaderProgram Load(string vertexFile, string fragmentFile)
+    /// <summary>
+    /// Builds a program; <paramref name="defines"/> ("SHADOWS", "FOG_EXP", …) switch parts of the source on, so a
+    /// variant carries only the work it needs: a software renderer runs both sides of every branch.
+    /// </summary>
+    public static ShaderProgram Load(string vertexFile, string fragmentFile, params string[] defines)
     {
-        var vs = ReadSource(vertexFile);
-        var fs = ReadSource(fragmentFile);
+        var vs = WithDefines(ReadSource(vertexFile), defines);
+        var fs = WithDefines(ReadSource(fragmentFile), defines);
         var shader = Raylib.LoadShaderFromMemory(vs, fs);
+        string name = defines.Length == 0 ? $"{vertexFile}+{fragmentFile}" : $"{vertexFile}+{fragmentFile} ({string.Join(' ', defines)})";
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException($"The shader {vertexFile} + {fragmentFile} did not compile (see the log above).");
-        return new ShaderProgram(shader, $"{vertexFile}+{fragmentFile}");
+            throw new InvalidOperationException($"The shader {name} did not compile (see the log above).");
+        return new ShaderProgram(shader, name);
+    }
+
+    /// <summary>The source with "#define NAME" lines put right after its "#version" line.</summary>
+    public static string WithDefines(string source, IReadOnlyList<string> defines)
+    {
+        if (defines.Count == 0) return source;
+        var lines = new System.Text.StringBuilder();
+        foreach (var d in defines) lines.Append("#define ").Append(d).Append('\n');
+        if (!source.StartsWith("#version", StringComparison.Ordinal)) return lines + source;
+        int newline = source.IndexOf('\n');
+        if (newline < 0) return source + "\n" + lines;
+        return source[..(newline + 1)] + lines + source[(newline + 1)..];
     }
 
     public static string ReadSource(string file)

@@ -7,28 +7,45 @@ namespace Curbside.Backend.Rendering;
 /// <summary>
 /// The sun's shadow map: the shadow casters drawn from the sun into a depth texture that covers the ground in
 /// front of the main camera. Surfaces compare their depth with it (four filtered taps) to know what lies in shadow.
+/// <para>
+/// What stands still (the merged static renderers) is drawn into a map twice as wide, and only again when the
+/// camera has moved far enough, the sun has turned or the static set has changed. Each frame copies the window
+/// around the camera out of it, texel for texel, and draws the moving casters over the copy: the same picture as
+/// drawing everything every frame, for a fraction of the work.
+/// </para>
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
     private readonly ShaderProgram program;
     private readonly int locMvp;
     private readonly uint framebuffer;
+    private readonly uint staticTexture, staticFramebuffer;
     private readonly DrawList casters = new();
     private readonly DrawListBuilder builder = new() { ShadowCastersOnly = true };
+    private readonly List<StaticBatches.MergedRun> runs = new(256);
+    private long shadowStamp;
+
+    // The static map: where its window lies in light space, and what it was drawn for.
+    private bool staticValid;
+    private Vector2 staticCenter;
+    private float eyeDepth;
+    private Vector3 staticSunDir;
+    private float staticRadius;
+    private int staticVersion;
+    private StaticBatches? staticBatches;
+    private Vector3 lastSunDir;
+    private float lastRadius;
+    private int lastVersion = -1, changingFrames;
 
     public ShadowMap(int size)
     {
         Size = size;
         program = ShaderProgram.Load("Depth.vs", "Depth.fs");
         locMvp = program.Location("mvp");
-        DepthTextureId = Rlgl.LoadTextureDepth(size, size, false);
-        framebuffer = Rlgl.LoadFramebuffer();
-        Rlgl.EnableFramebuffer(framebuffer);
-        Gl.DrawBuffer(Gl.None);
-        Gl.ReadBuffer(Gl.None);
-        Rlgl.FramebufferAttach(framebuffer, DepthTextureId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Usable = DepthTextureId != 0 && Rlgl.FramebufferComplete(framebuffer);
-        Rlgl.DisableFramebuffer();
+        (DepthTextureId, framebuffer, bool frameOk) = DepthTarget(size);
+        (staticTexture, staticFramebuffer, bool staticOk) = DepthTarget(size * 2);
+        Usable = frameOk;
+        StaticCacheUsable = staticOk;
         // A comparison sampler with linear filtering: each lookup already blends four depth tests.
         Gl.BindTexture(Gl.Texture2D, DepthTextureId);
         Gl.TexParameter(Gl.Texture2D, Gl.TextureCompareMode, (int)Gl.CompareRefToTexture);
@@ -38,10 +55,27 @@ internal sealed class ShadowMap : IDisposable
         Gl.BindTexture(Gl.Texture2D, 0);
     }
 
+    private static (uint Texture, uint Framebuffer, bool Complete) DepthTarget(int size)
+    {
+        uint texture = Rlgl.LoadTextureDepth(size, size, false);
+        uint fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        Gl.DrawBuffer(Gl.None);
+        Gl.ReadBuffer(Gl.None);
+        Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = texture != 0 && Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        return (texture, fbo, complete);
+    }
+
     public int Size { get; }
     public uint DepthTextureId { get; }
     /// <summary>False when the driver would not make the depth target; drawing then goes on without shadows.</summary>
     public bool Usable { get; }
+    /// <summary>Whether the driver made the map for the static casters.</summary>
+    public bool StaticCacheUsable { get; }
+    /// <summary>Whether the static casters are kept in a map of their own (on by default).</summary>
+    public bool UseStaticCache { get; set; } = true;
     /// <summary>Whether this frame has a map to sample.</summary>
     public bool Active { get; private set; }
     public Matrix4x4 ViewProjection { get; private set; }
@@ -53,37 +87,61 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>How far in front of the camera shadows reach, in metres.</summary>
     public float Distance { get; set; } = 60f;
     public int CasterCount => casters.OpaqueCount;
+    /// <summary>Draw calls of the last frame's maps: single casters and merged meshes.</summary>
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+    /// <summary>How many times the static map has been drawn.</summary>
+    public int StaticRenders { get; private set; }
 
     private const float LightBack = 150f, LightNear = 1f, LightFar = 300f;
 
     /// <summary>Draws the casters for a camera; afterwards the caller must set its own framebuffer and viewport again.</summary>
-    public void Render(RenderRegistry registry, in CameraView camera, FrameLighting lighting, GpuResources gpu)
+    public void Render(RenderRegistry registry, in CameraView camera, FrameLighting lighting, GpuResources gpu, StaticBatches? batches = null)
     {
         Active = false;
+        DrawCalls = 0;
+        Triangles = 0;
         if (!Usable || lighting.Sun == null || lighting.Sun.Shadows == LightShadows.None || lighting.SunColor == Vector3.Zero) return;
 
         var sunDir = lighting.SunDirection;
+        var up = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        // Light space: x and y across the sunlight, looking down -z along it.
+        var lightRotation = Matrix4x4.CreateLookAt(Vector3.Zero, sunDir, up);
         var center = camera.Position + Flatten(camera.Forward) * (Distance * 0.45f);
         float radius = Distance * 0.6f;
-        var up = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var lightView = Matrix4x4.CreateLookAt(center - sunDir * LightBack, center, up);
-        // Snap the centre to whole texels so that shadow edges do not crawl as the camera moves.
         float texel = radius * 2f / Size;
-        var c = Vector3.Transform(center, lightView);
-        var snap = new Vector3(MathF.Round(c.X / texel) * texel - c.X, MathF.Round(c.Y / texel) * texel - c.Y, 0f);
-        lightView *= Matrix4x4.CreateTranslation(snap);
-        var lightProj = ClipSpace.Orthographic(radius, radius, LightNear, LightFar);
-        var lightCamera = CameraView.Create(center - sunDir * LightBack, sunDir, lightView, lightProj);
-        ViewProjection = lightCamera.ViewProjection;
+        var c = Vector3.Transform(center, lightRotation);
+        // Snap the centre to whole texels so that shadow edges do not crawl as the camera moves.
+        var frameCenter = new Vector2(MathF.Round(c.X / texel) * texel, MathF.Round(c.Y / texel) * texel);
 
-        builder.Build(registry, lightCamera, casters);
+        // What the static map depends on, against last frame: when it changes frame after frame (a sun that turns
+        // through the day), a map kept for later would be drawn for nothing, so the casters are drawn directly.
+        int version = batches?.Version ?? -1;
+        bool changed = sunDir != lastSunDir || radius != lastRadius || version != lastVersion;
+        changingFrames = changed ? changingFrames + 1 : 0;
+        lastSunDir = sunDir;
+        lastRadius = radius;
+        lastVersion = version;
+        var cache = batches != null && StaticCacheUsable && UseStaticCache && changingFrames < 2 ? batches : null;
+        bool redraw = cache == null || !staticValid || !ReferenceEquals(cache, staticBatches) || cache.Version != staticVersion
+            || sunDir != staticSunDir || radius != staticRadius
+            || MathF.Abs(frameCenter.X - staticCenter.X) > radius || MathF.Abs(frameCenter.Y - staticCenter.Y) > radius
+            // Far along the light (the camera went up or down a lot) the depth range would run short.
+            || MathF.Abs(c.Z + LightBack - eyeDepth) > LightBack * 0.25f;
+        if (redraw)
+        {
+            staticCenter = frameCenter;
+            // The eye sits LightBack behind the centre along the light; it stays put while the static map lasts, so
+            // depths in the static map and in each frame's map are the same numbers.
+            eyeDepth = c.Z + LightBack;
+        }
+        var frameCamera = LightCamera(lightRotation, frameCenter, radius, sunDir);
+        ViewProjection = frameCamera.ViewProjection;
+        long stamp = ++shadowStamp;
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(framebuffer);
-        Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.DisableScissorTest();
         Rlgl.EnableDepthMask();
-        Gl.Clear(Gl.DepthBufferBit);
         Rlgl.EnableDepthTest();
         Rlgl.DisableColorBlend();
         // Both sides cast, so planes and open shapes throw shadows; the polygon offset keeps lit faces free of stripes.
@@ -91,13 +149,49 @@ internal sealed class ShadowMap : IDisposable
         Gl.Enable(Gl.PolygonOffsetFill);
         Gl.PolygonOffset(1.5f, 2f);
         Rlgl.EnableShader(program.Id);
-        var items = casters.Opaque;
-        for (int i = 0; i < items.Length; i++)
+
+        if (cache != null)
         {
-            ref readonly var item = ref items[i];
-            Uniform.Set(locMvp, item.World * ViewProjection);
-            gpu.Mesh(item.Mesh).Draw(item.SubMesh);
+            if (redraw)
+            {
+                var staticCamera = LightCamera(lightRotation, staticCenter, radius * 2f, sunDir);
+                builder.Build(registry, staticCamera, casters);
+                stamp = ++shadowStamp;
+                MarkMerged(cache, stamp);
+                Rlgl.EnableFramebuffer(staticFramebuffer);
+                Rlgl.Viewport(0, 0, Size * 2, Size * 2);
+                Gl.Clear(Gl.DepthBufferBit);
+                DrawMergedCasters(cache, staticCamera, staticCamera.ViewProjection, stamp);
+                staticValid = true;
+                staticBatches = cache;
+                staticVersion = cache.Version;
+                staticSunDir = sunDir;
+                staticRadius = radius;
+                StaticRenders++;
+            }
+            // The frame's window, in whole texels from the static map's corner: both maps share the texel grid.
+            int ox = (int)MathF.Round((frameCenter.X - staticCenter.X) / texel) + Size / 2;
+            int oy = (int)MathF.Round((frameCenter.Y - staticCenter.Y) / texel) + Size / 2;
+            Gl.BindFramebuffer(Gl.ReadFramebuffer, staticFramebuffer);
+            Gl.BindFramebuffer(Gl.DrawFramebuffer, framebuffer);
+            Gl.BlitFramebuffer(ox, oy, ox + Size, oy + Size, 0, 0, Size, Size, Gl.DepthBufferBit, Gl.Nearest);
+            Rlgl.EnableFramebuffer(framebuffer);
+            Rlgl.Viewport(0, 0, Size, Size);
+            builder.Build(registry, frameCamera, casters);
+            stamp = ++shadowStamp;
+            DrawSingleCasters(cache, gpu, stamp);
         }
+        else
+        {
+            staticValid = false;
+            Rlgl.EnableFramebuffer(framebuffer);
+            Rlgl.Viewport(0, 0, Size, Size);
+            Gl.Clear(Gl.DepthBufferBit);
+            builder.Build(registry, frameCamera, casters);
+            DrawSingleCasters(batches, gpu, stamp);
+            if (batches != null) DrawMergedCasters(batches, frameCamera, ViewProjection, stamp);
+        }
+
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Gl.Disable(Gl.PolygonOffsetFill);
@@ -105,6 +199,59 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.EnableColorBlend();
         Rlgl.DisableFramebuffer();
         Active = true;
+    }
+
+    /// <summary>The sun's view of a square of half-width <paramref name="halfWidth"/> around a light-space centre.</summary>
+    private CameraView LightCamera(in Matrix4x4 lightRotation, Vector2 center, float halfWidth, Vector3 sunDir)
+    {
+        var view = lightRotation * Matrix4x4.CreateTranslation(-center.X, -center.Y, -eyeDepth);
+        var projection = ClipSpace.Orthographic(halfWidth, halfWidth, LightNear, LightFar);
+        Matrix4x4.Invert(view, out var toWorld);
+        return CameraView.Create(Vector3.Transform(Vector3.Zero, toWorld), sunDir, view, projection);
+    }
+
+    /// <summary>Marks the merged renderers in the casters list as seen; the others are left for drawing one by one.</summary>
+    private void MarkMerged(StaticBatches batches, long stamp)
+    {
+        foreach (ref readonly var item in casters.Opaque)
+            if (batches.TryGetMerged(item.Renderer, out var member)) member.ShadowStamp = stamp;
+    }
+
+    /// <summary>Draws the casters list's renderers that are not merged, marking the merged ones as seen.</summary>
+    private void DrawSingleCasters(StaticBatches? batches, GpuResources gpu, long stamp)
+    {
+        foreach (ref readonly var item in casters.Opaque)
+        {
+            if (batches != null && batches.TryGetMerged(item.Renderer, out var member))
+            {
+                member.ShadowStamp = stamp;
+                continue;
+            }
+            Uniform.Set(locMvp, item.World * ViewProjection);
+            Triangles += gpu.Mesh(item.Mesh).Draw(item.SubMesh);
+            DrawCalls++;
+        }
+    }
+
+    /// <summary>Merged meshes hold their casters first; each draws the runs of them that the view marked as seen.</summary>
+    private void DrawMergedCasters(StaticBatches batches, in CameraView view, in Matrix4x4 viewProjection, long stamp)
+    {
+        bool loaded = false;
+        var cells = batches.Cells;
+        for (int k = 0; k < cells.Count; k++)
+            foreach (var batch in cells[k].Batches)
+            {
+                if (batch.CasterParts == 0 || !batch.Casters.SeenBy(view)) continue;
+                batch.CollectRuns(batch.CasterParts, shadow: true, stamp, runs);
+                if (runs.Count == 0) continue;
+                if (!loaded) { Uniform.Set(locMvp, viewProjection); loaded = true; }
+                var mesh = batch.Gpu();
+                foreach (var run in runs)
+                {
+                    Triangles += mesh.DrawRange(run.Start, run.Count);
+                    DrawCalls++;
+                }
+            }
     }
 
     private static Vector3 Flatten(Vector3 v)
@@ -119,5 +266,7 @@ internal sealed class ShadowMap : IDisposable
         if (!Raylib.IsWindowReady()) return;
         Rlgl.UnloadFramebuffer(framebuffer);
         Rlgl.UnloadTexture(DepthTextureId);
+        Rlgl.UnloadFramebuffer(staticFramebuffer);
+        Rlgl.UnloadTexture(staticTexture);
     }
 }

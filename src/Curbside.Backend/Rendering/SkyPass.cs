@@ -17,7 +17,7 @@ internal sealed class SkyPass : IDisposable
     public static readonly PColor DefaultGround = new(0.42f, 0.43f, 0.44f);
 
     private readonly ShaderProgram program;
-    private readonly int locMvp, locModel, locNormal, locViewPos, locTop, locHorizon, locGround, locExponent, locSunDir, locSunColor, locSunSize, locFog;
+    private readonly int locMvp, locModel, locNormal, locViewPos, locTop, locHorizon, locGround, locExponent, locSunDir, locSunColor, locSunSize, locSunEdges, locFog;
 
     public SkyPass()
     {
@@ -26,7 +26,7 @@ internal sealed class SkyPass : IDisposable
         locMvp = p.Location("mvp"); locModel = p.Location("matModel"); locNormal = p.Location("matNormal");
         locViewPos = p.Location("viewPos"); locTop = p.Location("skyTop"); locHorizon = p.Location("skyHorizon");
         locGround = p.Location("skyGround"); locExponent = p.Location("skyExponent"); locSunDir = p.Location("sunDir");
-        locSunColor = p.Location("sunColor"); locSunSize = p.Location("sunSize"); locFog = p.Location("fogColor");
+        locSunColor = p.Location("sunColor"); locSunSize = p.Location("sunSize"); locSunEdges = p.Location("sunEdges"); locFog = p.Location("fogColor");
     }
 
     /// <summary>The colour at the horizon, used to clear views that cannot show a sky (orthographic ones).</summary>
@@ -49,7 +49,9 @@ internal sealed class SkyPass : IDisposable
         Uniform.Set(locExponent, sky != null && sky.HasProperty("_Exponent") ? MathF.Max(0.05f, sky.GetFloat("_Exponent")) : 0.55f);
         Uniform.Set(locSunDir, lighting.SunDirection);
         Uniform.Set(locSunColor, lighting.SunColor);
-        Uniform.Set(locSunSize, sky != null && sky.HasProperty("_SunSize") ? sky.GetFloat("_SunSize") : 0.035f);
+        float sunSize = sky != null && sky.HasProperty("_SunSize") ? sky.GetFloat("_SunSize") : 0.035f;
+        Uniform.Set(locSunSize, sunSize);
+        Uniform.Set(locSunEdges, new Vector2(MathF.Cos(sunSize), MathF.Cos(sunSize * 0.6f)));
         Uniform.Set(locFog, new Vector4(lighting.FogColor.X, lighting.FogColor.Y, lighting.FogColor.Z, lighting.SkyHaze));
         // Behind everything: tested against the scene but not written, and seen from inside, so no culling.
         Rlgl.EnableDepthTest();

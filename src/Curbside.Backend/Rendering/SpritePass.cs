@@ -11,35 +11,42 @@ namespace Curbside.Backend.Rendering;
 /// </summary>
 internal sealed class SpritePass : IDisposable
 {
-    private readonly ShaderProgram program;
-    private readonly int locViewPos, locFogColor, locFogParams, locAdditive;
-
-    public SpritePass()
-    {
-        program = ShaderProgram.Load("Sprite.vs", "Sprite.fs");
-        locViewPos = program.Location("viewPos");
-        locFogColor = program.Location("fogColor");
-        locFogParams = program.Location("fogParams");
-        locAdditive = program.Location("additive");
-    }
+    private readonly ShaderProgram?[] variants = new ShaderProgram?[8];
+    private readonly long[] variantStamps = new long[8];
+    private ShaderProgram? current;
+    private int fog;
+    private long stamp;
+    private Vector3 viewPosition;
+    private FrameLighting? lighting;
 
     public int QuadsDrawn { get; private set; }
 
-    public void Begin(in CameraView view, FrameLighting lighting)
+    /// <summary>The program for a blend mode and the fog in force (bits as in <see cref="SurfaceFeatures"/>), built on first use.</summary>
+    private ShaderProgram Variant(bool additive, int fogBits)
+    {
+        int key = (additive ? 4 : 0) | (fogBits & 3);
+        if (variants[key] is { } built) return built;
+        var defines = new List<string>(SurfaceVariant.Defines((SurfaceFeatures)(fogBits << 6)));
+        if (additive) defines.Add("ADDITIVE");
+        var program = ShaderProgram.Load("Sprite.vs", "Sprite.fs", defines.ToArray());
+        variants[key] = program;
+        return program;
+    }
+
+    public void Begin(in CameraView view, FrameLighting frameLighting)
     {
         QuadsDrawn = 0;
+        stamp++;
+        viewPosition = view.Position;
+        lighting = frameLighting;
+        fog = (int)(SurfaceVariant.ForFrame(frameLighting, shadows: false) & SurfaceFeatures.FogMask) >> 6;
+        current = null;
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginShaderMode(program.Shader);
-        Rlgl.EnableShader(program.Id);
-        Uniform.Set(locViewPos, view.Position);
-        Uniform.Set(locFogColor, lighting.FogColor);
-        Uniform.Set(locFogParams, lighting.FogParams);
-        Uniform.Set(locAdditive, 0);
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableColorBlend();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        UseBlend(false);
     }
 
     public void End()
@@ -49,15 +56,26 @@ internal sealed class SpritePass : IDisposable
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        current = null;
+        lighting = null;
     }
 
     private void UseBlend(bool additive)
     {
-        // The batch draws with the uniforms current at flush time: flush before changing them.
+        var program = Variant(additive, fog);
+        if (ReferenceEquals(program, current)) return;
+        // The batch draws with the program current at flush time: flush before changing it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+        Raylib.BeginShaderMode(program.Shader);
         Rlgl.EnableShader(program.Id);
-        Uniform.Set(locAdditive, additive ? 1 : 0);
+        current = program;
+        int key = (additive ? 4 : 0) | fog;
+        if (variantStamps[key] == stamp) return;
+        variantStamps[key] = stamp;
+        Uniform.Set(program.Location("viewPos"), viewPosition);
+        Uniform.Set(program.Location("fogColor"), lighting!.FogColor);
+        Uniform.Set(program.Location("fogParams"), lighting.FogParams);
     }
 
     public void DrawTrails(RenderRegistry registry, in CameraView view, GpuResources gpu)
@@ -198,5 +216,9 @@ internal sealed class SpritePass : IDisposable
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
-    public void Dispose() => program.Dispose();
+    public void Dispose()
+    {
+        foreach (var v in variants) v?.Dispose();
+        Array.Clear(variants);
+    }
 }

@@ -5,45 +5,31 @@ using Material = Curbside.Platform.Rendering.Material;
 
 namespace Curbside.Backend.Rendering;
 
-/// <summary>Draws a camera's draw list with the surface program: opaque items first, then transparent ones blended.</summary>
+/// <summary>
+/// Draws a camera's surfaces with the surface program variants: opaque draws first, then transparent ones blended.
+/// Frame uniforms go to each variant once per view, a material's uniforms only when the material changes.
+/// </summary>
 internal sealed class SurfacePass : IDisposable
 {
-    private readonly ShaderProgram program;
-    private readonly int locMvp, locModel, locNormal, locLightViewProj;
-    private readonly int locColor, locUv, locNormalUv, locUseNormal, locLit, locGloss, locEmission;
-    private readonly int locViewPos, locSunDir, locSunColor, locSky, locEquator, locGround;
-    private readonly int locLightCount, locLightPos, locLightColor, locLightSpot;
-    private readonly int locFogColor, locFogParams, locShadowsOn, locShadowParams;
-    private readonly int locTex0, locTex1, locTex2;
+    private readonly SurfaceVariant?[] variants = new SurfaceVariant?[SurfaceVariant.Count];
+    private long identityStamp = -1;
+    private SurfaceVariant? identityLoaded;
 
-    public SurfacePass()
+    /// <summary>Draw calls made since the counter was last cleared.</summary>
+    public int DrawCalls { get; set; }
+    public int Triangles { get; set; }
+
+    /// <summary>The variant for a set of features, built on first use.</summary>
+    public SurfaceVariant Variant(SurfaceFeatures features)
     {
-        program = ShaderProgram.Load("Surface.vs", "Surface.fs");
-        var p = program;
-        locMvp = p.Location("mvp"); locModel = p.Location("matModel"); locNormal = p.Location("matNormal");
-        locLightViewProj = p.Location("lightViewProj");
-        locColor = p.Location("colDiffuse"); locUv = p.Location("uvTransform"); locNormalUv = p.Location("normalUvTransform");
-        locUseNormal = p.Location("useNormalMap"); locLit = p.Location("lit"); locGloss = p.Location("glossiness");
-        locEmission = p.Location("emission");
-        locViewPos = p.Location("viewPos"); locSunDir = p.Location("sunDir"); locSunColor = p.Location("sunColor");
-        locSky = p.Location("ambientSky"); locEquator = p.Location("ambientEquator"); locGround = p.Location("ambientGround");
-        locLightCount = p.Location("lightCount"); locLightPos = p.Location("lightPosRange[0]");
-        locLightColor = p.Location("lightColor[0]"); locLightSpot = p.Location("lightSpot[0]");
-        locFogColor = p.Location("fogColor"); locFogParams = p.Location("fogParams");
-        locShadowsOn = p.Location("shadowsOn"); locShadowParams = p.Location("shadowParams");
-        locTex0 = p.Location("texture0"); locTex1 = p.Location("texture1"); locTex2 = p.Location("texture2");
+        int key = (int)features & (SurfaceVariant.Count - 1);
+        return variants[key] ??= new SurfaceVariant(features);
     }
 
-    /// <summary>The program, for drawing the same meshes with the same shader outside the engine (the benchmark).</summary>
-    public Raylib_cs.Shader Shader => program.Shader;
-
-    public void Draw(DrawList list, in CameraView view, FrameLighting lighting, ShadowMap? shadow, GpuResources gpu, bool opaque)
+    public void Draw(ReadOnlySpan<SurfaceDraw> draws, in CameraView view, FrameLighting lighting, ShadowMap? shadow, GpuResources gpu, bool opaque, long viewStamp)
     {
-        var items = opaque ? list.Opaque : list.Transparent;
-        if (items.Length == 0) return;
+        if (draws.Length == 0) return;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableShader(program.Id);
-        SetFrameUniforms(view, lighting, shadow);
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         if (opaque)
@@ -56,29 +42,74 @@ internal sealed class SurfacePass : IDisposable
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
         }
-        bool additive = false;
-        Material? last = null;
-        for (int i = 0; i < items.Length; i++)
+        bool shadows = shadow != null && shadow.Active;
+        if (shadows)
         {
-            ref readonly var item = ref items[i];
+            Rlgl.ActiveTextureSlot(2);
+            Rlgl.EnableTexture(shadow!.DepthTextureId);
+        }
+        uint boundMain = uint.MaxValue, boundNormal = uint.MaxValue;
+        bool additive = false;
+        SurfaceVariant? current = null;
+        for (int i = 0; i < draws.Length; i++)
+        {
+            ref readonly var draw = ref draws[i];
+            var material = draw.Material;
             if (!opaque)
             {
-                bool wantAdditive = item.Material.Shader.Kind == ShaderKind.Additive;
+                bool wantAdditive = material.Shader.Kind == ShaderKind.Additive;
                 if (wantAdditive != additive)
                 {
                     additive = wantAdditive;
                     // Switching blend modes must not flush raylib's batch into our program: set it with the program off.
                     Rlgl.DisableShader();
                     Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-                    Rlgl.EnableShader(program.Id);
+                    if (current != null) Rlgl.EnableShader(current.Id);
                 }
             }
-            if (!ReferenceEquals(item.Material, last))
+            var variant = Variant(draw.Features);
+            if (!ReferenceEquals(variant, current))
             {
-                SetMaterial(item.Material, gpu);
-                last = item.Material;
+                current = variant;
+                Rlgl.EnableShader(variant.Id);
+                if (variant.FrameStamp != viewStamp)
+                {
+                    SetFrameUniforms(variant, view, lighting, shadow);
+                    variant.FrameStamp = viewStamp;
+                    variant.LastMaterial = null;
+                    if (ReferenceEquals(identityLoaded, variant)) identityLoaded = null;
+                }
             }
-            DrawMesh(gpu.Mesh(item.Mesh), item.SubMesh, item.World, view.ViewProjection);
+            if (!ReferenceEquals(variant.LastMaterial, material) || variant.LastMaterialVersion != material.Version)
+            {
+                SetMaterialUniforms(variant, material);
+                variant.LastMaterial = material;
+                variant.LastMaterialVersion = material.Version;
+            }
+            var features = variant.Features;
+            if ((features & SurfaceFeatures.Textured) != 0)
+            {
+                uint id = gpu.Texture(material.MainTexture).Id;
+                if (id != boundMain)
+                {
+                    Rlgl.ActiveTextureSlot(0);
+                    Rlgl.EnableTexture(id);
+                    boundMain = id;
+                }
+            }
+            if ((features & SurfaceFeatures.NormalMap) != 0)
+            {
+                uint id = gpu.Texture(material.ActiveNormalMap, gpu.FlatNormal).Id;
+                if (id != boundNormal)
+                {
+                    Rlgl.ActiveTextureSlot(1);
+                    Rlgl.EnableTexture(id);
+                    boundNormal = id;
+                }
+            }
+            SetMatrices(variant, draw, view, viewStamp);
+            Triangles += draw.Count > 0 ? draw.Mesh.DrawRange(draw.Start, draw.Count) : draw.Mesh.Draw(draw.SubMesh);
+            DrawCalls++;
         }
         Finish(gpu);
         if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -86,95 +117,76 @@ internal sealed class SurfacePass : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>Draws one mesh with a material outside a draw list (the sky sphere uses its own program, not this).</summary>
-    public void DrawSingle(MeshData mesh, Material material, Matrix4x4 world, in CameraView view, FrameLighting lighting, GpuResources gpu)
+    private void SetMatrices(SurfaceVariant v, in SurfaceDraw draw, in CameraView view, long viewStamp)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableShader(program.Id);
-        SetFrameUniforms(view, lighting, null);
-        SetMaterial(material, gpu);
-        DrawMesh(gpu.Mesh(mesh), 0, world, view.ViewProjection);
-        Finish(gpu);
+        if (draw.InWorld)
+        {
+            // Merged meshes all share the view's matrices: send them once per view and program.
+            if (ReferenceEquals(identityLoaded, v) && identityStamp == viewStamp) return;
+            Uniform.Set(v.Model, Matrix4x4.Identity);
+            Uniform.Set(v.Mvp, view.ViewProjection);
+            Uniform.Set(v.Normal, Matrix4x4.Identity);
+            identityLoaded = v;
+            identityStamp = viewStamp;
+            return;
+        }
+        var world = draw.World;
+        Uniform.Set(v.Model, world);
+        Uniform.Set(v.Mvp, world * view.ViewProjection);
+        // Normals need the inverse transpose so that squashed objects keep them perpendicular to their faces.
+        var normal = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
+        Uniform.Set(v.Normal, normal);
+        if (ReferenceEquals(identityLoaded, v)) identityLoaded = null;
     }
 
-    private void SetFrameUniforms(in CameraView view, FrameLighting l, ShadowMap? shadow)
+    private static void SetFrameUniforms(SurfaceVariant v, in CameraView view, FrameLighting l, ShadowMap? shadow)
     {
-        Uniform.Set(locViewPos, view.Position);
-        Uniform.Set(locSunDir, l.SunDirection);
-        Uniform.Set(locSunColor, l.SunColor);
-        Uniform.Set(locSky, l.AmbientSky);
-        Uniform.Set(locEquator, l.AmbientEquator);
-        Uniform.Set(locGround, l.AmbientGround);
-        Uniform.Set(locLightCount, l.LocalCount);
-        if (l.LocalCount > 0)
+        Uniform.Set(v.ViewPos, view.Position);
+        Uniform.Set(v.SunDir, l.SunDirection);
+        Uniform.Set(v.SunColor, l.SunColor);
+        Uniform.Set(v.Sky, l.AmbientSky);
+        Uniform.Set(v.Equator, l.AmbientEquator);
+        Uniform.Set(v.Ground, l.AmbientGround);
+        if ((v.Features & SurfaceFeatures.LocalLights) != 0)
         {
-            Uniform.Set(locLightPos, l.LocalPosRange.AsSpan(0, l.LocalCount));
-            Uniform.Set(locLightColor, l.LocalColor.AsSpan(0, l.LocalCount));
-            Uniform.Set(locLightSpot, l.LocalSpot.AsSpan(0, l.LocalCount));
+            Uniform.Set(v.LightCount, l.LocalCount);
+            Uniform.Set(v.LightPos, l.LocalPosRange.AsSpan(0, l.LocalCount));
+            Uniform.Set(v.LightColor, l.LocalColor.AsSpan(0, l.LocalCount));
+            Uniform.Set(v.LightSpot, l.LocalSpot.AsSpan(0, l.LocalCount));
         }
-        Uniform.Set(locFogColor, l.FogColor);
-        Uniform.Set(locFogParams, l.FogParams);
-        Uniform.Sampler(locTex0, 0);
-        Uniform.Sampler(locTex1, 1);
-        Uniform.Sampler(locTex2, 2);
-        if (shadow != null && shadow.Active)
+        Uniform.Set(v.FogColor, l.FogColor);
+        Uniform.Set(v.FogParams, l.FogParams);
+        if ((v.Features & SurfaceFeatures.Shadows) != 0 && shadow != null)
         {
-            Uniform.Set(locShadowsOn, 1);
-            Uniform.Set(locLightViewProj, shadow.ViewProjection);
-            Uniform.Set(locShadowParams, new Vector4(1f / shadow.Size, shadow.Bias, shadow.Strength, 0f));
-            Rlgl.ActiveTextureSlot(2);
-            Rlgl.EnableTexture(shadow.DepthTextureId);
-        }
-        else
-        {
-            Uniform.Set(locShadowsOn, 0);
+            Uniform.Set(v.LightViewProj, shadow.ViewProjection);
+            Uniform.Set(v.ShadowParams, new Vector4(1f / shadow.Size, shadow.Bias, shadow.Strength, 0f));
         }
     }
 
-    private void SetMaterial(Material m, GpuResources gpu)
+    private static void SetMaterialUniforms(SurfaceVariant v, Material m)
     {
-        var shader = m.Shader;
-        Uniform.Set(locColor, m.Color);
+        Uniform.Set(v.Color, m.Color);
         var scale = m.MainTextureScale;
         var offset = m.MainTextureOffset;
         // A camera's picture is stored bottom row first, unlike images: undo the shader's flip for it.
         if (m.MainTexture is Curbside.Platform.Rendering.RenderTexture)
-            Uniform.Set(locUv, new Vector4(scale.X, -scale.Y, offset.X, 1f - offset.Y));
+            Uniform.Set(v.Uv, new Vector4(scale.X, -scale.Y, offset.X, 1f - offset.Y));
         else
-            Uniform.Set(locUv, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
-        Uniform.Set(locLit, shader.IsLit ? 1 : 0);
-        Uniform.Set(locGloss, shader.IsLit ? m.Glossiness : 0f);
+            Uniform.Set(v.Uv, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
+        bool lit = (v.Features & SurfaceFeatures.Lit) != 0;
+        float gloss = lit ? m.Glossiness : 0f;
+        Uniform.Set(v.Gloss, gloss);
+        Uniform.Set(v.GlossPower, MathF.Pow(2f, 10f * gloss + 1f));
         var e = m.EmissionColor;
-        Uniform.Set(locEmission, new Vector3(e.R, e.G, e.B));
-        Rlgl.ActiveTextureSlot(0);
-        // Unlit/Color ignores any texture the material may still hold.
-        Rlgl.EnableTexture(shader.Kind == ShaderKind.UnlitColor ? gpu.White.Id : gpu.Texture(m.MainTexture).Id);
-        var normalMap = shader.IsLit ? m.ActiveNormalMap : null;
-        if (normalMap != null)
+        Uniform.Set(v.Emission, new Vector3(e.R, e.G, e.B));
+        if ((v.Features & SurfaceFeatures.NormalMap) != 0)
         {
-            Uniform.Set(locUseNormal, 1);
             var ns = m.GetTextureScale(Material.NormalMapProperty);
             var no = m.GetTextureOffset(Material.NormalMapProperty);
             // A normal map left at the default tiling follows the main texture, as a matching pair should.
             if (ns == Vector2.One && no == Vector2.Zero) { ns = scale; no = offset; }
-            Uniform.Set(locNormalUv, new Vector4(ns.X, ns.Y, no.X, no.Y));
-            Rlgl.ActiveTextureSlot(1);
-            Rlgl.EnableTexture(gpu.Texture(normalMap, gpu.FlatNormal).Id);
+            Uniform.Set(v.NormalUv, new Vector4(ns.X, ns.Y, no.X, no.Y));
         }
-        else
-        {
-            Uniform.Set(locUseNormal, 0);
-        }
-    }
-
-    private void DrawMesh(GpuMesh mesh, int subMesh, Matrix4x4 world, Matrix4x4 viewProjection)
-    {
-        Uniform.Set(locModel, world);
-        Uniform.Set(locMvp, world * viewProjection);
-        // Normals need the inverse transpose so that squashed objects keep them perpendicular to their faces.
-        var normal = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
-        Uniform.Set(locNormal, normal);
-        mesh.Draw(subMesh);
     }
 
     private static void Finish(GpuResources gpu)
@@ -189,5 +201,9 @@ internal sealed class SurfacePass : IDisposable
         Rlgl.DisableShader();
     }
 
-    public void Dispose() => program.Dispose();
+    public void Dispose()
+    {
+        foreach (var v in variants) v?.Dispose();
+        Array.Clear(variants);
+    }
 }

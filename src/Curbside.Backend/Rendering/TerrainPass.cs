@@ -8,31 +8,49 @@ namespace Curbside.Backend.Rendering;
 internal sealed class TerrainPass : IDisposable
 {
     private const int MaxLayers = 8;
-    private readonly ShaderProgram program;
-    private readonly int locMvp, locModel, locNormal, locLightViewProj, locLayerCount, locLayerXf, locColor, locSize;
-    private readonly int locViewPos, locSunDir, locSunColor, locSky, locEquator, locFogColor, locFogParams, locShadowsOn, locShadowParams;
-    private readonly int[] locLayerSampler = new int[MaxLayers];
-    private readonly int locShadowSampler, locSplat0, locSplat1;
+    private readonly Variant?[] variants = new Variant?[MaxLayers * 2 * 4];
     private readonly Dictionary<Terrain, (Vector3 Size, MeshData Mesh)> grids = new(ReferenceEqualityComparer.Instance);
     private readonly Vector4[] transforms = new Vector4[MaxLayers];
 
-    public TerrainPass()
+    /// <summary>A build of the terrain program for one layer count, shadows or not and one fog, with its locations.</summary>
+    private sealed class Variant : IDisposable
     {
-        program = ShaderProgram.Load("Surface.vs", "Terrain.fs");
-        var p = program;
-        locMvp = p.Location("mvp"); locModel = p.Location("matModel"); locNormal = p.Location("matNormal");
-        locLightViewProj = p.Location("lightViewProj");
-        locLayerCount = p.Location("layerCount"); locLayerXf = p.Location("layerTransform[0]");
-        locColor = p.Location("colDiffuse"); locSize = p.Location("terrainSize");
-        locViewPos = p.Location("viewPos"); locSunDir = p.Location("sunDir"); locSunColor = p.Location("sunColor");
-        locSky = p.Location("ambientSky"); locEquator = p.Location("ambientEquator");
-        locFogColor = p.Location("fogColor"); locFogParams = p.Location("fogParams");
-        locShadowsOn = p.Location("shadowsOn"); locShadowParams = p.Location("shadowParams");
-        locLayerSampler[0] = p.Location("texture0");
-        for (int i = 1; i < MaxLayers; i++) locLayerSampler[i] = p.Location($"layer{i}");
-        locShadowSampler = p.Location("texture1");
-        locSplat0 = p.Location("splat0");
-        locSplat1 = p.Location("splat1");
+        public readonly ShaderProgram Program;
+        public readonly int Mvp, Model, Normal, LightViewProj, LayerXf, Color, Size;
+        public readonly int ViewPos, SunDir, SunColor, Sky, Equator, FogColor, FogParams, ShadowParams;
+
+        public Variant(int layers, bool shadows, SurfaceFeatures fog)
+        {
+            var defines = new List<string> { $"LAYERS {layers}" };
+            if (shadows) defines.Add("SHADOWS");
+            defines.AddRange(SurfaceVariant.Defines(fog & SurfaceFeatures.FogMask));
+            Program = ShaderProgram.Load("Surface.vs", "Terrain.fs", defines.ToArray());
+            var p = Program;
+            Mvp = p.Location("mvp"); Model = p.Location("matModel"); Normal = p.Location("matNormal");
+            LightViewProj = p.Location("lightViewProj");
+            LayerXf = p.Location("layerTransform[0]");
+            Color = p.Location("colDiffuse"); Size = p.Location("terrainSize");
+            ViewPos = p.Location("viewPos"); SunDir = p.Location("sunDir"); SunColor = p.Location("sunColor");
+            Sky = p.Location("ambientSky"); Equator = p.Location("ambientEquator");
+            FogColor = p.Location("fogColor"); FogParams = p.Location("fogParams");
+            ShadowParams = p.Location("shadowParams");
+            // Layer 0 on unit 0, the shadow map on 1, layers 1..7 on 2..8, the splat maps on 9 and 10.
+            Rlgl.EnableShader(p.Id);
+            Uniform.Sampler(p.Location("texture0"), 0);
+            Uniform.Sampler(p.Location("texture1"), 1);
+            for (int i = 1; i < MaxLayers; i++) Uniform.Sampler(p.Location($"layer{i}"), i + 1);
+            Uniform.Sampler(p.Location("splat0"), 9);
+            Uniform.Sampler(p.Location("splat1"), 10);
+            Rlgl.DisableShader();
+        }
+
+        public void Dispose() => Program.Dispose();
+    }
+
+    private Variant VariantFor(int layers, bool shadows, SurfaceFeatures fog)
+    {
+        int key = (layers - 1) | (shadows ? 8 : 0) | ((int)(fog & SurfaceFeatures.FogMask) >> 6 << 4);
+        return variants[key] ??= new Variant(layers, shadows, fog);
     }
 
     public void Draw(RenderRegistry registry, in CameraView view, FrameLighting lighting, ShadowMap? shadow, GpuResources gpu)
@@ -40,21 +58,8 @@ internal sealed class TerrainPass : IDisposable
         if (registry.Terrains.Count == 0) { grids.Clear(); return; }
         if (grids.Count > registry.Terrains.Count + 4) Prune(registry);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableShader(program.Id);
-        Uniform.Set(locViewPos, view.Position);
-        Uniform.Set(locSunDir, lighting.SunDirection);
-        Uniform.Set(locSunColor, lighting.SunColor);
-        Uniform.Set(locSky, lighting.AmbientSky);
-        Uniform.Set(locEquator, lighting.AmbientEquator);
-        Uniform.Set(locFogColor, lighting.FogColor);
-        Uniform.Set(locFogParams, lighting.FogParams);
         bool shadows = shadow != null && shadow.Active;
-        Uniform.Set(locShadowsOn, shadows ? 1 : 0);
-        if (shadows)
-        {
-            Uniform.Set(locLightViewProj, shadow!.ViewProjection);
-            Uniform.Set(locShadowParams, new Vector4(1f / shadow.Size, shadow.Bias, shadow.Strength, 0f));
-        }
+        var fog = SurfaceVariant.ForFrame(lighting, shadows: false);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -67,6 +72,20 @@ internal sealed class TerrainPass : IDisposable
             var layers = data.TerrainLayers;
             int count = Math.Min(layers.Length, MaxLayers);
             if (data.Splatmap == null) count = Math.Min(count, 1);
+            var v = VariantFor(Math.Max(count, 1), shadows, fog);
+            Rlgl.EnableShader(v.Program.Id);
+            Uniform.Set(v.ViewPos, view.Position);
+            Uniform.Set(v.SunDir, lighting.SunDirection);
+            Uniform.Set(v.SunColor, lighting.SunColor);
+            Uniform.Set(v.Sky, lighting.AmbientSky);
+            Uniform.Set(v.Equator, lighting.AmbientEquator);
+            Uniform.Set(v.FogColor, lighting.FogColor);
+            Uniform.Set(v.FogParams, lighting.FogParams);
+            if (shadows)
+            {
+                Uniform.Set(v.LightViewProj, shadow!.ViewProjection);
+                Uniform.Set(v.ShadowParams, new Vector4(1f / shadow.Size, shadow.Bias, shadow.Strength, 0f));
+            }
             for (int i = 0; i < MaxLayers; i++)
             {
                 var layer = i < count ? layers[i] : null;
@@ -74,29 +93,24 @@ internal sealed class TerrainPass : IDisposable
                 float tx = MathF.Abs(tile.X) > 1e-4f ? 1f / tile.X : 1f, tz = MathF.Abs(tile.Y) > 1e-4f ? 1f / tile.Y : 1f;
                 var off = layer?.TileOffset ?? Vector2.Zero;
                 transforms[i] = new Vector4(tx, tz, off.X * tx, off.Y * tz);
-                int slot = i == 0 ? 0 : i + 1;
-                Uniform.Sampler(locLayerSampler[i], slot);
-                Rlgl.ActiveTextureSlot(slot);
+                if (i >= Math.Max(count, 1)) continue;
+                Rlgl.ActiveTextureSlot(i == 0 ? 0 : i + 1);
                 Rlgl.EnableTexture(gpu.Texture(layer?.DiffuseTexture).Id);
             }
-            Uniform.Set(locLayerXf, transforms.AsSpan());
-            Uniform.Set(locLayerCount, Math.Max(count, 1));
-            Uniform.Sampler(locShadowSampler, 1);
+            Uniform.Set(v.LayerXf, transforms.AsSpan());
             Rlgl.ActiveTextureSlot(1);
             Rlgl.EnableTexture(shadows ? shadow!.DepthTextureId : gpu.White.Id);
-            Uniform.Sampler(locSplat0, 9);
             Rlgl.ActiveTextureSlot(9);
             Rlgl.EnableTexture(gpu.Texture(data.Splatmap).Id);
-            Uniform.Sampler(locSplat1, 10);
             Rlgl.ActiveTextureSlot(10);
             Rlgl.EnableTexture(gpu.Texture(data.Splatmap2).Id);
-            Uniform.Set(locColor, terrain.Tint);
-            Uniform.Set(locSize, new Vector2(size.X, size.Z));
+            Uniform.Set(v.Color, terrain.Tint);
+            Uniform.Set(v.Size, new Vector2(size.X, size.Z));
 
             var world = Matrix4x4.CreateTranslation(terrain.Transform.Position);
-            Uniform.Set(locModel, world);
-            Uniform.Set(locMvp, world * view.ViewProjection);
-            Uniform.Set(locNormal, Matrix4x4.Identity);
+            Uniform.Set(v.Model, world);
+            Uniform.Set(v.Mvp, world * view.ViewProjection);
+            Uniform.Set(v.Normal, Matrix4x4.Identity);
             gpu.Mesh(Grid(terrain, size)).Draw(0);
         }
         Rlgl.DisableVertexArray();
@@ -126,5 +140,9 @@ internal sealed class TerrainPass : IDisposable
             if (!registry.Terrains.Contains(t)) grids.Remove(t);
     }
 
-    public void Dispose() => program.Dispose();
+    public void Dispose()
+    {
+        foreach (var v in variants) v?.Dispose();
+        Array.Clear(variants);
+    }
 }

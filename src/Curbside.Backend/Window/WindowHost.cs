@@ -46,33 +46,28 @@ public static class WindowHost
     private static bool Open(WindowOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
+        // raylib keeps a config flag once it is set, even across CloseWindow, so multisampling cannot be taken
+        // back: open without it (hidden, until the driver is known) and ask for it only on a real GPU. A software
+        // renderer pays for every sample on the processor: 4x costs it about half the frame rate.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady() && options.Msaa)
-        {
-            // Some displays offer no multisampled surface: try once more without it.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(options.Width, options.Height, options.Title);
-        }
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window: no display with OpenGL 3.3 was found (on a server, run under xvfb-run).");
             return false;
         }
-        if (options.Msaa && GpuInfo.IsSoftware)
+        if (options.Msaa && !GpuInfo.IsSoftware)
         {
-            // A software renderer pays for every sample on the processor: 4x costs about half the frame rate there.
             Raylib.CloseWindow();
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
             if (!Raylib.IsWindowReady())
             {
-                Console.Error.WriteLine("Could not open a window again without multisampling.");
+                Console.Error.WriteLine("Could not open a window with multisampling on this display: run with --no-msaa.");
                 return false;
             }
         }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;

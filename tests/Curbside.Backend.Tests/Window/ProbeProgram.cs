@@ -26,6 +26,11 @@ public static class ProbeProgram
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        // What the window was made with, for the tests that read the program's output.
+        options.AfterFrame = (_, frame) =>
+        {
+            if (frame == 1) Console.WriteLine($"samples per pixel: {Math.Max(1, Curbside.Backend.Rendering.Gl.SampleCount)}");
+        };
         return WindowHost.Run(ProbeScenes.Build(args[1]), options);
     }
 }

@@ -18,6 +18,10 @@ public static class ProbeScenes
         ["effects"] = Effects,
         ["map"] = MapTexture,
         ["terrain"] = TerrainField,
+        ["merged"] = MergingProbeScenes.Merged,
+        ["shadows-run-jump"] = MergingProbeScenes.ShadowsAfterRunThenJump,
+        ["shadows-jump-run"] = MergingProbeScenes.ShadowsAfterJumpThenRun,
+        ["shadows-turning-sun"] = MergingProbeScenes.ShadowsUnderATurningSun,
     };
 
     public static Engine NewEngine()

@@ -14,6 +14,7 @@ uniform float skyExponent;
 uniform vec3 sunDir;
 uniform vec3 sunColor;
 uniform float sunSize;
+uniform vec2 sunEdges;  // cosines of the disc's outer and inner edge: cos(sunSize), cos(sunSize * 0.6)
 uniform vec4 fogColor;  // rgb, a = how much haze lies on the horizon
 
 out vec4 finalColor;
@@ -22,14 +23,18 @@ void main()
 {
     vec3 d = normalize(fragPos - viewPos);
     float h = d.y;
-    vec3 color = h >= 0.0
-        ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), skyExponent))
-        : mix(skyHorizon, skyGround, pow(clamp(-h * 3.0, 0.0, 1.0), 0.6));
+    // Above the horizon towards the top colour, below it towards the ground: one power for either side.
+    bool above = h >= 0.0;
+    float t = pow(clamp(above ? h : -h * 3.0, 0.0, 1.0), above ? skyExponent : 0.6);
+    vec3 color = mix(skyHorizon, above ? skyTop : skyGround, t);
     float s = max(dot(d, -sunDir), 0.0);
     if (sunSize > 0.0 && h > -0.05)
     {
-        float disc = smoothstep(cos(sunSize), cos(sunSize * 0.6), s);
-        color += sunColor * (disc * 1.5 + pow(s, 16.0) * 0.12);
+        float disc = smoothstep(sunEdges.x, sunEdges.y, s);
+        float s2 = s * s;
+        float s4 = s2 * s2;
+        float s8 = s4 * s4;
+        color += sunColor * (disc * 1.5 + s8 * s8 * 0.12);
     }
     float haze = fogColor.a * (1.0 - smoothstep(0.0, 0.45, abs(h)));
     color = mix(color, fogColor.rgb, haze);

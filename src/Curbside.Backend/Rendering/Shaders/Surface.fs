@@ -1,5 +1,7 @@
 #version 330
 // Surfaces: lit diffuse (sun, hemispheric ambient, point and spot lights, a soft highlight), or unlit; fog for all.
+// Each variant is built with only the parts it uses (LIT, TEXTURED, NORMAL_MAP, GLOSS, SHADOWS, LOCAL_LIGHTS and
+// one of FOG_LINEAR, FOG_EXP, FOG_EXP2): a software renderer would otherwise pay for every branch on every pixel.
 in vec3 fragPos;
 in vec2 fragUv;
 in vec3 fragNormal;
@@ -13,9 +15,8 @@ uniform sampler2DShadow texture2;     // the sun's shadow map (depth)
 uniform vec4 colDiffuse;
 uniform vec4 uvTransform;       // xy tiling, zw offset of the main texture
 uniform vec4 normalUvTransform; // the same for the normal map
-uniform int useNormalMap;
-uniform int lit;
 uniform float glossiness;
+uniform float glossPower;       // exp2(10 * glossiness + 1): the highlight's sharpness
 uniform vec3 emission;
 
 uniform vec3 viewPos;
@@ -33,7 +34,6 @@ uniform vec4 lightSpot[8];      // spot direction, cosine of the spot's inner ed
 uniform vec4 fogColor;          // rgb, a = 1 when fog is on
 uniform vec4 fogParams;         // mode (0 linear, 1 exp, 2 exp2), density, start, end
 
-uniform int shadowsOn;
 uniform vec4 shadowParams;      // texel size, depth bias, strength, unused
 
 out vec4 finalColor;
@@ -45,9 +45,9 @@ vec4 sampleMain(sampler2D tex, vec2 uv, vec4 xf)
     return texture(tex, vec2(t.x, 1.0 - t.y));
 }
 
+#ifdef SHADOWS
 float sunShadow(vec3 n)
 {
-    if (shadowsOn == 0) return 1.0;
     vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
@@ -64,6 +64,7 @@ float sunShadow(vec3 n)
     float fade = clamp(min(edge.x, edge.y) * 20.0, 0.0, 1.0);
     return mix(1.0, mix(1.0, sum, shadowParams.z), fade);
 }
+#endif
 
 // Highlights roll off instead of clipping, so sunlit snow and white paint keep their texture.
 vec3 shoulder(vec3 c)
@@ -74,72 +75,79 @@ vec3 shoulder(vec3 c)
 
 void main()
 {
+#ifdef TEXTURED
     vec4 albedo = sampleMain(texture0, fragUv, uvTransform) * colDiffuse;
+#else
+    vec4 albedo = colDiffuse;
+#endif
     vec3 color = albedo.rgb;
 
-    if (lit == 1)
+#ifdef LIT
+    vec3 n = normalize(fragNormal);
+    if (!gl_FrontFacing) n = -n;
+#ifdef NORMAL_MAP
+    vec3 t = fragTangent.xyz - n * dot(n, fragTangent.xyz);
+    if (dot(t, t) > 1e-8)
     {
-        vec3 n = normalize(fragNormal);
-        if (!gl_FrontFacing) n = -n;
-        if (useNormalMap == 1)
-        {
-            vec3 t = fragTangent.xyz - n * dot(n, fragTangent.xyz);
-            if (dot(t, t) > 1e-8)
-            {
-                t = normalize(t);
-                vec3 b = cross(n, t) * (fragTangent.w < 0.0 ? -1.0 : 1.0);
-                vec3 m = sampleMain(texture1, fragUv, normalUvTransform).xyz * 2.0 - 1.0;
-                n = normalize(t * m.x + b * m.y + n * m.z);
-            }
-        }
-
-        float up = n.y;
-        vec3 ambient = up >= 0.0 ? mix(ambientEquator, ambientSky, up) : mix(ambientEquator, ambientGround, -up);
-
-        vec3 toSun = -sunDir;
-        float shadow = sunShadow(n);
-        float nl = max(dot(n, toSun), 0.0);
-        vec3 light = ambient + sunColor * nl * shadow;
-
-        vec3 toEye = normalize(viewPos - fragPos);
-        vec3 highlight = vec3(0.0);
-        if (glossiness > 0.0)
-        {
-            vec3 h = normalize(toSun + toEye);
-            float power = exp2(10.0 * glossiness + 1.0);
-            highlight = sunColor * shadow * glossiness * pow(max(dot(n, h), 0.0), power) * step(0.0, nl);
-        }
-
-        for (int i = 0; i < lightCount; i++)
-        {
-            vec3 d = lightPosRange[i].xyz - fragPos;
-            float dist2 = dot(d, d);
-            float range = lightPosRange[i].w;
-            float fall = clamp(1.0 - dist2 / (range * range), 0.0, 1.0);
-            fall *= fall;
-            vec3 l = d * inversesqrt(max(dist2, 1e-6));
-            if (lightColor[i].w > -1.5)
-            {
-                float c = dot(-l, lightSpot[i].xyz);
-                fall *= smoothstep(lightColor[i].w, lightSpot[i].w, c);
-            }
-            light += lightColor[i].rgb * fall * max(dot(n, l), 0.0);
-        }
-        color = albedo.rgb * light + highlight + emission;
+        t = normalize(t);
+        vec3 b = cross(n, t) * (fragTangent.w < 0.0 ? -1.0 : 1.0);
+        vec3 m = sampleMain(texture1, fragUv, normalUvTransform).xyz * 2.0 - 1.0;
+        n = normalize(t * m.x + b * m.y + n * m.z);
     }
-    else
+#endif
+
+    float up = n.y;
+    vec3 ambient = up >= 0.0 ? mix(ambientEquator, ambientSky, up) : mix(ambientEquator, ambientGround, -up);
+
+    vec3 toSun = -sunDir;
+#ifdef SHADOWS
+    float shadow = sunShadow(n);
+#else
+    float shadow = 1.0;
+#endif
+    float nl = max(dot(n, toSun), 0.0);
+    vec3 light = ambient + sunColor * nl * shadow;
+
+    vec3 highlight = vec3(0.0);
+#ifdef GLOSS
+    vec3 toEye = normalize(viewPos - fragPos);
+    vec3 h = normalize(toSun + toEye);
+    highlight = sunColor * shadow * glossiness * pow(max(dot(n, h), 0.0), glossPower) * step(0.0, nl);
+#endif
+
+#ifdef LOCAL_LIGHTS
+    for (int i = 0; i < lightCount; i++)
     {
-        color += emission;
+        vec3 d = lightPosRange[i].xyz - fragPos;
+        float dist2 = dot(d, d);
+        float range = lightPosRange[i].w;
+        float fall = clamp(1.0 - dist2 / (range * range), 0.0, 1.0);
+        fall *= fall;
+        vec3 l = d * inversesqrt(max(dist2, 1e-6));
+        if (lightColor[i].w > -1.5)
+        {
+            float c = dot(-l, lightSpot[i].xyz);
+            fall *= smoothstep(lightColor[i].w, lightSpot[i].w, c);
+        }
+        light += lightColor[i].rgb * fall * max(dot(n, l), 0.0);
     }
+#endif
+    color = albedo.rgb * light + highlight + emission;
+#else
+    color += emission;
+#endif
 
-    if (fogColor.a > 0.5)
-    {
-        float dist = length(fragPos - viewPos);
-        float f;
-        if (fogParams.x < 0.5) f = clamp((fogParams.w - dist) / max(fogParams.w - fogParams.z, 1e-3), 0.0, 1.0);
-        else if (fogParams.x < 1.5) f = exp(-fogParams.y * dist);
-        else { float k = fogParams.y * dist; f = exp(-k * k); }
-        color = mix(fogColor.rgb, color, f);
-    }
+#if defined(FOG_LINEAR) || defined(FOG_EXP) || defined(FOG_EXP2)
+    float dist = length(fragPos - viewPos);
+#if defined(FOG_LINEAR)
+    float f = clamp((fogParams.w - dist) / max(fogParams.w - fogParams.z, 1e-3), 0.0, 1.0);
+#elif defined(FOG_EXP)
+    float f = exp(-fogParams.y * dist);
+#else
+    float k = fogParams.y * dist;
+    float f = exp(-k * k);
+#endif
+    color = mix(fogColor.rgb, color, f);
+#endif
     finalColor = vec4(shoulder(color), albedo.a);
 }

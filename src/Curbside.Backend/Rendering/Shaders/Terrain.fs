@@ -1,5 +1,6 @@
 #version 330
-// The terrain: up to eight painted layers mixed by two splat maps, lit like other surfaces.
+// The terrain: up to eight painted layers mixed by two splat maps, lit like other surfaces. Built with LAYERS set to
+// the layer count, SHADOWS when the sun casts them and one of FOG_LINEAR, FOG_EXP, FOG_EXP2 for the fog in force.
 in vec3 fragPos;
 in vec2 fragUv;
 in vec3 fragNormal;
@@ -30,7 +31,6 @@ uniform vec3 ambientSky;
 uniform vec3 ambientEquator;
 uniform vec4 fogColor;
 uniform vec4 fogParams;
-uniform int shadowsOn;
 uniform vec4 shadowParams;
 
 out vec4 finalColor;
@@ -41,9 +41,9 @@ vec3 layerColor(sampler2D tex, int i, vec2 metres)
     return texture(tex, vec2(t.x, 1.0 - t.y)).rgb;
 }
 
+#ifdef SHADOWS
 float sunShadow(vec3 n)
 {
-    if (shadowsOn == 0) return 1.0;
     vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
@@ -60,6 +60,7 @@ float sunShadow(vec3 n)
     float fade = clamp(min(edge.x, edge.y) * 20.0, 0.0, 1.0);
     return mix(1.0, mix(1.0, sum, shadowParams.z), fade);
 }
+#endif
 
 // Highlights roll off instead of clipping, so sunlit snow and white paint keep their texture.
 vec3 shoulder(vec3 c)
@@ -71,39 +72,59 @@ vec3 shoulder(vec3 c)
 void main()
 {
     vec2 metres = fragUv * terrainSize;
-    vec3 albedo;
-    if (layerCount <= 1)
-    {
-        albedo = layerColor(texture0, 0, metres);
-    }
-    else
-    {
-        vec2 s = vec2(fragUv.x, 1.0 - fragUv.y);
-        vec4 w0 = texture(splat0, s);
-        vec4 w1 = layerCount > 4 ? texture(splat1, s) : vec4(0.0);
-        float total = max(dot(w0, vec4(1.0)) + dot(w1, vec4(1.0)), 1e-4);
-        albedo = layerColor(texture0, 0, metres) * w0.r;
-        if (w0.g > 0.0) albedo += layerColor(layer1, 1, metres) * w0.g;
-        if (w0.b > 0.0) albedo += layerColor(layer2, 2, metres) * w0.b;
-        if (w0.a > 0.0) albedo += layerColor(layer3, 3, metres) * w0.a;
-        if (w1.r > 0.0) albedo += layerColor(layer4, 4, metres) * w1.r;
-        if (w1.g > 0.0) albedo += layerColor(layer5, 5, metres) * w1.g;
-        if (w1.b > 0.0) albedo += layerColor(layer6, 6, metres) * w1.b;
-        if (w1.a > 0.0) albedo += layerColor(layer7, 7, metres) * w1.a;
-        albedo /= total;
-    }
+#if LAYERS <= 1
+    vec3 albedo = layerColor(texture0, 0, metres);
+#else
+    vec2 s = vec2(fragUv.x, 1.0 - fragUv.y);
+    vec4 w0 = texture(splat0, s);
+#if LAYERS > 4
+    vec4 w1 = texture(splat1, s);
+#else
+    vec4 w1 = vec4(0.0);
+#endif
+    float total = max(dot(w0, vec4(1.0)) + dot(w1, vec4(1.0)), 1e-4);
+    vec3 albedo = layerColor(texture0, 0, metres) * w0.r;
+    albedo += layerColor(layer1, 1, metres) * w0.g;
+#if LAYERS > 2
+    albedo += layerColor(layer2, 2, metres) * w0.b;
+#endif
+#if LAYERS > 3
+    albedo += layerColor(layer3, 3, metres) * w0.a;
+#endif
+#if LAYERS > 4
+    albedo += layerColor(layer4, 4, metres) * w1.r;
+#endif
+#if LAYERS > 5
+    albedo += layerColor(layer5, 5, metres) * w1.g;
+#endif
+#if LAYERS > 6
+    albedo += layerColor(layer6, 6, metres) * w1.b;
+#endif
+#if LAYERS > 7
+    albedo += layerColor(layer7, 7, metres) * w1.a;
+#endif
+    albedo /= total;
+#endif
     albedo *= colDiffuse.rgb;
     vec3 n = normalize(fragNormal);
     vec3 ambient = mix(ambientEquator, ambientSky, clamp(n.y, 0.0, 1.0));
-    vec3 color = albedo * (ambient + sunColor * max(dot(n, -sunDir), 0.0) * sunShadow(n));
-    if (fogColor.a > 0.5)
-    {
-        float dist = length(fragPos - viewPos);
-        float f;
-        if (fogParams.x < 0.5) f = clamp((fogParams.w - dist) / max(fogParams.w - fogParams.z, 1e-3), 0.0, 1.0);
-        else if (fogParams.x < 1.5) f = exp(-fogParams.y * dist);
-        else { float k = fogParams.y * dist; f = exp(-k * k); }
-        color = mix(fogColor.rgb, color, f);
-    }
+#ifdef SHADOWS
+    float shadow = sunShadow(n);
+#else
+    float shadow = 1.0;
+#endif
+    vec3 color = albedo * (ambient + sunColor * max(dot(n, -sunDir), 0.0) * shadow);
+#if defined(FOG_LINEAR) || defined(FOG_EXP) || defined(FOG_EXP2)
+    float dist = length(fragPos - viewPos);
+#if defined(FOG_LINEAR)
+    float f = clamp((fogParams.w - dist) / max(fogParams.w - fogParams.z, 1e-3), 0.0, 1.0);
+#elif defined(FOG_EXP)
+    float f = exp(-fogParams.y * dist);
+#else
+    float k = fogParams.y * dist;
+    float f = exp(-k * k);
+#endif
+    color = mix(fogColor.rgb, color, f);
+#endif
     finalColor = vec4(shoulder(color), 1.0);
 }

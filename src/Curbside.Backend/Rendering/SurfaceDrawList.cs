@@ -1,0 +1,119 @@
+using Curbside.Platform.Rendering;
+
+namespace Curbside.Backend.Rendering;
+
+/// <summary>
+/// A camera's draw calls for the surface pass: the draw list's items, except those of merged renderers, plus the
+/// runs of merged meshes that hold the merged renderers the draw list has (so a merged renderer is culled, enabled
+/// and disabled exactly as a single one). Opaque draws go by queue, then front to back; transparent ones keep the
+/// draw list's back-to-front order (nothing transparent is ever merged). The arrays are reused from frame to frame.
+/// </summary>
+internal sealed class SurfaceDrawList
+{
+    private static readonly Comparison<SurfaceDraw> OpaqueOrder = CompareOpaque;
+    private SurfaceDraw[] opaque = new SurfaceDraw[256];
+    private SurfaceDraw[] transparent = new SurfaceDraw[64];
+    private int opaqueCount, transparentCount;
+    private readonly List<StaticBatches.MergedRun> runs = new(256);
+
+    /// <summary>
+    /// Opaque draws go by how far the back of each object is, not its centre: small things come before the ground
+    /// they stand on, so its hidden pixels fail the depth test instead of being shaded and then covered.
+    /// </summary>
+    public bool FarSideOrder { get; set; } = true;
+
+    public ReadOnlySpan<SurfaceDraw> Opaque => opaque.AsSpan(0, opaqueCount);
+    public ReadOnlySpan<SurfaceDraw> Transparent => transparent.AsSpan(0, transparentCount);
+    /// <summary>Merged meshes among the opaque draws.</summary>
+    public int MergedDraws { get; private set; }
+
+    /// <summary>Builds the draws of a view; <paramref name="stamp"/> is the view's own number, to mark what it sees.</summary>
+    public void Build(DrawList list, StaticBatches? batches, in CameraView view, SurfaceFeatures frame, GpuResources gpu, long stamp)
+    {
+        Clear();
+        foreach (ref readonly var item in list.Opaque)
+        {
+            if (batches != null && batches.TryGetMerged(item.Renderer, out var member))
+            {
+                member.ViewStamp = stamp;
+                continue;
+            }
+            var draw = Single(item, frame, gpu);
+            if (FarSideOrder) draw.Distance += item.Renderer.WorldBoundsRadius;
+            Add(ref opaque, ref opaqueCount, draw);
+        }
+        if (batches != null)
+        {
+            var cells = batches.Cells;
+            for (int c = 0; c < cells.Count; c++)
+            {
+                var batchesOfCell = cells[c].Batches;
+                for (int b = 0; b < batchesOfCell.Count; b++)
+                {
+                    var batch = batchesOfCell[b];
+                    if (!batch.All.SeenBy(view)) continue;
+                    batch.CollectRuns(batch.Parts.Length, shadow: false, stamp, runs, view.Position);
+                    if (runs.Count == 0) continue;
+                    var material = batch.Material;
+                    var mesh = batch.Gpu();
+                    var features = SurfaceVariant.For(material, batch.ReceiveShadows, frame);
+                    float distance = System.Numerics.Vector3.Distance(batch.All.Center, view.Position);
+                    foreach (var run in runs)
+                    {
+                        Add(ref opaque, ref opaqueCount, new SurfaceDraw
+                        {
+                            Mesh = mesh,
+                            Start = run.Start,
+                            Count = run.Count,
+                            Material = material,
+                            InWorld = true,
+                            Features = features,
+                            Queue = material.RenderQueue,
+                            Distance = FarSideOrder ? run.FarSide : distance,
+                            // After every single renderer's serial when all else is equal.
+                            Order = long.MaxValue / 2 + batch.Order,
+                        });
+                        MergedDraws++;
+                    }
+                }
+            }
+        }
+        if (opaqueCount > 1) opaque.AsSpan(0, opaqueCount).Sort(OpaqueOrder);
+        foreach (ref readonly var item in list.Transparent) Add(ref transparent, ref transparentCount, Single(item, frame, gpu));
+    }
+
+    public void Clear()
+    {
+        // Drop references so destroyed materials and meshes are not kept alive by a stale list.
+        Array.Clear(opaque, 0, opaqueCount);
+        Array.Clear(transparent, 0, transparentCount);
+        opaqueCount = transparentCount = 0;
+        MergedDraws = 0;
+    }
+
+    private static SurfaceDraw Single(in DrawItem item, SurfaceFeatures frame, GpuResources gpu) => new()
+    {
+        Mesh = gpu.Mesh(item.Mesh),
+        SubMesh = item.SubMesh,
+        Material = item.Material,
+        World = item.World,
+        Features = SurfaceVariant.For(item.Material, item.Renderer.ReceiveShadows, frame),
+        Queue = item.Queue,
+        Distance = item.Distance,
+        Order = item.Serial,
+    };
+
+    private static void Add(ref SurfaceDraw[] array, ref int count, in SurfaceDraw draw)
+    {
+        if (count == array.Length) Array.Resize(ref array, array.Length * 2);
+        array[count++] = draw;
+    }
+
+    private static int CompareOpaque(SurfaceDraw a, SurfaceDraw b)
+    {
+        int c = a.Queue.CompareTo(b.Queue);
+        if (c != 0) return c;
+        c = a.Distance.CompareTo(b.Distance);
+        return c != 0 ? c : a.Order.CompareTo(b.Order);
+    }
+}

@@ -1,0 +1,119 @@
+using Curbside.Platform.Rendering;
+using Material = Curbside.Platform.Rendering.Material;
+
+namespace Curbside.Backend.Rendering;
+
+/// <summary>What a surface program variant computes; the bits pick the defines of Surface.fs.</summary>
+[Flags]
+internal enum SurfaceFeatures
+{
+    None = 0,
+    Lit = 1,
+    Textured = 2,
+    NormalMap = 4,
+    Gloss = 8,
+    Shadows = 16,
+    LocalLights = 32,
+    FogLinear = 64,
+    FogExp = 128,
+    FogExp2 = FogLinear | FogExp,
+    FogMask = FogExp2,
+}
+
+/// <summary>One build of the surface program with its uniform locations.</summary>
+internal sealed class SurfaceVariant : IDisposable
+{
+    public const int Count = 256;
+
+    public readonly ShaderProgram Program;
+    public readonly SurfaceFeatures Features;
+    public readonly int Mvp, Model, Normal, LightViewProj;
+    public readonly int Color, Uv, NormalUv, Gloss, GlossPower, Emission;
+    public readonly int ViewPos, SunDir, SunColor, Sky, Equator, Ground;
+    public readonly int LightCount, LightPos, LightColor, LightSpot;
+    public readonly int FogColor, FogParams, ShadowParams;
+
+    /// <summary>The view whose frame uniforms this program holds, so they are sent once per view.</summary>
+    public long FrameStamp = -1;
+    /// <summary>The material whose uniforms it holds, and that material's version then.</summary>
+    public Material? LastMaterial;
+    public int LastMaterialVersion;
+
+    public SurfaceVariant(SurfaceFeatures features)
+    {
+        Features = features;
+        Program = ShaderProgram.Load("Surface.vs", "Surface.fs", Defines(features));
+        var p = Program;
+        Mvp = p.Location("mvp"); Model = p.Location("matModel"); Normal = p.Location("matNormal");
+        LightViewProj = p.Location("lightViewProj");
+        Color = p.Location("colDiffuse"); Uv = p.Location("uvTransform"); NormalUv = p.Location("normalUvTransform");
+        Gloss = p.Location("glossiness"); GlossPower = p.Location("glossPower"); Emission = p.Location("emission");
+        ViewPos = p.Location("viewPos"); SunDir = p.Location("sunDir"); SunColor = p.Location("sunColor");
+        Sky = p.Location("ambientSky"); Equator = p.Location("ambientEquator"); Ground = p.Location("ambientGround");
+        LightCount = p.Location("lightCount"); LightPos = p.Location("lightPosRange[0]");
+        LightColor = p.Location("lightColor[0]"); LightSpot = p.Location("lightSpot[0]");
+        FogColor = p.Location("fogColor"); FogParams = p.Location("fogParams");
+        ShadowParams = p.Location("shadowParams");
+        // The samplers keep their units for the program's life.
+        Raylib_cs.Rlgl.EnableShader(p.Id);
+        Uniform.Sampler(p.Location("texture0"), 0);
+        Uniform.Sampler(p.Location("texture1"), 1);
+        Uniform.Sampler(p.Location("texture2"), 2);
+        Raylib_cs.Rlgl.DisableShader();
+    }
+
+    public uint Id => Program.Id;
+
+    /// <summary>The features a material needs, given what the frame offers.</summary>
+    public static SurfaceFeatures For(Material material, bool receiveShadows, SurfaceFeatures frame)
+    {
+        var shader = material.Shader;
+        var f = frame & SurfaceFeatures.FogMask;
+        // Unlit/Color ignores any texture the material may still hold.
+        if (material.MainTexture != null && shader.Kind != ShaderKind.UnlitColor) f |= SurfaceFeatures.Textured;
+        if (!shader.IsLit) return f;
+        f |= SurfaceFeatures.Lit | (frame & SurfaceFeatures.LocalLights);
+        if (receiveShadows) f |= frame & SurfaceFeatures.Shadows;
+        if (material.ActiveNormalMap != null) f |= SurfaceFeatures.NormalMap;
+        if (material.Glossiness > 0f) f |= SurfaceFeatures.Gloss;
+        return f;
+    }
+
+    /// <summary>The features the frame offers: its fog, its local lights and whether a shadow map was drawn.</summary>
+    public static SurfaceFeatures ForFrame(FrameLighting lighting, bool shadows)
+    {
+        var f = SurfaceFeatures.None;
+        if (lighting.FogColor.W > 0.5f)
+        {
+            f |= lighting.FogParams.X switch
+            {
+                < 0.5f => SurfaceFeatures.FogLinear,
+                < 1.5f => SurfaceFeatures.FogExp,
+                _ => SurfaceFeatures.FogExp2,
+            };
+        }
+        if (lighting.LocalCount > 0) f |= SurfaceFeatures.LocalLights;
+        if (shadows) f |= SurfaceFeatures.Shadows;
+        return f;
+    }
+
+    public static string[] Defines(SurfaceFeatures f)
+    {
+        var list = new List<string>();
+        if ((f & SurfaceFeatures.Lit) != 0) list.Add("LIT");
+        if ((f & SurfaceFeatures.Textured) != 0) list.Add("TEXTURED");
+        if ((f & SurfaceFeatures.NormalMap) != 0) list.Add("NORMAL_MAP");
+        if ((f & SurfaceFeatures.Gloss) != 0) list.Add("GLOSS");
+        if ((f & SurfaceFeatures.Shadows) != 0) list.Add("SHADOWS");
+        if ((f & SurfaceFeatures.LocalLights) != 0) list.Add("LOCAL_LIGHTS");
+        switch (f & SurfaceFeatures.FogMask)
+        {
+            case SurfaceFeatures.FogLinear: list.Add("FOG_LINEAR"); break;
+            case SurfaceFeatures.FogExp: list.Add("FOG_EXP"); break;
+            case SurfaceFeatures.FogExp2: list.Add("FOG_EXP2"); break;
+        }
+        return list.ToArray();
+    }
+
+    public void Dispose() => Program.Dispose();
+}

@@ -1,0 +1,104 @@
+using Curbside.Backend.Rendering;
+using Curbside.Platform.Rendering;
+
+namespace Curbside.Backend.Tests.Window;
+
+/// <summary>Which build of the surface program a material gets: only the parts it uses, so no pixel pays for the rest.</summary>
+public class SurfaceVariantTests
+{
+    private static readonly Texture Image = Texture.FromPixels(1, 1, [new Color32(255, 255, 255, 255)]);
+
+    private static Material Make(string kind)
+    {
+        var m = kind switch
+        {
+            "diffuse" => new Material(Shader.Diffuse),
+            "textured" => new Material(Shader.Diffuse) { MainTexture = Image },
+            "standard" => new Material(Shader.Standard) { MainTexture = Image },
+            "glossless standard" => new Material(Shader.Standard),
+            "normal mapped" => new Material(Shader.Diffuse),
+            "normal map switched off" => new Material(Shader.Diffuse),
+            "unlit colour with a texture" => new Material(Shader.UnlitColor) { MainTexture = Image },
+            "unlit texture" => new Material(Shader.UnlitTexture) { MainTexture = Image },
+            "glass" => new Material(Shader.TransparentDiffuse),
+            _ => throw new ArgumentException(kind),
+        };
+        if (kind == "glossless standard") m.SetFloat(Material.GlossinessProperty, 0f);
+        if (kind.StartsWith("normal map", StringComparison.Ordinal))
+        {
+            m.SetTexture(Material.NormalMapProperty, Image);
+            if (kind == "normal mapped") m.EnableKeyword(Material.NormalMapKeyword);
+        }
+        return m;
+    }
+
+    private const SurfaceFeatures AllFrame = SurfaceFeatures.Shadows | SurfaceFeatures.LocalLights | SurfaceFeatures.FogExp2;
+
+    [Theory]
+    [InlineData("diffuse", true, SurfaceFeatures.Lit | SurfaceFeatures.Shadows | SurfaceFeatures.LocalLights | SurfaceFeatures.FogExp2)]
+    [InlineData("diffuse", false, SurfaceFeatures.Lit | SurfaceFeatures.LocalLights | SurfaceFeatures.FogExp2)]
+    [InlineData("textured", true, SurfaceFeatures.Lit | SurfaceFeatures.Textured | SurfaceFeatures.Shadows | SurfaceFeatures.LocalLights | SurfaceFeatures.FogExp2)]
+    [InlineData("standard", true, SurfaceFeatures.Lit | SurfaceFeatures.Textured | SurfaceFeatures.Gloss | SurfaceFeatures.Shadows | SurfaceFeatures.LocalLights | SurfaceFeatures.FogExp2)]
+    [InlineData("glossless standard", true, SurfaceFeatures.Lit | SurfaceFeatures.Shadows | SurfaceFeatures.LocalLights | SurfaceFeatures.FogExp2)]
+    [InlineData("normal mapped", true, SurfaceFeatures.Lit | SurfaceFeatures.NormalMap | SurfaceFeatures.Shadows | SurfaceFeatures.LocalLights | SurfaceFeatures.FogExp2)]
+    [InlineData("normal map switched off", true, SurfaceFeatures.Lit | SurfaceFeatures.Shadows | SurfaceFeatures.LocalLights | SurfaceFeatures.FogExp2)]
+    // Unlit ones take neither light nor shadow; Unlit/Color ignores its texture.
+    [InlineData("unlit colour with a texture", true, SurfaceFeatures.FogExp2)]
+    [InlineData("unlit texture", true, SurfaceFeatures.Textured | SurfaceFeatures.FogExp2)]
+    [InlineData("glass", true, SurfaceFeatures.Lit | SurfaceFeatures.Shadows | SurfaceFeatures.LocalLights | SurfaceFeatures.FogExp2)]
+    // The features come in as objects: the enum is the backend's own.
+    public void A_material_gets_the_features_it_uses_of_those_the_frame_offers(string kind, bool receiveShadows, object features)
+    {
+        var expected = (SurfaceFeatures)features;
+        Assert.Equal(expected, SurfaceVariant.For(Make(kind), receiveShadows, AllFrame));
+        // A frame without shadows, lights or fog offers none of them to anybody.
+        Assert.Equal(expected & ~AllFrame, SurfaceVariant.For(Make(kind), receiveShadows, SurfaceFeatures.None));
+    }
+
+    [Theory]
+    [InlineData(false, FogMode.Exponential, 0, false, SurfaceFeatures.None)]
+    [InlineData(true, FogMode.Linear, 0, false, SurfaceFeatures.FogLinear)]
+    [InlineData(true, FogMode.Exponential, 0, false, SurfaceFeatures.FogExp)]
+    [InlineData(true, FogMode.ExponentialSquared, 2, true, SurfaceFeatures.FogExp2 | SurfaceFeatures.LocalLights | SurfaceFeatures.Shadows)]
+    public void The_frame_offers_its_fog_mode_its_lights_and_its_shadows(bool fog, FogMode mode, int lamps, bool shadows, object features)
+    {
+        var expected = (SurfaceFeatures)features;
+        var engine = ProbeScenes.NewEngine();
+        var settings = engine.Services.RenderSettings;
+        settings.Fog = fog;
+        settings.FogMode = mode;
+        for (int i = 0; i < lamps; i++)
+        {
+            var lamp = engine.CreateObject($"Lamp{i}").AddComponent<Light>();
+            lamp.Type = LightType.Point;
+            lamp.Range = 5f;
+            lamp.Intensity = 1f;
+        }
+        var registry = RenderRegistry.For(engine);
+        var lighting = new FrameLighting();
+        lighting.Gather(registry, settings);
+        lighting.SelectLocalLights(registry, System.Numerics.Vector3.Zero);
+        Assert.Equal(expected, SurfaceVariant.ForFrame(lighting, shadows));
+    }
+
+    [Fact]
+    public void Each_feature_has_its_own_define_and_fog_modes_exclude_each_other()
+    {
+        Assert.Equal(["LIT", "TEXTURED", "NORMAL_MAP", "GLOSS", "SHADOWS", "LOCAL_LIGHTS", "FOG_EXP2"],
+            SurfaceVariant.Defines(SurfaceFeatures.Lit | SurfaceFeatures.Textured | SurfaceFeatures.NormalMap | SurfaceFeatures.Gloss
+                | SurfaceFeatures.Shadows | SurfaceFeatures.LocalLights | SurfaceFeatures.FogExp2));
+        Assert.Equal(["FOG_LINEAR"], SurfaceVariant.Defines(SurfaceFeatures.FogLinear));
+        Assert.Equal(["FOG_EXP"], SurfaceVariant.Defines(SurfaceFeatures.FogExp));
+        Assert.Empty(SurfaceVariant.Defines(SurfaceFeatures.None));
+    }
+
+    [Theory]
+    [InlineData("#version 330\nvoid main() {}", "#version 330\n#define A\n#define B 2\nvoid main() {}")]
+    [InlineData("#version 330", "#version 330\n#define A\n#define B 2\n")]
+    [InlineData("void main() {}", "#define A\n#define B 2\nvoid main() {}")]
+    public void Defines_go_right_after_the_version_line(string source, string expected)
+    {
+        Assert.Equal(expected, ShaderProgram.WithDefines(source, ["A", "B 2"]));
+        Assert.Equal(source, ShaderProgram.WithDefines(source, []));
+    }
+}
