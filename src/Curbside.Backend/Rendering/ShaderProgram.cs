@@ -45,12 +45,22 @@ internal sealed class ShaderProgram : IDisposable
         return source[..(newline + 1)] + lines + source[(newline + 1)..];
     }
 
+    /// <summary>The embedded source, with each <c>#include "File"</c> line replaced by that embedded file.</summary>
     public static string ReadSource(string file)
     {
         using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Shaders." + file)
             ?? throw new FileNotFoundException($"No embedded shader {file}.");
         using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
+        var source = new System.Text.StringBuilder();
+        while (reader.ReadLine() is { } line)
+        {
+            var trimmed = line.Trim();
+            if (trimmed.StartsWith("#include \"", StringComparison.Ordinal) && trimmed.EndsWith('"'))
+                source.Append(ReadSource(trimmed[10..^1]));
+            else
+                source.Append(line).Append('\n');
+        }
+        return source.ToString();
     }
 
     /// <summary>The uniform's location, or -1 when the program does not use it (the GLSL compiler drops unused ones).</summary>
