@@ -50,7 +50,7 @@ public sealed partial class GameManager
         CallLater(nameof(AfetrLevelPaused), 2f);
     }
 
-    // A resume within the two seconds does not cancel this: the pause's adverts and slow motion still follow.
+    // Belongs to its pause: a resume within the two seconds cancels it.
     private void AfetrLevelPaused()
     {
         loadingadspanel?.SetActive(false);
@@ -64,6 +64,9 @@ public sealed partial class GameManager
     /// <summary>Back to the running level with the engine sound the vehicle's template gave it.</summary>
     public void LevelResume()
     {
+        // A quick resume takes the pause's cover and its coming slow motion with it.
+        CancelCallLater(nameof(AfetrLevelPaused));
+        loadingadspanel?.SetActive(false);
         Sound?.ChangeVolume(0.25f, sfxVolume);
         if (UseTimer) timeRunning = true;
         Engine.Clock.Scale = 1f;
@@ -72,6 +75,16 @@ public sealed partial class GameManager
         GameStateToggle(true, false, false, false, false, false, false);
         if (selectedVehicleRigidbody != null) selectedVehicleRigidbody.Constraints = RigidbodyConstraints.None;
         Ads.HideAllBanners();
+    }
+
+    /// <summary>
+    /// Drops the slow motion that a pause or a failure has scheduled: leaving or restarting the level within its two
+    /// seconds must not slow the loading wait or the next scene.
+    /// </summary>
+    private void CancelSlowMotion()
+    {
+        CancelCallLater(nameof(AfetrLevelPaused));
+        CancelCallLater(nameof(AfterLevelFailed));
     }
 
     private IEnumerator StartVehicleEngine()

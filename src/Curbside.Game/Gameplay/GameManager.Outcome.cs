@@ -12,6 +12,10 @@ public sealed partial class GameManager
     /// <summary>The vehicle has parked: pay the rewards once, unlock the next level and show the win panel after the level's delay.</summary>
     public void LevelWin()
     {
+        // One attempt ends once: a zone may report the win on every step the vehicle stays parked, and a
+        // failure may already have ended the attempt.
+        if (attemptOver) return;
+        attemptOver = true;
         Log.Line("LevelWin : True");
         Sound?.ChangeVolume(0f, sfxVolume);
         TorqVolume(0f, 0f, 0f);
@@ -97,17 +101,15 @@ public sealed partial class GameManager
     /// </summary>
     public void LevelFailed()
     {
-        Sound?.ChangeVolume(0f, sfxVolume);
-
         // Several causes can report the same failure (two death zones at once, a hurdle touched after failing),
-        // and a won level can still report one: the attempt's coins are paid once.
-        if (!failureCoinsCredited && !addCoins)
-        {
-            var prefs = Prefs;
-            prefs.SetInt(PreferenceKeys.LevelCoins, levelCoins);
-            prefs.SetInt(PreferenceKeys.TotalCoins, prefs.GetInt(PreferenceKeys.TotalCoins) + prefs.GetInt(PreferenceKeys.LevelCoins));
-            failureCoinsCredited = true;
-        }
+        // and a won level can still report one: the first end of the attempt holds.
+        if (attemptOver) return;
+        attemptOver = true;
+
+        Sound?.ChangeVolume(0f, sfxVolume);
+        var prefs = Prefs;
+        prefs.SetInt(PreferenceKeys.LevelCoins, levelCoins);
+        prefs.SetInt(PreferenceKeys.TotalCoins, prefs.GetInt(PreferenceKeys.TotalCoins) + prefs.GetInt(PreferenceKeys.LevelCoins));
 
         TorqVolume(0f, 0f, 0f);
         if (selectedVehicleRigidbody != null) selectedVehicleRigidbody.Constraints = FullHold;
@@ -139,6 +141,7 @@ public sealed partial class GameManager
     /// <summary>Stores the next level (the other mode's first after a mode's last) and starts it.</summary>
     public void OnNextLevelButton()
     {
+        CancelSlowMotion();
         Loading();
         TorqVolume(selectedVehicleIdleVolume, selectedVehicleMinVolume, selectedVehicleMaxVolume);
         if (UseTimer) timeRunning = false;
@@ -168,6 +171,7 @@ public sealed partial class GameManager
     /// <summary>Starts the same level again.</summary>
     public void OnLevelRestartButton()
     {
+        CancelSlowMotion();
         Loading();
         if (UseTimer) timeRunning = false;
         Engine.Clock.Scale = 1f;
@@ -180,6 +184,7 @@ public sealed partial class GameManager
     /// <summary>Goes back to the menu after an advert set.</summary>
     public void OnHomeButton()
     {
+        CancelSlowMotion();
         if (UseTimer) timeRunning = false;
         Engine.Clock.Scale = 1f;
         Sound?.PlayOnButtonSound();

@@ -121,9 +121,8 @@ public sealed partial class GameManager : Component
     /// <summary>The store's app-details page; the rating prompt opens it with the application identifier as <c>id</c>.</summary>
     public string storeAppDetailsLink = "https://play.google.com/store/apps/details?id=";
 
-    // Set once the failure has credited the attempt's coins, so that further reports of the same failure do not
-    // pay them again.
-    private bool failureCoinsCredited;
+    // Set by the first win or failure of the attempt; every later report of either does nothing.
+    private bool attemptOver;
 
     /// <summary>
     /// The gameplay controller of the loaded scenes, found again when the one kept is gone (a scene load destroyed

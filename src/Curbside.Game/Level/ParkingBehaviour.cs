@@ -40,6 +40,8 @@ public sealed class ParkingBehaviour : Component
     public bool useVehicleLightBlinking;
 
     private VehicleLightsBlink? vehicleLightsBlinking;
+    // The zone wins once: the vehicle stays parked for many steps after the count reaches the delay.
+    private bool winStarted;
 
     protected override void OnCreate()
     {
@@ -88,7 +90,8 @@ public sealed class ParkingBehaviour : Component
         if (elapsed < parkingDelay) return;
         if (isWining)
         {
-            // The count stays where it is: every further step inside starts one more win sequence.
+            if (winStarted) return;
+            winStarted = true;
             StartSequence(LevelWon(0f));
         }
         else

@@ -1,6 +1,7 @@
 using Curbside.Autoplay;
 using Curbside.Game.Gameplay;
 using Curbside.Platform;
+using Curbside.Platform.Diagnostics;
 using Curbside.Platform.Physics;
 
 namespace Curbside.Game.Tests.EndToEnd;
@@ -41,8 +42,11 @@ public class LevelPlaythroughTests
             if (recorder == null && GameManager.Instance?.selectedVehicle is { } car) recorder = car.AddComponent<BumpRecorder>();
         };
         var progress = new StringWriter();
+        using var log = Log.Capture();
 
         var result = new Autopilot(host, progress).Run(120f);
+        // The car stays parked through the win panel: the win is still reported once.
+        host.RunSeconds(8f);
 
         Assert.True(result.Won, $"{result.Message}\n{progress}");
         var gm = GameManager.Instance!;
@@ -51,5 +55,7 @@ public class LevelPlaythroughTests
         Assert.Empty(recorder.Bumps);
         // Well inside the level's time: the easy levels pay the top time reward, the hard one the middle one.
         Assert.Equal(timeReward, prefs.GetInt(PreferenceKeys.LevelCoins));
+        Assert.Equal(1, log.Lines.Count(l => l == "LevelWin : True"));
+        Assert.True(GameManager.Instance!.levelWinState!.ActiveSelf);
     }
 }

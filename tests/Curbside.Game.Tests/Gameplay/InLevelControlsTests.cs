@@ -91,16 +91,39 @@ public class InLevelControlsTests : IDisposable
     }
 
     [Fact]
-    public void A_resume_within_two_seconds_does_not_cancel_the_pause_slow_motion()
+    public void A_resume_within_two_seconds_cancels_the_pause_cover_adverts_and_slow_motion()
     {
+        world.WriteLevel(0, 1, "\"useTimer\": true, \"levelTime\": 100,");
+        world.ManagerFields = "\"UseTimer\": true,";
+        world.TimerFields = "\"useSeconds\": true, \"time\": 100,";
         var gm = world.Start();
 
         gm.OnPauseButton();
         world.RunSeconds(1);
         gm.OnResumeButton();
-        world.RunSeconds(1.1);
+        Assert.False(world.Shown("Hud/AdsCover"));
+        float clock = world.Timer.time;
+        world.RunSeconds(3);
 
         Assert.Equal(new[] { "InGame" }, world.ShownPanels);
+        Assert.Equal(1f, world.Engine.Clock.Scale);
+        Assert.True(gm.timeRunning);
+        Assert.InRange(world.Timer.time, clock - 3.1f, clock - 2.9f);
+        Assert.Equal(0, world.Engine.Services.Advertising.InterstitialCount);
+    }
+
+    [Fact]
+    public void A_second_pause_after_a_quick_resume_slows_the_world_two_seconds_after_itself()
+    {
+        var gm = world.Start();
+
+        gm.OnPauseButton();
+        world.RunSeconds(1.5);
+        gm.OnResumeButton();
+        gm.OnPauseButton();
+        world.RunSeconds(1.9);
+        Assert.Equal(1f, world.Engine.Clock.Scale);
+        world.RunSeconds(0.15);
         Assert.Equal(0.1f, world.Engine.Clock.Scale);
         Assert.Equal(1, world.Engine.Services.Advertising.InterstitialCount);
     }

@@ -53,7 +53,9 @@ public class LevelOutcomeTests : IDisposable
     [Fact]
     public void With_no_level_time_and_no_time_left_the_coins_picked_up_stay()
     {
-        var gm = StartTimed(true, 0f);
+        // An untimed level: a timed one with no time would fail on its first frame.
+        world.WriteLevel(0, 1, "\"levelTime\": 0,");
+        var gm = world.Start();
         world.Timer.time = 0f;
         gm.levelCoins = 30;
 
@@ -81,11 +83,10 @@ public class LevelOutcomeTests : IDisposable
     }
 
     [Theory]
-    [InlineData("two causes at once", new[] { 0.0 }, false)]
-    [InlineData("a hurdle touched after failing", new[] { 0.5 }, false)]
-    [InlineData("three reports over the slow motion", new[] { 1.0, 2.5 }, false)]
-    [InlineData("a failure after the win", new[] { 0.5 }, true)]
-    public void A_failure_reported_again_pays_the_attempt_coins_once(string why, double[] laterReports, bool wonFirst)
+    [InlineData("two causes at once", new[] { 0.0 })]
+    [InlineData("a hurdle touched after failing", new[] { 0.5 })]
+    [InlineData("three reports over the slow motion", new[] { 1.0, 2.5 })]
+    public void A_failure_reported_again_changes_nothing(string why, double[] laterReports)
     {
         _ = why;
         world.Prefs.SetInt(PreferenceKeys.TotalCoins, 500);
@@ -93,9 +94,7 @@ public class LevelOutcomeTests : IDisposable
         world.Timer.time = 90f;
         gm.levelCoins = 30;
 
-        if (wonFirst) gm.LevelWin();
-        else gm.LevelFailed();
-        int afterFirst = TotalCoins;
+        gm.LevelFailed();
         foreach (var wait in laterReports)
         {
             world.RunSeconds(wait);
@@ -103,11 +102,42 @@ public class LevelOutcomeTests : IDisposable
         }
         world.RunSeconds(3);
 
-        Assert.Equal(wonFirst ? 500 + 100 + LevelWinReward : 530, afterFirst);
-        Assert.Equal(afterFirst, TotalCoins);
-        // The rest of the failure still happens on every report.
+        Assert.Equal(530, TotalCoins);
         Assert.Equal(new[] { "Failed" }, world.ShownPanels);
         Assert.Equal(0.1f, world.Engine.Clock.Scale);
+        Assert.Equal(1, world.Engine.Services.Advertising.InterstitialCount);
+    }
+
+    [Theory]
+    // what ends the attempt first, what is reported after it, the one panel showing at the end
+    [InlineData(true, 0.5, "Win")]
+    [InlineData(true, 6.0, "Win")]
+    [InlineData(false, 0.5, "Failed")]
+    [InlineData(false, 3.0, "Failed")]
+    public void The_first_end_of_an_attempt_holds_against_a_later_win_or_failure(bool winFirst, double laterAfter, string panel)
+    {
+        world.Prefs.SetInt(PreferenceKeys.TotalCoins, 500);
+        var gm = StartTimed(true, 100f);
+        world.Timer.time = 90f;
+        gm.levelCoins = 30;
+
+        using var log = Log.Capture();
+        if (winFirst) gm.LevelWin();
+        else gm.LevelFailed();
+        int afterFirst = TotalCoins;
+        int unlockedAfterFirst = world.Prefs.GetInt(PreferenceKeys.ModeOneLevelsForm);
+        world.RunSeconds(laterAfter);
+        if (winFirst) gm.LevelFailed();
+        else gm.LevelWin();
+        world.RunSeconds(8);
+
+        Assert.Equal(winFirst ? 500 + 100 + LevelWinReward : 530, afterFirst);
+        Assert.Equal(afterFirst, TotalCoins);
+        Assert.Equal(unlockedAfterFirst, world.Prefs.GetInt(PreferenceKeys.ModeOneLevelsForm));
+        Assert.Equal(new[] { panel }, world.ShownPanels);
+        Assert.Equal(winFirst ? 1 : 0, log.Lines.Count(l => l == "LevelWin : True"));
+        // A won level stays at full speed behind its panel; a failed one slows down.
+        Assert.Equal(winFirst ? 1f : 0.1f, world.Engine.Clock.Scale);
     }
 
     [Theory]
@@ -209,10 +239,11 @@ public class LevelOutcomeTests : IDisposable
     }
 
     [Fact]
-    public void A_second_win_in_one_scene_pays_nothing_and_leaves_the_panels()
+    public void A_win_reported_again_is_logged_once_and_neither_pays_opens_nor_shows_anything_more()
     {
         world.Prefs.SetInt(PreferenceKeys.TotalCoins, 100);
-        var gm = world.Start();
+        // A fresh store winning the third level: reported on every step, it used to open level after level.
+        var gm = world.Start(0, 2);
         world.Timer.time = 1000f;
 
         List<string> lines;
@@ -222,17 +253,24 @@ public class LevelOutcomeTests : IDisposable
             int afterFirst = TotalCoins;
             world.RunSeconds(5.1);
             Assert.Equal(new[] { "Win" }, world.ShownPanels);
+            world.RunSeconds(2.5);
+            gm.RateUs();
 
-            gm.LevelWin();
+            for (int step = 0; step < 100; step++)
+            {
+                gm.LevelWin();
+                world.Frames(1);
+            }
             Assert.Equal(afterFirst, TotalCoins);
-            // Its own win sequence runs, but the panels are not hidden again.
-            Assert.Equal(new[] { "Win" }, world.ShownPanels);
             world.RunSeconds(8);
+            // The rating prompt keeps the screen: no later win sequence brings the win panel back over it.
+            Assert.Equal(new[] { "RateUs" }, world.ShownPanels);
             lines = log.Lines.ToList();
         }
 
         Assert.Equal(100 + 100 + LevelWinReward, TotalCoins);
-        Assert.Equal(2, lines.Count(l => l == "LevelWin : True"));
+        Assert.Equal(1, world.Prefs.GetInt(PreferenceKeys.ModeOneLevelsForm));
+        Assert.Equal(1, lines.Count(l => l == "LevelWin : True"));
         Assert.Equal(1, world.Engine.Services.Advertising.InterstitialCount);
     }
 
@@ -302,6 +340,24 @@ public class LevelOutcomeTests : IDisposable
         Assert.NotSame(gm, world.Manager);
         Assert.Equal("Hard 2", world.Manager.selectedLevel!.Name);
         Assert.Equal(1f, world.Engine.Clock.Scale);
+    }
+
+    [Theory]
+    [InlineData("failure")]
+    [InlineData("pause")]
+    public void Home_within_two_seconds_of_a_failure_or_a_pause_reaches_the_menu_at_full_speed(string what)
+    {
+        var gm = world.Start();
+        if (what == "failure") gm.LevelFailed();
+        else gm.OnPauseButton();
+        world.RunSeconds(1);
+
+        gm.OnHomeButton();
+        world.RunSeconds(5.9);
+        Assert.Equal(1f, world.Engine.Clock.Scale);
+        Assert.Equal(GameManager.GameplayScene, world.Engine.ActiveScene.Name);
+        world.RunSeconds(0.3);
+        Assert.Equal(GameManager.MenuScene, world.Engine.ActiveScene.Name);
     }
 
     [Fact]

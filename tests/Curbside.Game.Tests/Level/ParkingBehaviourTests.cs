@@ -62,7 +62,7 @@ public class ParkingBehaviourTests : IDisposable
     [Theory]
     [InlineData(5f)]
     [InlineData(1.5f)]
-    public void A_winning_zone_starts_the_win_on_the_step_the_count_reaches_the_delay_and_one_more_on_every_later_step(float delay)
+    public void A_winning_zone_wins_once_on_the_step_the_count_reaches_the_delay_however_long_the_vehicle_stays(float delay)
     {
         var bay = Start($"\"isWining\": true, \"parkingDelay\": {delay}");
         int reach = StepsToReach(delay);
@@ -74,13 +74,12 @@ public class ParkingBehaviourTests : IDisposable
         Assert.True(bay.elapsed >= delay);
         // The sequence started on this step resumes on the next frame.
         Assert.Equal(0, Wins);
+        world.Frames(1);
+        Assert.Equal(1, Wins);
 
-        for (int later = 1; later <= 5; later++)
-        {
-            world.Frames(1);
-            Assert.Equal(later, Wins);
-        }
-        Assert.True(bay.elapsed >= delay + 4 * LevelWorld.Step);
+        // Parked on for three more seconds: the win is not reported again.
+        world.Frames(150);
+        Assert.Equal(1, Wins);
     }
 
     [Fact]
