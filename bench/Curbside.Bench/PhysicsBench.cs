@@ -145,9 +145,7 @@ public static class PhysicsBench
         public OurWorld(Level level)
         {
             Directory.CreateDirectory(Path.Combine(root, "Resources"));
-            var registry = new ComponentRegistry();
-            PlatformSetup.Register(registry);
-            engine = new Engine(new ContentLibrary(root, registry));
+            engine = new EngineBuilder().WithContent(root).Build();
             engine.Physics.Substeps = Substeps;
 
             for (int i = 0; i < level.Statics.Count; i++) Box("Static" + i, level.Statics[i], trigger: false);
@@ -211,7 +209,7 @@ public static class PhysicsBench
 
         public void Dispose()
         {
-            engine.Physics.Dispose();
+            engine.Dispose();
             try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         }
     }

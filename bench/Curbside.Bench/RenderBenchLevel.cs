@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curbside.Platform;
-using Curbside.Platform.Content;
 using Curbside.Platform.Rendering;
 
 namespace Curbside.Bench;
@@ -14,14 +13,8 @@ internal static class RenderBenchLevel
 {
     public static Engine Build(out Transform car, out Camera camera)
     {
-        var registry = new ComponentRegistry();
-        PlatformSetup.Register(registry);
-        var root = ContentLibrary.Locate() ?? throw new DirectoryNotFoundException("No content folder above the benchmark.");
-        var content = new ContentLibrary(root, registry);
-        PlatformSetup.RegisterLoaders(content.Assets);
-        var engine = new Engine(content);
-        engine.MakeCurrent();
-        var assets = content.Assets;
+        var engine = new EngineBuilder().Build();
+        var assets = engine.Content.Assets;
         Material M(string name) => assets.Load<Material>("Materials/" + name);
 
         var s = engine.Services.RenderSettings;

@@ -2,8 +2,8 @@ using System.Globalization;
 using Curbside.Backend.Audio;
 using Curbside.Platform;
 using Curbside.Platform.Audio;
-using Curbside.Platform.Content;
 using Curbside.Platform.Diagnostics;
+using Curbside.TestSupport;
 
 namespace Curbside.Backend.Tests;
 
@@ -23,9 +23,7 @@ public sealed class AudioPlayerTests : IDisposable
     {
         AudioPlayer.Shutdown();
         Directory.CreateDirectory(folder);
-        var registry = new ComponentRegistry();
-        PlatformSetup.Register(registry);
-        engine = new Engine(new ContentLibrary(folder, registry));
+        engine = TestEngines.Create(folder);
         click = WriteClip("Click", 0.25f);
         horn = WriteClip("Horn", 1f);
         engineLoop = WriteClip("EngineLoop", 2f);
@@ -37,6 +35,7 @@ public sealed class AudioPlayerTests : IDisposable
     public void Dispose()
     {
         AudioPlayer.Shutdown();
+        engine.Dispose();
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { /* a leftover temp folder is harmless */ }
     }

@@ -1,5 +1,5 @@
 using Curbside.Platform;
-using Curbside.Platform.Content;
+using Curbside.TestSupport;
 
 namespace Curbside.Game.Tests;
 
@@ -13,13 +13,6 @@ internal static class TestEngine
         Directory.CreateDirectory(Path.Combine(root, "Resources"));
         File.WriteAllText(Path.Combine(root, "Scenes", "build.json"), $$"""{ "scenes": ["MenuScene", "{{playScene}}"] }""");
         File.WriteAllText(Path.Combine(root, "Scenes", "MenuScene.json"), """{ "objects": [ { "name": "Menu" } ] }""");
-        var registry = new ComponentRegistry();
-        PlatformSetup.Register(registry);
-        GameSetup.Register(registry);
-        var content = new ContentLibrary(root, registry);
-        PlatformSetup.RegisterLoaders(content.Assets);
-        var engine = new Engine(content, new EngineServices());
-        engine.MakeCurrent();
-        return engine;
+        return TestEngines.Create(root, GameSetup.Register);
     }
 }

@@ -9,7 +9,7 @@ namespace Curbside.Platform;
 /// The engine: loaded scenes, the clocks, the component steps, timed sequences, physics and the services the
 /// game reaches. It runs on one thread; <see cref="Current"/> is the engine of that thread.
 /// </summary>
-public sealed partial class Engine
+public sealed partial class Engine : IDisposable
 {
     [ThreadStatic] private static Engine? current;
 
@@ -18,6 +18,7 @@ public sealed partial class Engine
     private readonly List<Scene> loadedScenes = new();
     private string? pendingSceneLoad;
     private double physicsAccumulator;
+    private bool disposed;
 
     public Engine(ContentLibrary content, EngineServices? services = null)
     {
@@ -202,6 +203,7 @@ public sealed partial class Engine
     /// </summary>
     public void RunFrame(float realDelta)
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
         current = this;
         var clock = Clock;
         clock.FrameCount++;
@@ -232,6 +234,37 @@ public sealed partial class Engine
         Sequences.ResumeDue();
         Lifecycle.RunAfterFrames();
         EndFrame();
+    }
+
+    /// <summary>Whether <see cref="Dispose"/> has shut the engine down.</summary>
+    public bool IsDisposed => disposed;
+
+    /// <summary>
+    /// Shuts the engine down: every object of every loaded scene goes through its deactivation and destruction
+    /// steps (so handlers on static events are taken off again), timed sequences stop and the physics releases
+    /// its memory. Nothing of this engine stays reachable from static state afterwards.
+    /// </summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        var previous = current;
+        current = this;
+        try
+        {
+            pendingSceneLoad = null;
+            foreach (var scene in loadedScenes)
+                foreach (var root in scene.Roots.ToArray()) Destroy(root);
+            ProcessDestroyQueue();
+        }
+        finally
+        {
+            disposed = true;
+            Physics.Dispose();
+            PhysicsStepped = null;
+            FrameEnded = null;
+            SceneLoaded = null;
+            current = previous == this ? null : previous;
+        }
     }
 
     private void EndFrame()

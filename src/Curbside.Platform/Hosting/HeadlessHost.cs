@@ -6,7 +6,7 @@ namespace Curbside.Platform.Hosting;
 /// Runs the engine without a window: every frame lasts <see cref="FrameDelta"/> real seconds and physics steps
 /// are interleaved as in the window. The test API loads scenes, runs frames and finds objects.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
     public HeadlessHost(Engine engine, float frameDelta = 1f / 60f)
     {
@@ -18,13 +18,11 @@ public sealed class HeadlessHost
     public static HeadlessHost Create(string? contentRoot = null, Action<ComponentRegistry>? registerGameTypes = null,
         EngineServices? services = null, float frameDelta = 1f / 60f)
     {
-        var registry = new ComponentRegistry();
-        PlatformSetup.Register(registry);
-        registerGameTypes?.Invoke(registry);
-        var root = contentRoot ?? ContentLibrary.Locate() ?? throw new DirectoryNotFoundException("No content folder found.");
-        var content = new ContentLibrary(root, registry);
-        PlatformSetup.RegisterLoaders(content.Assets);
-        return new HeadlessHost(new Engine(content, services), frameDelta);
+        var builder = new EngineBuilder();
+        if (contentRoot != null) builder.WithContent(contentRoot);
+        if (registerGameTypes != null) builder.Register(registerGameTypes);
+        if (services != null) builder.WithServices(services);
+        return new HeadlessHost(builder.Build(), frameDelta);
     }
 
     public Engine Engine { get; }
@@ -86,6 +84,9 @@ public sealed class HeadlessHost
 
     /// <summary>Presses the button on the object at the path as a player would.</summary>
     public bool PressButton(string path) => PressButton(Require(path));
+
+    /// <summary>Shuts the engine down (see <see cref="Engine.Dispose"/>).</summary>
+    public void Dispose() => Engine.Dispose();
 
     public bool PressButton(SceneObject obj)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Platform;
 using Curbside.Platform.Content;
 using Curbside.Platform.Rendering;
+using Curbside.TestSupport;
 
 namespace Curbside.Backend.Tests.Window;
 
@@ -26,14 +27,8 @@ public static class ProbeScenes
 
     public static Engine NewEngine()
     {
-        var registry = new ComponentRegistry();
-        PlatformSetup.Register(registry);
         var root = ContentLibrary.Locate() ?? throw new DirectoryNotFoundException("No content folder above the test program.");
-        var content = new ContentLibrary(root, registry);
-        PlatformSetup.RegisterLoaders(content.Assets);
-        var engine = new Engine(content);
-        engine.MakeCurrent();
-        return engine;
+        return TestEngines.Create(root);
     }
 
     public static Engine Build(string name)

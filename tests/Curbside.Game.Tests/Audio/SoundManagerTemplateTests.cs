@@ -1,7 +1,7 @@
 using Curbside.Game.Audio;
 using Curbside.Game.Tests.Assets;
 using Curbside.Platform;
-using Curbside.Platform.Content;
+using Curbside.TestSupport;
 
 namespace Curbside.Game.Tests.Audio;
 
@@ -11,13 +11,7 @@ public class SoundManagerTemplateTests
     [Fact]
     public void The_template_names_a_sound_of_the_game_for_every_clip_and_plays_music_on_a_looping_source()
     {
-        var registry = new ComponentRegistry();
-        PlatformSetup.Register(registry);
-        GameSetup.Register(registry);
-        var content = new ContentLibrary(Path.Combine(RepositoryPaths.Root, "content"), registry);
-        PlatformSetup.RegisterLoaders(content.Assets);
-        var engine = new Engine(content);
-        engine.MakeCurrent();
+        var engine = TestEngines.Create(Path.Combine(RepositoryPaths.Root, "content"), GameSetup.Register);
         try
         {
             var manager = engine.Create("Prefabs/SoundManager").GetComponent<SoundManager>()!;
@@ -39,7 +33,7 @@ public class SoundManagerTemplateTests
         }
         finally
         {
-            engine.Physics.Dispose();
+            engine.Dispose();
         }
     }
 }

@@ -2,7 +2,7 @@ using Curbside.Game.Audio;
 using Curbside.Game.Tests.Assets;
 using Curbside.Platform;
 using Curbside.Platform.Audio;
-using Curbside.Platform.Content;
+using Curbside.TestSupport;
 
 namespace Curbside.Game.Tests.Audio;
 
@@ -36,13 +36,7 @@ internal sealed class SoundWorld : IDisposable
             "bgAudioClips": ["Audio/Music/Track2"], "onButtonAudioClip": "Audio/UI/Tick",
             """);
 
-        var registry = new ComponentRegistry();
-        PlatformSetup.Register(registry);
-        GameSetup.Register(registry);
-        var content = new ContentLibrary(Root, registry);
-        PlatformSetup.RegisterLoaders(content.Assets);
-        Engine = new Engine(content);
-        Engine.MakeCurrent();
+        Engine = TestEngines.Create(Root, GameSetup.Register);
     }
 
     public const string DefaultClips = """
@@ -92,6 +86,7 @@ internal sealed class SoundWorld : IDisposable
 
     public void Dispose()
     {
+        Engine.Dispose();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

@@ -181,10 +181,8 @@ internal sealed class GameplayWorld : IDisposable
 
     public void Dispose()
     {
-        // Loading another scene switches every component of this one off, so no handler or singleton of it
-        // outlives the test.
-        Engine.MakeCurrent();
-        Engine.LoadSceneNow(GameManager.MenuScene);
+        // Shutting the engine down switches every component off, so no handler or singleton of it outlives the test.
+        Engine.Dispose();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

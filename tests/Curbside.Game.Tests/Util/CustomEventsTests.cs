@@ -1,6 +1,6 @@
 using Curbside.Game.Util;
 using Curbside.Platform;
-using Curbside.Platform.Content;
+using Curbside.TestSupport;
 
 namespace Curbside.Game.Tests.Util;
 
@@ -21,11 +21,11 @@ public class CustomEventsTests : IDisposable
     {
         root = Directory.CreateTempSubdirectory("curbside-relay").FullName;
         Directory.CreateDirectory(Path.Combine(root, "Scenes"));
-        var registry = new ComponentRegistry();
-        PlatformSetup.Register(registry);
-        GameSetup.Register(registry);
-        registry.Register<EventProbe>();
-        engine = new Engine(new ContentLibrary(root, registry));
+        engine = TestEngines.Create(root, registry =>
+        {
+            GameSetup.Register(registry);
+            registry.Register<EventProbe>();
+        });
         EventProbe.Sink = fired;
     }
 
@@ -112,6 +112,7 @@ public class CustomEventsTests : IDisposable
     public void Dispose()
     {
         EventProbe.Sink = null;
+        engine.Dispose();
         Directory.Delete(root, recursive: true);
     }
 }

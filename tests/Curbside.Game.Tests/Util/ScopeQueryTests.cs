@@ -1,6 +1,6 @@
 using Curbside.Game.Util;
 using Curbside.Platform;
-using Curbside.Platform.Content;
+using Curbside.TestSupport;
 
 namespace Curbside.Game.Tests.Util;
 
@@ -32,7 +32,7 @@ public class ScopeQueryTests : IDisposable
     {
         var dir = Directory.CreateTempSubdirectory("curbside-scope").FullName;
         Directory.CreateDirectory(Path.Combine(dir, "Scenes"));
-        engine = new Engine(new ContentLibrary(dir, new ComponentRegistry()));
+        engine = TestEngines.Create(dir);
         grand = Make("Grand", null, "g");
         parent = Make("Parent", grand, "p");
         self = Make("Self", parent, "s1");
@@ -122,5 +122,9 @@ public class ScopeQueryTests : IDisposable
         Assert.Equal("o", Labels(Talk(other, Scope.SelfAndParent).Listeners));
     }
 
-    public void Dispose() => Directory.Delete(engine.Content.Root, recursive: true);
+    public void Dispose()
+    {
+        engine.Dispose();
+        Directory.Delete(engine.Content.Root, recursive: true);
+    }
 }

@@ -139,9 +139,7 @@ internal sealed class DrivingWorld : IDisposable
 
     public void Dispose()
     {
-        Engine.MakeCurrent();
-        Engine.LoadSceneNow("MenuScene");
-        Engine.Physics.Dispose();
+        Engine.Dispose();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

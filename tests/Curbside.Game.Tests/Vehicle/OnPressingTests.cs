@@ -1,6 +1,6 @@
 using Curbside.Game.Vehicle;
 using Curbside.Platform;
-using Curbside.Platform.Content;
+using Curbside.TestSupport;
 using Curbside.Platform.UI;
 
 namespace Curbside.Game.Tests.Vehicle;
@@ -15,11 +15,7 @@ public class OnPressingTests : IDisposable
 
     public OnPressingTests()
     {
-        var registry = new ComponentRegistry();
-        PlatformSetup.Register(registry);
-        GameSetup.Register(registry);
-        engine = new Engine(new ContentLibrary(root, registry));
-        engine.MakeCurrent();
+        engine = TestEngines.Create(root, GameSetup.Register);
         var obj = engine.CreateObject("Horn");
         button = obj.AddComponent<Button>();
         pressing = obj.AddComponent<OnPressing>();
@@ -64,7 +60,7 @@ public class OnPressingTests : IDisposable
 
     public void Dispose()
     {
-        engine.Physics.Dispose();
+        engine.Dispose();
         try { Directory.Delete(root, recursive: true); } catch (IOException) { }
     }
 }

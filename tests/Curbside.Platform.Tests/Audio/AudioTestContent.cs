@@ -1,5 +1,6 @@
 using Curbside.Platform.Audio;
 using Curbside.Platform.Content;
+using Curbside.TestSupport;
 
 namespace Curbside.Platform.Tests.Audio;
 
@@ -13,11 +14,7 @@ internal sealed class AudioTestContent : IDisposable
         Root = Path.Combine(Path.GetTempPath(), "curbside-audio-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "Scenes"));
         Directory.CreateDirectory(Path.Combine(Root, "Resources"));
-        var registry = new ComponentRegistry();
-        PlatformSetup.Register(registry);
-        var content = new ContentLibrary(Root, registry);
-        PlatformSetup.RegisterLoaders(content.Assets);
-        Engine = new Engine(content);
+        Engine = TestEngines.Create(Root);
     }
 
     public string Root { get; }
@@ -49,6 +46,7 @@ internal sealed class AudioTestContent : IDisposable
 
     public void Dispose()
     {
+        Engine.Dispose();
         try { Directory.Delete(Root, recursive: true); }
         catch (IOException) { /* a leftover temp folder is harmless */ }
     }

@@ -1,5 +1,6 @@
 using Curbside.Platform;
 using Curbside.Platform.Content;
+using Curbside.TestSupport;
 
 namespace Curbside.Platform.Tests.Core;
 
@@ -11,19 +12,16 @@ internal sealed class TestWorld : IDisposable
         Root = Path.Combine(Path.GetTempPath(), "curbside-core-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "Scenes"));
         Directory.CreateDirectory(Path.Combine(Root, "Resources"));
-        Registry = new ComponentRegistry();
-        PlatformSetup.Register(Registry);
-        Registry.Register<Recorder>().Register<Counter>().Register<KeptSingleton>().Register<Wiring>().Register<Relay>()
-            .RegisterDataAsset<Specs>();
-        Content = new ContentLibrary(Root, Registry);
-        Engine = new Engine(Content);
+        Engine = TestEngines.Create(Root, registry =>
+            registry.Register<Recorder>().Register<Counter>().Register<KeptSingleton>().Register<Wiring>().Register<Relay>()
+                .RegisterDataAsset<Specs>());
         Steps = new List<string>();
         Recorder.Sink = Steps;
     }
 
     public string Root { get; }
-    public ComponentRegistry Registry { get; }
-    public ContentLibrary Content { get; }
+    public ComponentRegistry Registry => Content.Registry;
+    public ContentLibrary Content => Engine.Content;
     public Engine Engine { get; }
     public List<string> Steps { get; }
 
@@ -43,6 +41,7 @@ internal sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
+        Engine.Dispose();
         Recorder.Sink = null;
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }

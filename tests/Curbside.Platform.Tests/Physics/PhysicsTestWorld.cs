@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Platform.Content;
 using Curbside.Platform.Physics;
+using Curbside.TestSupport;
 
 namespace Curbside.Platform.Tests.Physics;
 
@@ -11,9 +12,7 @@ internal sealed class PhysicsTestWorld : IDisposable
     {
         Root = Path.Combine(Path.GetTempPath(), "curbside-physics-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "Resources"));
-        var registry = new ComponentRegistry();
-        PlatformSetup.Register(registry);
-        Engine = new Engine(new ContentLibrary(Root, registry));
+        Engine = TestEngines.Create(Root);
     }
 
     public string Root { get; }
@@ -67,7 +66,7 @@ internal sealed class PhysicsTestWorld : IDisposable
 
     public void Dispose()
     {
-        Engine.Physics.Dispose();
+        Engine.Dispose();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

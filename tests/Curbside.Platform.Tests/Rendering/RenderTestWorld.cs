@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Platform.Content;
 using Curbside.Platform.Rendering;
+using Curbside.TestSupport;
 
 namespace Curbside.Platform.Tests.Rendering;
 
@@ -12,16 +13,11 @@ internal sealed class RenderTestWorld : IDisposable
         Root = Path.Combine(Path.GetTempPath(), "curbside-render-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "Scenes"));
         Directory.CreateDirectory(Path.Combine(Root, "Resources"));
-        var registry = new ComponentRegistry();
-        PlatformSetup.Register(registry);
-        Content = new ContentLibrary(Root, registry);
-        PlatformSetup.RegisterLoaders(Content.Assets);
-        Engine = new Engine(Content);
-        Engine.MakeCurrent();
+        Engine = TestEngines.Create(Root);
     }
 
     public string Root { get; }
-    public ContentLibrary Content { get; }
+    public ContentLibrary Content => Engine.Content;
     public Engine Engine { get; }
     public AssetLibrary Assets => Content.Assets;
     public RenderRegistry Registry => RenderRegistry.For(Engine);
@@ -80,6 +76,7 @@ internal sealed class RenderTestWorld : IDisposable
 
     public void Dispose()
     {
+        Engine.Dispose();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

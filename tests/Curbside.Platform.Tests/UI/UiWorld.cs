@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Platform.Content;
 using Curbside.Platform.Input;
 using Curbside.Platform.UI;
+using Curbside.TestSupport;
 
 namespace Curbside.Platform.Tests.UI;
 
@@ -15,18 +16,13 @@ internal sealed class UiWorld : IDisposable
         Root = Path.Combine(Path.GetTempPath(), "curbside-ui-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "Scenes"));
         Directory.CreateDirectory(Path.Combine(Root, "Resources"));
-        var registry = new ComponentRegistry();
-        PlatformSetup.Register(registry);
-        registry.Register<FloatRecorder>().Register<StartPositionProbe>();
-        Content = new ContentLibrary(Root, registry);
-        PlatformSetup.RegisterLoaders(Content.Assets);
-        Engine = new Engine(Content);
+        Engine = TestEngines.Create(Root, registry => registry.Register<FloatRecorder>().Register<StartPositionProbe>());
         Engine.Services.ScreenSize = new Vector2(width, height);
         if (eventSystem) Events = Engine.CreateObject("EventSystem").AddComponent<UiEventSystem>();
     }
 
     public string Root { get; }
-    public ContentLibrary Content { get; }
+    public ContentLibrary Content => Engine.Content;
     public Engine Engine { get; }
     public UiEventSystem? Events { get; }
     public InputState Input => Engine.Services.Input;
@@ -125,6 +121,7 @@ internal sealed class UiWorld : IDisposable
 
     public void Dispose()
     {
+        Engine.Dispose();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

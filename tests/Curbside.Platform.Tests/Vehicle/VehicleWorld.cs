@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Platform.Content;
 using Curbside.Platform.Physics;
 using Curbside.Platform.Vehicle;
+using Curbside.TestSupport;
 
 namespace Curbside.Platform.Tests.Vehicle;
 
@@ -36,16 +37,11 @@ internal sealed class VehicleWorld : IDisposable
         Directory.CreateDirectory(Path.Combine(Root, "Scenes"));
         Directory.CreateDirectory(Path.Combine(Root, "Resources", "Vehicles"));
         File.WriteAllText(Path.Combine(Root, "Resources", "Vehicles", "TestCar.json"), CarTemplate);
-        var registry = new ComponentRegistry();
-        PlatformSetup.Register(registry);
-        registry.Register<TestMobileControls>();
-        Content = new ContentLibrary(Root, registry);
-        PlatformSetup.RegisterLoaders(Content.Assets);
-        Engine = new Engine(Content);
+        Engine = TestEngines.Create(Root, registry => registry.Register<TestMobileControls>());
     }
 
     public string Root { get; }
-    public ContentLibrary Content { get; }
+    public ContentLibrary Content => Engine.Content;
     public Engine Engine { get; }
     public DrivingSettings Settings => DrivingSettings.Of(Engine);
 
@@ -116,6 +112,7 @@ internal sealed class VehicleWorld : IDisposable
 
     public void Dispose()
     {
+        Engine.Dispose();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }
