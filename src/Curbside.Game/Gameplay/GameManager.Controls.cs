@@ -24,7 +24,19 @@ public sealed partial class GameManager
 
     public void OnEngineStart() => StartSequence(StartVehicleEngine());
 
-    public void OnEngineStop() => StopVehicleEngine();
+    /// <summary>
+    /// Stops the engine and offers the engine-start button again: without it nothing could start the engine and the
+    /// clock would run out.
+    /// </summary>
+    public void OnEngineStop()
+    {
+        StopVehicleEngine();
+        if (engineStartButton == null) return;
+        GameStateToggle(false, false, false, false, false, false, true);
+        engineStartButton.SetActive(true);
+        var button = engineStartButton.Transform;
+        for (int i = 0; i < 2 && i < button.ChildCount; i++) button.GetChild(i).Owner.SetActive(true);
+    }
 
     public void OnToggleControls()
     {

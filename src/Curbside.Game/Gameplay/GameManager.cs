@@ -335,7 +335,8 @@ public sealed partial class GameManager : Component
             selectedVehicleTorq.AcceptsInput = _state;
         }
         toggleManualReverseObj?.SetActive(_state);
-        objectiveImage?.Owner.SetActive(!_state);
+        // The objective shows the level's own picture; without one it would be a blank box over the car.
+        objectiveImage?.Owner.SetActive(!_state && objectiveImage.Sprite != null);
         TorqVolume(_volume, _volume, _volume);
     }
 

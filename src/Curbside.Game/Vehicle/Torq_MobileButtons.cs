@@ -173,10 +173,11 @@ public sealed class Torq_MobileButtons : DrivingComponent, IMobileInputSource
         Show(leftButton);
         Show(rightButton);
         Show(brakeButton);
+        // Only the boost button of the scheme in use: the wheel's own sits where the arrows' would.
         if (canUseNos)
         {
-            Show(NOSButton);
-            Show(NOSButtonSteeringWheel);
+            if (TorqSettings.MobileControllerType == SteeringWheelScheme) Show(NOSButtonSteeringWheel);
+            else Show(NOSButton);
         }
     }
 
@@ -204,6 +205,7 @@ public sealed class Torq_MobileButtons : DrivingComponent, IMobileInputSource
                 gyroInput = 0f;
                 Hide(steeringWheel);
                 BoostSync(NOSButton);
+                Hide(NOSButtonSteeringWheel);
                 Hide(joystick);
                 if (leftButton != null && !IsShown(leftButton.Owner))
                 {
@@ -219,6 +221,7 @@ public sealed class Torq_MobileButtons : DrivingComponent, IMobileInputSource
                 if (brakeButton != null && leftButton != null) brakeButton.Transform.Position = leftButton.Transform.Position;
                 Hide(steeringWheel);
                 BoostSync(NOSButton);
+                Hide(NOSButtonSteeringWheel);
                 Hide(joystick);
                 Hide(leftButton);
                 Hide(rightButton);
@@ -240,6 +243,7 @@ public sealed class Torq_MobileButtons : DrivingComponent, IMobileInputSource
                 gyroInput = 0f;
                 Hide(steeringWheel);
                 BoostSync(NOSButton);
+                Hide(NOSButtonSteeringWheel);
                 if (joystick != null && !IsShown(joystick.Owner))
                 {
                     Show(joystick);

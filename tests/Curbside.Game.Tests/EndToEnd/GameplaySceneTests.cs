@@ -171,6 +171,37 @@ public class GameplaySceneTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void After_engine_stop_the_engine_start_button_brings_the_car_back_and_no_blank_image_covers_it(int level)
+    {
+        var (host, gm) = Start(mode: 0, level: level);
+        if (gm.levelInfo!.useEngineStartButton)
+        {
+            Press(host, "EngineStart/Card/EngineStartButton");
+            host.RunSeconds(1.1f);
+        }
+        var car = gm.selectedVehicleTorq!;
+
+        Press(host, "InGame/EngineStopButton");
+        host.RunFrame();
+
+        Assert.Equal(["EngineStart"], ShownPanels(host));
+        Assert.True(host.Require(Canvas + "EngineStart/Card/EngineStartButton/Hint").ActiveSelf);
+        // An image meant for a picture (its aspect kept) shows one or is not shown.
+        var blank = host.Engine.FindComponents<Image>(includeInactive: true)
+            .Where(i => i.Owner.ActiveInHierarchy && i.Enabled && i.PreserveAspect && i.Sprite == null)
+            .Select(i => i.Owner.Path);
+        Assert.Empty(blank);
+
+        Press(host, "EngineStart/Card/EngineStartButton");
+        host.RunSeconds(1.1f);
+        Assert.Equal(["InGame"], ShownPanels(host));
+        Assert.True(car.EngineRunning && car.AcceptsInput);
+        Assert.True(gm.torqCanvasGroup!.Interactable);
+    }
+
+    [Theory]
     [InlineData(Key.Up, "Gas")]
     [InlineData(Key.W, "Gas")]
     [InlineData(Key.Down, "Brake")]

@@ -51,21 +51,54 @@ public class InLevelControlsTests : IDisposable
         Assert.True(gm.timeRunning);
     }
 
-    [Fact]
-    public void Engine_stop_holds_the_vehicle_and_keeps_the_panels()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Engine_stop_holds_the_vehicle_and_offers_the_engine_start_again(bool levelStartsWithEngineOff)
     {
+        if (levelStartsWithEngineOff) world.WriteLevel(0, 1, "\"useEngineStartButton\": true,");
         world.ManagerFields = "\"UseTimer\": true,";
+        world.TimerFields = "\"useSeconds\": true, \"time\": 100,";
         var gm = world.Start();
+        if (levelStartsWithEngineOff)
+        {
+            gm.OnEngineStart();
+            world.RunSeconds(1.1);
+        }
         gm.timeRunning = true;
 
         gm.OnEngineStop();
 
-        Assert.Equal(new[] { "InGame" }, world.ShownPanels);
+        Assert.Equal(new[] { "EngineStart" }, world.ShownPanels);
+        Assert.True(world.Shown("Hud/EngineStartButton"));
+        Assert.True(world.Shown("Hud/EngineStartButton/Key"));
+        Assert.True(world.Shown("Hud/EngineStartButton/Hint"));
+        Assert.False(world.Shown("Hud/Objective"));
         Assert.Equal(0f, ControlsAlpha);
         Assert.False(gm.selectedVehicleTorq!.EngineRunning);
         Assert.Equal((0f, 0f, 0f), Volumes(gm.selectedVehicleTorq));
         Assert.Equal(GameManager.HorizontalHold, gm.selectedVehicleRigidbody!.Constraints);
         Assert.False(gm.timeRunning);
+
+        // The engine starts again and the level goes on.
+        gm.OnEngineStart();
+        world.RunSeconds(1.1);
+        Assert.Equal(new[] { "InGame" }, world.ShownPanels);
+        Assert.Equal(1f, ControlsAlpha);
+        Assert.True(gm.selectedVehicleTorq.EngineRunning);
+        Assert.True(gm.selectedVehicleTorq.AcceptsInput);
+        Assert.True(gm.timeRunning);
+    }
+
+    [Fact]
+    public void Engine_stop_shows_the_objective_when_the_level_gave_it_a_picture()
+    {
+        var gm = world.Start();
+        gm.objectiveImage!.Sprite = Sprite.FromFile(Assets.RepositoryPaths.Texture("Coin"));
+
+        gm.OnEngineStop();
+
+        Assert.True(world.Shown("Hud/Objective"));
     }
 
     [Fact]

@@ -141,7 +141,8 @@ public class TorqMobileButtonsTests : IDisposable
         { new[] { Key.S }, 0f, 1f, 0f, 0f },
         { new[] { Key.Space }, 0f, 0f, 1f, 0f },
         { new[] { Key.M }, 0f, 0f, 0f, 1f },
-        { new[] { Key.P }, 0f, 0f, 0f, 1f },
+        // The steering wheel's own boost is hidden in the arrow scheme and reads nothing.
+        { new[] { Key.P }, 0f, 0f, 0f, 0f },
         // Both boost controls together still boost at 1.
         { new[] { Key.M, Key.P }, 0f, 0f, 0f, 1f },
         { Array.Empty<Key>(), 0f, 0f, 0f, 0f },
@@ -189,6 +190,24 @@ public class TorqMobileButtonsTests : IDisposable
         Assert.Equal(boost, Shown("NosWheel"));
     }
 
+    [Theory]
+    [InlineData(new[] { Wheel, Arrows })]
+    [InlineData(new[] { Wheel, Tilt })]
+    [InlineData(new[] { Wheel, Stick })]
+    [InlineData(new[] { Wheel, Arrows, Wheel })]
+    public void Only_the_boost_button_of_the_scheme_in_use_shows(int[] schemes)
+    {
+        Start(boost: true);
+        foreach (var scheme in schemes) Change(scheme);
+        // A gamepad taking over and handing back shows the set again: still only one boost button.
+        Settings.ControllerType = ControllerType.Gamepad;
+        Settings.ControllerType = ControllerType.Mobile;
+
+        bool wheel = schemes[^1] == Wheel;
+        Assert.Equal(!wheel, Shown("Nos"));
+        Assert.Equal(wheel, Shown("NosWheel"));
+    }
+
     [Fact]
     public void A_vehicle_that_loses_its_boost_hides_the_button_within_a_frame()
     {
@@ -216,8 +235,9 @@ public class TorqMobileButtonsTests : IDisposable
         Assert.Equal(-1f, Inputs.Steer, 3);
 
         Settings.ControllerType = ControllerType.Mobile;
-        Assert.True(Shown("Gas") && Shown("Brake") && Shown("Left") && Shown("Right") && Shown("Nos") && Shown("NosWheel"));
+        Assert.True(Shown("Gas") && Shown("Brake") && Shown("Left") && Shown("Right") && Shown("Nos"));
         Assert.False(Shown("GradualGas"));
+        Assert.False(Shown("NosWheel"));
     }
 
     [Fact]
