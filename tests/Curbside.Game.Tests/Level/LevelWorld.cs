@@ -33,11 +33,17 @@ internal sealed class LevelWorld : IDisposable
     /// <summary>Extra children of the level template, JSON objects each followed by a comma.</summary>
     public string LevelChildren { get; set; } = "";
 
+    /// <summary>The level's time in seconds.</summary>
+    public int LevelTime { get; set; } = 10;
+
     /// <summary>The level's lives.</summary>
     public int PlayerHealth { get; set; } = 3;
 
     /// <summary>Extra fields of the vehicle's extras and driving controller, JSON members each followed by a comma.</summary>
     public string MiscFields { get; set; } = "";
+
+    /// <summary>Extra components of the vehicle's root, JSON objects each followed by a comma.</summary>
+    public string VehicleComponents { get; set; } = "";
     public string ControllerFields { get; set; } = "";
 
     /// <summary>The vehicle's top-down camera reference, or null for a vehicle without one.</summary>
@@ -50,6 +56,9 @@ internal sealed class LevelWorld : IDisposable
     public SceneObject Vehicle => Manager.selectedVehicle ?? throw new InvalidOperationException("No vehicle.");
     public VehicleMisc Misc => Manager.selectedVehicleMisc!;
     public Torq_MobileButtons Controls => Torq_MobileButtons.Instance;
+
+    /// <summary>Whether the level has failed: the failure panel shows.</summary>
+    public bool Failed => Object("Hud/Failed").ActiveSelf;
 
     public SceneObject Object(string path) => Engine.FindObject(path) ?? throw new InvalidOperationException($"No object '{path}'.");
 
@@ -100,7 +109,7 @@ internal sealed class LevelWorld : IDisposable
     private void WriteLevel() => WriteResource("Levels/EasyLevels/Level_1", $$"""
         {
           "name": "Level",
-          "components": [ { "type": "LevelInfo", "levelNumber": 1, "spawnPosition": "Spawn", "useTimer": true, "levelTime": 10,
+          "components": [ { "type": "LevelInfo", "levelNumber": 1, "spawnPosition": "Spawn", "useTimer": true, "levelTime": {{LevelTime}},
                             "playerHealth": {{PlayerHealth}} } ],
           "children": [
             {{LevelChildren}}
@@ -126,6 +135,7 @@ internal sealed class LevelWorld : IDisposable
               "cutSceneCameraObj": "CutSceneCamera", "topDownCamera": {{(TopDownCameraPath == null ? "null" : $"\"{TopDownCameraPath}\"")}},
               {{MiscFields}} },
             { "type": "Health", "totalChances": 9 },
+            {{VehicleComponents}}
             { "type": "VehicleLightsBlink" }
           ],
           "children": [
@@ -173,7 +183,11 @@ internal sealed class LevelWorld : IDisposable
             "children": [
               { "name": "Map", "components": [ { "type": "UiRect" }, { "type": "RawImage" } ] },
               { "name": "MapFrame" },
-              { "name": "Lives", "components": [ { "type": "UiRect" }, { "type": "Text" } ] }
+              { "name": "Lives", "components": [ { "type": "UiRect" }, { "type": "Text" } ] },
+              { "name": "Coins", "components": [ { "type": "UiRect" }, { "type": "Text" } ] },
+              { "name": "Damage" },
+              { "name": "WrongWay" },
+              { "name": "Failed" }
             ] },
           { "name": "DrivingControls", "components": [ { "type": "Canvas" }, { "type": "CanvasGroup" }, { "type": "InputRaycaster" },
               { "type": "Torq_MobileButtons", "gasButton": "Gas", "gradualGasButton": "GradualGas", "brakeButton": "Brake",
@@ -181,10 +195,11 @@ internal sealed class LevelWorld : IDisposable
                 "NOSButton": "Nos", "NOSButtonSteeringWheel": "NosWheel", "gearButton": "Gear", "joystick": "Stick",
                 "brakePosition": "BrakeHome", {{ControlsFields}} } ],
             "children": [ {{controls}} ] },
-          { "name": "MainCamera", "tag": "MainCamera", "components": [ { "type": "Camera" }, { "type": "AudioListener" } ] },
+          { "name": "MainCamera", "tag": "MainCamera", "components": [ { "type": "Camera" }, { "type": "AudioListener" }, { "type": "CameraShake" } ] },
           { "name": "GameManager", "components": [
             { "type": "GameManager", "UseTimer": true, "camera": "MainCamera", "torqAudioListener": "MainCamera",
-              "rawImage": "Hud/Map", "mapObj": "Hud/MapFrame", "livesText": "Hud/Lives",
+              "rawImage": "Hud/Map", "mapObj": "Hud/MapFrame", "livesText": "Hud/Lives", "levelCoinsText": "Hud/Coins",
+              "damage": "Hud/Damage", "wrongWay": "Hud/WrongWay", "levelFailedState": "Hud/Failed",
               "torqCanvasGroup": "DrivingControls", "torqGraphicRaycaster": "DrivingControls",
               "modeOneLevelsLength": 3, "modeTwoLevelsLenght": 2, "levelWinReward": 250 },
             { "type": "TimerController", "useSeconds": true }
