@@ -54,5 +54,10 @@ public static class GameSetup
         registry.RegisterDataAsset<Gameplay.LevelInfoData>();
         registry.Register<Level.AutopilotRoute>();
         registry.Register<Frontend.SceneButton>();
+        registry.Register<Gameplay.LevelWeather>();
+        registry.Register<Tweaks>();
+        registry.Register<DisableVSync>();
+        registry.Register<ChangeResolutionRunTime>();
+        registry.Register<ProfileReader>();
     }
 }

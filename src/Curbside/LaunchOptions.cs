@@ -12,6 +12,8 @@ public sealed class LaunchOptions
     public string? DataDir { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool Verbose { get; private set; }
+    /// <summary>Start with the profile readout on screen (F3 toggles it).</summary>
+    public bool Profile { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Play a level headless with the autopilot.</summary>
@@ -40,6 +42,7 @@ public sealed class LaunchOptions
           --vehicle V         (autoplay) the vehicle, counted from 1 (default 1)
                               with --autoplay, --seconds limits the run (default 240 s of game time)
           --verbose           print engine messages too
+          --profile           show the frame time, frame rate and memory readout (F3 toggles it)
           --help              show this text
         """;
 
@@ -60,6 +63,7 @@ public sealed class LaunchOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--profile": o.Profile = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--watch": o.Autoplay = o.Watch = true; break;

@@ -20,6 +20,7 @@ if (options.Help)
     return 0;
 }
 Log.VerboseEnabled = options.Verbose;
+Curbside.Game.Util.ProfileReader.Shown = options.Profile;
 
 var contentRoot = ContentLibrary.Locate();
 if (contentRoot == null)

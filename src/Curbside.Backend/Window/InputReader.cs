@@ -22,6 +22,7 @@ internal static class InputReader
         (Key.M, KeyboardKey.M, KeyboardKey.Null), (Key.H, KeyboardKey.H, KeyboardKey.Null),
         (Key.C, KeyboardKey.C, KeyboardKey.Null), (Key.F11, KeyboardKey.F11, KeyboardKey.Null),
         (Key.Tab, KeyboardKey.Tab, KeyboardKey.Null), (Key.Backspace, KeyboardKey.Backspace, KeyboardKey.Null),
+        (Key.F3, KeyboardKey.F3, KeyboardKey.Null),
     ];
 
     private static readonly (PlatformButton Button, Raylib_cs.GamepadButton Raylib)[] Buttons =

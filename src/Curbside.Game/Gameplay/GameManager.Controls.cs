@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Curbside.Game.Util;
 using Curbside.Platform;
 using Curbside.Platform.Physics;
 
@@ -58,6 +59,7 @@ public sealed partial class GameManager
         EnableGameplayCanvas();
         GameStateToggle(false, true, false, false, false, false, false);
         if (selectedVehicleRigidbody != null) selectedVehicleRigidbody.Constraints = FullHold;
+        Tweaks.Instance?.CollectGarbage();
         loadingadspanel?.SetActive(true);
         CallLater(nameof(AfetrLevelPaused), 2f);
     }

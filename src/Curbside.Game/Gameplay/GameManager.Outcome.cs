@@ -1,4 +1,5 @@
 using System.Collections;
+using Curbside.Game.Util;
 using Curbside.Platform;
 using Curbside.Platform.Device;
 using Curbside.Platform.Diagnostics;
@@ -120,6 +121,7 @@ public sealed partial class GameManager
         GameStateToggle(false, false, true, false, false, false, false);
 
         loadingadspanel?.SetActive(true);
+        Tweaks.Instance?.CollectGarbage();
         CallLater(nameof(AfterLevelFailed), 2f);
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Curbside.Game.Audio;
 using Curbside.Game.Level;
+using Curbside.Game.Util;
 using Curbside.Game.Vehicle;
 using Curbside.Platform;
 using Curbside.Platform.Advertising;
@@ -362,6 +363,7 @@ public sealed partial class GameManager : Component
         TorqVolume(0f, 0f, 0f);
         EnableGameplayCanvas();
         loadingState?.SetActive(true);
+        Tweaks.Instance?.CollectGarbage();
     }
 
     /// <summary>Shows the drive image (true) or the reverse image (false).</summary>

@@ -3,7 +3,7 @@ namespace Curbside.Platform.Input;
 /// <summary>The keys the game reads.</summary>
 public enum Key
 {
-    None, Up, Down, Left, Right, W, A, S, D, Space, LeftShift, RightShift, Escape, Enter, P, R, E, M, H, C, F11, Tab, Backspace,
+    None, Up, Down, Left, Right, W, A, S, D, Space, LeftShift, RightShift, Escape, Enter, P, R, E, M, H, C, F11, Tab, Backspace, F3,
 }
 
 public enum GamepadButton
