@@ -41,10 +41,8 @@ internal sealed class EnvironmentWorld : IDisposable
 
     public void Dispose()
     {
-        // Loading another scene switches every component of this one off, so no singleton of it outlives the test.
-        Engine.MakeCurrent();
-        Engine.LoadSceneNow("MenuScene");
-        Engine.Physics.Dispose();
+        // Shutting the engine down switches every component off, so no singleton of it outlives the test.
+        Engine.Dispose();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }
