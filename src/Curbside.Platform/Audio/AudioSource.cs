@@ -1,4 +1,5 @@
 using Curbside.Platform.Diagnostics;
+using Curbside.Platform.Content;
 
 namespace Curbside.Platform.Audio;
 
@@ -30,6 +31,7 @@ public sealed class AudioSource : Component
     public AudioClip? Clip { get; set; }
 
     /// <summary>0 to 1.</summary>
+    [Range(0, 1)]
     public float Volume
     {
         get => volume;
@@ -37,6 +39,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Speed and pitch together: 1 is normal, 2 an octave up and twice as fast; never below 0.</summary>
+    [Range(0, 10)]
     public float Pitch
     {
         get => pitch;
@@ -53,6 +56,7 @@ public sealed class AudioSource : Component
     public bool PlayOnAwake { get; set; }
 
     /// <summary>0 is plain 2D sound, 1 fully placed in the world. Everything plays in 2D for now; the value is kept.</summary>
+    [Range(0, 1)]
     public float SpatialBlend
     {
         get => spatialBlend;

@@ -9,23 +9,36 @@ public static class MemberBinder
 {
     private static readonly ConcurrentDictionary<Type, Dictionary<string, MemberInfo>> Members = new();
 
-    public static void Set(object target, string name, JsonElement value, BindContext ctx)
+    /// <summary>
+    /// Sets the member <paramref name="name"/> of the target from a content value, checked against the member's
+    /// <see cref="RangeAttribute"/>. <paramref name="fieldPath"/> is the name errors give (a record's field inside its owner: "Settings.FogDensity").
+    /// </summary>
+    public static void Set(object target, string name, JsonElement value, BindContext ctx, string? fieldPath = null)
     {
+        var field = fieldPath ?? name;
         var member = Find(target.GetType(), name)
-            ?? throw ctx.Error(name, $"{target.GetType().Name} has no field '{name}'");
+            ?? throw ctx.Error(field, $"{target.GetType().Name} has no field '{name}'");
         var type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
         object? converted;
         try
         {
-            converted = ValueReader.Read(value, type, ctx, name);
+            converted = ValueReader.Read(value, type, ctx, field, member.GetCustomAttribute<RangeAttribute>()?.Range);
         }
         catch (ContentException) { throw; }
         catch (Exception e) when (e is FormatException or InvalidOperationException or OverflowException or ArgumentException)
         {
-            throw ctx.Error(name, $"cannot read {Describe(value)} as {type.Name}: {e.Message}");
+            throw ctx.Error(field, $"cannot read {Describe(value)} as {type.Name}: {e.Message}");
         }
-        if (member is FieldInfo field) field.SetValue(target, converted);
-        else ((PropertyInfo)member).SetValue(target, converted);
+        try
+        {
+            if (member is FieldInfo fi) fi.SetValue(target, converted);
+            else ((PropertyInfo)member).SetValue(target, converted);
+        }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            // The member refused the value (an unknown particle preset): that is the file's fault, not the game's.
+            throw ctx.Error(field, e.InnerException.Message);
+        }
     }
 
     /// <summary>Exact name first, then a unique case-insensitive match.</summary>

@@ -38,9 +38,11 @@ public static class ObjectFileReader
             Id = OptionalString(e, "id", file, path),
             Tag = OptionalString(e, "tag", file, path),
             Active = !e.TryGetProperty("active", out var a) || ReadBool(a, file, path, "active"),
-            Position = OptionalVector(e, "position", file, path),
-            Rotation = OptionalVector(e, "rotation", file, path),
-            Scale = e.TryGetProperty("scale", out var s) && s.ValueKind == JsonValueKind.Number ? new Vector3(s.GetSingle()) : OptionalVector(e, "scale", file, path),
+            Position = OptionalVector(e, "position", NumberRange.Position, file, path),
+            Rotation = OptionalVector(e, "rotation", NumberRange.Angle, file, path),
+            Scale = e.TryGetProperty("scale", out var s) && s.ValueKind == JsonValueKind.Number
+                ? new Vector3(ContentNumbers.ReadFloat(s, NumberRange.Scale, problem => new ContentException(file, path, "scale", problem)))
+                : OptionalVector(e, "scale", NumberRange.Scale, file, path),
             Template = OptionalString(e, "template", file, path),
         };
 
@@ -78,12 +80,12 @@ public static class ObjectFileReader
         _ => throw new ContentException(file, path, key, "expected true or false"),
     };
 
-    private static Vector3? OptionalVector(JsonElement e, string key, string file, string path)
+    private static Vector3? OptionalVector(JsonElement e, string key, NumberRange range, string file, string path)
     {
         if (!e.TryGetProperty(key, out var v)) return null;
         if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3 || v.EnumerateArray().Any(x => x.ValueKind != JsonValueKind.Number))
             throw new ContentException(file, path, key, "expected [x, y, z]");
-        var f = v.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+        var f = ContentNumbers.ReadFloats(v, 3, 3, range, problem => new ContentException(file, path, key, problem));
         return new Vector3(f[0], f[1], f[2]);
     }
 }

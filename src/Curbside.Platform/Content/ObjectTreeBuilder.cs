@@ -36,7 +36,23 @@ internal sealed class ObjectTreeBuilder
             foreach (var (field, value) in node.Fields)
                 MemberBinder.Set(component, field, value, ctx);
         pending.Clear();
+        foreach (var (obj, _, nodeFile, _) in created) CheckPlacement(obj, nodeFile);
         return roots;
+    }
+
+    /// <summary>
+    /// Each pose is in range on its own, but nesting adds positions and multiplies scales: the physics cannot place
+    /// an object billions of metres out.
+    /// </summary>
+    private static void CheckPlacement(SceneObject obj, string file)
+    {
+        var p = obj.Transform.Position;
+        var s = obj.Transform.LossyScale;
+        float far = MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z)));
+        if (!(far <= NumberRange.WorldLimit))
+            throw new ContentException(file, obj.Path, "position", $"the object ends up at {p} in the world: keep every object within {NumberRange.WorldLimit:G3} m of the origin");
+        if (!float.IsFinite(s.X) || !float.IsFinite(s.Y) || !float.IsFinite(s.Z) || s.X == 0f || s.Y == 0f || s.Z == 0f)
+            throw new ContentException(file, obj.Path, "scale", $"the object's scale in the world comes to {s}");
     }
 
     private SceneObject CreateObject(ObjectNode node, SceneObject? parent, string file, string? parentPath, ReferenceScope scope,

@@ -8,7 +8,12 @@ namespace Curbside.Platform.Content;
 /// <summary>Turns a content value into a value of the member's declared type. The declared type decides; a file never names a .NET type.</summary>
 public static class ValueReader
 {
-    public static object? Read(JsonElement v, Type type, BindContext ctx, string field)
+    /// <summary>
+    /// Reads a value of the type. Numbers (and each number of a vector, colour, array or list) must lie in
+    /// <paramref name="range"/>; null takes the default for the type (<see cref="NumberRange.Default"/>, colours 0 to 1,
+    /// whole numbers any that fit).
+    /// </summary>
+    public static object? Read(JsonElement v, Type type, BindContext ctx, string field, NumberRange? range = null)
     {
         if (v.ValueKind == JsonValueKind.Null)
         {
@@ -25,25 +30,23 @@ public static class ValueReader
             JsonValueKind.False => false,
             _ => throw ctx.Error(field, $"expected true or false, found {MemberBinder.Describe(v)}"),
         };
-        if (type == typeof(int)) return Number(v, ctx, field, e => e.GetInt32());
-        if (type == typeof(float)) return Number(v, ctx, field, e => e.GetSingle());
-        if (type == typeof(double)) return Number(v, ctx, field, e => e.GetDouble());
+        Func<string, ContentException> error = problem => ctx.Error(field, problem);
+        var r = range ?? NumberRange.Default;
+        if (type == typeof(int)) return ContentNumbers.ReadInt(v, range ?? NumberRange.AnyInt, error);
+        if (type == typeof(float)) return ContentNumbers.ReadFloat(v, r, error);
+        if (type == typeof(double)) return ContentNumbers.ReadDouble(v, r, error);
         if (type == typeof(string))
             return v.ValueKind == JsonValueKind.String ? v.GetString() : throw ctx.Error(field, $"expected a string, found {MemberBinder.Describe(v)}");
         if (type.IsEnum) return ReadEnum(v, type, ctx, field);
-        if (type == typeof(Vector2)) { var a = Floats(v, ctx, field, 2, 2); return new Vector2(a[0], a[1]); }
+        if (type == typeof(Vector2)) { var a = ContentNumbers.ReadFloats(v, 2, 2, r, error); return new Vector2(a[0], a[1]); }
         if (type == typeof(Vector3))
         {
-            if (v.ValueKind == JsonValueKind.Number) { var k = v.GetSingle(); return new Vector3(k); }
-            var a = Floats(v, ctx, field, 3, 3); return new Vector3(a[0], a[1], a[2]);
+            if (v.ValueKind == JsonValueKind.Number) return new Vector3(ContentNumbers.ReadFloat(v, r, error));
+            var a = ContentNumbers.ReadFloats(v, 3, 3, r, error); return new Vector3(a[0], a[1], a[2]);
         }
-        if (type == typeof(Vector4)) { var a = Floats(v, ctx, field, 4, 4); return new Vector4(a[0], a[1], a[2], a[3]); }
-        if (type == typeof(Quaternion))
-        {
-            var a = Floats(v, ctx, field, 3, 4);
-            return a.Length == 3 ? EulerAngles.ToQuaternion(new Vector3(a[0], a[1], a[2])) : Quaternion.Normalize(new Quaternion(a[0], a[1], a[2], a[3]));
-        }
-        if (type == typeof(Color)) return ReadColor(v, ctx, field);
+        if (type == typeof(Vector4)) { var a = ContentNumbers.ReadFloats(v, 4, 4, r, error); return new Vector4(a[0], a[1], a[2], a[3]); }
+        if (type == typeof(Quaternion)) return ReadRotation(v, r, error);
+        if (type == typeof(Color)) return ReadColor(v, range ?? NumberRange.ColorChannel, error);
         if (type == typeof(EventList)) return EventList.Read(v, ctx, field);
 
         if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type)
@@ -52,14 +55,14 @@ public static class ValueReader
 
         if (type.IsArray)
         {
-            var items = ReadList(v, type.GetElementType()!, ctx, field);
+            var items = ReadList(v, type.GetElementType()!, ctx, field, range);
             var array = Array.CreateInstance(type.GetElementType()!, items.Count);
             for (int i = 0; i < items.Count; i++) array.SetValue(items[i], i);
             return array;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var items = ReadList(v, type.GetGenericArguments()[0], ctx, field);
+            var items = ReadList(v, type.GetGenericArguments()[0], ctx, field, range);
             var list = (IList)Activator.CreateInstance(type)!;
             foreach (var item in items) list.Add(item);
             return list;
@@ -75,32 +78,37 @@ public static class ValueReader
         throw ctx.Error(field, $"values of type {type.Name} cannot be written in content files");
     }
 
-    private static object Number(JsonElement v, BindContext ctx, string field, Func<JsonElement, object> get)
+    /// <summary>[x, y, z] Euler degrees, or a quaternion [x, y, z, w] that is not all zero.</summary>
+    private static Quaternion ReadRotation(JsonElement v, NumberRange range, Func<string, ContentException> error)
     {
-        if (v.ValueKind != JsonValueKind.Number) throw ctx.Error(field, $"expected a number, found {MemberBinder.Describe(v)}");
-        try { return get(v); }
-        catch (FormatException) { throw ctx.Error(field, $"{v.GetRawText()} does not fit"); }
+        var a = ContentNumbers.ReadFloats(v, 3, 4, range, error);
+        if (a.Length == 3) return EulerAngles.ToQuaternion(new Vector3(a[0], a[1], a[2]));
+        var q = new Quaternion(a[0], a[1], a[2], a[3]);
+        return q.LengthSquared() > 1e-12f ? Quaternion.Normalize(q) : throw error("a rotation [x, y, z, w] cannot be all zero");
     }
 
-    private static float[] Floats(JsonElement v, BindContext ctx, string field, int min, int max)
-    {
-        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() < min || v.GetArrayLength() > max
-            || v.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.Number))
-            throw ctx.Error(field, min == max ? $"expected an array of {min} numbers" : $"expected an array of {min} to {max} numbers");
-        return v.EnumerateArray().Select(e => e.GetSingle()).ToArray();
-    }
-
-    private static Color ReadColor(JsonElement v, BindContext ctx, string field)
+    public static Color ReadColor(JsonElement v, NumberRange range, Func<string, ContentException> error)
     {
         if (v.ValueKind == JsonValueKind.String)
-            return Color.TryParseHex(v.GetString()!, out var c) ? c : throw ctx.Error(field, "expected a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
-        var a = Floats(v, ctx, field, 3, 4);
+            return Color.TryParseHex(v.GetString()!, out var c) ? c : throw error("expected a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
+        var a = ContentNumbers.ReadFloats(v, 3, 4, range, error);
         return new Color(a[0], a[1], a[2], a.Length == 4 ? a[3] : 1f);
     }
 
     private static object ReadEnum(JsonElement v, Type type, BindContext ctx, string field)
     {
-        if (v.ValueKind == JsonValueKind.Number) return Enum.ToObject(type, v.GetInt32());
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var number))
+        {
+            // A number outside the enum would fall through every switch on it.
+            var value = Enum.ToObject(type, number);
+            if (Enum.IsDefined(type, value)) return value;
+            if (type.IsDefined(typeof(FlagsAttribute), false))
+            {
+                long known = 0;
+                foreach (var name in Enum.GetValues(type)) known |= Convert.ToInt64(name);
+                if ((number & ~known) == 0) return value;
+            }
+        }
         if (v.ValueKind == JsonValueKind.String && Enum.TryParse(type, v.GetString(), ignoreCase: false, out var parsed) && Enum.IsDefined(type, parsed!))
             return parsed!;
         if (v.ValueKind == JsonValueKind.Array && type.IsDefined(typeof(FlagsAttribute), false))
@@ -112,12 +120,12 @@ public static class ValueReader
         throw ctx.Error(field, $"{MemberBinder.Describe(v)} is not one of {string.Join(", ", Enum.GetNames(type))}");
     }
 
-    private static List<object?> ReadList(JsonElement v, Type element, BindContext ctx, string field)
+    private static List<object?> ReadList(JsonElement v, Type element, BindContext ctx, string field, NumberRange? range)
     {
         if (v.ValueKind != JsonValueKind.Array) throw ctx.Error(field, "expected an array");
         var items = new List<object?>();
         int i = 0;
-        foreach (var e in v.EnumerateArray()) items.Add(Read(e, element, ctx, $"{field}[{i++}]"));
+        foreach (var e in v.EnumerateArray()) items.Add(Read(e, element, ctx, $"{field}[{i++}]", range));
         return items;
     }
 
@@ -125,7 +133,7 @@ public static class ValueReader
     {
         if (v.ValueKind != JsonValueKind.Object) throw ctx.Error(field, $"expected an object with the fields of {type.Name}");
         var record = Activator.CreateInstance(type)!;
-        foreach (var p in v.EnumerateObject()) MemberBinder.Set(record, p.Name, p.Value, new BindContext(ctx.File, ctx.ObjectPath, ctx.Assets, ctx.Registry, ctx.References) );
+        foreach (var p in v.EnumerateObject()) MemberBinder.Set(record, p.Name, p.Value, ctx, $"{field}.{p.Name}");
         return record;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Platform.Content;
 
 namespace Curbside.Platform.Physics;
 
@@ -8,12 +9,14 @@ public sealed class BoxCollider : Collider
     private Vector3 size = Vector3.One;
     private Vector3 center;
 
+    [Range(0, 1e4, AboveMin = true)]
     public Vector3 Size
     {
         get => size;
         set { size = value; ShapeChanged(); }
     }
 
+    [Range(-1e5, 1e5)]
     public Vector3 Center
     {
         get => center;

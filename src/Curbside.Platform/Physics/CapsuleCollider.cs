@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Platform.Content;
 
 namespace Curbside.Platform.Physics;
 
@@ -13,12 +14,14 @@ public sealed class CapsuleCollider : Collider
     private int direction = 1;
     private Vector3 center;
 
+    [Range(0, 1e4, AboveMin = true)]
     public float Radius
     {
         get => radius;
         set { radius = value; ShapeChanged(); }
     }
 
+    [Range(0, 1e4)]
     public float Height
     {
         get => height;
@@ -26,12 +29,14 @@ public sealed class CapsuleCollider : Collider
     }
 
     /// <summary>0 = X, 1 = Y, 2 = Z; other values are read as Y.</summary>
+    [Range(0, 2)]
     public int Direction
     {
         get => direction;
         set { direction = value; ShapeChanged(); }
     }
 
+    [Range(-1e5, 1e5)]
     public Vector3 Center
     {
         get => center;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Curbside.Platform.Content;
 
 namespace Curbside.Platform.Physics;
 
@@ -27,6 +28,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Friction coefficient (0 slides freely). A body made of several colliders uses its first solid one's.</summary>
+    [Range(0, 10)]
     public float Friction
     {
         get => friction;
@@ -38,6 +40,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Restitution from 0 (no bounce) to 1 (fully elastic).</summary>
+    [Range(0, 1)]
     public float Bounciness
     {
         get => bounciness;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
+using Curbside.Platform.Content;
 
 namespace Curbside.Platform.Physics;
 
@@ -27,6 +28,7 @@ public sealed class RigidBody : Component
     private Vector3 velocity;
     private Vector3 angularVelocity;
 
+    [Range(0, 1e6, AboveMin = true)]
     public float Mass
     {
         get => mass;
@@ -40,6 +42,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Linear drag per second (see the class notes); 0 = none.</summary>
+    [Range(0, 1000)]
     public float Drag
     {
         get => drag;
@@ -47,6 +50,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Angular drag per second, applied like <see cref="Drag"/>.</summary>
+    [Range(0, 1000)]
     public float AngularDrag
     {
         get => angularDrag;
@@ -54,6 +58,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Upper bound on the turning speed, in radians per second.</summary>
+    [Range(0, 1000)]
     public float MaxAngularVelocity
     {
         get => maxAngularVelocity;
@@ -106,6 +111,7 @@ public sealed class RigidBody : Component
     /// <summary>
     /// Centre of mass in this object's local frame. Until set, it is the volume centre of the body's solid colliders.
     /// </summary>
+    [Range(-1e4, 1e4)]
     public Vector3 CenterOfMass
     {
         get => centerOfMassSet || JBody == null ? centerOfMass : Unscale(ComLocal);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Platform.Content;
 
 namespace Curbside.Platform.Physics;
 
@@ -8,12 +9,14 @@ public sealed class SphereCollider : Collider
     private float radius = 0.5f;
     private Vector3 center;
 
+    [Range(0, 1e4, AboveMin = true)]
     public float Radius
     {
         get => radius;
         set { radius = value; ShapeChanged(); }
     }
 
+    [Range(-1e5, 1e5)]
     public Vector3 Center
     {
         get => center;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Platform.Content;
 
 namespace Curbside.Platform.Rendering;
 
@@ -14,8 +15,11 @@ public sealed class Camera : Component
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Vertical field of view in degrees.</summary>
+    [Range(1, 179)]
     public float FieldOfView { get; set; } = 60f;
+    [Range(0, 1e5, AboveMin = true)]
     public float Near { get; set; } = 0.3f;
+    [Range(0, 1e6, AboveMin = true)]
     public float Far { get; set; } = 1000f;
     public Color ClearColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
@@ -25,6 +29,7 @@ public sealed class Camera : Component
     public RenderTexture? TargetTexture { get; set; }
     public bool Orthographic { get; set; }
     /// <summary>Half the view's height in world units when orthographic.</summary>
+    [Range(0, 1e5, AboveMin = true)]
     public float OrthographicSize { get; set; } = 5f;
     /// <summary>Whether particles, trails and lens flares show in this camera (a map view may leave them out).</summary>
     public bool DrawEffects { get; set; } = true;

@@ -1,3 +1,5 @@
+using Curbside.Platform.Content;
+
 namespace Curbside.Platform.Rendering;
 
 /// <summary>
@@ -6,11 +8,14 @@ namespace Curbside.Platform.Rendering;
 /// </summary>
 public sealed class LensFlare : Component
 {
+    [Range(0, 100)]
     public float Brightness { get; set; } = 1f;
     public Color Color { get; set; } = Color.White;
     /// <summary>How fast the glow fades in and out when it comes into or leaves the view.</summary>
+    [Range(0, 1000)]
     public float FadeSpeed { get; set; } = 3f;
     /// <summary>The glow's diameter in metres at brightness 1.</summary>
+    [Range(0, 1000)]
     public float Size { get; set; } = 1f;
     /// <summary>The glow's picture; null uses a soft round spot.</summary>
     public Texture? Texture { get; set; }

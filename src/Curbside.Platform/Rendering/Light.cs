@@ -1,3 +1,5 @@
+using Curbside.Platform.Content;
+
 namespace Curbside.Platform.Rendering;
 
 public enum LightType { Directional, Point, Spot }
@@ -12,9 +14,12 @@ public sealed class Light : Component
 {
     public LightType Type { get; set; } = LightType.Directional;
     public Color Color { get; set; } = Color.White;
+    [Range(0, 100)]
     public float Intensity { get; set; } = 1f;
+    [Range(0, 1e5)]
     public float Range { get; set; } = 10f;
     /// <summary>Full cone angle of a spot light in degrees.</summary>
+    [Range(1, 179)]
     public float SpotAngle { get; set; } = 30f;
     public LightShadows Shadows { get; set; } = LightShadows.None;
 

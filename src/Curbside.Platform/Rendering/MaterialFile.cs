@@ -15,6 +15,8 @@ namespace Curbside.Platform.Rendering;
 /// </summary>
 public static class MaterialFile
 {
+    private static readonly NumberRange QueueRange = new(0, 5000);
+
     public static Material Load(AssetLibrary assets, string resourcePath)
     {
         var file = assets.RequireFile(resourcePath, ".json");
@@ -47,8 +49,7 @@ public static class MaterialFile
                 case "tiling": material.MainTextureScale = ReadVector2(p.Value, display, p.Name); break;
                 case "offset": material.MainTextureOffset = ReadVector2(p.Value, display, p.Name); break;
                 case "renderQueue":
-                    material.RenderQueue = p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var q) && q >= 0
-                        ? q : throw Error(display, p.Name, "expected a whole number of 0 or more");
+                    material.RenderQueue = ContentNumbers.ReadInt(p.Value, QueueRange, problem => Error(display, "renderQueue", problem));
                     break;
                 case "keywords":
                     if (p.Value.ValueKind != JsonValueKind.Array) throw Error(display, p.Name, "expected an array of keyword names");
@@ -67,7 +68,15 @@ public static class MaterialFile
                     break;
                 case "floats":
                     foreach (var f in Object(p.Value, display, p.Name))
-                        material.SetFloat(f.Name, f.Value.ValueKind == JsonValueKind.Number ? f.Value.GetSingle() : throw Error(display, $"floats.{f.Name}", "expected a number"));
+                    {
+                        var field = $"floats.{f.Name}";
+                        // A misspelt property would be ignored by the renderer without a word.
+                        if (!material.Shader.FloatProperties.TryGetValue(f.Name, out var range))
+                            throw Error(display, field, material.Shader.FloatProperties.Count == 0
+                                ? $"the shader {material.Shader.Name} has no float properties"
+                                : $"unknown float property of {material.Shader.Name} (known: {string.Join(", ", material.Shader.FloatProperties.Keys)})");
+                        material.SetFloat(f.Name, ContentNumbers.ReadFloat(f.Value, range, problem => Error(display, field, problem)));
+                    }
                     break;
                 default:
                     throw Error(display, p.Name, "unknown material key (shader, color, mainTexture, tiling, offset, textures, colors, floats, keywords, renderQueue)");
@@ -103,26 +112,13 @@ public static class MaterialFile
         catch (ContentException e) { throw Error(display, field, $"cannot load texture \"{v.GetString()}\": {e.Message}"); }
     }
 
-    internal static Color ReadColor(JsonElement v, string display, string field)
-    {
-        if (v.ValueKind == JsonValueKind.String)
-            return Color.TryParseHex(v.GetString()!, out var c) ? c : throw Error(display, field, "expected \"#RRGGBB\" or \"#RRGGBBAA\"");
-        var a = Floats(v, display, field, 3, 4);
-        return new Color(a[0], a[1], a[2], a.Length == 4 ? a[3] : 1f);
-    }
+    private static Color ReadColor(JsonElement v, string display, string field) =>
+        ValueReader.ReadColor(v, NumberRange.ColorChannel, problem => Error(display, field, problem));
 
     private static Vector2 ReadVector2(JsonElement v, string display, string field)
     {
-        var a = Floats(v, display, field, 2, 2);
+        var a = ContentNumbers.ReadFloats(v, 2, 2, NumberRange.Default, problem => Error(display, field, problem));
         return new Vector2(a[0], a[1]);
-    }
-
-    private static float[] Floats(JsonElement v, string display, string field, int min, int max)
-    {
-        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() < min || v.GetArrayLength() > max
-            || v.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.Number))
-            throw Error(display, field, min == max ? $"expected an array of {min} numbers" : $"expected an array of {min} to {max} numbers");
-        return v.EnumerateArray().Select(e => e.GetSingle()).ToArray();
     }
 
     private static ContentException Error(string display, string field, string problem) => new(display, null, field, problem);

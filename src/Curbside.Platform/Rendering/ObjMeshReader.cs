@@ -13,7 +13,8 @@ public static class ObjMeshReader
     public static MeshData Load(AssetLibrary assets, string resourcePath)
     {
         var file = assets.RequireFile(resourcePath, ".obj");
-        var mesh = Read(File.ReadLines(file), $"Resources/{resourcePath}.obj");
+        var display = $"Resources/{resourcePath}.obj";
+        var mesh = Read(ContentJson.ReadText(file, display).Split('\n'), display);
         mesh.Name = resourcePath[(resourcePath.LastIndexOf('/') + 1)..];
         return mesh;
     }
@@ -109,7 +110,8 @@ public static class ObjMeshReader
         {
             if (i >= parts.Length || !float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
                 throw Error($"expected a number in '{string.Join(' ', parts)}'");
-            return f;
+            // "nan", "inf" and 1e39 parse as numbers too; none of them is a place.
+            return NumberRange.Default.Contains(f) ? f : throw Error(NumberRange.Default.Problem(parts[i]));
         }
 
         ContentException Error(string problem) => new(display, null, null, $"line {lineNo}: {problem}");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Platform.Content;
 
 namespace Curbside.Platform.Rendering;
 
@@ -39,36 +40,51 @@ public sealed class ParticleSystem : Component
     /// <summary>When not empty, each new particle takes one of these colours instead of <see cref="StartColor"/>.</summary>
     public Color[] ColorPalette { get; set; } = [];
     /// <summary>Particles per second while emitting.</summary>
+    [Range(0, 1e5)]
     public float EmissionRate { get; set; } = 10f;
     /// <summary>Particles emitted at once when it starts playing.</summary>
+    [Range(0, 100000)]
     public int Burst { get; set; }
     /// <summary>Seconds a particle lives.</summary>
+    [Range(0, 1000, AboveMin = true)]
     public float Lifetime { get; set; } = 5f;
+    [Range(-1e4, 1e4)]
     public float StartSpeed { get; set; } = 5f;
     /// <summary>0 gives every particle the start speed; 1 any speed between none and twice it.</summary>
+    [Range(0, 1)]
     public float SpeedRandomness { get; set; }
     /// <summary>Diameter in metres.</summary>
+    [Range(0, 1000)]
     public float StartSize { get; set; } = 1f;
+    [Range(0, 1)]
     public float SizeRandomness { get; set; }
     /// <summary>Size at the end of a particle's life, as a factor of its start size.</summary>
+    [Range(0, 1000)]
     public float EndSizeFactor { get; set; } = 1f;
     /// <summary>Multiple of the earth's gravity pulling particles down.</summary>
+    [Range(-100, 100)]
     public float Gravity { get; set; }
     /// <summary>Share of its speed a particle loses per second.</summary>
+    [Range(0, 1000)]
     public float Drag { get; set; }
     /// <summary>A velocity in world space that every new particle gets on top of its start speed (rain falling).</summary>
+    [Range(-1e4, 1e4)]
     public Vector3 WorldVelocity { get; set; }
     public ParticleShape Shape { get; set; } = ParticleShape.Cone;
     /// <summary>Box: its size; sphere: its diameter (X).</summary>
+    [Range(0, 1e4)]
     public Vector3 ShapeSize { get; set; } = Vector3.One;
     /// <summary>Where the shape sits relative to the object, in its local space.</summary>
+    [Range(-1e4, 1e4)]
     public Vector3 ShapeOffset { get; set; }
     /// <summary>Direction of emission in the object's local space (box and cone; a sphere emits outwards).</summary>
     public Vector3 StartDirection { get; set; } = -Vector3.UnitZ;
     /// <summary>Half-angle of the cone in degrees.</summary>
+    [Range(0, 180)]
     public float ConeAngle { get; set; } = 25f;
     public bool Looping { get; set; } = true;
     /// <summary>Seconds a system that does not loop keeps emitting.</summary>
+    [Range(0, 1e4, AboveMin = true)]
     public float Duration { get; set; } = 5f;
     public bool PlayOnAwake { get; set; } = true;
     /// <summary>Starts as if it had already run a whole lifetime (rain is already falling).</summary>
@@ -76,9 +92,11 @@ public sealed class ParticleSystem : Component
     /// <summary>Fades particles out over the last part of their life.</summary>
     public bool FadeOut { get; set; } = true;
     /// <summary>Stretches sprites along their motion by this many seconds of travel (rain streaks).</summary>
+    [Range(0, 100)]
     public float StretchFactor { get; set; }
     public bool RandomRotation { get; set; }
     /// <summary>Radians per second that sprites turn, in either direction.</summary>
+    [Range(-1000, 1000)]
     public float Spin { get; set; }
     public ParticleBlend Blend { get; set; } = ParticleBlend.Alpha;
     public ParticleSpace SimulationSpace { get; set; } = ParticleSpace.World;
@@ -93,6 +111,7 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>Size of the pool; changing it drops the particles that are out.</summary>
+    [Range(1, 100000)]
     public int MaxParticles
     {
         get => maxParticles;

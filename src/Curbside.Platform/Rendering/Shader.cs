@@ -1,3 +1,5 @@
+using Curbside.Platform.Content;
+
 namespace Curbside.Platform.Rendering;
 
 /// <summary>How a shader lights and blends; the backend has one GPU program per kind.</summary>
@@ -26,20 +28,30 @@ public sealed class Shader
     private static readonly Dictionary<string, Shader> ByName = new(StringComparer.Ordinal);
     private static readonly List<Shader> all = new();
 
-    public static readonly Shader Diffuse = Add("Diffuse", ShaderKind.LitOpaque, GeometryQueue);
-    public static readonly Shader Standard = Add("Standard", ShaderKind.LitOpaque, GeometryQueue, glossiness: 0.35f);
-    public static readonly Shader TransparentDiffuse = Add("Transparent/Diffuse", ShaderKind.LitTransparent, TransparentQueue);
-    public static readonly Shader UnlitColor = Add("Unlit/Color", ShaderKind.UnlitColor, GeometryQueue);
-    public static readonly Shader UnlitTexture = Add("Unlit/Texture", ShaderKind.UnlitTexture, GeometryQueue);
-    public static readonly Shader UnlitTransparent = Add("Unlit/Transparent", ShaderKind.UnlitTransparent, TransparentQueue);
-    public static readonly Shader ParticlesAdditive = Add("Particles/Additive", ShaderKind.Additive, TransparentQueue);
-    public static readonly Shader SkyboxGradient = Add("Skybox/Gradient", ShaderKind.SkyboxGradient, BackgroundQueue);
+    private static readonly Dictionary<string, NumberRange> LitFloats = new() { [Material.GlossinessProperty] = new(0, 1) };
+    private static readonly Dictionary<string, NumberRange> SkyFloats = new()
+    {
+        // The power of the gradient above the horizon, and the sun disc's radius in radians.
+        ["_Exponent"] = new(0.05, 10),
+        ["_SunSize"] = new(0, 0.5),
+    };
+    private static readonly Dictionary<string, NumberRange> NoFloats = new();
 
-    private Shader(string name, ShaderKind kind, int renderQueue, float glossiness)
+    public static readonly Shader Diffuse = Add("Diffuse", ShaderKind.LitOpaque, GeometryQueue, LitFloats);
+    public static readonly Shader Standard = Add("Standard", ShaderKind.LitOpaque, GeometryQueue, LitFloats, glossiness: 0.35f);
+    public static readonly Shader TransparentDiffuse = Add("Transparent/Diffuse", ShaderKind.LitTransparent, TransparentQueue, LitFloats);
+    public static readonly Shader UnlitColor = Add("Unlit/Color", ShaderKind.UnlitColor, GeometryQueue, NoFloats);
+    public static readonly Shader UnlitTexture = Add("Unlit/Texture", ShaderKind.UnlitTexture, GeometryQueue, NoFloats);
+    public static readonly Shader UnlitTransparent = Add("Unlit/Transparent", ShaderKind.UnlitTransparent, TransparentQueue, NoFloats);
+    public static readonly Shader ParticlesAdditive = Add("Particles/Additive", ShaderKind.Additive, TransparentQueue, NoFloats);
+    public static readonly Shader SkyboxGradient = Add("Skybox/Gradient", ShaderKind.SkyboxGradient, BackgroundQueue, SkyFloats);
+
+    private Shader(string name, ShaderKind kind, int renderQueue, IReadOnlyDictionary<string, NumberRange> floats, float glossiness)
     {
         Name = name;
         Kind = kind;
         RenderQueue = renderQueue;
+        FloatProperties = floats;
         DefaultGlossiness = glossiness;
     }
 
@@ -47,6 +59,8 @@ public sealed class Shader
     public ShaderKind Kind { get; }
     /// <summary>The queue a material with this shader draws in unless the material sets its own.</summary>
     public int RenderQueue { get; }
+    /// <summary>The float properties this shader reads, with the values a material file may give them.</summary>
+    public IReadOnlyDictionary<string, NumberRange> FloatProperties { get; }
     /// <summary>The highlight a material gets when it sets no "_Glossiness".</summary>
     public float DefaultGlossiness { get; }
 
@@ -58,9 +72,9 @@ public sealed class Shader
     /// <summary>The shader of that name, or null when there is none.</summary>
     public static Shader? Find(string name) => name != null && ByName.TryGetValue(name, out var s) ? s : null;
 
-    private static Shader Add(string name, ShaderKind kind, int queue, float glossiness = 0f)
+    private static Shader Add(string name, ShaderKind kind, int queue, IReadOnlyDictionary<string, NumberRange> floats, float glossiness = 0f)
     {
-        var shader = new Shader(name, kind, queue, glossiness);
+        var shader = new Shader(name, kind, queue, floats, glossiness);
         ByName.Add(name, shader);
         all.Add(shader);
         return shader;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Platform.Content;
 
 namespace Curbside.Platform.Rendering;
 
@@ -9,6 +10,7 @@ public sealed class TerrainLayer
 
     public Texture? DiffuseTexture { get; set; }
     public Texture? NormalMapTexture { get; set; }
+    [Range(0, 1e4, AboveMin = true)]
     public Vector2 TileSize { get; set; } = DefaultTileSize;
     public Vector2 TileOffset { get; set; }
 }
@@ -19,6 +21,7 @@ public sealed class TerrainData
     private TerrainLayer[] terrainLayers = [];
 
     /// <summary>Width (X), height (Y) and length (Z) in metres; the ground is flat.</summary>
+    [Range(0, 1e5)]
     public Vector3 Size { get; set; } = new(100f, 0f, 100f);
 
     /// <summary>Assigning replaces the list; later changes to a layer's fields show at once.</summary>

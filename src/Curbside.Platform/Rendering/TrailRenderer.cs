@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Platform.Content;
 
 namespace Curbside.Platform.Rendering;
 
@@ -37,16 +38,21 @@ public sealed class TrailRenderer : Component
     }
 
     /// <summary>Seconds a point stays.</summary>
+    [Range(0, 1000, AboveMin = true)]
     public float Time { get; set; } = 5f;
+    [Range(0, 100)]
     public float Width { get; set; } = 0.3f;
     public Color Color { get; set; } = new(0.2f, 0.15f, 0.1f, 0.8f);
     /// <summary>Metres the object moves before a new point is laid.</summary>
+    [Range(0, 1000)]
     public float MinVertexDistance { get; set; } = 0.15f;
     public TrailAlignment Alignment { get; set; } = TrailAlignment.Flat;
     /// <summary>Lifts a flat trail off the surface it lies on, so the two never fight over the same depth.</summary>
+    [Range(-10, 10)]
     public float SurfaceOffset { get; set; } = 0.02f;
     public Texture? Texture { get; set; }
 
+    [Range(2, 10000)]
     public int MaxPoints
     {
         get => ring.Length;

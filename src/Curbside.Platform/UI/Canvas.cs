@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Platform.Content;
 
 namespace Curbside.Platform.UI;
 
@@ -13,6 +14,7 @@ public sealed class Canvas : Component
     private Vector2 referenceResolution = new(1280f, 720f);
 
     /// <summary>The window size the layout was made for, in canvas units.</summary>
+    [Range(1, 16384)]
     public Vector2 ReferenceResolution
     {
         get => referenceResolution;
@@ -20,11 +22,13 @@ public sealed class Canvas : Component
     }
 
     /// <summary>0 follows the window's width, 1 its height, values between blend the two (logarithmically).</summary>
+    [Range(0, 1)]
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>When false the canvas uses <see cref="ConstantScale"/> pixels per canvas unit instead.</summary>
     public bool ScaleWithScreenSize { get; set; } = true;
 
+    [Range(0, 100, AboveMin = true)]
     public float ConstantScale { get; set; } = 1f;
 
     /// <summary>Higher sort orders are drawn over lower ones and get the pointer first.</summary>

@@ -1,3 +1,5 @@
+using Curbside.Platform.Content;
+
 namespace Curbside.Platform.UI;
 
 /// <summary>
@@ -9,6 +11,7 @@ public sealed class CanvasGroup : Component
 {
     private float alpha = 1f;
 
+    [Range(0, 1)]
     public float Alpha
     {
         get => alpha;

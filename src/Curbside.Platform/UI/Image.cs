@@ -1,3 +1,5 @@
+using Curbside.Platform.Content;
+
 namespace Curbside.Platform.UI;
 
 /// <summary>
@@ -11,6 +13,7 @@ public sealed class Image : UiGraphic
     public Sprite? Sprite { get; set; }
 
     /// <summary>0 shows nothing, 1 the whole image; a bar's value.</summary>
+    [Range(0, 1)]
     public float FillAmount
     {
         get => fillAmount;
@@ -21,6 +24,7 @@ public sealed class Image : UiGraphic
     public bool PreserveAspect { get; set; }
 
     /// <summary>Rounds the corners of a plain colour rectangle, in canvas units.</summary>
+    [Range(0, 10000)]
     public float CornerRadius { get; set; }
 
     public override bool RaycastTarget { get; set; } = true;

@@ -1,4 +1,5 @@
 using Curbside.Platform.Events;
+using Curbside.Platform.Content;
 
 namespace Curbside.Platform.UI;
 
@@ -35,6 +36,7 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler
     public bool Inertia { get; set; } = true;
 
     /// <summary>Share of the glide speed left after one second.</summary>
+    [Range(0, 1)]
     public float DecelerationRate { get; set; } = 0.135f;
 
     /// <summary>Distance of one mouse-wheel notch, in canvas units.</summary>
@@ -42,6 +44,7 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler
 
     public EventList OnValueChanged { get; set; } = new();
 
+    [Range(0, 1)]
     public float NormalizedPosition
     {
         get => normalizedPosition;

@@ -85,19 +85,14 @@ public sealed class Sprite
         return FromFile(png, rect, border, resourcePath);
     }
 
+    /// <summary>A rectangle or borders in pixels of the picture.</summary>
     private static Vector4 ReadFour(JsonElement v, string display, string field)
     {
-        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 4)
-            throw new ContentException(display, null, field, "expected an array of 4 numbers");
-        Span<float> f = stackalloc float[4];
-        int i = 0;
-        foreach (var e in v.EnumerateArray())
-        {
-            if (e.ValueKind != JsonValueKind.Number) throw new ContentException(display, null, field, "expected an array of 4 numbers");
-            f[i++] = e.GetSingle();
-        }
+        var f = ContentNumbers.ReadFloats(v, 4, 4, PixelRange, problem => new ContentException(display, null, field, problem));
         return new Vector4(f[0], f[1], f[2], f[3]);
     }
+
+    private static readonly NumberRange PixelRange = new(0, 8192);
 
     public override string ToString() => ResourcePath;
 }

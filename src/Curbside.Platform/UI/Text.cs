@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Platform.Content;
 
 namespace Curbside.Platform.UI;
 
@@ -21,6 +22,7 @@ public sealed class Text : UiGraphic
     }
 
     /// <summary>The height of a line of text in canvas units.</summary>
+    [Range(1, 1000)]
     public float FontSize
     {
         get => fontSize;
@@ -34,11 +36,13 @@ public sealed class Text : UiGraphic
     public bool WordWrap { get; set; } = true;
 
     /// <summary>Distance between lines as a multiple of the font size.</summary>
+    [Range(0, 100)]
     public float LineSpacing { get; set; } = 1.15f;
 
     public bool Outline { get; set; }
     public Color OutlineColor { get; set; } = Color.Black;
     /// <summary>Outline thickness in canvas units.</summary>
+    [Range(0, 100)]
     public float OutlineWidth { get; set; } = 2f;
 
     public bool Shadow { get; set; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Platform.Content;
 
 namespace Curbside.Platform.Vehicle;
 
@@ -14,9 +15,11 @@ public class CameraShake : Component
     private const float WobblesPerRoughness = 2f;
 
     /// <summary>Camera movement at magnitude 1, along the camera's right, up and back axes (m).</summary>
+    [Range(0, 100)]
     public Vector3 PositionInfluence = new(0.1f, 0.1f, 0.1f);
 
     /// <summary>Camera turn at magnitude 1: pitch, yaw and roll (degrees).</summary>
+    [Range(0, 360)]
     public Vector3 RotationInfluence = new(1f, 1f, 1f);
 
     private readonly List<Shake> shakes = new();

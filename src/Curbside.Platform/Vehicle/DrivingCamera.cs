@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Platform.Content;
 
 namespace Curbside.Platform.Vehicle;
 
@@ -12,18 +13,23 @@ namespace Curbside.Platform.Vehicle;
 public class DrivingCamera : DrivingComponent
 {
     /// <summary>Horizontal distance behind the target (m).</summary>
+    [Range(0, 1000)]
     public float Distance = 6f;
 
     /// <summary>Height above the target's origin (m).</summary>
+    [Range(-1000, 1000)]
     public float Height = 2.2f;
 
     /// <summary>The camera looks at this point above the target's origin (m): a little above the vehicle's middle.</summary>
+    [Range(-1000, 1000)]
     public float LookHeight = 1f;
 
     /// <summary>How quickly the camera swings round behind the target as it turns (per second; 0 snaps).</summary>
+    [Range(0, 1000)]
     public float RotationDamping = 4f;
 
     /// <summary>How quickly the camera follows the target up and down (per second; 0 snaps), so bumps do not shake it.</summary>
+    [Range(0, 1000)]
     public float HeightDamping = 3f;
 
     /// <summary>Takes the player's vehicle as the target whenever it changes (a new vehicle spawned).</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Platform.Physics;
+using Curbside.Platform.Content;
 
 namespace Curbside.Platform.Vehicle;
 
@@ -11,24 +12,31 @@ namespace Curbside.Platform.Vehicle;
 public sealed class VehicleWheel
 {
     /// <summary>Top of the suspension in the vehicle's local space (m). The wheel centre hangs <see cref="RestLength"/> below it when the spring is relaxed.</summary>
+    [Range(-100, 100)]
     public Vector3 Position;
 
     /// <summary>Wheel radius (m).</summary>
+    [Range(0, 10, AboveMin = true)]
     public float Radius = 0.32f;
 
     /// <summary>Length of the relaxed spring (m): also the suspension's full travel.</summary>
+    [Range(0, 10)]
     public float RestLength = 0.3f;
 
     /// <summary>Spring rate (N/m). About a quarter of the vehicle's weight divided by the wanted sag.</summary>
+    [Range(0, 1e7)]
     public float Stiffness = 35000f;
 
     /// <summary>Damper rate (N per m/s of suspension speed).</summary>
+    [Range(0, 1e6)]
     public float Damping = 3000f;
 
     /// <summary>Sideways tyre grip: the friction coefficient the cornering force is limited to (force / load).</summary>
+    [Range(0, 10)]
     public float LateralGrip = 1.05f;
 
     /// <summary>Lengthwise tyre grip: the friction coefficient drive and braking forces are limited to (force / load).</summary>
+    [Range(0, 10)]
     public float LongitudinalGrip = 1.1f;
 
     /// <summary>Turned by the steering.</summary>

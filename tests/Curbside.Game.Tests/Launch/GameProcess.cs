@@ -5,9 +5,12 @@ namespace Curbside.Game.Tests.Launch;
 /// <summary>Runs the game program as a separate process, as a player or a script would.</summary>
 internal static class GameProcess
 {
-    public static (int ExitCode, string Output, string Errors) Run(params string[] args)
+    public static (int ExitCode, string Output, string Errors) Run(params string[] args) =>
+        RunProgram(Path.Combine(AppContext.BaseDirectory, "Curbside.dll"), args);
+
+    /// <summary>Runs the program at <paramref name="dll"/> (a copy of the game beside a content folder of its own).</summary>
+    public static (int ExitCode, string Output, string Errors) RunProgram(string dll, params string[] args)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Curbside.dll");
         var host = System.Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(dll);

@@ -131,4 +131,66 @@ public class ContentTests
         var e = Assert.Throws<ContentException>(() => w.Engine.Create("Loop"));
         Assert.Contains("contains itself", e.Message);
     }
+
+    public static TheoryData<string, string, string, string> OutOfRangeNumbers => new()
+    {
+        // Too large for a float: these read as infinity.
+        { """{ "name": "R", "components": [ { "type": "Wiring", "speed": 1e39 } ] }""", "R", "speed", "1e39 is out of range: expected a number from -1000000 to 1000000" },
+        { """{ "name": "R", "components": [ { "type": "Wiring", "offset": [0, -1e308, 0] } ] }""", "R", "offset", "-1e308 is out of range" },
+        // Finite, but farther out than the physics can place a body.
+        { """{ "name": "R", "position": [9e18, 0, 0] }""", "R", "position", "9e18 is out of range" },
+        { """{ "name": "R", "position": [90000, 0, 0], "scale": 100, "children": [ { "name": "C", "position": [90000, 0, 0] } ] }""", "R/C", "position", "keep every object within" },
+        // Values the components used to clamp without a word.
+        { """{ "name": "R", "components": [ { "type": "RigidBody", "Mass": -1 } ] }""", "R", "Mass", "expected a number above 0" },
+        { """{ "name": "R", "components": [ { "type": "BoxCollider", "Size": [0, 1, 1] } ] }""", "R", "Size", "0 is out of range" },
+        { """{ "name": "R", "scale": 0 }""", "R", "scale", "0 is out of range" },
+        { """{ "name": "R", "components": [ { "type": "AudioSource", "Volume": 2.5 } ] }""", "R", "Volume", "expected a number from 0 to 1" },
+        // A range reaches into arrays and records, and the message says where.
+        { """{ "name": "R", "components": [ { "type": "VehicleController", "GearRatios": [3.2, 0] } ] }""", "R", "GearRatios[1]", "0 is out of range" },
+        { """{ "name": "R", "components": [ { "type": "Terrain", "TerrainData": { "TerrainLayers": [ { "TileSize": [0, 4] } ] } } ] }""", "R", "TerrainData.TerrainLayers[0].TileSize", "out of range" },
+        { """{ "name": "R", "components": [ { "type": "Wiring", "tint": [2, 0, 0] } ] }""", "R", "tint", "expected a number from 0 to 1" },
+        { """{ "name": "R", "components": [ { "type": "Wiring", "count": 1e10 } ] }""", "R", "count", "out of range" },
+        { """{ "name": "R", "components": [ { "type": "Wiring", "count": 2.5 } ] }""", "R", "count", "expected a whole number" },
+        { """{ "name": "R", "components": [ { "type": "Wiring", "kind": 7 } ] }""", "R", "kind", "is not one of First, Second" },
+        // A setter that refuses its value names the field instead of escaping as a reflection error.
+        { """{ "name": "R", "components": [ { "type": "ParticleSystem", "Preset": "Fireworks" } ] }""", "R", "Preset", "Unknown particle preset 'Fireworks'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRangeNumbers))]
+    public void A_number_outside_its_range_is_an_error_naming_the_file_the_object_and_the_field(string json, string objectPath, string field, string problem)
+    {
+        using var w = new TestWorld();
+        w.WriteResource("Things/Bad", json);
+        int roots = w.Engine.ActiveScene.Roots.Count;
+        var e = Assert.Throws<ContentException>(() => w.Engine.Create("Things/Bad"));
+        Assert.Equal(("Resources/Things/Bad.json", objectPath, field), (e.File, e.ObjectPath, e.Field));
+        Assert.Contains(problem, e.Message);
+        Assert.Equal(roots, w.Engine.ActiveScene.Roots.Count);
+    }
+
+    [Fact]
+    public void Numbers_at_the_edges_of_their_ranges_are_accepted()
+    {
+        using var w = new TestWorld();
+        w.WriteResource("Things/Edges", """
+        { "name": "R", "position": [100000, -100000, 0], "scale": 10000, "components": [
+            { "type": "RigidBody", "Mass": 1e-6 }, { "type": "AudioSource", "Volume": 1 },
+            { "type": "Wiring", "speed": -1e6, "tint": [0, 1, 0, 1], "count": -2147483648, "kind": 1 } ] }
+        """);
+        var r = w.Engine.Create("Things/Edges");
+        Assert.Equal(1e-6f, r.GetComponent<Curbside.Platform.Physics.RigidBody>()!.Mass);
+        Assert.Equal((-1e6f, int.MinValue, Wiring.Kind.Second), (r.GetComponent<Wiring>()!.speed, r.GetComponent<Wiring>()!.count, r.GetComponent<Wiring>()!.kind));
+    }
+
+    [Fact]
+    public void A_scene_file_that_is_not_utf8_is_an_error()
+    {
+        using var w = new TestWorld();
+        var file = Path.Combine(w.Root, "Scenes", "Latin1.json");
+        File.WriteAllBytes(file, [.. "{ \"objects\": [ { \"name\": \"Caf"u8, 0xE9, .. "\" } ] }"u8]);
+        var e = Assert.Throws<ContentException>(() => w.Engine.LoadSceneNow("Latin1"));
+        Assert.Equal("Scenes/Latin1.json", e.File);
+        Assert.Contains("not UTF-8 text", e.Message);
+    }
 }

@@ -199,6 +199,13 @@ public class MaterialTests
     [InlineData("""{ "mainTexture": "Textures/Missing" }""", "cannot load texture \"Textures/Missing\"")]
     [InlineData("""{ "renderQueue": -5 }""", "field 'renderQueue'")]
     [InlineData("""[1, 2]""", "one object")]
+    // A misspelt or foreign property would be ignored by the renderer without a word.
+    [InlineData("""{ "floats": { "_Glosiness": 0.5 } }""", "field 'floats._Glosiness': unknown float property of Diffuse (known: _Glossiness)")]
+    [InlineData("""{ "shader": "Unlit/Color", "floats": { "_Glossiness": 0.5 } }""", "has no float properties")]
+    [InlineData("""{ "shader": "Skybox/Gradient", "floats": { "_Exponent": 0 } }""", "field 'floats._Exponent': 0 is out of range")]
+    [InlineData("""{ "floats": { "_Glossiness": 1e39 } }""", "1e39 is out of range")]
+    [InlineData("""{ "color": [1, 0.5, -1e308] }""", "field 'color': -1e308 is out of range")]
+    [InlineData("""{ "tiling": [1e39, 1] }""", "field 'tiling'")]
     public void A_bad_material_file_is_an_error_naming_the_file_and_the_problem(string json, string expected)
     {
         using var w = new RenderTestWorld();
@@ -206,6 +213,17 @@ public class MaterialTests
         var e = Assert.Throws<ContentException>(() => w.Assets.Load<Material>("Materials/Bad"));
         Assert.Contains("Materials/Bad", e.Message);
         Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void A_material_file_that_is_not_utf8_is_an_error_instead_of_replacement_characters()
+    {
+        using var w = new RenderTestWorld();
+        // "Caf\xE9" written in Latin-1.
+        w.WriteResource("Materials/Latin1.json", [.. "{ \"shader\": \"Caf"u8, 0xE9, .. "\" }"u8]);
+        var e = Assert.Throws<ContentException>(() => w.Assets.Load<Material>("Materials/Latin1"));
+        Assert.Contains("Resources/Materials/Latin1.json", e.Message);
+        Assert.Contains("not UTF-8", e.Message);
     }
 
     [Fact]
