@@ -59,5 +59,19 @@ public static class GameSetup
         registry.Register<DisableVSync>();
         registry.Register<ChangeResolutionRunTime>();
         registry.Register<ProfileReader>();
+        registry.Register<Frontend.MenuManager>();
+        registry.Register<Frontend.Loading>();
+        registry.Register<Frontend.RateUs>();
+        registry.Register<Frontend.GameExit>();
+        registry.Register<Frontend.GarageLineup>();
+        registry.Register<Frontend.VehicleSelect>();
+        registry.Register<Frontend.CarSpecsUI>();
+        registry.Register<Frontend.Turntable>();
+        registry.Register<Frontend.LevelButtonRow>();
+        registry.Register<Frontend.LevelSelect>();
+        registry.Register<Frontend.ModeSelect>();
+        registry.Register<Frontend.Settings>();
+        registry.RegisterDataAsset<Frontend.VehicleSpecsSO>();
+        registry.RegisterDataAsset<Frontend.OutgoingLinks>();
     }
 }

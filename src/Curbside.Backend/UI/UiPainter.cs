@@ -47,6 +47,7 @@ public static class UiPainter
             DrawNode(in n, fonts, textures);
         }
         Clip(false, default);
+        FocusRing.Draw(engine, scene);
     }
 
     /// <summary>Frees the fonts and textures (before the window closes).</summary>

@@ -20,7 +20,10 @@ public static class UISetup
             .Register<UiEventSystem>()
             .Register<PressableControl>()
             .Register<SteeringWheelControl>()
-            .Register<JoystickControl>();
+            .Register<JoystickControl>()
+            .Register<FocusNavigator>()
+            .Register<DefaultFocus>()
+            .Register<CancelButton>();
     }
 
     public static void RegisterLoaders(AssetLibrary assets)

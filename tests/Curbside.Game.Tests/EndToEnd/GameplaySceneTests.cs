@@ -248,8 +248,8 @@ public class GameplaySceneTests
         var sound = SoundManager.Instance;
         Assert.True(sound.bgAudioSource!.IsPlaying);
 
-        Assert.True(host.PressButton("MenuCanvas/Card/PlayButton"));
-        host.RunFrames(2);
+        MenuRoad.ToLoadingScreen(host, mode: 0, level: 1);
+        host.RunSeconds(Curbside.Game.Frontend.Loading.LoadingSeconds + 0.1f);
 
         Assert.Equal(GameManager.GameplayScene, host.Engine.ActiveScene.Name);
         Assert.Same(sound, SoundManager.Instance);

@@ -1,0 +1,116 @@
+using System.Globalization;
+using Curbside.Game.Audio;
+using Curbside.Game.Gameplay;
+using Curbside.Platform;
+using Curbside.Platform.UI;
+
+namespace Curbside.Game.Frontend;
+
+/// <summary>
+/// The controller of the menu scene: it holds every menu screen, shows the coin balance and switches screens
+/// (its own buttons and those of the garage, mode, level and settings screens all go through
+/// <see cref="ScreenToggle"/>). Each time the menu loads it resets the control scheme and both volumes, so a player
+/// coming back from a level hears the menu at full volume.
+/// </summary>
+public sealed class MenuManager : Component
+{
+    private static MenuManager? instance;
+
+    public SceneObject? mainMenu;
+    public SceneObject? modeSelect;
+    public SceneObject? vehicleSelection;
+    public SceneObject? levelSelection;
+    public SceneObject? iAPStore;
+    public SceneObject? rateUs;
+    public SceneObject? settings;
+    public SceneObject? loadingScreen;
+    public SceneObject? exitGame;
+    /// <summary>The cover shown for the two seconds before an interstitial advert.</summary>
+    public SceneObject? loadingadspanel;
+    public Text? coinsText;
+    /// <summary>Erases every saved key each time the menu loads (a test switch; off in the game).</summary>
+    public bool clearData;
+    /// <summary>Overwrites the balance with <see cref="addCoinsAmount"/> each time the menu loads.</summary>
+    public bool addCoins;
+    public int addCoinsAmount;
+
+    /// <summary>The menu controller of the loaded menu scene, found again when the one kept is gone; null outside the menu.</summary>
+    public static MenuManager Instance
+    {
+        get
+        {
+            if (!Platform.Engine.HasCurrent) return null!;
+            var engine = Platform.Engine.Current;
+            if (!Component.IsAlive(instance) || instance!.Engine != engine)
+                instance = engine.FindComponent<MenuManager>();
+            return instance!;
+        }
+    }
+
+    internal static SoundManager? Sound => SoundManager.Instance is { } sound && Component.IsAlive(sound) ? sound : null;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        var prefs = Engine.Services.Preferences;
+        if (clearData) prefs.DeleteAll();
+        if (addCoins) prefs.SetInt(PreferenceKeys.TotalCoins, addCoinsAmount);
+        prefs.SetInt(PreferenceKeys.Controls, 1);
+        ShowCoins(coinsText, prefs.GetInt(PreferenceKeys.TotalCoins));
+
+        mainMenu?.SetActive(true);
+        foreach (var screen in new[] { modeSelect, vehicleSelection, levelSelection, iAPStore, rateUs, settings, loadingScreen, exitGame })
+            screen?.SetActive(false);
+
+        prefs.SetFloat(PreferenceKeys.BGVolume, 1f);
+        prefs.SetFloat(PreferenceKeys.SFXVolume, 1f);
+
+        if (Sound is { } sound)
+        {
+            if (sound.bgAudioSource != null) sound.bgAudioSource.Mute = false;
+            sound.ChangeVolume(1f, 1f);
+            sound.PlayBGSound();
+        }
+        Engine.Services.Advertising.ShowTopLeftBanner();
+        Engine.Services.Advertising.ShowTopRightBanner();
+    }
+
+    /// <summary>Plays the button sound, then sets the current screen's active state and then the next one's.</summary>
+    public void ScreenToggle(SceneObject? _currentScreen, SceneObject? _nextScreen, bool _currentScreenState, bool _nextScreenState)
+    {
+        Sound?.PlayOnButtonSound();
+        _currentScreen?.SetActive(_currentScreenState);
+        _nextScreen?.SetActive(_nextScreenState);
+    }
+
+    public void OnPlayButton() => ScreenToggle(mainMenu, vehicleSelection, false, true);
+
+    public void OnRateUsButton() => ScreenToggle(mainMenu, rateUs, false, true);
+
+    public void OnStoreButton() => ScreenToggle(mainMenu, iAPStore, false, true);
+
+    /// <summary>The store screen's way back to the main menu.</summary>
+    public void OnStoreBackButton() => ScreenToggle(iAPStore, mainMenu, false, true);
+
+    public void OnSettingsButton() => ScreenToggle(mainMenu, settings, false, true);
+
+    public void OnExitButton() => ScreenToggle(mainMenu, exitGame, false, true);
+
+    public void OnMoreGames()
+    {
+        Sound?.PlayOnButtonSound();
+        Engine.Services.Device.OpenLink(OutgoingLinks.Of(Engine).DeveloperPage());
+    }
+
+    public void OnPrivacyPolicy()
+    {
+        Sound?.PlayOnButtonSound();
+        Engine.Services.Device.OpenLink(OutgoingLinks.Of(Engine).privacyPolicy);
+    }
+
+    /// <summary>Writes a balance as a plain decimal integer.</summary>
+    internal static void ShowCoins(Text? text, int coins)
+    {
+        if (text != null) text.Content = coins.ToString(CultureInfo.InvariantCulture);
+    }
+}
