@@ -36,6 +36,7 @@ public sealed class Loading : Component
         if (!showTips || tips == null) return;
         foreach (var tip in tips) tip?.SetActive(false);
         if (tips.Length > 0) tips[Random.Shared.Next(tips.Length)]?.SetActive(true);
+        Util.Tweaks.Instance?.CollectGarbage();
     }
 
     protected override void BeforeFirstFrame()
