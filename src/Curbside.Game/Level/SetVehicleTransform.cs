@@ -23,6 +23,11 @@ public sealed class SetVehicleTransform : Component
     // One wait shared by every broadcast of this component.
     private readonly Wait invokeDelay = Wait.Seconds(0.5f);
 
+    // Every report of the bay's four gates starts a further glide.
+    protected override void OnActivate() => CheckInTriggerManager.OnInAllTriggers += StartLerp;
+
+    protected override void OnDeactivate() => CheckInTriggerManager.OnInAllTriggers -= StartLerp;
+
     /// <summary>Starts one glide: the map goes away and the vehicle moves into the parking pose.</summary>
     public void StartLerp()
     {
