@@ -8,11 +8,13 @@ namespace Curbside;
 /// <summary>The game's engine: its content, the game's registered types, the saved progress and the device services.</summary>
 public static class GameBoot
 {
-    public static Engine CreateEngine(string contentRoot, string dataDir, IDeviceServices device) =>
+    /// <param name="seed">Seed of every random draw; null for a fresh one each run.</param>
+    public static Engine CreateEngine(string contentRoot, string dataDir, IDeviceServices device, int? seed = null) =>
         new EngineBuilder()
             .WithContent(contentRoot)
             .Register(GameSetup.Register)
             .WithPreferences(PreferenceStore.Open(dataDir))
             .WithDevice(device)
+            .WithRandom(seed is { } s ? new EngineRandom(s) : EngineRandom.Unseeded())
             .Build();
 }

@@ -14,6 +14,8 @@ public sealed class LaunchOptions
     public bool Verbose { get; private set; }
     /// <summary>Start with the profile readout on screen (F3 toggles it).</summary>
     public bool Profile { get; private set; }
+    /// <summary>Seed of the engine's random draws, so a run can be repeated; a fresh one when not given.</summary>
+    public int? Seed { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Play a level headless with the autopilot.</summary>
@@ -41,6 +43,7 @@ public sealed class LaunchOptions
           --level L           (autoplay) the level, counted from 1 (default 1)
           --vehicle V         (autoplay) the vehicle, counted from 1 (default 1)
                               with --autoplay, --seconds limits the run (default 240 s of game time)
+          --seed N            seed the game's random draws (weather, music, …) so a run can be repeated
           --verbose           print engine messages too
           --profile           show the frame time, frame rate and memory readout (F3 toggles it)
           --help              show this text
@@ -89,6 +92,11 @@ public sealed class LaunchOptions
                     if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || float.IsInfinity(s))
                     { error = "--seconds needs a positive number"; return null; }
                     o.Seconds = s;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    { error = "--seed needs a whole number"; return null; }
+                    o.Seed = seed;
                     break;
                 case "--scene":
                     o.Scene = Value();

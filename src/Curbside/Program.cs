@@ -32,7 +32,8 @@ if (contentRoot == null)
 try
 {
     var device = new DesktopDeviceServices();
-    var engine = GameBoot.CreateEngine(contentRoot, options.DataDir ?? PreferenceStore.DefaultDirectory(), device);
+    var engine = GameBoot.CreateEngine(contentRoot, options.DataDir ?? PreferenceStore.DefaultDirectory(), device, options.Seed);
+    Log.Verbose($"Random seed: {engine.Random.Seed}");
     if (options.Watch)
         return AutoplayRun.Watch(engine, options.Mode ?? 0, options.Level ?? 1, options.Vehicle ?? 1, options.Seconds, options.ScreenshotPath, Console.Out, Console.Error);
     if (options.Autoplay)

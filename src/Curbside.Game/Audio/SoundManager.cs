@@ -126,6 +126,6 @@ public sealed class SoundManager : Component
         source.Play();
     }
 
-    private static AudioClip? PickRandom(AudioClip[]? clips) =>
-        clips == null || clips.Length == 0 ? null : clips[Random.Shared.Next(clips.Length)];
+    private AudioClip? PickRandom(AudioClip[]? clips) =>
+        clips == null || clips.Length == 0 ? null : clips[Engine.Random.Range(0, clips.Length)];
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Curbside.Platform;
+using Curbside.Platform.Animation;
 using Curbside.Platform.Physics;
 using Curbside.Platform.UI;
 
@@ -28,8 +29,8 @@ public sealed class LevelInfo : Component
     public bool useEngineStartButton;
     public int selectedVehicle;
     public int selectedMode;
-    /// <summary>The cut-scene's animated components, switched together by <see cref="ToggleCutSceneAnimators"/>.</summary>
-    public Component[]? cutSceneAnimators;
+    /// <summary>The cut-scene's animators, switched together by <see cref="ToggleCutSceneAnimators"/>.</summary>
+    public Animator[]? cutSceneAnimators;
     public bool useObjectiveSprite;
     public Sprite? objectiveSprite;
     public bool showLevelStartObjective;
@@ -119,7 +120,7 @@ public sealed class LevelInfo : Component
         }
     }
 
-    /// <summary>Enables (true) or disables (false) every component of <see cref="cutSceneAnimators"/>.</summary>
+    /// <summary>Enables (true) or disables (false) every animator of <see cref="cutSceneAnimators"/>: a disabled one holds its pose.</summary>
     public void ToggleCutSceneAnimators(bool state)
     {
         if (cutSceneAnimators == null) return;

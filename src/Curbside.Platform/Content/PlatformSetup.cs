@@ -1,3 +1,4 @@
+using Curbside.Platform.Animation;
 using Curbside.Platform.Audio;
 using Curbside.Platform.Physics;
 using Curbside.Platform.Rendering;
@@ -16,6 +17,7 @@ public static class PlatformSetup
         UISetup.Register(registry);
         AudioSetup.Register(registry);
         VehicleSetup.Register(registry);
+        AnimationSetup.Register(registry);
     }
 
     public static void RegisterLoaders(AssetLibrary assets)
@@ -25,5 +27,6 @@ public static class PlatformSetup
         UISetup.RegisterLoaders(assets);
         AudioSetup.RegisterLoaders(assets);
         VehicleSetup.RegisterLoaders(assets);
+        AnimationSetup.RegisterLoaders(assets);
     }
 }

@@ -45,6 +45,8 @@ public sealed partial class Engine : IDisposable
     public EngineServices Services { get; }
     public EngineClock Clock { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>The one random generator of the game and the engine (set up by the host through its services).</summary>
+    public EngineRandom Random => Services.Random;
     internal Lifecycle Lifecycle { get; }
     internal SequenceRunner Sequences { get; }
 
@@ -269,6 +271,7 @@ public sealed partial class Engine : IDisposable
 
     private void EndFrame()
     {
+        DestroyDueObjects();
         ProcessDestroyQueue();
         if (pendingSceneLoad != null)
         {

@@ -15,6 +15,7 @@ public sealed class EngineBuilder
     private EngineServices? services;
     private PreferenceStore? preferences;
     private IDeviceServices? device;
+    private EngineRandom? random;
 
     /// <summary>The content folder (with Scenes/ and Resources/); without one, the folder next to the program is used.</summary>
     public EngineBuilder WithContent(string root)
@@ -53,6 +54,13 @@ public sealed class EngineBuilder
         return this;
     }
 
+    /// <summary>The random generator of every draw, over whatever the services hold (a fixed seed by default).</summary>
+    public EngineBuilder WithRandom(EngineRandom random)
+    {
+        this.random = random ?? throw new ArgumentNullException(nameof(random));
+        return this;
+    }
+
     /// <summary>The registry the engine will use, with every registration applied.</summary>
     public ComponentRegistry BuildRegistry()
     {
@@ -78,6 +86,7 @@ public sealed class EngineBuilder
         var s = services ?? new EngineServices();
         if (preferences != null) s.Preferences = preferences;
         if (device != null) s.Device = device;
+        if (random != null) s.Random = random;
         var engine = new Engine(BuildContent(), s);
         engine.MakeCurrent();
         return engine;

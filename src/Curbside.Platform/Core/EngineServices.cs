@@ -19,6 +19,9 @@ public sealed class EngineServices
 
     public Audio.AudioSystem Audio { get; } = new();
 
+    /// <summary>Every random draw; a fixed seed unless the host chooses one (<c>--seed N</c>) or asks for a fresh one.</summary>
+    public EngineRandom Random { get; set; } = new();
+
     public Rendering.RenderSettings RenderSettings { get; set; } = new();
 
     /// <summary>Size of the window's drawing area in pixels (the headless host keeps the default).</summary>

@@ -178,6 +178,9 @@ public sealed class SceneObject
     /// <summary>Destroys the object and its descendants at the end of the current frame.</summary>
     public void Destroy() => Engine.Destroy(this);
 
+    /// <summary>Destroys the object after <paramref name="delaySeconds"/> of scaled time, whatever becomes of the caller.</summary>
+    public void Destroy(float delaySeconds) => Engine.Destroy(this, delaySeconds);
+
     /// <summary>Moves this root object out of its scene so that scene loads leave it alone.</summary>
     public void KeepAcrossSceneLoads() => Engine.KeepAcrossSceneLoads(this);
 

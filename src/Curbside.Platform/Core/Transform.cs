@@ -8,7 +8,7 @@ namespace Curbside.Platform;
 /// Euler angles are degrees (pitch about X, yaw about Y, roll about Z), applied roll first, then pitch, then yaw,
 /// so the Y angle alone is the heading; a positive yaw turns forward towards -X (to the left).
 /// </summary>
-public sealed class Transform
+public sealed partial class Transform
 {
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;

@@ -104,6 +104,27 @@ public class SoundManagerTests : IDisposable
         Assert.Equal(0, source.OneShotCount);
     }
 
+    [Fact]
+    public void The_random_sounds_draw_from_the_engines_seeded_generator()
+    {
+        world.Load("MenuScene");
+        world.Frames(1);
+        List<string?> Picks()
+        {
+            world.Engine.Random.Reseed(2024);
+            var picks = new List<string?>();
+            for (int i = 0; i < 16; i++)
+            {
+                world.Manager.PlayBGSound();
+                picks.Add(PathOf(world.Music.PlayingClip));
+            }
+            return picks;
+        }
+        var first = Picks();
+        Assert.Equal(first, Picks());
+        Assert.Equal(2, first.Distinct().Count());
+    }
+
     [Theory]
     [InlineData("\"bgAudioClips\": [], \"hornAudioClips\": [],")]
     [InlineData("\"inMenu\": true,")]

@@ -1,5 +1,6 @@
 using Curbside.Game.Gameplay;
 using Curbside.Platform;
+using Curbside.Platform.Animation;
 using Curbside.Platform.Physics;
 using Curbside.Platform.Rendering;
 using Curbside.Platform.UI;
@@ -67,5 +68,31 @@ public class LevelInfoTests : IDisposable
 
         Assert.Equal(panels, world.ShownPanels);
         Assert.Equal(timing, gm.timeRunning);
+    }
+
+    [Fact]
+    public void Toggling_the_cut_scene_animators_stops_and_resumes_every_one_of_them()
+    {
+        world.WriteResource("Clips/Rise", """{ "length": 2, "tracks": [ { "property": "position", "keys": [[0, [0, 0, 0]], [2, [0, 2, 0]]] } ] }""");
+        var gm = world.Start();
+        var clip = world.Engine.Content.Assets.Load<AnimationClip>("Clips/Rise");
+        var animators = new[] { "Easy 1/Spawn", "Easy 1/Ground" }.Select(path =>
+        {
+            var a = world.Object(path).AddComponent<Animator>();
+            a.Clip = clip;
+            return a;
+        }).ToArray();
+        // A missing entry is passed over.
+        gm.levelInfo!.cutSceneAnimators = [animators[0], null!, animators[1]];
+        world.RunSeconds(0.5);
+
+        gm.levelInfo.ToggleCutSceneAnimators(false);
+        Assert.All(animators, a => Assert.False(a.Enabled));
+        world.RunSeconds(1);
+        Assert.All(animators, a => Assert.InRange(a.Transform.LocalPosition.Y, 0.45f, 0.55f));
+
+        gm.levelInfo.ToggleCutSceneAnimators(true);
+        world.RunSeconds(0.5);
+        Assert.All(animators, a => Assert.InRange(a.Transform.LocalPosition.Y, 0.95f, 1.05f));
     }
 }
