@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Curbside.Platform.Content;
-using Curbside.Platform.Rendering;
 
 namespace Curbside.Platform.Animation;
 
@@ -137,9 +136,7 @@ public static class AnimationClipFile
                 };
                 return;
             case TrackProperty.Color:
-                var c = MaterialFile.ReadColor(v, display, field);
-                if (!float.IsFinite(c.R) || !float.IsFinite(c.G) || !float.IsFinite(c.B) || !float.IsFinite(c.A))
-                    throw Error(display, field, "colour values must be finite");
+                var c = ValueReader.ReadColor(v, NumberRange.ColorChannel, problem => Error(display, field, problem));
                 into[0] = c.R; into[1] = c.G; into[2] = c.B; into[3] = c.A;
                 return;
             default:
