@@ -1,8 +1,9 @@
 namespace Curbside.Platform.Storage;
 
 /// <summary>
-/// Replaces a file's content so that a crash at any moment leaves either the old content or the
-/// new one: the bytes go to a temporary file beside it, reach the disk, and are then renamed over it.
+/// Replaces a file's content so that a crash or a power cut at any moment leaves either the old content or the
+/// new one: the bytes go to a temporary file beside it, reach the disk, are renamed over it, and the folder's
+/// entry for the new file is flushed too.
 /// </summary>
 internal static class AtomicFile
 {
@@ -14,5 +15,9 @@ internal static class AtomicFile
             stream.Flush(flushToDisk: true);
         }
         File.Move(temporaryPath, path, overwrite: true);
+
+        // The rename is done and readers see the new file; a folder that refuses the flush (some network and
+        // virtual file systems do) leaves only the power-cut guarantee weaker, so it is not a failed save.
+        _ = DirectorySync.Flush(Path.GetDirectoryName(Path.GetFullPath(path))!);
     }
 }

@@ -53,8 +53,13 @@ internal static class PreferenceFile
         return buffer.ToArray();
     }
 
-    /// <summary>Fills the values from the file's bytes, or throws <see cref="PreferenceFileException"/>.</summary>
-    public static void Read(ReadOnlyMemory<byte> content, PreferenceValues values)
+    /// <summary>
+    /// Fills the values from the file's bytes. A key whose value is unusable (a fraction or text where an int
+    /// belongs, a float beyond the float range, a key in both sections) is left out and described in
+    /// <paramref name="dropped"/>, so one bad value costs only that key. A file whose shape is wrong (not JSON,
+    /// not UTF-8, another version, a missing section) throws <see cref="PreferenceFileException"/>.
+    /// </summary>
+    public static void Read(ReadOnlyMemory<byte> content, PreferenceValues values, ICollection<string> dropped)
     {
         // A text editor may have saved the file with a byte order mark, which the JSON reader does not skip.
         if (content.Span.StartsWith("\uFEFF"u8)) content = content[3..];
@@ -77,8 +82,8 @@ internal static class PreferenceFile
             ReadVersion(root);
             try
             {
-                ReadSection(root, IntsName, values.Ints, ReadInt);
-                ReadSection(root, FloatsName, values.Floats, ReadFloat);
+                ReadSection(root, IntsName, values.Ints, ReadInt, "a whole number from -2147483648 to 2147483647", dropped);
+                ReadSection(root, FloatsName, values.Floats, ReadFloat, "a float (a number within the float range, \"NaN\", \"Infinity\" or \"-Infinity\")", dropped);
             }
             catch (InvalidOperationException e)
             {
@@ -86,10 +91,11 @@ internal static class PreferenceFile
                 throw new PreferenceFileException("not valid UTF-8 text: " + e.Message, e);
             }
 
-            foreach (var key in values.Ints.Keys)
+            foreach (var key in values.Ints.Keys.ToArray())
             {
-                if (values.Floats.ContainsKey(key))
-                    throw new PreferenceFileException($"key \"{key}\" is both an int and a float");
+                if (!values.Floats.Remove(key)) continue;
+                values.Ints.Remove(key);
+                dropped.Add($"key {Quote(key)} is in both \"{IntsName}\" and \"{FloatsName}\", so its type is unknown; dropped it");
             }
         }
     }
@@ -112,7 +118,8 @@ internal static class PreferenceFile
             throw new PreferenceFileException($"version {number} is not supported (this game reads version {Version})");
     }
 
-    private static void ReadSection<T>(JsonElement root, string name, IDictionary<string, T> into, Func<JsonElement, T?> read)
+    private static void ReadSection<T>(JsonElement root, string name, IDictionary<string, T> into, Func<JsonElement, T?> read,
+        string expected, ICollection<string> dropped)
         where T : struct
     {
         if (!root.TryGetProperty(name, out var section))
@@ -120,13 +127,35 @@ internal static class PreferenceFile
         if (section.ValueKind != JsonValueKind.Object)
             throw new PreferenceFileException($"\"{name}\" is not a JSON object");
 
+        var bad = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in section.EnumerateObject())
         {
-            var value = read(property.Value)
-                ?? throw new PreferenceFileException($"\"{name}\" has a bad value for key \"{property.Name}\": {property.Value.GetRawText()}");
-            if (!into.TryAdd(property.Name, value))
-                throw new PreferenceFileException($"key \"{property.Name}\" appears twice in \"{name}\"");
+            var key = property.Name;
+            if (read(property.Value) is not { } value)
+            {
+                dropped.Add($"key {Quote(key)} in \"{name}\" has {Shorten(property.Value.GetRawText())}, not {expected}; dropped it");
+                into.Remove(key);
+                bad.Add(key);
+                continue;
+            }
+            if (into.ContainsKey(key) || bad.Contains(key))
+            {
+                // As JSON readers commonly do, the last of two entries wins.
+                dropped.Add($"key {Quote(key)} appears twice in \"{name}\"; kept the last one");
+                bad.Remove(key);
+            }
+            into[key] = value;
         }
+    }
+
+    private static string Quote(string key) => "\"" + JsonEncodedText.Encode(key).ToString() + "\"";
+
+    // A log line stays one short line whatever a hand edit put in the file.
+    private static string Shorten(string raw)
+    {
+        const int MaxLength = 40;
+        var text = raw.ReplaceLineEndings(" ");
+        return text.Length <= MaxLength ? text : text[..MaxLength] + "...";
     }
 
     private static int? ReadInt(JsonElement element) =>

@@ -1,29 +1,51 @@
-using System.Globalization;
-using Curbside.Platform.Diagnostics;
-
 namespace Curbside.Platform.Storage;
 
 /// <summary>
 /// The player's saved progress and preferences: 32-bit ints and floats by case-sensitive key.
 /// A key holds one kind of value; a missing key, or a key of the other kind, reads 0.
-/// Every write is on disk before the call returns, so a crash or a kill never loses a finished
-/// write and never leaves a file that fails to load. The store never throws for a bad file or a
-/// failed save: it logs one line and carries on with what it has in memory.
-/// Meant for the engine's one thread; instances share nothing.
+/// Every write is on disk before the call returns, so a crash, a kill or a power cut never loses a finished
+/// write and never leaves a file that fails to load. The store never throws for a bad file or a failed save:
+/// it logs one line and carries on with what it has in memory.
+/// <para>
+/// Several copies of the game may share one data folder. Each save holds the folder's lock file while it
+/// re-reads the file, applies this store's own writes on top and replaces the file, so the keys another copy
+/// saved are kept; reads pick up another copy's saves as soon as the file changes. A read-modify-write that
+/// must not interleave with another copy (adding coins to a balance) goes in a <see cref="BeginBatch"/>, which
+/// also saves all of its writes as one.
+/// </para>
+/// Meant for the engine's one thread.
 /// </summary>
-public sealed class PreferenceStore
+public sealed partial class PreferenceStore
 {
     public const string FileName = "preferences.json";
 
     private const string TemporarySuffix = ".tmp";
+    private const string LockSuffix = ".lock";
     private const string CorruptSuffix = ".corrupt-";
 
-    private readonly PreferenceValues values = new();
+    // A save holds the lock for a few milliseconds; a copy that keeps it longer is stopped or hung.
+    private static readonly TimeSpan LockTimeout = TimeSpan.FromSeconds(1);
+
     private readonly string? directory;
     private readonly string? temporaryPath;
+    private readonly string? lockPath;
 
-    // Set while saves fail: every write then saves everything again, and the log hears of it once.
+    // What reads see: the file as last read or written, with this store's unsaved writes on top.
+    private PreferenceValues values = new();
+    private PreferenceChanges unsaved = new();
+
+    // The file as this store last read or wrote it, and the version whose dropped keys were logged.
+    private FileStamp? seen;
+    private FileStamp? reported;
+
+    // Set while saves fail: every write then tries again, and the log hears of it once.
     private bool saveFailing;
+    private bool lockTimeoutLogged;
+
+    private int batchDepth;
+    private bool batchAborted;
+    private StoreLock? batchLock;
+    private (PreferenceValues Values, PreferenceChanges Unsaved)? batchStart;
 
     private PreferenceStore(string? directory)
     {
@@ -31,17 +53,22 @@ public sealed class PreferenceStore
         if (directory is null) return;
         FilePath = Path.Combine(directory, FileName);
         temporaryPath = FilePath + TemporarySuffix;
+        lockPath = FilePath + LockSuffix;
     }
 
     /// <summary>The file the store saves to; null for a store kept in memory only.</summary>
     public string? FilePath { get; }
+
+    /// <summary>How many times the file was written, for tests that count saves.</summary>
+    internal int SavesWritten { get; private set; }
 
     /// <summary>A store that keeps nothing beyond its own life.</summary>
     public static PreferenceStore InMemory() => new(null);
 
     /// <summary>
     /// Opens the store saved in <paramref name="directory"/>, creating the directory if needed.
-    /// A file that cannot be loaded is moved aside and the store starts empty.
+    /// A file that cannot be loaded is moved aside and the store starts empty; a value that cannot be read
+    /// drops only its key.
     /// </summary>
     public static PreferenceStore Open(string directory)
     {
@@ -60,34 +87,98 @@ public sealed class PreferenceStore
     public int GetInt(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        Refresh();
         return values.GetInt(key);
     }
 
     public float GetFloat(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        Refresh();
         return values.GetFloat(key);
     }
 
-    /// <summary>Stores an int under the key, replacing a float of the same key, and saves.</summary>
+    /// <summary>Stores an int under the key, replacing a float of the same key, and saves (at the batch's end inside one).</summary>
     public void SetInt(string key, int value)
     {
         CheckKey(key);
-        if (values.SetInt(key, value) || saveFailing) Save();
+        Refresh();
+        if (!values.SetInt(key, value) && !saveFailing) return;
+        unsaved.SetInt(key, value);
+        SaveUnlessBatched();
     }
 
-    /// <summary>Stores a float under the key, replacing an int of the same key, and saves.</summary>
+    /// <summary>Stores a float under the key, replacing an int of the same key, and saves (at the batch's end inside one).</summary>
     public void SetFloat(string key, float value)
     {
         CheckKey(key);
-        if (values.SetFloat(key, value) || saveFailing) Save();
+        Refresh();
+        if (!values.SetFloat(key, value) && !saveFailing) return;
+        unsaved.SetFloat(key, value);
+        SaveUnlessBatched();
     }
 
-    /// <summary>Deletes every key, and saves the empty store.</summary>
+    /// <summary>Deletes every key, and saves the empty store (at the batch's end inside one).</summary>
     public void DeleteAll()
     {
         values.Clear();
-        Save();
+        unsaved.DeleteAll();
+        SaveUnlessBatched();
+    }
+
+    /// <summary>
+    /// Starts a group of reads and writes that other copies of the game cannot interleave with, saved as one:
+    /// reads inside it see the file as it is now, and its writes reach the disk together when it is committed,
+    /// or not at all. Disposing the batch without <see cref="PreferenceBatch.Commit"/> undoes its writes.
+    /// A batch begun inside another joins it; the outer one saves.
+    /// </summary>
+    public PreferenceBatch BeginBatch()
+    {
+        if (batchDepth++ == 0)
+        {
+            batchAborted = false;
+            if (FilePath is not null)
+            {
+                try
+                {
+                    Directory.CreateDirectory(directory!);
+                    batchLock = AcquireLock();
+                    Reload();
+                }
+                catch (Exception e) when (IsFileSystemError(e))
+                {
+                    // The batch goes on with what is in memory; its save reports the trouble.
+                }
+            }
+            batchStart = (values.Clone(), unsaved.Clone());
+        }
+        return new PreferenceBatch(this);
+    }
+
+    internal void EndBatch(bool committed)
+    {
+        if (!committed) batchAborted = true;
+        if (--batchDepth > 0) return;
+
+        var held = batchLock;
+        batchLock = null;
+        try
+        {
+            if (batchAborted)
+            {
+                // Back to the state the batch began with: its writes never reach the file nor the reads.
+                (values, unsaved) = batchStart!.Value;
+            }
+            else if (!unsaved.IsEmpty)
+            {
+                Save(held);
+            }
+        }
+        finally
+        {
+            held?.Dispose();
+            batchStart = null;
+        }
     }
 
     private static void CheckKey(string key)
@@ -102,102 +193,4 @@ public sealed class PreferenceStore
             i++;
         }
     }
-
-    private void Load()
-    {
-        try
-        {
-            Directory.CreateDirectory(directory!);
-        }
-        catch (Exception e) when (IsFileSystemError(e))
-        {
-            Log.Line($"Preferences: could not create the directory {directory} ({Describe(e)}); the game starts with empty progress and keeps it in memory until saving works.");
-            saveFailing = true;
-            return;
-        }
-
-        // What a killed save left behind; the real file was not touched by it.
-        try
-        {
-            File.Delete(temporaryPath!);
-        }
-        catch (Exception e) when (IsFileSystemError(e))
-        {
-            // Harmless: the next save overwrites it.
-        }
-
-        var path = FilePath!;
-        if (!File.Exists(path)) return;
-
-        try
-        {
-            PreferenceFile.Read(File.ReadAllBytes(path), values);
-        }
-        catch (Exception e) when (e is PreferenceFileException || IsFileSystemError(e))
-        {
-            values.Clear();
-            var reason = e is PreferenceFileException ? e.Message : "unreadable: " + Describe(e);
-            MoveAside(path, reason);
-        }
-    }
-
-    private static void MoveAside(string path, string reason)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = path + CorruptSuffix + stamp;
-        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-            aside = path + CorruptSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-
-        try
-        {
-            File.Move(path, aside);
-            Log.Line($"Preferences: {path} could not be loaded ({reason}); moved it to {aside} and the game starts with empty progress.");
-        }
-        catch (Exception e) when (IsFileSystemError(e))
-        {
-            Log.Line($"Preferences: {path} could not be loaded ({reason}) nor moved aside ({Describe(e)}); the game starts with empty progress and the next save replaces the file.");
-        }
-    }
-
-    private void Save()
-    {
-        if (FilePath is null) return;
-
-        try
-        {
-            // The directory may have been removed while the game runs, or could not be made at start.
-            Directory.CreateDirectory(directory!);
-            AtomicFile.Replace(FilePath, temporaryPath!, PreferenceFile.Write(values));
-        }
-        catch (Exception e) when (IsFileSystemError(e))
-        {
-            // The values stay in memory; the next write saves them all again.
-            if (!saveFailing)
-                Log.Line($"Preferences: could not save to {FilePath} ({Describe(e)}); the progress is kept in memory and saved again with the next change.");
-            saveFailing = true;
-            RemoveTemporaryFile();
-            return;
-        }
-
-        if (saveFailing)
-            Log.Line($"Preferences: saving to {FilePath} works again; the progress kept in memory is saved.");
-        saveFailing = false;
-    }
-
-    private void RemoveTemporaryFile()
-    {
-        try
-        {
-            if (File.Exists(temporaryPath)) File.Delete(temporaryPath);
-        }
-        catch (Exception e) when (IsFileSystemError(e))
-        {
-            // Left for the next save or the next start to overwrite.
-        }
-    }
-
-    private static bool IsFileSystemError(Exception e) =>
-        e is IOException or UnauthorizedAccessException or NotSupportedException;
-
-    private static string Describe(Exception e) => e.GetType().Name + ": " + e.Message;
 }

@@ -33,6 +33,14 @@ internal sealed class PreferenceValues
         return true;
     }
 
+    public PreferenceValues Clone()
+    {
+        var copy = new PreferenceValues();
+        foreach (var (key, value) in Ints) copy.Ints[key] = value;
+        foreach (var (key, value) in Floats) copy.Floats[key] = value;
+        return copy;
+    }
+
     /// <summary>Empties the map; true when there was anything to remove.</summary>
     public bool Clear()
     {

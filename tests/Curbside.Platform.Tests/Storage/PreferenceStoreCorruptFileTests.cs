@@ -34,14 +34,6 @@ public sealed class PreferenceStoreCorruptFileTests : IDisposable
         { "no ints", Text("{\"version\":1,\"floats\":{}}") },
         { "no floats", Text("{\"version\":1,\"ints\":{}}") },
         { "ints as a list", Text("{\"version\":1,\"ints\":[1],\"floats\":{}}") },
-        { "int with a fraction", Text("{\"version\":1,\"ints\":{\"TotalCoins\":1.5},\"floats\":{}}") },
-        { "int beyond 32 bits", Text("{\"version\":1,\"ints\":{\"TotalCoins\":2147483648},\"floats\":{}}") },
-        { "int as text", Text("{\"version\":1,\"ints\":{\"TotalCoins\":\"900\"},\"floats\":{}}") },
-        { "float as other text", Text("{\"version\":1,\"ints\":{},\"floats\":{\"BGVolume\":\"loud\"}}") },
-        { "float beyond float range", Text("{\"version\":1,\"ints\":{},\"floats\":{\"BGVolume\":1e39}}") },
-        { "float as true", Text("{\"version\":1,\"ints\":{},\"floats\":{\"BGVolume\":true}}") },
-        { "key in both sections", Text("{\"version\":1,\"ints\":{\"A\":1},\"floats\":{\"A\":1}}") },
-        { "key twice", Text("{\"version\":1,\"ints\":{\"A\":1,\"A\":2},\"floats\":{}}") },
         { "trailing comma", Text("{\"version\":1,\"ints\":{\"A\":1,},\"floats\":{}}") },
         { "two documents", Text(Valid + Valid) },
     };
@@ -111,5 +103,91 @@ public sealed class PreferenceStoreCorruptFileTests : IDisposable
         Assert.Equal(0.5f, store.GetFloat("BGVolume"));
         Assert.True(File.Exists(FilePath), kind);
         Assert.Empty(cap.Lines);
+    }
+
+    private static string WithExtra(string ints, string floats) =>
+        $$$"""{"version":1,"ints":{"TotalCoins":900{{{ints}}}},"floats":{"BGVolume":0.5{{{floats}}}}}""";
+
+    public static TheoryData<string, string, string, string> MalformedValues => new()
+    {
+        // kind, extra ints, extra floats, the key that goes
+        { "int with a fraction", ",\"SelectedLevel\":1.0", "", "SelectedLevel" },
+        { "int beyond 32 bits", ",\"SelectedLevel\":2147483648", "", "SelectedLevel" },
+        { "int as text", ",\"SelectedLevel\":\"2\"", "", "SelectedLevel" },
+        { "int as null", ",\"SelectedLevel\":null", "", "SelectedLevel" },
+        { "float as other text", "", ",\"SFXVolume\":\"loud\"", "SFXVolume" },
+        { "float beyond float range", "", ",\"SFXVolume\":1e39", "SFXVolume" },
+        { "float as true", "", ",\"SFXVolume\":true", "SFXVolume" },
+        { "float as an object", "", ",\"SFXVolume\":{\"a\":1}", "SFXVolume" },
+        { "key in both sections", ",\"Controls\":1", ",\"Controls\":1", "Controls" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedValues))]
+    public void AMalformedValueDropsOnlyItsKeyWithOneLineNamingIt(string kind, string ints, string floats, string key)
+    {
+        File.WriteAllText(FilePath, WithExtra(ints, floats));
+        using var cap = Log.Capture();
+
+        var store = PreferenceStore.Open(dir.Path);
+
+        Assert.Equal(900, store.GetInt("TotalCoins"));
+        Assert.Equal(0.5f, store.GetFloat("BGVolume"));
+        Assert.Equal(0, store.GetInt(key));
+        Assert.Equal(0f, store.GetFloat(key));
+        Assert.True(File.Exists(FilePath), kind);
+        Assert.Empty(Directory.GetFiles(dir.Path, PreferenceStore.FileName + ".corrupt-*"));
+        var line = Assert.Single(cap.Lines);
+        Assert.Contains($"\"{key}\"", line);
+        Assert.Contains(FilePath, line);
+    }
+
+    [Fact]
+    public void TheNextSaveLeavesTheDroppedKeyOutAndTheLineIsNotRepeated()
+    {
+        File.WriteAllText(FilePath, WithExtra(",\"SelectedLevel\":1.0", ""));
+        using var cap = Log.Capture();
+
+        var store = PreferenceStore.Open(dir.Path);
+        store.SetInt("Controls", 1);
+        store.SetInt("Controls", 0);
+
+        Assert.Single(cap.Lines);
+        var text = File.ReadAllText(FilePath);
+        Assert.DoesNotContain("SelectedLevel", text);
+        Assert.Contains("\"TotalCoins\": 900", text);
+        Assert.Equal(900, PreferenceStore.Open(dir.Path).GetInt("TotalCoins"));
+    }
+
+    [Fact]
+    public void AKeyWrittenTwiceKeepsTheLastValue()
+    {
+        File.WriteAllText(FilePath, WithExtra(",\"SelectedLevel\":1,\"SelectedLevel\":2", ""));
+        using var cap = Log.Capture();
+
+        var store = PreferenceStore.Open(dir.Path);
+
+        Assert.Equal(2, store.GetInt("SelectedLevel"));
+        Assert.Equal(900, store.GetInt("TotalCoins"));
+        Assert.Contains("\"SelectedLevel\" appears twice", Assert.Single(cap.Lines));
+    }
+
+    [Fact]
+    public void AFileBrokenWhileTheGameRunsIsMovedAsideAndTheProgressInMemoryIsSaved()
+    {
+        var store = PreferenceStore.Open(dir.Path);
+        store.SetInt("TotalCoins", 900);
+        store.SetInt("modeOneLevelsForm", 3);
+        File.WriteAllText(FilePath, "{ broken by hand");
+        using var cap = Log.Capture();
+
+        store.SetInt("SelectedLevel", 2);
+
+        var reopened = PreferenceStore.Open(dir.Path);
+        Assert.Equal(900, reopened.GetInt("TotalCoins"));
+        Assert.Equal(3, reopened.GetInt("modeOneLevelsForm"));
+        Assert.Equal(2, reopened.GetInt("SelectedLevel"));
+        Assert.Equal("{ broken by hand", File.ReadAllText(Assert.Single(Directory.GetFiles(dir.Path, PreferenceStore.FileName + ".corrupt-*"))));
+        Assert.Contains("progress in memory", Assert.Single(cap.Lines));
     }
 }

@@ -58,7 +58,7 @@ public sealed class PreferenceStoreKillTests : IDisposable
     {
         var reported = new BlockingCollection<int>();
         var errors = new ConcurrentQueue<string>();
-        using var process = new Process { StartInfo = ProbeStart() };
+        using var process = new Process { StartInfo = StoreProbeProcess.Start(dir.Path) };
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null) reported.CompleteAdding();
@@ -90,21 +90,5 @@ public sealed class PreferenceStoreKillTests : IDisposable
         // Lines still in the pipe were printed before the kill, after their writes had completed.
         values.AddRange(reported.GetConsumingEnumerable());
         return new Run(values, [.. errors]);
-    }
-
-    private ProcessStartInfo ProbeStart()
-    {
-        var host = Environment.ProcessPath;
-        if (host is null || !Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            host = "dotnet";
-        var start = new ProcessStartInfo(host)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Curbside.StoreProbe.dll"));
-        start.ArgumentList.Add(dir.Path);
-        return start;
     }
 }

@@ -1,0 +1,204 @@
+using System.Globalization;
+using Curbside.Platform.Diagnostics;
+
+namespace Curbside.Platform.Storage;
+
+// Reading, merging and writing the file under the folder's lock.
+public sealed partial class PreferenceStore
+{
+    private void Load()
+    {
+        try
+        {
+            Directory.CreateDirectory(directory!);
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            Log.Line($"Preferences: could not create the directory {directory} ({Describe(e)}); the game starts with empty progress and keeps it in memory until saving works.");
+            saveFailing = true;
+            return;
+        }
+
+        StoreLock? held = null;
+        try
+        {
+            held = AcquireLock();
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            // Reading needs no lock: saves replace the file whole. Only the clean-up below waits for one.
+        }
+
+        using (held)
+        {
+            // What a killed save left behind; the real file was not touched by it. Without the lock it may be
+            // another copy's save in progress, so it is left for the next save to overwrite.
+            if (held is not null) RemoveTemporaryFile();
+            values = ReadFile(StartsEmpty) ?? new PreferenceValues();
+        }
+    }
+
+    /// <summary>Takes in another copy's save, when the file changed since this store last read or wrote it.</summary>
+    private void Refresh()
+    {
+        if (FilePath is null || batchDepth > 0 || FileStamp.Of(FilePath) == seen) return;
+
+        StoreLock? held = null;
+        try
+        {
+            held = AcquireLock();
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            // Read it anyway: a save replaces the file whole, so it is never seen half written.
+        }
+        using (held) Reload();
+    }
+
+    /// <summary>The file as it is now, with this store's unsaved writes on top.</summary>
+    private void Reload()
+    {
+        // Without a usable file (removed, or broken by a hand edit) what memory holds stays and is saved next.
+        var current = ReadFile(MemoryKept);
+        if (current is null) return;
+        unsaved.ApplyTo(current);
+        values = current;
+    }
+
+    private void SaveUnlessBatched()
+    {
+        if (batchDepth == 0) Save(held: null);
+    }
+
+    /// <summary>Re-reads the file, applies this store's writes on top and replaces it, all under the lock.</summary>
+    private void Save(StoreLock? held)
+    {
+        if (FilePath is null)
+        {
+            unsaved.Clear();
+            return;
+        }
+
+        StoreLock? own = null;
+        try
+        {
+            // The directory may have been removed while the game runs, or could not be made at start.
+            Directory.CreateDirectory(directory!);
+            if (held is null) own = AcquireLock();
+
+            var merged = ReadFile(MemoryKept) ?? values.Clone();
+            unsaved.ApplyTo(merged);
+            AtomicFile.Replace(FilePath, temporaryPath!, PreferenceFile.Write(merged));
+            seen = FileStamp.Of(FilePath);
+            values = merged;
+            unsaved.Clear();
+            SavesWritten++;
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            // The writes stay in memory and pending; the next write saves them again.
+            if (!saveFailing)
+                Log.Line($"Preferences: could not save to {FilePath} ({Describe(e)}); the progress is kept in memory and saved again with the next change.");
+            saveFailing = true;
+            RemoveTemporaryFile();
+            return;
+        }
+        finally
+        {
+            own?.Dispose();
+        }
+
+        if (saveFailing)
+            Log.Line($"Preferences: saving to {FilePath} works again; the progress kept in memory is saved.");
+        saveFailing = false;
+    }
+
+    private const string StartsEmpty = "the game starts with empty progress";
+    private const string MemoryKept = "the progress in memory is saved in its place";
+
+    /// <summary>
+    /// The values the file holds now, without the keys whose values are unusable (each logged once per version
+    /// of the file); null when there is no file or it cannot be loaded (it is then moved aside, and the log says
+    /// what follows: <paramref name="consequence"/>).
+    /// </summary>
+    private PreferenceValues? ReadFile(string consequence)
+    {
+        var path = FilePath!;
+        var read = new PreferenceValues();
+        var stamp = FileStamp.Of(path);
+        if (stamp is null && !File.Exists(path))
+        {
+            seen = null;
+            return null;
+        }
+
+        var dropped = new List<string>();
+        try
+        {
+            PreferenceFile.Read(File.ReadAllBytes(path), read, dropped);
+        }
+        catch (Exception e) when (e is PreferenceFileException || IsFileSystemError(e))
+        {
+            var reason = e is PreferenceFileException ? e.Message : "unreadable: " + Describe(e);
+            MoveAside(path, reason, consequence);
+            seen = null;
+            return null;
+        }
+
+        if (dropped.Count > 0 && stamp != reported)
+        {
+            foreach (var line in dropped) Log.Line($"Preferences: {path}: {line}; the other keys are kept.");
+            reported = stamp;
+        }
+        seen = stamp;
+        return read;
+    }
+
+    /// <summary>The folder's lock, or null (logged once) when another copy kept it past the time-out.</summary>
+    private StoreLock? AcquireLock()
+    {
+        var held = StoreLock.Acquire(lockPath!, LockTimeout);
+        if (held is null && !lockTimeoutLogged)
+        {
+            // Saving without it risks only another copy's concurrent change; not saving risks this player's progress.
+            Log.Line($"Preferences: another process has held {lockPath} for over {LockTimeout.TotalSeconds:0} s; reading and saving without it.");
+            lockTimeoutLogged = true;
+        }
+        return held;
+    }
+
+    private static void MoveAside(string path, string reason, string consequence)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = path + CorruptSuffix + stamp;
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = path + CorruptSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+
+        try
+        {
+            File.Move(path, aside);
+            Log.Line($"Preferences: {path} could not be loaded ({reason}); moved it to {aside} and {consequence}.");
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            Log.Line($"Preferences: {path} could not be loaded ({reason}) nor moved aside ({Describe(e)}); {consequence} and the next save replaces the file.");
+        }
+    }
+
+    private void RemoveTemporaryFile()
+    {
+        try
+        {
+            if (File.Exists(temporaryPath)) File.Delete(temporaryPath!);
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            // Left for the next save or the next start to overwrite.
+        }
+    }
+
+    private static bool IsFileSystemError(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException;
+
+    private static string Describe(Exception e) => e.GetType().Name + ": " + e.Message;
+}
