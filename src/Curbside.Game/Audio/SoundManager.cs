@@ -72,9 +72,9 @@ public sealed class SoundManager : Component
         Owner.KeepAcrossSceneLoads();
 
         var prefs = Engine.Services.Preferences;
-        masterVolumePref = prefs.GetFloat(PreferenceKeys.MasterVolume);
-        bgVolumePref = prefs.GetFloat(PreferenceKeys.BGVolume);
-        sfxVolumePref = prefs.GetFloat(PreferenceKeys.SFXVolume);
+        masterVolumePref = StoredVolume.Read(prefs, PreferenceKeys.MasterVolume);
+        bgVolumePref = StoredVolume.Read(prefs, PreferenceKeys.BGVolume);
+        sfxVolumePref = StoredVolume.Read(prefs, PreferenceKeys.SFXVolume);
         musicMutePref = prefs.GetInt(PreferenceKeys.MusicMute);
         sfxMutePref = prefs.GetInt(PreferenceKeys.SfxMute);
 

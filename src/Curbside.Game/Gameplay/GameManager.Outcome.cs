@@ -22,13 +22,15 @@ public sealed partial class GameManager
         TorqVolume(0f, 0f, 0f);
 
         var prefs = Prefs;
+        // The coins and the unlock reach the disk as one save: a kill in between never keeps one without the other.
+        using var outcome = prefs.BeginBatch();
         if (!addCoins)
         {
             Sound?.PlayLevelWinSound();
             LevelTimeReward();
             prefs.SetInt(PreferenceKeys.LevelCoins, levelCoins);
             prefs.SetInt(PreferenceKeys.TotalCoins,
-                prefs.GetInt(PreferenceKeys.TotalCoins) + prefs.GetInt(PreferenceKeys.LevelCoins) + levelWinReward);
+                Coins.Sum(prefs.GetInt(PreferenceKeys.TotalCoins), prefs.GetInt(PreferenceKeys.LevelCoins), levelWinReward));
             addCoins = true;
         }
 
@@ -39,6 +41,7 @@ public sealed partial class GameManager
 
         if (selectedMode == 1) UnlockLevel(levelNumber, modeTwoLevelsLenght, PreferenceKeys.ModeTwoLevelsForm);
         else if (selectedMode == 0) UnlockLevel(levelNumber, modeOneLevelsLength, PreferenceKeys.ModeOneLevelsForm);
+        outcome.Commit();
 
         StartSequence(LevelWinStateDelay(levelInfo?.levelWinDelay ?? 5f));
     }
@@ -109,8 +112,12 @@ public sealed partial class GameManager
 
         Sound?.ChangeVolume(0f, sfxVolume);
         var prefs = Prefs;
-        prefs.SetInt(PreferenceKeys.LevelCoins, levelCoins);
-        prefs.SetInt(PreferenceKeys.TotalCoins, prefs.GetInt(PreferenceKeys.TotalCoins) + prefs.GetInt(PreferenceKeys.LevelCoins));
+        using (var outcome = prefs.BeginBatch())
+        {
+            prefs.SetInt(PreferenceKeys.LevelCoins, levelCoins);
+            prefs.SetInt(PreferenceKeys.TotalCoins, Coins.Sum(prefs.GetInt(PreferenceKeys.TotalCoins), prefs.GetInt(PreferenceKeys.LevelCoins)));
+            outcome.Commit();
+        }
 
         TorqVolume(0f, 0f, 0f);
         if (selectedVehicleRigidbody != null) selectedVehicleRigidbody.Constraints = FullHold;
@@ -155,6 +162,8 @@ public sealed partial class GameManager
         if (count >= 0)
         {
             var prefs = Prefs;
+            // The mode and the level change together, or a kill could leave a level index of the other mode.
+            using var choice = prefs.BeginBatch();
             if (next < count)
             {
                 prefs.SetInt(PreferenceKeys.SelectedLevel, next);
@@ -164,6 +173,7 @@ public sealed partial class GameManager
                 prefs.SetInt(PreferenceKeys.ModeSelected, selectedMode == 0 ? 1 : 0);
                 prefs.SetInt(PreferenceKeys.SelectedLevel, 0);
             }
+            choice.Commit();
             Engine.LoadScene(GameplayScene);
         }
         Ads.HideAllBanners();

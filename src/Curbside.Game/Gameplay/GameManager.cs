@@ -168,7 +168,7 @@ public sealed partial class GameManager : Component
         levelNumber = prefs.GetInt(PreferenceKeys.SelectedLevel);
         vehicleNumber = prefs.GetInt(PreferenceKeys.SelectedVehicle);
         controlIndex = prefs.GetInt(PreferenceKeys.Controls);
-        sfxVolume = prefs.GetFloat(PreferenceKeys.SFXVolume);
+        sfxVolume = StoredVolume.Read(prefs, PreferenceKeys.SFXVolume);
         timeController = GetComponent<TimerController>();
     }
 

@@ -245,6 +245,25 @@ public class SoundManagerTests : IDisposable
         Assert.False(world.Music.Mute);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(float.NegativeInfinity, 0f)]
+    [InlineData(2.5f, 1f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0.4f, 0.4f)]
+    public void Stored_volumes_out_of_range_are_read_as_0_to_1(float stored, float read)
+    {
+        var prefs = world.Engine.Services.Preferences;
+        foreach (var key in new[] { PreferenceKeys.MasterVolume, PreferenceKeys.BGVolume, PreferenceKeys.SFXVolume })
+            prefs.SetFloat(key, stored);
+        world.Load("MenuScene");
+        var manager = world.Manager;
+        Assert.Equal(read, manager.masterVolumePref);
+        Assert.Equal(read, manager.bgVolume);
+        Assert.Equal(read, manager.sfxVolume);
+    }
+
     [Fact]
     public void A_play_sound_component_restarts_its_own_source()
     {
