@@ -38,36 +38,28 @@ public sealed partial class PreferenceStore
         }
     }
 
-    /// <summary>Takes in another copy's save, when the file changed since this store last read or wrote it.</summary>
-    private void Refresh()
+    /// <summary>
+    /// Takes the lock for the batch that begins and returns the file as it is now with this copy's unsaved writes
+    /// on top; without a usable file (removed, or broken by a hand edit), this copy's view.
+    /// </summary>
+    private PreferenceValues ReadCurrent()
     {
-        if (FilePath is null || batchDepth > 0 || FileStamp.Of(FilePath) == seen) return;
-
-        StoreLock? held = null;
+        if (FilePath is null) return values.Clone();
         try
         {
-            held = AcquireLock();
+            Directory.CreateDirectory(directory!);
+            batchLock = AcquireLock();
+            if (ReadFile(MemoryKept) is { } current)
+            {
+                unsaved.ApplyTo(current);
+                return current;
+            }
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
-            // Read it anyway: a save replaces the file whole, so it is never seen half written.
+            // The batch goes on with this copy's view; its save reports the trouble.
         }
-        using (held) Reload();
-    }
-
-    /// <summary>The file as it is now, with this store's unsaved writes on top.</summary>
-    private void Reload()
-    {
-        // Without a usable file (removed, or broken by a hand edit) what memory holds stays and is saved next.
-        var current = ReadFile(MemoryKept);
-        if (current is null) return;
-        unsaved.ApplyTo(current);
-        values = current;
-    }
-
-    private void SaveUnlessBatched()
-    {
-        if (batchDepth == 0) Save(held: null);
+        return values.Clone();
     }
 
     /// <summary>Re-reads the file, applies this store's writes on top and replaces it, all under the lock.</summary>
@@ -89,8 +81,6 @@ public sealed partial class PreferenceStore
             var merged = ReadFile(MemoryKept) ?? values.Clone();
             unsaved.ApplyTo(merged);
             AtomicFile.Replace(FilePath, temporaryPath!, PreferenceFile.Write(merged));
-            seen = FileStamp.Of(FilePath);
-            values = merged;
             unsaved.Clear();
             SavesWritten++;
         }
@@ -126,11 +116,7 @@ public sealed partial class PreferenceStore
         var path = FilePath!;
         var read = new PreferenceValues();
         var stamp = FileStamp.Of(path);
-        if (stamp is null && !File.Exists(path))
-        {
-            seen = null;
-            return null;
-        }
+        if (stamp is null && !File.Exists(path)) return null;
 
         var dropped = new List<string>();
         try
@@ -141,7 +127,6 @@ public sealed partial class PreferenceStore
         {
             var reason = e is PreferenceFileException ? e.Message : "unreadable: " + Describe(e);
             MoveAside(path, reason, consequence);
-            seen = null;
             return null;
         }
 
@@ -150,7 +135,6 @@ public sealed partial class PreferenceStore
             foreach (var line in dropped) Log.Line($"Preferences: {path}: {line}; the other keys are kept.");
             reported = stamp;
         }
-        seen = stamp;
         return read;
     }
 

@@ -9,9 +9,10 @@ namespace Curbside.Platform.Storage;
 /// <para>
 /// Several copies of the game may share one data folder. Each save holds the folder's lock file while it
 /// re-reads the file, applies this store's own writes on top and replaces the file, so the keys another copy
-/// saved are kept; reads pick up another copy's saves as soon as the file changes. A read-modify-write that
-/// must not interleave with another copy (adding coins to a balance) goes in a <see cref="BeginBatch"/>, which
-/// also saves all of its writes as one.
+/// saved are kept. Plain reads see this copy's own view: the file as it was opened, with this copy's writes.
+/// So each copy keeps playing the level and vehicle it chose. Reads inside a <see cref="BeginBatch"/> see the
+/// file as it is now, so a read-modify-write of shared progress (adding coins to the balance) goes in a batch,
+/// which also saves all of its writes as one.
 /// </para>
 /// Meant for the engine's one thread.
 /// </summary>
@@ -30,21 +31,25 @@ public sealed partial class PreferenceStore
     private readonly string? temporaryPath;
     private readonly string? lockPath;
 
-    // What reads see: the file as last read or written, with this store's unsaved writes on top.
+    // What plain reads see: the file as opened, with this copy's writes and what its batches read on top.
     private PreferenceValues values = new();
+    // This copy's writes that are not on disk yet.
     private PreferenceChanges unsaved = new();
 
-    // The file as this store last read or wrote it, and the version whose dropped keys were logged.
-    private FileStamp? seen;
+    // The version of the file whose dropped keys were logged, so a bad value is reported once.
     private FileStamp? reported;
 
     // Set while saves fail: every write then tries again, and the log hears of it once.
     private bool saveFailing;
     private bool lockTimeoutLogged;
 
+    // While a batch runs: the file as it was when the batch began with this copy's writes on top, the keys
+    // the batch read or wrote (they join the plain view at its end), and how to undo it.
     private int batchDepth;
     private bool batchAborted;
     private StoreLock? batchLock;
+    private PreferenceValues? batchView;
+    private readonly HashSet<string> batchKeys = new(StringComparer.Ordinal);
     private (PreferenceValues Values, PreferenceChanges Unsaved)? batchStart;
 
     private PreferenceStore(string? directory)
@@ -87,35 +92,43 @@ public sealed partial class PreferenceStore
     public int GetInt(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Refresh();
-        return values.GetInt(key);
+        return ReadView(key).GetInt(key);
     }
 
     public float GetFloat(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Refresh();
-        return values.GetFloat(key);
+        return ReadView(key).GetFloat(key);
     }
 
     /// <summary>Stores an int under the key, replacing a float of the same key, and saves (at the batch's end inside one).</summary>
     public void SetInt(string key, int value)
     {
         CheckKey(key);
-        Refresh();
+        if (batchView is { } view)
+        {
+            if (view.SetInt(key, value)) unsaved.SetInt(key, value);
+            batchKeys.Add(key);
+            return;
+        }
         if (!values.SetInt(key, value) && !saveFailing) return;
         unsaved.SetInt(key, value);
-        SaveUnlessBatched();
+        Save(held: null);
     }
 
     /// <summary>Stores a float under the key, replacing an int of the same key, and saves (at the batch's end inside one).</summary>
     public void SetFloat(string key, float value)
     {
         CheckKey(key);
-        Refresh();
+        if (batchView is { } view)
+        {
+            if (view.SetFloat(key, value)) unsaved.SetFloat(key, value);
+            batchKeys.Add(key);
+            return;
+        }
         if (!values.SetFloat(key, value) && !saveFailing) return;
         unsaved.SetFloat(key, value);
-        SaveUnlessBatched();
+        Save(held: null);
     }
 
     /// <summary>Deletes every key, and saves the empty store (at the batch's end inside one).</summary>
@@ -123,7 +136,13 @@ public sealed partial class PreferenceStore
     {
         values.Clear();
         unsaved.DeleteAll();
-        SaveUnlessBatched();
+        if (batchView is { } view)
+        {
+            view.Clear();
+            batchKeys.Clear();
+            return;
+        }
+        Save(held: null);
     }
 
     /// <summary>
@@ -137,20 +156,9 @@ public sealed partial class PreferenceStore
         if (batchDepth++ == 0)
         {
             batchAborted = false;
-            if (FilePath is not null)
-            {
-                try
-                {
-                    Directory.CreateDirectory(directory!);
-                    batchLock = AcquireLock();
-                    Reload();
-                }
-                catch (Exception e) when (IsFileSystemError(e))
-                {
-                    // The batch goes on with what is in memory; its save reports the trouble.
-                }
-            }
             batchStart = (values.Clone(), unsaved.Clone());
+            batchView = ReadCurrent();
+            batchKeys.Clear();
         }
         return new PreferenceBatch(this);
     }
@@ -161,24 +169,33 @@ public sealed partial class PreferenceStore
         if (--batchDepth > 0) return;
 
         var held = batchLock;
+        var view = batchView!;
         batchLock = null;
+        batchView = null;
         try
         {
             if (batchAborted)
             {
                 // Back to the state the batch began with: its writes never reach the file nor the reads.
                 (values, unsaved) = batchStart!.Value;
+                return;
             }
-            else if (!unsaved.IsEmpty)
-            {
-                Save(held);
-            }
+            foreach (var key in batchKeys) values.CopyKey(key, view);
+            if (!unsaved.IsEmpty) Save(held);
         }
         finally
         {
             held?.Dispose();
             batchStart = null;
+            batchKeys.Clear();
         }
+    }
+
+    private PreferenceValues ReadView(string key)
+    {
+        if (batchView is not { } view) return values;
+        batchKeys.Add(key);
+        return view;
     }
 
     private static void CheckKey(string key)

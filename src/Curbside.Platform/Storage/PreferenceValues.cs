@@ -41,6 +41,15 @@ internal sealed class PreferenceValues
         return copy;
     }
 
+    /// <summary>Makes the key hold what it holds in <paramref name="from"/>, or nothing.</summary>
+    public void CopyKey(string key, PreferenceValues from)
+    {
+        Ints.Remove(key);
+        Floats.Remove(key);
+        if (from.Ints.TryGetValue(key, out var number)) Ints[key] = number;
+        else if (from.Floats.TryGetValue(key, out var real)) Floats[key] = real;
+    }
+
     /// <summary>Empties the map; true when there was anything to remove.</summary>
     public bool Clear()
     {

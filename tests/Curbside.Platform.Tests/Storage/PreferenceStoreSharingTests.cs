@@ -60,8 +60,9 @@ public sealed class PreferenceStoreSharingTests : IDisposable
         AddCoins(one, 300);
         AddCoins(other, 250);
 
-        Assert.Equal(550, PreferenceStore.Open(dir.Path).GetInt("TotalCoins"));
-        Assert.Equal(550, one.GetInt("TotalCoins"));
+        var reopened = PreferenceStore.Open(dir.Path);
+        Assert.Equal(550, reopened.GetInt("TotalCoins"));
+        Assert.Equal(2, reopened.GetInt("modeOneLevelsForm"));
     }
 
     private static void AddCoins(PreferenceStore store, int coins)
@@ -89,15 +90,25 @@ public sealed class PreferenceStoreSharingTests : IDisposable
     }
 
     [Fact]
-    public void ReadsSeeTheOtherCopysSaves()
+    public void EachCopyKeepsItsOwnChoicesAndABatchSeesTheSharedProgress()
     {
         var one = PreferenceStore.Open(dir.Path);
         var other = PreferenceStore.Open(dir.Path);
-        Assert.Equal(0, other.GetInt("TotalCoins"));
+        one.SetInt("ModeSelected", 0);
+        other.SetInt("ModeSelected", 1);
+        other.SetInt("TotalCoins", 120);
 
-        one.SetInt("TotalCoins", 120);
-
-        Assert.Equal(120, other.GetInt("TotalCoins"));
+        // The gameplay scene of the first copy plays the mode its own menu chose.
+        Assert.Equal(0, one.GetInt("ModeSelected"));
+        Assert.Equal(0, one.GetInt("TotalCoins"));
+        using (var batch = one.BeginBatch())
+        {
+            Assert.Equal(120, one.GetInt("TotalCoins"));
+            batch.Commit();
+        }
+        // What a batch read joins the copy's view; the rest stays as this copy left it.
+        Assert.Equal(120, one.GetInt("TotalCoins"));
+        Assert.Equal(0, one.GetInt("ModeSelected"));
     }
 
     [Fact]
@@ -113,7 +124,6 @@ public sealed class PreferenceStoreSharingTests : IDisposable
         var reopened = PreferenceStore.Open(dir.Path);
         Assert.Equal(0, reopened.GetInt("TotalCoins"));
         Assert.Equal(1, reopened.GetInt("Controls"));
-        Assert.Equal(0, one.GetInt("TotalCoins"));
     }
 
     [Fact]
