@@ -10,6 +10,12 @@ namespace Curbside.Game.Gameplay;
 // vehicle reset and the saved mute flags.
 public sealed partial class GameManager
 {
+    // The gear images follow the car: holding the brake at a standstill puts it in reverse without the gear button.
+    protected override void EachFrame()
+    {
+        if (selectedVehicleTorq != null && selectedVehicleTorq.Reverse != reverseShown) ManualReverseButtonsState(!selectedVehicleTorq.Reverse);
+    }
+
     public void OnPauseButton()
     {
         Sound?.PlayOnButtonSound();

@@ -124,6 +124,8 @@ public sealed partial class GameManager : Component
 
     // Set by the first win or failure of the attempt; every later report of either does nothing.
     private bool attemptOver;
+    // Whether the gear images show reverse; the car can change gear by itself (the brake held at a standstill).
+    private bool reverseShown;
 
     /// <summary>
     /// The gameplay controller of the loaded scenes, found again when the one kept is gone (a scene load destroyed
@@ -369,6 +371,7 @@ public sealed partial class GameManager : Component
     /// <summary>Shows the drive image (true) or the reverse image (false).</summary>
     public void ManualReverseButtonsState(bool _state)
     {
+        reverseShown = !_state;
         driveImage?.SetActive(_state);
         reverseImage?.SetActive(!_state);
     }

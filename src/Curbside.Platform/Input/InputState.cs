@@ -24,6 +24,7 @@ public sealed class InputState
     public bool IsHeld(Key key) => held.Contains(key);
     public bool WasPressed(Key key) => pressedThisFrame.Contains(key);
     public bool WasReleased(Key key) => releasedThisFrame.Contains(key);
+    public bool AnyKeyPressedThisFrame => pressedThisFrame.Count > 0;
 
     public float Axis(GamepadAxis axis) => axes[(int)axis];
     public bool IsHeld(GamepadButton button) => buttons[(int)button];

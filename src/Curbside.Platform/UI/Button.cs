@@ -1,18 +1,23 @@
 using Curbside.Platform.Events;
 using Curbside.Platform.Hosting;
+using Curbside.Platform.Input;
 
 namespace Curbside.Platform.UI;
 
 /// <summary>
 /// A pressable button: <see cref="OnClick"/> runs when the pointer is pressed and released on it,
 /// <see cref="OnPointerDown"/> and <see cref="OnPointerUp"/> when it goes down on it and comes up again.
-/// None of them run while it is not interactable.
+/// None of them run while it is not interactable. A key of <see cref="Keys"/> pressed while the button could be
+/// clicked clicks it (the event system gives each press to the topmost such button only).
 /// </summary>
 public sealed class Button : UiSelectable, IPointerClickHandler, IClickable
 {
     public EventList OnClick { get; set; } = new();
     public EventList OnPointerDown { get; set; } = new();
     public EventList OnPointerUp { get; set; } = new();
+
+    /// <summary>Keys that click the button while it is shown and a player could click it (Esc on a back button).</summary>
+    public Key[] Keys { get; set; } = [];
 
     public override void PointerDown(PointerEvent e)
     {

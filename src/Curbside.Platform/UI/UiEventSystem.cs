@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Platform.Input;
 
 namespace Curbside.Platform.UI;
 
@@ -22,6 +23,8 @@ public sealed class UiEventSystem : Component
     private Vector2 lastPosition;
     private Vector2 lastDragPosition;
     private SceneObject? pressClickTarget;
+    private readonly HashSet<Key> usedKeys = new();
+    private readonly List<Button> pendingKeyClicks = new();
 
     /// <summary>Distance in window pixels the pointer must travel before a drag takes over from a pressed button.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -103,6 +106,37 @@ public sealed class UiEventSystem : Component
 
         if (input.ScrollDelta != 0f && hitInteractable && scene.FindHandler<IScrollHandler>(hit) is { } scrollTarget)
             Send(scrollTarget, EventKind.Scroll);
+
+        PressKeyedButtons(scene, input);
+    }
+
+    /// <summary>
+    /// A key pressed this frame clicks the topmost button bound to it that a player could click now. One press
+    /// clicks one button: Esc on the pause button must not also reach the resume button that the pause shows.
+    /// </summary>
+    private void PressKeyedButtons(UiScene scene, InputState input)
+    {
+        if (!input.AnyKeyPressedThisFrame) return;
+        usedKeys.Clear();
+        var nodes = scene.Nodes;
+        var clicks = pendingKeyClicks;
+        clicks.Clear();
+        for (int i = nodes.Length - 1; i >= 0; i--)
+        {
+            ref readonly var n = ref nodes[i];
+            if (n.Selectable is not Button button || button.Keys.Length == 0 || n.Alpha <= 0.002f) continue;
+            foreach (var key in button.Keys)
+            {
+                if (key == Key.None || !input.WasPressed(key) || usedKeys.Contains(key)) continue;
+                if (!button.TakesPointerNow()) break;
+                usedKeys.Add(key);
+                if (!clicks.Contains(button)) clicks.Add(button);
+            }
+        }
+        // Clicked after the search, so that what a click shows cannot take the same press.
+        foreach (var button in clicks)
+            if (Component.IsAlive(button)) button.Click();
+        clicks.Clear();
     }
 
     private void UpdateHover(SceneObject? target)

@@ -30,6 +30,17 @@ public partial class VehicleController : DrivingComponent
     /// <summary>Manual reverse: while set, the gearbox is in reverse and the throttle drives backwards.</summary>
     public bool Reverse;
 
+    /// <summary>
+    /// The player's brake held at a standstill for <see cref="ReverseOnBrakeDelay"/> engages reverse, as desktop driving
+    /// games do: the brake then backs the vehicle up and the throttle brakes, until the throttle held at a standstill
+    /// goes back to drive. The handbrake held keeps the vehicle where it stands instead. Reverse chosen by hand
+    /// (<see cref="Reverse"/>) keeps the usual pedals.
+    /// </summary>
+    public bool ReverseOnBrake = true;
+
+    /// <summary>How long the brake (or, backing up, the throttle) has to be held at a standstill to change direction (s).</summary>
+    public float ReverseOnBrakeDelay = 0.35f;
+
     /// <summary>Whether this vehicle has boost; the boost input does nothing without it.</summary>
     public bool BoostEnabled;
 
@@ -347,6 +358,7 @@ public partial class VehicleController : DrivingComponent
 
     protected internal override void EachPhysicsStep()
     {
+        ChangeDirectionOnPedals(Engine.Clock.Delta);
         GatherInput();
         Simulate(Engine.Clock.Delta);
     }
@@ -372,10 +384,43 @@ public partial class VehicleController : DrivingComponent
         }
         throttle = Clamp01(Input.Throttle);
         brake = Clamp01(Input.Brake);
+        // Backing up on the brake: the pedals swap.
+        if (reversingOnBrake) (throttle, brake) = (brake, throttle);
         steerTarget = Math.Clamp(Sane(Input.Steer), -1f, 1f);
         clutch = Clamp01(Input.Clutch);
         handbrake = Clamp01(Input.Handbrake);
         boost = Clamp01(Input.Boost);
+    }
+
+    // Reverse engaged by the brake (not by hand), and how long the pedal that changes direction has been held still.
+    private bool reversingOnBrake;
+    private float directionPedalHeld;
+
+    /// <summary>Standing still (m/s along the nose) for a change of direction on the pedals.</summary>
+    private const float StandstillSpeed = 0.4f;
+
+    private void ChangeDirectionOnPedals(float dt)
+    {
+        // Reverse released by hand (the gear button) ends the swapped pedals too.
+        if (!Reverse) reversingOnBrake = false;
+        if (!ReverseOnBrake || !IsPlayer || !AcceptsInput || !EngineRunning || (Reverse && !reversingOnBrake))
+        {
+            directionPedalHeld = 0f;
+            return;
+        }
+        float gas = Clamp01(Input.Throttle), pedal = Clamp01(Input.Brake);
+        bool towardsOtherWay = reversingOnBrake ? gas > 0.5f && pedal < 0.05f : pedal > 0.5f && gas < 0.05f;
+        bool standing = MathF.Abs(ForwardSpeed) < StandstillSpeed && Clamp01(Input.Handbrake) < 0.5f;
+        if (!towardsOtherWay || !standing)
+        {
+            directionPedalHeld = 0f;
+            return;
+        }
+        directionPedalHeld += dt;
+        if (directionPedalHeld < ReverseOnBrakeDelay) return;
+        directionPedalHeld = 0f;
+        reversingOnBrake = !reversingOnBrake;
+        Reverse = reversingOnBrake;
     }
 
     private void ReadDevice()

@@ -30,15 +30,17 @@ public sealed class ControlKeys
         bool stopping = wantedSpeed <= 0f;
         Hold(Key.Up, !stopping && speedError > 0.15f);
         Hold(Key.Down, stopping || speedError < -0.8f);
+        Hold(Key.Space, false);
     }
 
-    /// <summary>Stands on the brake with the wheel straight.</summary>
+    /// <summary>Stands on the brake with the wheel straight, the handbrake on so that a standing car does not back up.</summary>
     public void Brake()
     {
         Hold(Key.Left, false);
         Hold(Key.Right, false);
         Hold(Key.Up, false);
         Hold(Key.Down, true);
+        Hold(Key.Space, true);
     }
 
     /// <summary>Lets go of every key.</summary>
@@ -48,6 +50,7 @@ public sealed class ControlKeys
         Hold(Key.Right, false);
         Hold(Key.Up, false);
         Hold(Key.Down, false);
+        Hold(Key.Space, false);
     }
 
     public bool IsHeld(Key key) => input.IsHeld(key);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Game.Audio;
 using Curbside.Game.Gameplay;
 using Curbside.Platform;
@@ -199,6 +200,64 @@ public class GameplaySceneTests
         Assert.Equal(["InGame"], ShownPanels(host));
         Assert.True(car.EngineRunning && car.AcceptsInput);
         Assert.True(gm.torqCanvasGroup!.Interactable);
+    }
+
+    [Fact]
+    public void Esc_pauses_the_level_and_resumes_it_from_the_pause_panel_one_panel_per_press()
+    {
+        var (host, _) = Start();
+        var input = host.Engine.Services.Input;
+        void Tap(Key key)
+        {
+            input.BeginFrame();
+            input.SetKey(key, true);
+            host.Engine.RunFrame(host.FrameDelta);
+            input.BeginFrame();
+            input.SetKey(key, false);
+            host.Engine.RunFrame(host.FrameDelta);
+        }
+
+        Tap(Key.Escape);
+        Assert.Equal(["Pause"], ShownPanels(host));
+        Tap(Key.Escape);
+        Assert.Equal(["InGame"], ShownPanels(host));
+        Assert.Equal(1f, host.Engine.Clock.Scale);
+    }
+
+    [Fact]
+    public void Holding_s_at_a_standstill_backs_up_with_the_reverse_image_and_r_changes_gear_like_the_gear_button()
+    {
+        var (host, gm) = Start();
+        var car = gm.selectedVehicleTorq!;
+        var input = host.Engine.Services.Input;
+        host.RunSeconds(1f);
+        var start = car.Transform.Position;
+        var backwards = -car.Transform.Forward;
+
+        input.SetKey(Key.S, true);
+        host.RunSeconds(2.5f);
+        input.SetKey(Key.S, false);
+
+        Assert.True(car.Reverse);
+        Assert.True(Vector3.Dot(car.Transform.Position - start, backwards) > 1.5f, $"moved {car.Transform.Position - start}");
+        Assert.True(gm.reverseImage!.ActiveSelf);
+        Assert.False(gm.driveImage!.ActiveSelf);
+
+        void TapR()
+        {
+            input.BeginFrame();
+            input.SetKey(Key.R, true);
+            host.Engine.RunFrame(host.FrameDelta);
+            input.BeginFrame();
+            input.SetKey(Key.R, false);
+            host.Engine.RunFrame(host.FrameDelta);
+        }
+        TapR();
+        Assert.False(car.Reverse);
+        Assert.True(gm.driveImage.ActiveSelf);
+        TapR();
+        Assert.True(car.Reverse);
+        Assert.True(gm.reverseImage.ActiveSelf);
     }
 
     [Theory]

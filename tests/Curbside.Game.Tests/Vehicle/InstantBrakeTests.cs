@@ -47,7 +47,8 @@ public class InstantBrakeTests : IDisposable
     public void The_brake_holds_a_moving_vehicle()
     {
         world.Start();
-        var car = world.Spawn(controllerFields: InstantBrake, bodyDrag: 0f);
+        // Without the change to reverse that a brake held at a standstill makes, so the held car stays stopped.
+        var car = world.Spawn(controllerFields: InstantBrake + "\"ReverseOnBrake\": false,", bodyDrag: 0f);
         world.Frames(10);
         car.Body!.Velocity = car.Transform.Forward * 8f;
         car.Input.Brake = 1f;

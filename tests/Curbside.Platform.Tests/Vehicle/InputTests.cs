@@ -54,6 +54,77 @@ public class InputTests
     }
 
     [Fact]
+    public void The_brake_held_at_a_standstill_backs_the_car_up_and_the_gas_brings_it_back_to_drive()
+    {
+        using var w = new VehicleWorld();
+        var car = PlayerCar(w, ControllerType.Keyboard);
+        var keys = w.Engine.Services.Input;
+        w.Settle();
+        var start = car.Transform.Position;
+
+        keys.SetKey(Key.Down, true);
+        w.Run(3f);
+        Assert.True(car.Reverse);
+        Assert.Equal(-1, car.CurrentGear);
+        Assert.True(car.ForwardSpeed < -1.5f, $"speed {car.ForwardSpeed}");
+        // Forward is -Z: backing up goes to +Z.
+        Assert.True(car.Transform.Position.Z - start.Z > 2f, $"moved {car.Transform.Position.Z - start.Z}");
+
+        // The gas now brakes; held once the car stands, it drives forwards again.
+        keys.SetKey(Key.Down, false);
+        keys.SetKey(Key.Up, true);
+        w.Run(4f);
+        Assert.False(car.Reverse);
+        Assert.True(car.ForwardSpeed > 1.5f, $"speed {car.ForwardSpeed}");
+    }
+
+    [Theory]
+    [InlineData("moving forwards", false)]
+    [InlineData("handbrake held", true)]
+    public void The_brake_only_stops_a_car_that_is_moving_or_held_by_the_handbrake(string why, bool handbrake)
+    {
+        _ = why;
+        using var w = new VehicleWorld();
+        var car = PlayerCar(w, ControllerType.Keyboard);
+        var keys = w.Engine.Services.Input;
+        w.Settle();
+        if (!handbrake)
+        {
+            keys.SetKey(Key.Up, true);
+            w.Run(3f);
+            keys.SetKey(Key.Up, false);
+        }
+        keys.SetKey(Key.Space, handbrake);
+
+        keys.SetKey(Key.Down, true);
+        // Braking from speed: still going forwards and in drive for as long as it rolls.
+        w.Run(0.2f);
+        Assert.False(car.Reverse);
+        if (handbrake)
+        {
+            w.Run(3f);
+            Assert.False(car.Reverse);
+            Assert.True(MathF.Abs(car.ForwardSpeed) < 0.3f, $"speed {car.ForwardSpeed}");
+        }
+    }
+
+    [Fact]
+    public void Reverse_chosen_by_hand_keeps_the_gas_driving_backwards()
+    {
+        using var w = new VehicleWorld();
+        var car = PlayerCar(w, ControllerType.Keyboard);
+        var keys = w.Engine.Services.Input;
+        w.Settle();
+        car.Reverse = true;
+
+        keys.SetKey(Key.Up, true);
+        w.Run(3f);
+
+        Assert.True(car.Reverse);
+        Assert.True(car.ForwardSpeed < -1.5f, $"speed {car.ForwardSpeed}");
+    }
+
+    [Fact]
     public void Holding_the_up_key_drives_the_player_vehicle_forwards()
     {
         using var w = new VehicleWorld();
