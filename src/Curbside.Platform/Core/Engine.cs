@@ -47,6 +47,8 @@ public sealed partial class Engine : IDisposable
     public PhysicsWorld Physics { get; }
     /// <summary>The one random generator of the game and the engine (set up by the host through its services).</summary>
     public EngineRandom Random => Services.Random;
+    /// <summary>Exceptions caught in component steps, sequences, event lists and contact callbacks.</summary>
+    public EngineErrors Errors { get; } = new();
     internal Lifecycle Lifecycle { get; }
     internal SequenceRunner Sequences { get; }
 
@@ -262,6 +264,7 @@ public sealed partial class Engine : IDisposable
         {
             disposed = true;
             Physics.Dispose();
+            Errors.Clear();
             PhysicsStepped = null;
             FrameEnded = null;
             SceneLoaded = null;

@@ -12,11 +12,31 @@ internal sealed class Lifecycle
     public readonly ComponentList AfterFrame = new(c => c.AfterFrameSlot, (c, s) => c.AfterFrameSlot = s);
     public readonly ComponentList Physics = new(c => c.PhysicsSlot, (c, s) => c.PhysicsSlot = s);
 
-    private static readonly Action<Component> CallFrame = c => c.EachFrame();
-    private static readonly Action<Component> CallAfterFrame = c => c.AfterEachFrame();
-    private static readonly Action<Component> CallPhysics = c => c.EachPhysicsStep();
+    private readonly Action<Component> callFrame, callAfterFrame, callPhysics;
 
-    public Lifecycle(Engine engine) => this.engine = engine;
+    public Lifecycle(Engine engine)
+    {
+        this.engine = engine;
+        // Made once: the passes run every frame and must not allocate.
+        callFrame = c =>
+        {
+            if (!Ready(c)) return;
+            try { c.EachFrame(); }
+            catch (Exception e) when (EngineErrors.Isolates(e)) { engine.Errors.Report(c, nameof(Component.EachFrame), e); }
+        };
+        callAfterFrame = c =>
+        {
+            if (!Ready(c)) return;
+            try { c.AfterEachFrame(); }
+            catch (Exception e) when (EngineErrors.Isolates(e)) { engine.Errors.Report(c, nameof(Component.AfterEachFrame), e); }
+        };
+        callPhysics = c =>
+        {
+            if (!Ready(c)) return;
+            try { c.EachPhysicsStep(); }
+            catch (Exception e) when (EngineErrors.Isolates(e)) { engine.Errors.Report(c, nameof(Component.EachPhysicsStep), e); }
+        };
+    }
 
     /// <summary>A component was added to an object that is active in the hierarchy.</summary>
     public void ComponentAdded(Component c)
@@ -73,7 +93,8 @@ internal sealed class Lifecycle
     {
         if (c.State.Created) return;
         c.State.Created = true;
-        c.OnCreate();
+        try { c.OnCreate(); }
+        catch (Exception e) when (EngineErrors.Isolates(e)) { engine.Errors.Report(c, nameof(Component.OnCreate), e); }
     }
 
     private void Activate(Component c)
@@ -88,7 +109,8 @@ internal sealed class Lifecycle
             c.State.StartQueued = true;
             startQueue.Enqueue(c);
         }
-        c.OnActivate();
+        try { c.OnActivate(); }
+        catch (Exception e) when (EngineErrors.Isolates(e)) { engine.Errors.Report(c, nameof(Component.OnActivate), e); }
     }
 
     public void Deactivate(Component c)
@@ -97,7 +119,8 @@ internal sealed class Lifecycle
         Frame.Remove(c);
         AfterFrame.Remove(c);
         Physics.Remove(c);
-        c.OnDeactivate();
+        try { c.OnDeactivate(); }
+        catch (Exception e) when (EngineErrors.Isolates(e)) { engine.Errors.Report(c, nameof(Component.OnDeactivate), e); }
     }
 
     /// <summary>Runs pending before-first-frame steps, including those of components created by them.</summary>
@@ -118,7 +141,8 @@ internal sealed class Lifecycle
                 continue;
             }
             c.State.Started = true;
-            c.BeforeFirstFrame();
+            try { c.BeforeFirstFrame(); }
+            catch (Exception e) when (EngineErrors.Isolates(e)) { engine.Errors.Report(c, nameof(Component.BeforeFirstFrame), e); }
             if (++guard > 1_000_000) throw new InvalidOperationException("Endless chain of before-first-frame steps.");
         }
         foreach (var c in deferred)
@@ -132,9 +156,9 @@ internal sealed class Lifecycle
     /// <summary>Whether a component that is still waiting for its before-first-frame step may take frame steps.</summary>
     private static bool Ready(Component c) => c.State.Started && c.State.Active;
 
-    public void RunPhysicsSteps() => Physics.ForEach(c => { if (Ready(c)) CallPhysics(c); });
-    public void RunFrames() => Frame.ForEach(c => { if (Ready(c)) CallFrame(c); });
-    public void RunAfterFrames() => AfterFrame.ForEach(c => { if (Ready(c)) CallAfterFrame(c); });
+    public void RunPhysicsSteps() => Physics.ForEach(callPhysics);
+    public void RunFrames() => Frame.ForEach(callFrame);
+    public void RunAfterFrames() => AfterFrame.ForEach(callAfterFrame);
 
     /// <summary>Final steps of a component that goes away: deactivation, then destruction.</summary>
     public void Retire(Component c)
@@ -144,6 +168,8 @@ internal sealed class Lifecycle
         engine.Sequences.StopAll(c);
         engine.Sequences.CancelAllCalls(c);
         c.IsDestroyed = true;
-        if (c.State.Created) c.OnDestroyed();
+        if (!c.State.Created) return;
+        try { c.OnDestroyed(); }
+        catch (Exception e) when (EngineErrors.Isolates(e)) { engine.Errors.Report(c, nameof(Component.OnDestroyed), e); }
     }
 }

@@ -28,6 +28,16 @@ public static class Log
         lock (Gate) output?.WriteLine(text);
     }
 
+    /// <summary>An error: written to standard error even when the game has switched its lines off.</summary>
+    public static void Error(string text)
+    {
+        capture?.Add(text);
+        lock (Gate) ErrorOutput?.WriteLine(text);
+    }
+
+    /// <summary>Where errors are written; null writes nowhere except to a capture.</summary>
+    public static TextWriter? ErrorOutput { get; set; } = Console.Error;
+
     /// <summary>Engine chatter (scene loads, …): only shown when <see cref="VerboseEnabled"/> is set.</summary>
     public static bool VerboseEnabled { get; set; }
 

@@ -26,7 +26,12 @@ public sealed class EventList
     {
         // A call may change the list (a handler that adds another): run over what is here now.
         var snapshot = calls.Count == 0 ? Array.Empty<EventCall>() : calls.ToArray();
-        foreach (var call in snapshot) call.Invoke(value);
+        foreach (var call in snapshot)
+        {
+            // One failing call must not keep the later ones of the list from running.
+            try { call.Invoke(value); }
+            catch (Exception e) when (EngineErrors.Isolates(e) && call.ErrorsOf() is { } errors) { call.Report(errors, e); }
+        }
     }
 
     internal static EventList Read(JsonElement v, BindContext ctx, string field)
@@ -64,6 +69,16 @@ public sealed class EventCall
     public string Operation => method?.Name ?? "code";
 
     internal static EventCall FromAction(Action action) => new(null, null, null, false, null, action);
+
+    /// <summary>Where an error of this call is counted: its target's engine, else the engine of this thread.</summary>
+    internal EngineErrors? ErrorsOf() =>
+        target != null ? target.Engine.Errors : Engine.HasCurrent ? Engine.Current.Errors : null;
+
+    internal void Report(EngineErrors errors, Exception e)
+    {
+        if (action != null) errors.Report(null, action.Method.DeclaringType?.Name ?? "event handler", action.Method.Name, e);
+        else errors.Report(target, componentType?.Name ?? nameof(SceneObject), method!.Name, e);
+    }
 
     public void Invoke(object? value)
     {

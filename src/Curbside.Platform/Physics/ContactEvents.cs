@@ -89,7 +89,7 @@ internal sealed class ContactEvents
         list[count++] = e;
     }
 
-    /// <summary>Delivers the step's notifications in order; a handler that throws loses the rest of this step's.</summary>
+    /// <summary>Delivers the step's notifications in order; a handler that throws is reported and the rest still go out.</summary>
     public void Dispatch()
     {
         try
@@ -130,11 +130,25 @@ internal sealed class ContactEvents
         {
             var c = listeners[i];
             if (!c.IsActiveAndEnabled) continue;
-            switch (kind)
+            // A throwing listener must not drop the other notifications of the step (a lost leave would keep a
+            // bay's timer running for good).
+            try
             {
-                case ContactKind.TriggerEnter: c.OnTriggerEnter(other); break;
-                case ContactKind.TriggerStay: c.OnTriggerStay(other); break;
-                default: c.OnTriggerLeave(other); break;
+                switch (kind)
+                {
+                    case ContactKind.TriggerEnter: c.OnTriggerEnter(other); break;
+                    case ContactKind.TriggerStay: c.OnTriggerStay(other); break;
+                    default: c.OnTriggerLeave(other); break;
+                }
+            }
+            catch (Exception e) when (EngineErrors.Isolates(e))
+            {
+                c.Engine.Errors.Report(c, kind switch
+                {
+                    ContactKind.TriggerEnter => nameof(Component.OnTriggerEnter),
+                    ContactKind.TriggerStay => nameof(Component.OnTriggerStay),
+                    _ => nameof(Component.OnTriggerLeave),
+                }, e);
             }
         }
     }
@@ -151,7 +165,9 @@ internal sealed class ContactEvents
         for (int i = 0; i < listeners.Length; i++)
         {
             var c = listeners[i];
-            if (c.IsActiveAndEnabled) c.OnCollisionBegin(collision);
+            if (!c.IsActiveAndEnabled) continue;
+            try { c.OnCollisionBegin(collision); }
+            catch (Exception e) when (EngineErrors.Isolates(e)) { c.Engine.Errors.Report(c, nameof(Component.OnCollisionBegin), e); }
         }
     }
 }

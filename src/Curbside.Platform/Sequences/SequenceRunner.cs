@@ -25,7 +25,7 @@ internal sealed class SequenceRunner
             seq.Stop();
             return seq;
         }
-        if (seq.Advance(engine.Clock)) running.Add(seq);
+        if (Advance(seq)) running.Add(seq);
         return seq;
     }
 
@@ -51,10 +51,47 @@ internal sealed class SequenceRunner
             var s = running[i];
             if (!s.IsRunning) continue;
             if (!s.Owner.Owner.ActiveInHierarchy || s.Owner.IsDestroyed) { s.Stop(); continue; }
-            if (s.IsDue(clock)) s.Advance(clock);
+            if (IsDue(s)) Advance(s);
         }
         running.RemoveAll(static s => !s.IsRunning);
         RunDueCalls();
+    }
+
+    /// <summary>Runs a sequence to its next wait; one that throws is stopped and the others go on.</summary>
+    private bool Advance(TimedSequence s)
+    {
+        try { return s.Advance(engine.Clock); }
+        catch (Exception e) when (EngineErrors.Isolates(e))
+        {
+            Failed(s, e);
+            return false;
+        }
+    }
+
+    // A wait's condition is the component's code too.
+    private bool IsDue(TimedSequence s)
+    {
+        try { return s.IsDue(engine.Clock); }
+        catch (Exception e) when (EngineErrors.Isolates(e))
+        {
+            Failed(s, e);
+            return false;
+        }
+    }
+
+    private void Failed(TimedSequence s, Exception e)
+    {
+        var name = s.Stack.Count > 0 ? IteratorName(s.Stack.Peek()) : "sequence";
+        s.Stop();
+        engine.Errors.Report(s.Owner, name + " (timed sequence)", e);
+    }
+
+    // The compiler names an iterator's class "<Method>d__N".
+    private static string IteratorName(IEnumerator routine)
+    {
+        var type = routine.GetType().Name;
+        int end = type.IndexOf('>');
+        return type.StartsWith('<') && end > 1 ? type[1..end] : type;
     }
 
     public void CallLater(Component owner, string name, float seconds)
@@ -82,7 +119,8 @@ internal sealed class SequenceRunner
             if (call.At > now) continue;
             calls.RemoveAt(i--);
             if (call.Owner.IsDestroyed) continue;
-            call.Method.Invoke(call.Owner, null);
+            try { call.Method.Invoke(call.Owner, null); }
+            catch (Exception e) when (EngineErrors.Isolates(e)) { engine.Errors.Report(call.Owner, call.Name + " (called later)", e); }
         }
     }
 
