@@ -43,11 +43,11 @@ try
 
     if (options.Headless)
     {
-        var host = new HeadlessHost(engine);
+        using var host = new HeadlessHost(engine);
         host.LoadScene(scene);
         if (options.Seconds is { } seconds) host.RunSeconds(seconds);
         else host.RunFrames(options.Frames ?? 1);
-        return 0;
+        return RunErrors.Check(engine, Console.Error) ?? 0;
     }
 
     engine.LoadSceneNow(scene);

@@ -3,47 +3,120 @@ using Curbside.Backend.Rendering;
 using Curbside.Backend.UI;
 using Curbside.Platform;
 using Curbside.Platform.Device;
-using Curbside.Platform.Diagnostics;
+using Curbside.Platform.Hosting;
 using Raylib_cs;
 
 namespace Curbside.Backend.Window;
 
 /// <summary>
-/// The desktop window and its main loop: read input, run one engine frame (with its physics steps), draw the
-/// cameras, draw the UI over them and update the audio.
+/// The desktop window as a host: it reads the keyboard, mouse and gamepad into the engine's input, runs the frames
+/// in the same order as the headless host, then draws the cameras, the UI over them and updates the audio.
 /// </summary>
-public static class WindowHost
+public sealed class WindowHost : FrameDriver
 {
-    /// <summary>Runs until the window is closed, the game quits, or the asked number of frames has run. Returns the exit code.</summary>
-    public static int Run(Engine engine, WindowOptions options)
+    private readonly WindowOptions options;
+    private readonly WindowBridge bridge;
+    private readonly DesktopDeviceServices? device;
+    private readonly SceneRenderer renderer;
+    private bool closed;
+
+    private WindowHost(Engine engine, WindowOptions options) : base(engine, options.FixedDelta ?? 1f / 60f)
+    {
+        this.options = options;
+        device = engine.Services.Device as DesktopDeviceServices;
+        bridge = new WindowBridge { Unthrottled = options.Unthrottled };
+        if (device != null) device.Window = bridge;
+        bridge.Apply();
+        AudioPlayer.Initialize();
+        renderer = new SceneRenderer(engine, options.Shadows);
+    }
+
+    /// <summary>Whether saving the screenshot asked for by the options failed.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    public override bool IsClosed => closed || Raylib.WindowShouldClose() || device?.QuitRequested == true;
+
+    /// <summary>
+    /// Opens the window on an engine, which the host then owns; null (with the reason on standard error) when there
+    /// is no display for it.
+    /// </summary>
+    public static WindowHost? Open(Engine engine, WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
-        if (!Open(options)) return 1;
-
-        var device = engine.Services.Device as DesktopDeviceServices;
-        var bridge = new WindowBridge { Unthrottled = options.Unthrottled };
-        SceneRenderer? renderer = null;
-        int exitCode = 0;
+        if (!OpenWindow(options)) return null;
         try
         {
-            if (device != null) device.Window = bridge;
-            bridge.Apply();
-            AudioPlayer.Initialize();
-            renderer = new SceneRenderer(engine, options.Shadows);
-            exitCode = Loop(engine, options, bridge, renderer, device);
+            return new WindowHost(engine, options);
         }
-        finally
+        catch
         {
-            if (device != null && ReferenceEquals(device.Window, bridge)) device.Window = null;
             AudioPlayer.Shutdown();
-            renderer?.Dispose();
             Raylib.CloseWindow();
+            throw;
         }
-        return exitCode;
     }
 
-    private static bool Open(WindowOptions options)
+    /// <summary>
+    /// Runs until the window is closed, the game quits, or the options' number of frames has run, calling the
+    /// options' frame callbacks; then shuts the engine down. Returns the exit code.
+    /// </summary>
+    public static int Run(Engine engine, WindowOptions options)
+    {
+        using var host = Open(engine, options);
+        if (host == null)
+        {
+            engine.Dispose();
+            return 1;
+        }
+        host.Run(new OptionsTool(options));
+        return host.ScreenshotFailed ? 1 : 0;
+    }
+
+    protected override void ReadDevices()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) bridge.ToggleFullScreen();
+        InputReader.Read(Engine.Services.Input);
+        Engine.Services.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    protected override float NextDelta()
+    {
+        float delta = options.FixedDelta ?? Raylib.GetFrameTime();
+        return delta > 0f ? delta : 1f / 60f;
+    }
+
+    protected override void Show(bool last)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        var (sceneWidth, sceneHeight) = bridge.SceneSize(width, height);
+        renderer.Render(width, height, sceneWidth, sceneHeight);
+        UiPainter.Draw(Engine, width, height);
+        AudioPlayer.Update(Engine);
+        if (last && options.ScreenshotPath != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (!Screenshot.Save(options.ScreenshotPath)) ScreenshotFailed = true;
+        }
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Closes the window and shuts the engine down.</summary>
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing && !closed)
+        {
+            closed = true;
+            if (device != null && ReferenceEquals(device.Window, bridge)) device.Window = null;
+            AudioPlayer.Shutdown();
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        base.Dispose(disposing);
+    }
+
+    private static bool OpenWindow(WindowOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // raylib keeps a config flag once it is set, even across CloseWindow, so multisampling cannot be taken
@@ -73,46 +146,18 @@ public static class WindowHost
         return true;
     }
 
-    private static int Loop(Engine engine, WindowOptions options, WindowBridge bridge, SceneRenderer renderer, DesktopDeviceServices? device)
+    /// <summary>The options' callbacks and frame count as a tool.</summary>
+    private sealed class OptionsTool(WindowOptions options) : IFrameTool
     {
-        int frame = 0;
-        var input = engine.Services.Input;
-        while (!Raylib.WindowShouldClose())
+        private int frame;
+
+        public void BeforeFrame(FrameDriver driver) => options.BeforeFrame?.Invoke(driver.Engine);
+
+        public bool AfterFrame(FrameDriver driver)
         {
-            if (device?.QuitRequested == true) break;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) bridge.ToggleFullScreen();
-
-            engine.MakeCurrent();
-            input.BeginFrame();
-            InputReader.Read(input);
-            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            engine.Services.ScreenSize = new System.Numerics.Vector2(width, height);
-            options.BeforeFrame?.Invoke(engine);
-
-            float delta = options.FixedDelta ?? Raylib.GetFrameTime();
-            if (delta <= 0f) delta = 1f / 60f;
-            engine.RunFrame(delta);
             frame++;
-
-            Raylib.BeginDrawing();
-            var (sceneWidth, sceneHeight) = bridge.SceneSize(width, height);
-            renderer.Render(width, height, sceneWidth, sceneHeight);
-            UiPainter.Draw(engine, width, height);
-            AudioPlayer.Update(engine);
-            bool last = options.Frames > 0 && frame >= options.Frames;
-            if (last && options.ScreenshotPath != null)
-            {
-                Rlgl.DrawRenderBatchActive();
-                if (!Screenshot.Save(options.ScreenshotPath))
-                {
-                    Raylib.EndDrawing();
-                    return 1;
-                }
-            }
-            Raylib.EndDrawing();
-            options.AfterFrame?.Invoke(engine, frame);
-            if (last) break;
+            options.AfterFrame?.Invoke(driver.Engine, frame);
+            return options.Frames <= 0 || frame < options.Frames;
         }
-        return 0;
     }
 }

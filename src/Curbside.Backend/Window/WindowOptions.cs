@@ -23,7 +23,7 @@ public sealed class WindowOptions
 
     /// <summary>Called before each frame's engine step, after the input has been read (tests and tools steer here).</summary>
     public Action<Engine>? BeforeFrame { get; set; }
-    /// <summary>Called after each frame has been drawn, with the frame's number from 1.</summary>
+    /// <summary>Called after each frame's engine step, before it is drawn, with the frame's number from 1.</summary>
     public Action<Engine, int>? AfterFrame { get; set; }
 
     /// <summary>

@@ -1,21 +1,15 @@
-using Curbside.Platform.Content;
-
 namespace Curbside.Platform.Hosting;
 
 /// <summary>
-/// Runs the engine without a window: every frame lasts <see cref="FrameDelta"/> real seconds and physics steps
-/// are interleaved as in the window. The test API loads scenes, runs frames and finds objects.
+/// Runs the engine without a window: every frame lasts <see cref="FrameDriver.FrameDelta"/> real seconds and physics
+/// steps are interleaved as in the window. The test API loads scenes, runs frames and finds objects.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : FrameDriver
 {
-    public HeadlessHost(Engine engine, float frameDelta = 1f / 60f)
-    {
-        Engine = engine;
-        FrameDelta = frameDelta;
-    }
+    public HeadlessHost(Engine engine, float frameDelta = 1f / 60f) : base(engine, frameDelta) { }
 
     /// <summary>An engine on the given content folder (found from the program's folder when null) with the engine's and the caller's types registered.</summary>
-    public static HeadlessHost Create(string? contentRoot = null, Action<ComponentRegistry>? registerGameTypes = null,
+    public static HeadlessHost Create(string? contentRoot = null, Action<Content.ComponentRegistry>? registerGameTypes = null,
         EngineServices? services = null, float frameDelta = 1f / 60f)
     {
         var builder = new EngineBuilder();
@@ -23,25 +17,6 @@ public sealed class HeadlessHost : IDisposable
         if (registerGameTypes != null) builder.Register(registerGameTypes);
         if (services != null) builder.WithServices(services);
         return new HeadlessHost(builder.Build(), frameDelta);
-    }
-
-    public Engine Engine { get; }
-    public float FrameDelta { get; set; }
-
-    /// <summary>Called before every frame (tests and the autopilot set input here).</summary>
-    public event Action<Engine>? BeforeFrame;
-
-    public Scene LoadScene(string name)
-    {
-        Engine.MakeCurrent();
-        return Engine.LoadSceneNow(name);
-    }
-
-    public void RunFrame()
-    {
-        Engine.Services.Input.BeginFrame();
-        BeforeFrame?.Invoke(Engine);
-        Engine.RunFrame(FrameDelta);
     }
 
     public void RunFrames(int count)
@@ -74,23 +49,5 @@ public sealed class HeadlessHost : IDisposable
             RunFrame();
         }
         return true;
-    }
-
-    public SceneObject? Find(string path) => Engine.FindObject(path);
-
-    public SceneObject Require(string path) => Find(path) ?? throw new InvalidOperationException($"No object '{path}' in the loaded scenes.");
-
-    public T? FindComponent<T>() where T : class => Engine.FindComponent<T>();
-
-    /// <summary>Presses the button on the object at the path as a player would.</summary>
-    public bool PressButton(string path) => PressButton(Require(path));
-
-    /// <summary>Shuts the engine down (see <see cref="Engine.Dispose"/>).</summary>
-    public void Dispose() => Engine.Dispose();
-
-    public bool PressButton(SceneObject obj)
-    {
-        var clickable = obj.GetComponent<IClickable>() ?? throw new InvalidOperationException($"'{obj.Path}' has nothing to press.");
-        return clickable.Click();
     }
 }

@@ -23,7 +23,7 @@ public sealed class Autopilot
     private const float StuckSeconds = 4f;
     private const float BackUpSeconds = 1.6f;
 
-    private readonly HeadlessHost host;
+    private readonly FrameDriver host;
     private readonly TextWriter progress;
     private readonly ControlKeys keys;
 
@@ -44,7 +44,7 @@ public sealed class Autopilot
     private double backingUpUntil = double.NegativeInfinity;
     private float backUpSteer;
 
-    public Autopilot(HeadlessHost host, TextWriter progress)
+    public Autopilot(FrameDriver host, TextWriter progress)
     {
         this.host = host;
         this.progress = progress;
@@ -58,11 +58,9 @@ public sealed class Autopilot
     public AutopilotResult Run(float timeLimit)
     {
         Begin(timeLimit);
-        while (true)
-        {
-            host.RunFrame();
-            if (AfterFrame() is { } result) return result;
-        }
+        var drive = new AutopilotDrive(this, lingerFrames: 0);
+        host.Run(drive);
+        return drive.Result ?? AutopilotResult.Failure("the window was closed before the run ended", Now - start);
     }
 
     /// <summary>Loads the gameplay scene; then call <see cref="AfterFrame"/> after every frame the scene runs.</summary>

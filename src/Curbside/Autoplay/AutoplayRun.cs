@@ -7,30 +7,35 @@ using Curbside.Platform.Hosting;
 namespace Curbside.Autoplay;
 
 /// <summary>
-/// The --autoplay run: stores the chosen mode, level and vehicle as the menu would, then lets the
-/// <see cref="Autopilot"/> play the gameplay scene without a window. Exit code 0 for a win, 1 otherwise.
+/// The --autoplay and --watch runs: store the chosen mode, level and vehicle as the menu would, then let the
+/// <see cref="Autopilot"/> play the gameplay scene on a host, without a window or in it. Exit code 0 for a win,
+/// 1 otherwise, and <see cref="RunErrors.ExitCode"/> for a win during which the engine caught errors.
 /// </summary>
 public static class AutoplayRun
 {
     /// <summary>Game seconds a run may take when the command line gives no limit.</summary>
     public const float DefaultTimeLimit = 240f;
 
+    /// <summary>Frames the window keeps running after the end of a watched run, so the end stays in view (two seconds).</summary>
+    public const int WatchLingerFrames = 120;
+
     /// <param name="level">One-based, as players count.</param>
     /// <param name="vehicle">One-based, as players count.</param>
     public static int Run(Engine engine, int mode, int level, int vehicle, float? timeLimit, TextWriter output, TextWriter errors)
     {
+        using var host = new HeadlessHost(engine);
         if (Prepare(engine, mode, level, vehicle, output, errors) is { } problem) return problem;
-        var result = new Autopilot(new HeadlessHost(engine), output).Run(timeLimit ?? DefaultTimeLimit);
-        return Report(result, output, errors);
+        return Play(host, timeLimit, lingerFrames: 0, output, errors);
     }
 
     /// <summary>The same run in the window: the player watches; with a screenshot path, the picture two seconds after the end is saved.</summary>
     public static int Watch(Engine engine, int mode, int level, int vehicle, float? timeLimit, string? screenshotPath, TextWriter output, TextWriter errors)
     {
-        if (Prepare(engine, mode, level, vehicle, output, errors) is { } problem) return problem;
-        var autopilot = new Autopilot(new HeadlessHost(engine), output);
-        autopilot.Begin(timeLimit ?? DefaultTimeLimit);
-        AutopilotResult? result = null;
+        if (Prepare(engine, mode, level, vehicle, output, errors) is { } problem)
+        {
+            engine.Dispose();
+            return problem;
+        }
         var window = new WindowOptions { ScreenshotPath = screenshotPath };
         if (screenshotPath != null)
         {
@@ -38,19 +43,30 @@ public static class AutoplayRun
             window.FixedDelta = 1f / 60f;
             window.Unthrottled = true;
         }
-        int frames = 0;
-        // The window reads the real keyboard before each frame: the autopilot presses its keys after that.
-        window.BeforeFrame = _ =>
+        using var host = WindowHost.Open(engine, window);
+        if (host == null)
         {
-            // The level and the car appear during the first frame: the autopilot starts looking after it.
-            if (++frames == 1 || result != null) return;
-            result = autopilot.AfterFrame();
-            // Keep the end in view for two seconds, then stop (saving the last frame when asked to).
-            if (result != null) window.Frames = frames + 120;
-        };
-        int code = WindowHost.Run(engine, window);
-        if (code != 0) return code;
-        return result is { } end ? Report(end, output, errors) : 1;
+            engine.Dispose();
+            return 1;
+        }
+        int code = Play(host, timeLimit, WatchLingerFrames, output, errors);
+        return host.ScreenshotFailed ? 1 : code;
+    }
+
+    /// <summary>Plays the prepared level on any host; the exit code of the run.</summary>
+    public static int Play(FrameDriver host, float? timeLimit, int lingerFrames, TextWriter output, TextWriter errors)
+    {
+        var autopilot = new Autopilot(host, output);
+        autopilot.Begin(timeLimit ?? DefaultTimeLimit);
+        var drive = new AutopilotDrive(autopilot, lingerFrames);
+        host.Run(drive);
+        if (drive.Result is not { } result)
+        {
+            errors.WriteLine("Autoplay: failed: the window was closed before the run ended.");
+            return 1;
+        }
+        int code = Report(result, output, errors);
+        return RunErrors.Check(host.Engine, errors) is { } failed && code == 0 ? failed : code;
     }
 
     private static int? Prepare(Engine engine, int mode, int level, int vehicle, TextWriter output, TextWriter errors)
