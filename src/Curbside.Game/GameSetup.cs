@@ -55,6 +55,12 @@ public static class GameSetup
         registry.Register<Level.AutopilotRoute>();
         registry.Register<Frontend.SceneButton>();
         registry.Register<Gameplay.LevelWeather>();
+        registry.Register<Environment.TransparentObject>();
+        registry.Register<Environment.CameraTransparentBehaviour>();
+        registry.Register<Environment.TriggerTransparent>();
+        registry.Register<Environment.CameraTransparent>();
+        registry.Register<Environment.CameraTransparentTrigger>();
+        registry.RegisterDataAsset<Environment.TransparentObjectMaterialData>();
         registry.Register<Tweaks>();
         registry.Register<DisableVSync>();
         registry.Register<ChangeResolutionRunTime>();

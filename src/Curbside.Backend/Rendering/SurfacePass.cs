@@ -11,6 +11,8 @@ namespace Curbside.Backend.Rendering;
 /// </summary>
 internal sealed class SurfacePass : IDisposable
 {
+    private const float FullAlpha = 0.999f;
+
     private readonly SurfaceVariant?[] variants = new SurfaceVariant?[SurfaceVariant.Count];
     private long identityStamp = -1;
     private SurfaceVariant? identityLoaded;
@@ -50,6 +52,7 @@ internal sealed class SurfacePass : IDisposable
         }
         uint boundMain = uint.MaxValue, boundNormal = uint.MaxValue;
         bool additive = false;
+        bool depthWrites = opaque;
         SurfaceVariant? current = null;
         for (int i = 0; i < draws.Length; i++)
         {
@@ -65,6 +68,15 @@ internal sealed class SurfacePass : IDisposable
                     Rlgl.DisableShader();
                     Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
                     if (current != null) Rlgl.EnableShader(current.Id);
+                }
+                // A blending material at full alpha (a see-through building while nothing is in the way) hides what
+                // is behind it like an opaque one: it writes depth, so later glows and rain behind it stay hidden.
+                bool wantDepth = !additive && material.Color.A >= FullAlpha;
+                if (wantDepth != depthWrites)
+                {
+                    depthWrites = wantDepth;
+                    if (wantDepth) Rlgl.EnableDepthMask();
+                    else Rlgl.DisableDepthMask();
                 }
             }
             var variant = Variant(draw.Features);
