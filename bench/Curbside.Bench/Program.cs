@@ -7,7 +7,9 @@ switch (which)
         return PhysicsBench.Run(args[1..]);
     case "render":
         return RenderBench.Run(args[1..]);
+    case "animation":
+        return AnimationBench.Run(args[1..]);
     default:
-        Console.Error.WriteLine("usage: Curbside.Bench physics|render");
+        Console.Error.WriteLine("usage: Curbside.Bench physics|render|animation");
         return 2;
 }

@@ -35,7 +35,7 @@ public sealed class Loading : Component
         MenuManager.Sound?.ChangeVolume(1f, 1f);
         if (!showTips || tips == null) return;
         foreach (var tip in tips) tip?.SetActive(false);
-        if (tips.Length > 0) tips[Random.Shared.Next(tips.Length)]?.SetActive(true);
+        if (tips.Length > 0) tips[Engine.Random.Range(0, tips.Length)]?.SetActive(true);
         Util.Tweaks.Instance?.CollectGarbage();
     }
 

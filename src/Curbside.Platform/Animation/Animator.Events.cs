@@ -18,10 +18,12 @@ public sealed partial class Animator
         if (state?.Clip is not { } clip || clip.Events.Count == 0 || to <= from) return;
         int version = stateVersion;
         float length = clip.Length;
+        var events = clip.Events;
         if (!clip.Loop)
         {
-            foreach (var e in clip.Events)
+            for (int i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 if (e.Time <= from && !(from < 0)) continue;
                 if (e.Time > to) break;
                 Call(e);
@@ -36,8 +38,9 @@ public sealed partial class Animator
         for (int pass = firstPass; pass <= lastPass; pass++)
         {
             float offset = pass * length;
-            foreach (var e in clip.Events)
+            for (int i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 float at = offset + e.Time;
                 if (at <= from && !(from < 0 && pass == 0)) continue;
                 if (at > to) break;

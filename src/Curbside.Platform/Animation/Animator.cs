@@ -21,11 +21,25 @@ public sealed partial class Animator : Component
     private AnimatorController? runtimeController;
     private ClipBindings? bindings;
 
-    /// <summary>The controller asset; without one the animator plays <see cref="Clip"/> as its only state.</summary>
-    public AnimatorController? Controller { get; set; }
+    private AnimatorController? controller;
+    private AnimationClip? clip;
+
+    /// <summary>
+    /// The controller asset; without one the animator plays <see cref="Clip"/> as its only state. Giving another
+    /// starts again from its default state with its default parameter values.
+    /// </summary>
+    public AnimatorController? Controller
+    {
+        get => controller;
+        set { controller = value; initialised = false; }
+    }
 
     /// <summary>A clip to play when there is no <see cref="Controller"/>.</summary>
-    public AnimationClip? Clip { get; set; }
+    public AnimationClip? Clip
+    {
+        get => clip;
+        set { clip = value; initialised = false; }
+    }
 
     /// <summary>Multiplies the playback rate of every state; 0 holds the pose.</summary>
     public float Speed
@@ -111,7 +125,8 @@ public sealed partial class Animator : Component
     {
         if (initialised) return;
         initialised = true;
-        runtimeController = Controller ?? (Clip != null ? AnimatorController.ForClip(Clip) : null);
+        runtimeController = controller ?? (clip != null ? AnimatorController.ForClip(clip) : null);
+        state = null;
         if (runtimeController == null) return;
         ResetParameters(runtimeController);
         Enter(runtimeController.DefaultState);
@@ -127,14 +142,16 @@ public sealed partial class Animator : Component
 
     private bool TryTransition()
     {
-        var controller = runtimeController!;
-        foreach (var t in controller.Transitions)
+        var transitions = runtimeController!.Transitions;
+        for (int i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             if (t.From != null ? t.From != state : t.To == state) continue;
             if (t.ExitTime is { } exit && StateLengths() < exit) continue;
             bool holds = true;
-            foreach (var c in t.Conditions)
-                if (!c.Holds(ParameterValue(c.Parameter))) { holds = false; break; }
+            var conditions = t.Conditions;
+            for (int k = 0; k < conditions.Count && holds; k++)
+                holds = conditions[k].Holds(ParameterValue(conditions[k].Parameter));
             if (!holds) continue;
             ConsumeTriggers(t);
             Enter(t.To);
@@ -156,8 +173,8 @@ public sealed partial class Animator : Component
 
     private void Apply()
     {
-        if (state?.Clip is not { } clip || !IsAliveHere()) return;
-        (bindings ??= new ClipBindings(Owner)).Apply(clip, ClipTime(clip));
+        if (state?.Clip is not { } playing || !IsAliveHere()) return;
+        (bindings ??= new ClipBindings(Owner)).Apply(playing, ClipTime(playing));
     }
 
     private bool IsAliveHere() => !IsDestroyed && !Owner.IsDestroyed;

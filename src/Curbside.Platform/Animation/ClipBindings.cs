@@ -19,8 +19,11 @@ internal sealed class ClipBindings
 
     public void Apply(AnimationClip clip, float time)
     {
-        foreach (var track in clip.Tracks)
+        var tracks = clip.Tracks;
+        // Indexed, not foreach: an enumerator over the read-only list would be allocated every frame.
+        for (int i = 0; i < tracks.Count; i++)
         {
+            var track = tracks[i];
             var target = Resolve(track.Path, clip);
             if (target == null) continue;
             var v = sample.AsSpan(0, track.Width);

@@ -160,4 +160,20 @@ public class AnimatorControllerTests
         Assert.True(a.IsInState("Closed"));
         Assert.True(b.IsInState("Open"));
     }
+
+    [Fact]
+    public void Giving_another_controller_starts_it_from_its_default_state_and_values()
+    {
+        using var w = World();
+        var animator = w.ObjectWithController("Figure");
+        animator.SetInteger("exerciseIndex", 1);
+        animator.SetTrigger("exercise");
+        w.Seconds(0.1f);
+        animator.Controller = w.Load<AnimatorController>("Barrier");
+        Assert.True(animator.IsInState("Open"));
+        Assert.False(animator.HasParameter("exerciseIndex"));
+        animator.Controller = w.Load<AnimatorController>("Figure");
+        Assert.True(animator.IsInState("Idle"));
+        Assert.Equal(0, animator.GetInteger("exerciseIndex"));
+    }
 }
