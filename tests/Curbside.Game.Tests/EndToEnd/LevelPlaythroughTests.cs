@@ -26,6 +26,8 @@ public class LevelPlaythroughTests
     [InlineData(0, 1, 100)]
     [InlineData(0, 2, 100)]
     [InlineData(0, 3, 100)]
+    // Through a direction gate and the coins into a check-in bay: the four pads, the glide and the parked pose.
+    [InlineData(0, 4, 100)]
     [InlineData(1, 1, 50)]
     public void The_autopilot_parks_in_the_bay_without_touching_anything(int mode, int level, int timeReward)
     {

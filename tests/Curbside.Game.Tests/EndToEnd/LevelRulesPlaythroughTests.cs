@@ -1,0 +1,43 @@
+using System.Numerics;
+using Curbside.Autoplay;
+using Curbside.Game.Gameplay;
+using Curbside.Game.Level;
+using Curbside.Platform;
+using Curbside.Platform.Rendering;
+
+namespace Curbside.Game.Tests.EndToEnd;
+
+/// <summary>The levels built around the level rules, played by the autopilot: what the rules did on the way.</summary>
+public class LevelRulesPlaythroughTests
+{
+    private static (Engine Engine, AutopilotResult Result, string Progress) Play(int mode, int level)
+    {
+        var host = RepositoryContent.Host();
+        var prefs = host.Engine.Services.Preferences;
+        prefs.SetInt(PreferenceKeys.ModeSelected, mode);
+        prefs.SetInt(PreferenceKeys.SelectedLevel, level - 1);
+        prefs.SetInt(PreferenceKeys.SelectedVehicle, 0);
+        var progress = new StringWriter();
+        var result = new Autopilot(host, progress).Run(150f);
+        return (host.Engine, result, progress.ToString());
+    }
+
+    [Fact]
+    public void The_check_in_bay_turns_its_pads_green_and_glides_the_car_into_the_parked_pose()
+    {
+        var (engine, result, progress) = Play(0, 4);
+        Assert.True(result.Won, $"{result.Message}\n{progress}");
+
+        var gm = GameManager.Instance!;
+        var bay = gm.selectedLevel!.Transform.Find("Bay")!;
+        var pose = bay.Find("Pose")!;
+        var car = gm.selectedVehicle!.Transform;
+        Assert.True(Vector2.Distance(new Vector2(car.Position.X, car.Position.Z), new Vector2(pose.Position.X, pose.Position.Z)) < 0.1f);
+        Assert.True(MathF.Abs(Quaternion.Dot(car.Rotation, pose.Rotation)) > 0.999f);
+        foreach (var gate in bay.Owner.GetComponentsInChildren<CheckInTrigger>())
+            Assert.Equal(Color.Green, gate.material!.Color);
+        Assert.Equal(Color.Green, engine.Content.Assets.Load<Material>("Materials/CheckInMarker").Color);
+        // Three coins on the way, then the time reward replaces them.
+        Assert.Equal(100, engine.Services.Preferences.GetInt(PreferenceKeys.LevelCoins));
+    }
+}
