@@ -9,7 +9,9 @@ switch (which)
         return RenderBench.Run(args[1..]);
     case "animation":
         return AnimationBench.Run(args[1..]);
+    case "handling":
+        return HandlingBench.Run(args[1..]);
     default:
-        Console.Error.WriteLine("usage: Curbside.Bench physics|render|animation");
+        Console.Error.WriteLine("usage: Curbside.Bench physics|render|animation|handling");
         return 2;
 }
