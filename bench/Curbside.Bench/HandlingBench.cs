@@ -83,12 +83,7 @@ internal static class HandlingBench
 
         public HandlingRun(string root, string vehicle)
         {
-            var registry = new ComponentRegistry();
-            PlatformSetup.Register(registry);
-            GameSetup.Register(registry);
-            var content = new ContentLibrary(root, registry);
-            PlatformSetup.RegisterLoaders(content.Assets);
-            engine = new Engine(content, new EngineServices());
+            engine = new EngineBuilder().WithContent(root).Register(GameSetup.Register).Build();
             engine.MakeCurrent();
             keys = engine.Services.Input;
             DrivingSettings.Of(engine).ControllerType = ControllerType.Keyboard;
@@ -106,10 +101,7 @@ internal static class HandlingBench
 
         private Transform Body => Car.Owner.Transform;
 
-        public void Dispose()
-        {
-            foreach (var key in new[] { Key.Up, Key.Down, Key.Left, Key.Right }) keys.SetKey(key, false);
-        }
+        public void Dispose() => engine.Dispose();
 
         private void Frames(int n)
         {
