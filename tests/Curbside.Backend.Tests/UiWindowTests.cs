@@ -90,7 +90,7 @@ public class UiWindowTests
     private static bool Near((double R, double G, double B) c, int r, int g, int b, int tolerance = 40) =>
         Math.Abs(c.R - r) <= tolerance && Math.Abs(c.G - g) <= tolerance && Math.Abs(c.B - b) <= tolerance;
 
-    [Fact]
+    [WindowFact]
     public void The_ui_is_drawn_where_its_rectangles_are_in_sort_order_with_alpha_fill_clip_text_and_a_clicked_button()
     {
         var png = WindowProcess.Screenshot(Scene, 8);

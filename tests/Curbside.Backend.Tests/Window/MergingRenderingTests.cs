@@ -11,7 +11,7 @@ public class MergingRenderingTests
 
     private static bool IsGround((double R, double G, double B) c) => Math.Abs(c.R - c.G) < 25 && Math.Abs(c.G - c.B) < 25;
 
-    [Fact]
+    [WindowFact]
     public void Changes_to_merged_boxes_show_as_they_would_on_separate_ones()
     {
         var png = WindowProcess.Screenshot("merged", Frames, "--no-msaa");
@@ -44,7 +44,7 @@ public class MergingRenderingTests
         File.Delete(png);
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("shadows-run-jump")]
     [InlineData("shadows-jump-run")]
     [InlineData("shadows-turning-sun")]

@@ -4,7 +4,7 @@ namespace Curbside.Backend.Tests.Window;
 [Collection(WindowProcess.Collection)]
 public class MultisamplingTests
 {
-    [Fact]
+    [WindowFact]
     public void A_window_on_a_software_renderer_is_made_without_multisampling_even_when_asked_for_it()
     {
         // Only the virtual screen is sure to render in software; a real display may have a GPU, which multisamples.

@@ -14,7 +14,7 @@ public class WindowRenderingTests
         return camera.WorldToScreenPoint(engine.FindObject(marker)!.Transform.Position);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_basic_scene_shows_sky_ground_and_each_coloured_object_where_its_camera_puts_it()
     {
         var png = WindowProcess.Screenshot("basic", 10);
@@ -39,7 +39,7 @@ public class WindowRenderingTests
         File.Delete(png);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_sun_lights_the_faces_turned_to_it_more_than_the_others()
     {
         var png = WindowProcess.Screenshot("basic", 5, "--no-msaa");
@@ -52,7 +52,7 @@ public class WindowRenderingTests
         File.Delete(png);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_second_camera_draws_into_its_own_viewport_over_the_first()
     {
         var png = WindowProcess.Screenshot("viewports", 3);
@@ -65,7 +65,7 @@ public class WindowRenderingTests
         File.Delete(png);
     }
 
-    [Fact]
+    [WindowFact]
     public void Effects_draw_a_glow_brighter_than_its_surroundings_and_a_pane_that_tints_what_is_behind_it()
     {
         var png = WindowProcess.Screenshot("effects", 20);
@@ -80,7 +80,7 @@ public class WindowRenderingTests
         File.Delete(png);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_camera_draws_into_a_render_texture_that_a_surface_shows_the_right_way_up()
     {
         var png = WindowProcess.Screenshot("map", 3);
@@ -100,7 +100,7 @@ public class WindowRenderingTests
         File.Delete(png);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_terrain_shows_its_layers_where_its_splat_map_puts_them()
     {
         var png = WindowProcess.Screenshot("terrain", 3);
@@ -112,7 +112,7 @@ public class WindowRenderingTests
         File.Delete(png);
     }
 
-    [Fact]
+    [WindowFact]
     public void Bad_window_options_end_the_program_with_an_error()
     {
         var result = WindowProcess.Run(["probe", "basic", Path.Combine(Path.GetTempPath(), "unused.png"), "2", "--width", "zero"]);
