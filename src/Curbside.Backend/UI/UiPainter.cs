@@ -36,6 +36,9 @@ public static class UiPainter
         }
         fonts ??= new UiFonts(engine.Content.Root);
         textures ??= new UiTextures();
+        // Over the whole window, whatever viewport the 3D picture left behind: drawing and pointer hits use one layout.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var scene = UiScene.Of(engine);
         scene.Refresh(new Vector2(screenWidth, screenHeight));
         var nodes = scene.Nodes;

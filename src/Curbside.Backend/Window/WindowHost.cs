@@ -90,6 +90,7 @@ public sealed class WindowHost : FrameDriver
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
+        FramebufferSize.Sync();
         var (sceneWidth, sceneHeight) = bridge.SceneSize(width, height);
         renderer.Render(width, height, sceneWidth, sceneHeight);
         UiPainter.Draw(Engine, width, height);

@@ -26,10 +26,15 @@ public static class ProbeProgram
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        var change = WindowChange.Parse(args);
+        int frameNumber = 0;
+        options.BeforeFrame = _ => change?.Apply(++frameNumber);
         // What the window was made with, for the tests that read the program's output.
         options.AfterFrame = (_, frame) =>
         {
             if (frame == 1) Console.WriteLine($"samples per pixel: {Math.Max(1, Curbside.Backend.Rendering.Gl.SampleCount)}");
+            if (Environment.GetEnvironmentVariable("CURBSIDE_PROBE_SIZES") != null)
+                Console.WriteLine($"frame {frame}: screen {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} render {Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()} fb {Raylib_cs.Rlgl.GetFramebufferWidth()}x{Raylib_cs.Rlgl.GetFramebufferHeight()}");
         };
         return WindowHost.Run(ProbeScenes.Build(args[1]), options);
     }

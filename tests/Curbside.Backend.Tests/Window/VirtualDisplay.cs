@@ -20,7 +20,7 @@ internal static class VirtualDisplay
             ?? throw new InvalidOperationException(
                 "The window tests need a display: set DISPLAY, or install Xvfb (Debian/Ubuntu: apt-get install xvfb).");
         var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
         server = Process.Start(start) ?? throw new InvalidOperationException("Could not start Xvfb.");
         _ = server.StandardError.ReadToEndAsync();
         var number = server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
