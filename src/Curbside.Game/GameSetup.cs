@@ -35,6 +35,10 @@ public static class GameSetup
         registry.Register<Level.CheckpointBehaviour>();
         registry.Register<Level.ElevatorBehaviour>();
         registry.Register<Level.LiftEntered>();
+        registry.Register<Level.LiftAnimation>();
+        registry.Register<Level.LiftAnimationBehaviour>();
+        registry.Register<Level.GlassBreaker>();
+        registry.Register<Level.BarrierAnimatorController>();
         registry.Register<Environment.ChangeMaterialColor>();
         registry.Register<Environment.ParticlesColorChanger>();
         registry.Register<Environment.TransformChanger>();

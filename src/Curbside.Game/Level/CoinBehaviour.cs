@@ -39,9 +39,7 @@ public sealed class CoinBehaviour : Component
         Vector3? axis = xx ? Vector3.UnitX : yy ? Vector3.UnitY : zz ? Vector3.UnitZ : null;
         float? sign = forword ? -1f : reverse ? 1f : null;
         if (axis is not { } a || sign is not { } s) return;
-        float radians = s * rotationSpeed * Time.Delta * (MathF.PI / 180f);
-        // About the coin's own axis: the turn is applied on the local side.
-        Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(a, radians);
+        Transform.Rotate(a, s * rotationSpeed * Time.Delta, Space.Self);
     }
 
     protected override void OnTriggerEnter(Collider other)
