@@ -15,7 +15,6 @@ internal sealed class FrameLighting
     public Vector3 AmbientSky, AmbientEquator, AmbientGround;
     public Vector4 FogColor;
     public Vector4 FogParams;
-    public float SkyHaze;
 
     public int LocalCount;
     public readonly Vector4[] LocalPosRange = new Vector4[MaxLocalLights];
@@ -55,13 +54,6 @@ internal sealed class FrameLighting
         var fc = settings.FogColor;
         FogColor = new Vector4(fc.R, fc.G, fc.B, settings.Fog ? 1f : 0f);
         FogParams = new Vector4((int)settings.FogMode, MathF.Max(0f, settings.FogDensity), settings.FogStartDistance, settings.FogEndDistance);
-        // The sky has no distance: haze it as much as the fog hides ground a few hundred metres away.
-        SkyHaze = !settings.Fog ? 0f : settings.FogMode switch
-        {
-            FogMode.Linear => settings.FogEndDistance < 600f ? 0.85f : 0.4f,
-            FogMode.Exponential => MathF.Min(0.92f, 1f - MathF.Exp(-settings.FogDensity * 250f)),
-            _ => MathF.Min(0.92f, 1f - MathF.Exp(-MathF.Pow(settings.FogDensity * 250f, 2f))),
-        };
     }
 
     /// <summary>Keeps the point and spot lights that matter most near the camera.</summary>

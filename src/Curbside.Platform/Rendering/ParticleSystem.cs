@@ -5,9 +5,9 @@ namespace Curbside.Platform.Rendering;
 
 /// <summary>
 /// Emits sprites from a shape around the object and moves them in scaled time. The particles live in a pool of
-/// <see cref="MaxParticles"/> made once, so a running system allocates nothing. A preset ("Rain", "Snow",
-/// "Confetti", "MudSpray", "WaterSpray", "CoinSparkle") sets every field at once; in a file, name it first and
-/// set the fields to change after it.
+/// <see cref="MaxParticles"/> made once, so a running system allocates nothing. A preset (a file in
+/// content/Resources/Particles: "Rain", "Snow", "Confetti", …) sets the look's fields at once; in a file, name it
+/// first and set the fields to change after it.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
@@ -23,44 +23,75 @@ public sealed class ParticleSystem : Component
     private Random random = new(1);
     private int seed;
     private string preset = "";
+    private Color startColor;
+    private Color[] colorPalette = [];
+    private bool startColorWins;
 
+    public ParticleSystem()
+    {
+        ResetLook();
+        startColorWins = false;
+    }
+
+    /// <summary>The name of the preset last applied (a file in content/Resources/Particles); setting it applies that preset.</summary>
     public string Preset
     {
         get => preset;
         set
         {
-            if (!ParticlePresets.TryApply(this, value))
-                throw new ArgumentException($"Unknown particle preset '{value}' (known: {string.Join(", ", ParticlePresets.Names)}).", nameof(value));
+            var found = ParticlePresets.Find(Engine.Content.Assets, value)
+                ?? throw new ArgumentException($"Unknown particle preset '{value}' (known: {string.Join(", ", ParticlePresets.Names(Engine.Content.Assets))}).");
+            found.ApplyTo(this);
             preset = value;
         }
     }
 
-    /// <summary>Colour of newly emitted particles; particles already out keep theirs.</summary>
-    public Color StartColor { get; set; } = Color.White;
-    /// <summary>When not empty, each new particle takes one of these colours instead of <see cref="StartColor"/>.</summary>
-    public Color[] ColorPalette { get; set; } = [];
+    /// <summary>
+    /// Colour of newly emitted particles; particles already out keep theirs. Setting it (after a preset, or by code)
+    /// wins over the preset's <see cref="ColorPalette"/>: the last of the two set is the one used.
+    /// </summary>
+    public Color StartColor
+    {
+        get => startColor;
+        set
+        {
+            startColor = value;
+            startColorWins = true;
+        }
+    }
+
+    /// <summary>When not empty, each new particle takes one of these colours, unless <see cref="StartColor"/> was set after it.</summary>
+    public Color[] ColorPalette
+    {
+        get => colorPalette;
+        set
+        {
+            colorPalette = value ?? [];
+            startColorWins = false;
+        }
+    }
     /// <summary>Particles per second while emitting.</summary>
     [Range(0, 1e5)]
-    public float EmissionRate { get; set; } = 10f;
+    public float EmissionRate { get; set; }
     /// <summary>Particles emitted at once when it starts playing.</summary>
     [Range(0, 100000)]
     public int Burst { get; set; }
     /// <summary>Seconds a particle lives.</summary>
     [Range(0, 1000, AboveMin = true)]
-    public float Lifetime { get; set; } = 5f;
+    public float Lifetime { get; set; }
     [Range(-1e4, 1e4)]
-    public float StartSpeed { get; set; } = 5f;
+    public float StartSpeed { get; set; }
     /// <summary>0 gives every particle the start speed; 1 any speed between none and twice it.</summary>
     [Range(0, 1)]
     public float SpeedRandomness { get; set; }
     /// <summary>Diameter in metres.</summary>
     [Range(0, 1000)]
-    public float StartSize { get; set; } = 1f;
+    public float StartSize { get; set; }
     [Range(0, 1)]
     public float SizeRandomness { get; set; }
     /// <summary>Size at the end of a particle's life, as a factor of its start size.</summary>
     [Range(0, 1000)]
-    public float EndSizeFactor { get; set; } = 1f;
+    public float EndSizeFactor { get; set; }
     /// <summary>Multiple of the earth's gravity pulling particles down.</summary>
     [Range(-100, 100)]
     public float Gravity { get; set; }
@@ -70,19 +101,19 @@ public sealed class ParticleSystem : Component
     /// <summary>A velocity in world space that every new particle gets on top of its start speed (rain falling).</summary>
     [Range(-1e4, 1e4)]
     public Vector3 WorldVelocity { get; set; }
-    public ParticleShape Shape { get; set; } = ParticleShape.Cone;
+    public ParticleShape Shape { get; set; }
     /// <summary>Box: its size; sphere: its diameter (X).</summary>
     [Range(0, 1e4)]
-    public Vector3 ShapeSize { get; set; } = Vector3.One;
+    public Vector3 ShapeSize { get; set; }
     /// <summary>Where the shape sits relative to the object, in its local space.</summary>
     [Range(-1e4, 1e4)]
     public Vector3 ShapeOffset { get; set; }
     /// <summary>Direction of emission in the object's local space (box and cone; a sphere emits outwards).</summary>
-    public Vector3 StartDirection { get; set; } = -Vector3.UnitZ;
+    public Vector3 StartDirection { get; set; }
     /// <summary>Half-angle of the cone in degrees.</summary>
     [Range(0, 180)]
-    public float ConeAngle { get; set; } = 25f;
-    public bool Looping { get; set; } = true;
+    public float ConeAngle { get; set; }
+    public bool Looping { get; set; }
     /// <summary>Seconds a system that does not loop keeps emitting.</summary>
     [Range(0, 1e4, AboveMin = true)]
     public float Duration { get; set; } = 5f;
@@ -90,7 +121,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Starts as if it had already run a whole lifetime (rain is already falling).</summary>
     public bool Prewarm { get; set; }
     /// <summary>Fades particles out over the last part of their life.</summary>
-    public bool FadeOut { get; set; } = true;
+    public bool FadeOut { get; set; }
     /// <summary>Stretches sprites along their motion by this many seconds of travel (rain streaks).</summary>
     [Range(0, 100)]
     public float StretchFactor { get; set; }
@@ -98,11 +129,11 @@ public sealed class ParticleSystem : Component
     /// <summary>Radians per second that sprites turn, in either direction.</summary>
     [Range(-1000, 1000)]
     public float Spin { get; set; }
-    public ParticleBlend Blend { get; set; } = ParticleBlend.Alpha;
+    public ParticleBlend Blend { get; set; }
     public ParticleSpace SimulationSpace { get; set; } = ParticleSpace.World;
     /// <summary>The sprite's picture; null uses a soft round spot, or a plain square when <see cref="UseSoftSprite"/> is off.</summary>
     public Texture? Texture { get; set; }
-    public bool UseSoftSprite { get; set; } = true;
+    public bool UseSoftSprite { get; set; }
 
     public int Seed
     {
@@ -124,6 +155,40 @@ public sealed class ParticleSystem : Component
             count = 0;
         }
     }
+
+    /// <summary>Back to the plain look, so a preset does not inherit what another one set.</summary>
+    internal void ResetLook()
+    {
+        Shape = ParticleShape.Cone;
+        ShapeSize = Vector3.One;
+        ShapeOffset = Vector3.Zero;
+        StartDirection = -Vector3.UnitZ;
+        ConeAngle = 25f;
+        StartSpeed = 5f;
+        SpeedRandomness = 0f;
+        WorldVelocity = Vector3.Zero;
+        Gravity = 0f;
+        Drag = 0f;
+        EmissionRate = 10f;
+        Burst = 0;
+        Lifetime = 5f;
+        StartSize = 1f;
+        SizeRandomness = 0f;
+        EndSizeFactor = 1f;
+        StartColor = Color.White;
+        ColorPalette = [];
+        FadeOut = true;
+        StretchFactor = 0f;
+        RandomRotation = false;
+        Spin = 0f;
+        Blend = ParticleBlend.Alpha;
+        UseSoftSprite = true;
+        Prewarm = false;
+        Looping = true;
+    }
+
+    /// <summary>A preset's own palette stands, whatever order its file gives the colours in.</summary>
+    internal void PresetApplied() => startColorWins = false;
 
     public int ParticleCount => count;
     public ReadOnlySpan<Particle> Particles => pool.AsSpan(0, count);
@@ -277,7 +342,7 @@ public sealed class ParticleSystem : Component
         {
             Size = StartSize * (1f + SizeRandomness * Signed()),
             Lifetime = MathF.Max(1e-3f, Lifetime),
-            Color = ColorPalette.Length > 0 ? ColorPalette[random.Next(ColorPalette.Length)] : StartColor,
+            Color = colorPalette.Length > 0 && !startColorWins ? colorPalette[random.Next(colorPalette.Length)] : startColor,
             Rotation = RandomRotation ? Next() * MathF.Tau : 0f,
             Spin = Spin * Signed(),
         };

@@ -25,6 +25,7 @@ public static class RenderingSetup
         assets.RegisterLoader(LoadRenderTexture);
         assets.RegisterLoader((lib, path) => MaterialFile.Load(lib, path));
         assets.RegisterLoader(LoadMesh);
+        assets.RegisterLoader(ParticlePresets.Load);
     }
 
     /// <summary>A PNG, or a render texture's data file: a texture field may name either.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Platform.Content;
 using Curbside.Platform.Rendering;
 
 namespace Curbside.Platform.Tests.Rendering;
@@ -155,20 +156,79 @@ public class ParticleSystemTests
         Assert.InRange(ps.Particles[0].Position.Y, -0.08f, -0.03f);
     }
 
+    public static TheoryData<string> GamePresets()
+    {
+        var dir = Path.Combine(ContentLibrary.Locate()!, "Resources", ParticlePresets.Folder);
+        return new(Directory.GetFiles(dir, "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal));
+    }
+
     [Theory]
-    [InlineData("Rain")]
-    [InlineData("snow")]
-    [InlineData("Confetti")]
-    [InlineData("mud spray")]
-    [InlineData("Water_Spray")]
-    [InlineData("coin-sparkle")]
-    public void Every_preset_can_be_named_and_emits(string name)
+    [MemberData(nameof(GamePresets))]
+    public void Every_preset_of_the_game_can_be_named_and_emits(string name)
     {
         using var w = new RenderTestWorld();
         var ps = Make(w, p => p.Preset = name);
         for (int i = 0; i < 30; i++) ps.Simulate(1 / 30f);
         Assert.True(ps.ParticleCount > 0);
         Assert.True(ps.ParticleCount <= ps.MaxParticles);
+        Assert.Equal(name, ps.Preset);
+    }
+
+    [Fact]
+    public void A_preset_is_read_from_its_file_and_starts_from_the_plain_look()
+    {
+        using var w = new RenderTestWorld();
+        w.WriteResource("Particles/Sparks.json", """{ "Shape": "Sphere", "EmissionRate": 3, "StartColor": "#FF8000" }""");
+        var ps = Make(w, p => { p.Preset = "Confetti"; p.Preset = "Sparks"; });
+        Assert.Equal((ParticleShape.Sphere, 3f), (ps.Shape, ps.EmissionRate));
+        // Nothing of the confetti is left over.
+        Assert.Empty(ps.ColorPalette);
+        Assert.Equal(0, ps.Burst);
+        ps.Emit(1);
+        Assert.Equal(Color.TryParseHex("#FF8000", out var orange) ? orange : default, ps.Particles[0].Color);
+    }
+
+    [Theory]
+    [InlineData("""{ "EmissionRate": -5 }""", "field 'EmissionRate'", "-5 is out of range")]
+    [InlineData("""{ "Sparkle": 1 }""", "field 'Sparkle'", "has no field")]
+    [InlineData("""{ "Preset": "Rain" }""", "field 'Preset'", "cannot name another preset")]
+    public void A_bad_preset_file_is_reported_against_that_file_when_a_scene_names_it(string preset, string field, string problem)
+    {
+        using var w = new RenderTestWorld();
+        w.WriteResource("Particles/Bad.json", preset);
+        w.WriteScene("Effects", """{ "objects": [ { "name": "Smoke", "components": [ { "type": "ParticleSystem", "Preset": "Bad" } ] } ] }""");
+        var e = Assert.Throws<ContentException>(() => w.Engine.LoadSceneNow("Effects"));
+        Assert.Equal(("Scenes/Effects.json", "Smoke", "Preset"), (e.File, e.ObjectPath, e.Field));
+        Assert.True(e.Message.Contains($"Resources/Particles/Bad.json, {field}"), e.Message);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void A_start_colour_set_after_a_preset_wins_over_its_palette_until_a_palette_is_set_again()
+    {
+        using var w = new RenderTestWorld();
+        var ps = Make(w, p => { p.Preset = "Confetti"; p.EmissionRate = 0f; p.Burst = 0; });
+        ps.StartColor = Color.Cyan;
+        ps.Emit(20);
+        Assert.All(ps.Particles.ToArray(), p => Assert.Equal(Color.Cyan, p.Color));
+
+        ps.Clear();
+        ps.ColorPalette = [Color.Red, Color.Yellow];
+        ps.Emit(20);
+        Assert.All(ps.Particles.ToArray(), p => Assert.Contains(p.Color, new[] { Color.Red, Color.Yellow }));
+    }
+
+    [Fact]
+    public void A_start_colour_written_after_the_preset_in_a_file_wins_over_the_preset_palette()
+    {
+        using var w = new RenderTestWorld();
+        w.WriteScene("Win", """
+            { "objects": [ { "name": "Confetti", "components": [ { "type": "ParticleSystem", "Preset": "Confetti", "StartColor": "#FF0000" } ] } ] }
+            """);
+        w.Engine.LoadSceneNow("Win");
+        var ps = w.Registry.ParticleSystems[0];
+        Assert.True(ps.ParticleCount > 0); // the burst
+        Assert.All(ps.Particles.ToArray(), p => Assert.Equal(Color.Red, p.Color));
     }
 
     [Fact]

@@ -15,9 +15,10 @@ public class RenderSettingsTests
               "objects": [
                 { "name": "Sun", "rotation": [50, 30, 0], "components": [ { "type": "Light", "Type": "Directional", "Intensity": 1.2 } ] },
                 { "name": "Lighting", "components": [ {
-                    "type": "SceneLighting", "Fog": true, "FogColor": "#8090A0", "FogDensity": 0.02, "FogMode": "Exponential",
-                    "AmbientSkyColor": [0.5, 0.6, 0.7], "AmbientEquatorColor": [0.4, 0.4, 0.4], "AmbientGroundColor": [0.2, 0.2, 0.2],
-                    "AmbientIntensity": 0.8, "Skybox": "Materials/NightSky", "Sun": "Sun" } ] }
+                    "type": "SceneLighting", "Settings": {
+                      "Fog": true, "FogColor": "#8090A0", "FogDensity": 0.02, "FogMode": "Exponential",
+                      "AmbientSkyColor": [0.5, 0.6, 0.7], "AmbientEquatorColor": [0.4, 0.4, 0.4], "AmbientGroundColor": [0.2, 0.2, 0.2],
+                      "AmbientIntensity": 0.8, "Skybox": "Materials/NightSky", "Sun": "Sun" } } ] }
               ]
             }
             """);
@@ -37,6 +38,19 @@ public class RenderSettingsTests
         w.Engine.LoadSceneNow("Lit");
         Assert.True(s.Fog);
         Assert.Equal(new Color(0.5f, 0.6f, 0.7f), s.AmbientSkyColor);
+    }
+
+    [Theory]
+    [InlineData("""{ "FogDensity": -0.5 }""", "Settings.FogDensity", "out of range")]
+    [InlineData("""{ "Sun": "Nobody" }""", "Settings.Sun", "unknown reference")]
+    [InlineData("""{ "Fogg": true }""", "Settings.Fogg", "has no field")]
+    public void A_bad_lighting_record_names_its_field_inside_the_record(string settings, string field, string problem)
+    {
+        using var w = new RenderTestWorld();
+        w.WriteScene("Lit", $$"""{ "objects": [ { "name": "Lighting", "components": [ { "type": "SceneLighting", "Settings": {{settings}} } ] } ] }""");
+        var e = Assert.Throws<Curbside.Platform.Content.ContentException>(() => w.Engine.LoadSceneNow("Lit"));
+        Assert.Equal(("Lighting", field), (e.ObjectPath, e.Field));
+        Assert.Contains(problem, e.Message);
     }
 
     [Fact]

@@ -13,10 +13,22 @@ internal sealed class RenderTestWorld : IDisposable
         Root = Path.Combine(Path.GetTempPath(), "curbside-render-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "Scenes"));
         Directory.CreateDirectory(Path.Combine(Root, "Resources"));
+        CopyGamePresets();
         Engine = TestEngines.Create(Root);
     }
 
     public string Root { get; }
+
+    /// <summary>The particle presets are content: the tests use the game's own.</summary>
+    private void CopyGamePresets()
+    {
+        var game = Path.Combine(ContentLibrary.Locate() ?? throw new DirectoryNotFoundException("No content folder above the tests."),
+            "Resources", ParticlePresets.Folder);
+        var mine = Path.Combine(Root, "Resources", ParticlePresets.Folder);
+        Directory.CreateDirectory(mine);
+        foreach (var f in Directory.GetFiles(game, "*.json")) File.Copy(f, Path.Combine(mine, Path.GetFileName(f)));
+    }
+
     public ContentLibrary Content => Engine.Content;
     public Engine Engine { get; }
     public AssetLibrary Assets => Content.Assets;

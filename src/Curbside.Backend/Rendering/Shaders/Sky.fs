@@ -15,7 +15,10 @@ uniform vec3 sunDir;
 uniform vec3 sunColor;
 uniform float sunSize;
 uniform vec2 sunEdges;  // cosines of the disc's outer and inner edge: cos(sunSize), cos(sunSize * 0.6)
-uniform vec4 fogColor;  // rgb, a = how much haze lies on the horizon
+uniform vec4 fogColor;  // rgb, a = 1 when fog is on
+uniform vec4 fogParams;
+// Built with one of FOG_LINEAR, FOG_EXP, FOG_EXP2 for the fog in force.
+#include "Fog.glsl"
 
 out vec4 finalColor;
 
@@ -36,7 +39,10 @@ void main()
         float s8 = s4 * s4;
         color += sunColor * (disc * 1.5 + s8 * s8 * 0.12);
     }
-    float haze = fogColor.a * (1.0 - smoothstep(0.0, 0.45, abs(h)));
+#ifdef FOG
+    // The sky has no distance: haze the horizon as much as the fog hides ground a few hundred metres away.
+    float haze = min(0.92, 1.0 - fogFactor(250.0)) * (1.0 - smoothstep(0.0, 0.45, abs(h)));
     color = mix(color, fogColor.rgb, haze);
+#endif
     finalColor = vec4(color, 1.0);
 }

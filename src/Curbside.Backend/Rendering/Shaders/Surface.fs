@@ -46,6 +46,7 @@ vec4 sampleMain(sampler2D tex, vec2 uv, vec4 xf)
 }
 
 #include "Lighting.glsl"
+#include "Fog.glsl"
 
 void main()
 {
@@ -111,16 +112,8 @@ void main()
     color += emission;
 #endif
 
-#if defined(FOG_LINEAR) || defined(FOG_EXP) || defined(FOG_EXP2)
-    float dist = length(fragPos - viewPos);
-#if defined(FOG_LINEAR)
-    float f = clamp((fogParams.w - dist) / max(fogParams.w - fogParams.z, 1e-3), 0.0, 1.0);
-#elif defined(FOG_EXP)
-    float f = exp(-fogParams.y * dist);
-#else
-    float k = fogParams.y * dist;
-    float f = exp(-k * k);
-#endif
+#ifdef FOG
+    float f = fogFactor(length(fragPos - viewPos));
     color = mix(fogColor.rgb, color, f);
 #endif
     finalColor = vec4(shoulder(color), albedo.a);

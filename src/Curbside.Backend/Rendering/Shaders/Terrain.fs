@@ -42,6 +42,7 @@ vec3 layerColor(sampler2D tex, int i, vec2 metres)
 }
 
 #include "Lighting.glsl"
+#include "Fog.glsl"
 
 void main()
 {
@@ -88,16 +89,8 @@ void main()
     float shadow = 1.0;
 #endif
     vec3 color = albedo * (ambient + sunColor * max(dot(n, -sunDir), 0.0) * shadow);
-#if defined(FOG_LINEAR) || defined(FOG_EXP) || defined(FOG_EXP2)
-    float dist = length(fragPos - viewPos);
-#if defined(FOG_LINEAR)
-    float f = clamp((fogParams.w - dist) / max(fogParams.w - fogParams.z, 1e-3), 0.0, 1.0);
-#elif defined(FOG_EXP)
-    float f = exp(-fogParams.y * dist);
-#else
-    float k = fogParams.y * dist;
-    float f = exp(-k * k);
-#endif
+#ifdef FOG
+    float f = fogFactor(length(fragPos - viewPos));
     color = mix(fogColor.rgb, color, f);
 #endif
     finalColor = vec4(shoulder(color), 1.0);
