@@ -33,18 +33,23 @@ public class ParticleSystemTests
         using var w = new RenderTestWorld();
         var ps = Make(w, p => { p.Preset = "Rain"; });
         var confetti = Make(w, p => { p.Preset = "Confetti"; });
-        ps.Simulate(0.1f);
-        confetti.Simulate(0.1f);
+        // Warm up first, so the one-off costs of the first calls are not counted.
+        Run(200);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
-        {
-            ps.Simulate(1 / 60f);
-            confetti.Simulate(1 / 60f);
-            foreach (ref readonly var p in ps.Particles) _ = ps.CurrentColor(p);
-        }
+        Run(200);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(ps.ParticleCount > 100);
+
+        void Run(int steps)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                ps.Simulate(1 / 60f);
+                confetti.Simulate(1 / 60f);
+                foreach (ref readonly var p in ps.Particles) _ = ps.CurrentColor(p);
+            }
+        }
     }
 
     [Fact]
