@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.ExceptionServices;
 using Curbside.Platform.Diagnostics;
 
 namespace Curbside.Platform.Animation;
@@ -63,12 +62,10 @@ public sealed partial class Animator
             if (method == null) continue;
             received = true;
             var args = method.GetParameters().Length == 0 ? null : new[] { Convert(e.Argument, method.GetParameters()[0].ParameterType) };
+            // A failing receiver is the engine's usual caught error: the other receivers, the later events and the
+            // pose of this frame still happen.
             try { method.Invoke(component, args); }
-            catch (TargetInvocationException ex) when (ex.InnerException != null)
-            {
-                // Report the operation's own failure, not the reflection wrapper.
-                ExceptionDispatchInfo.Throw(ex.InnerException);
-            }
+            catch (Exception ex) when (EngineErrors.Isolates(ex)) { Engine.Errors.Report(component, e.Operation, ex); }
         }
         if (!received && (reportedEvents ??= new()).Add(e))
             Log.Line($"Animator on '{Owner.Path}': no component takes the event '{e.Operation}' of clip '{state?.Clip?.Name}'.");

@@ -103,6 +103,22 @@ public class ClipEventTests
     }
 
     [Fact]
+    public void A_failing_event_is_counted_and_the_other_receivers_later_events_and_pose_go_on()
+    {
+        using var w = new AnimationWorld();
+        w.World.Registry.Register<Faulty>();
+        w.Steps.Clear();
+        using var log = Log.Capture();
+        var animator = Play(w, loop: false, """[ { "time": 0.1, "call": "Break" }, { "time": 0.1, "call": "Ping" } ]""",
+            obj => obj.AddComponent<Faulty>());
+        w.Seconds(1f);
+        Assert.Equal(1, w.Engine.Errors.Count);
+        Assert.Contains(log.Lines, l => l.Contains("Faulty.Break") && l.Contains("broken on purpose"));
+        Assert.Contains("r:ping", w.Steps);
+        AnimationWorld.Near(2f, animator.Transform.LocalPosition.Y, 0.01f);
+    }
+
+    [Fact]
     public void A_disabled_animator_calls_no_events()
     {
         using var w = new AnimationWorld();
@@ -112,6 +128,12 @@ public class ClipEventTests
         w.Seconds(3f);
         Assert.DoesNotContain("r:ping", w.Steps);
     }
+}
+
+/// <summary>Fails whenever a clip event calls it.</summary>
+public sealed class Faulty : Component
+{
+    public void Break() => throw new InvalidOperationException("broken on purpose");
 }
 
 /// <summary>Moves its animator to the "End" state when a clip event calls Jump.</summary>
