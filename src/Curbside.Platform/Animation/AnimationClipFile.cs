@@ -140,20 +140,27 @@ public static class AnimationClipFile
                 into[0] = c.R; into[1] = c.G; into[2] = c.B; into[3] = c.A;
                 return;
             default:
+                // The same ranges as an object's pose, so a clip cannot carry a body out of the physics' reach.
+                var range = property switch
+                {
+                    TrackProperty.Position => NumberRange.Position,
+                    TrackProperty.Rotation => NumberRange.Angle,
+                    _ => ScaleKeyRange,
+                };
                 if (property == TrackProperty.Scale && v.ValueKind == JsonValueKind.Number)
                 {
-                    into[0] = into[1] = into[2] = Finite(v, display, field);
+                    into[0] = into[1] = into[2] = ContentNumbers.ReadFloat(v, range, problem => Error(display, field, problem));
                     return;
                 }
                 if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3)
                     throw Error(display, field, $"a {property.ToString().ToLowerInvariant()} key's value is [x, y, z]");
-                for (int i = 0; i < 3; i++) into[i] = Finite(v[i], display, field);
+                for (int i = 0; i < 3; i++) into[i] = ContentNumbers.ReadFloat(v[i], range, problem => Error(display, field, problem));
                 return;
         }
     }
 
-    private static float Finite(JsonElement v, string display, string field) =>
-        v.ValueKind == JsonValueKind.Number && v.GetSingle() is var f && float.IsFinite(f) ? f : throw Error(display, field, "expected a finite number");
+    /// <summary>A clip may shrink an object to nothing to pop it in or out, unlike an object's own scale.</summary>
+    private static readonly NumberRange ScaleKeyRange = new(0, 1e4);
 
     private static ClipEvent ReadEvent(JsonElement e, ComponentRegistry registry, string display, string field)
     {

@@ -23,6 +23,9 @@ public static class ProbeScenes
         ["shadows-run-jump"] = MergingProbeScenes.ShadowsAfterRunThenJump,
         ["shadows-jump-run"] = MergingProbeScenes.ShadowsAfterJumpThenRun,
         ["shadows-turning-sun"] = MergingProbeScenes.ShadowsUnderATurningSun,
+        ["fog-linear"] = FogProbeScenes.Linear,
+        ["fog-exp"] = FogProbeScenes.Exponential,
+        ["fog-exp2"] = FogProbeScenes.ExponentialSquared,
     };
 
     public static Engine NewEngine()

@@ -16,6 +16,8 @@ public class AnimationFileTests
     [InlineData("""{ "tracks": [ { "property": "position", "keys": [[-1, [0, 0, 0]]] } ] }""", "tracks[0].keys[0]")]
     [InlineData("""{ "tracks": [ { "property": "position", "keys": [[1, [0, 0]]] } ] }""", "tracks[0].keys[0]")]
     [InlineData("""{ "tracks": [ { "property": "position", "keys": [[1, [0, 1e39, 0]]] } ] }""", "tracks[0].keys[0]")]   // not a finite float
+    [InlineData("""{ "tracks": [ { "property": "position", "keys": [[1, [9e18, 0, 0]]] } ] }""", "tracks[0].keys[0]")]   // beyond where the physics can place a body
+    [InlineData("""{ "tracks": [ { "property": "scale", "keys": [[1, -2]] } ] }""", "tracks[0].keys[0]")]
     [InlineData("""{ "tracks": [ { "property": "active", "keys": [[1, 1]] } ] }""", "tracks[0].keys[0]")]
     [InlineData("""{ "tracks": [ { "property": "color", "keys": [[1, "red"]] } ] }""", "tracks[0].keys[0]")]
     [InlineData("""{ "tracks": [ { "property": "position", "interpolation": "bouncy", "keys": [[1, [0, 0, 0]]] } ] }""", "tracks[0].interpolation")]
