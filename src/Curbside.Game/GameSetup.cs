@@ -50,6 +50,7 @@ public static class GameSetup
         registry.Register<Vehicle.OnPressing>();
         registry.Register<Vehicle.Torq_VehicleController>();
         registry.Register<Vehicle.Torq_DrivingCamera>();
+        registry.Register<Vehicle.CameraViewSwitcher>();
         registry.Register<Vehicle.Torq_CameraDistance>();
         registry.Register<Gameplay.GameManager>();
         registry.Register<Gameplay.TimerController>();

@@ -47,6 +47,9 @@ public static class PreferenceKeys
     /// <summary>Master volume (float).</summary>
     public const string MasterVolume = "MasterVolume";
 
+    /// <summary>The driving camera's view: 0 chase, 1 high, 2 top-down (int). The game's own key, beside the ones above.</summary>
+    public const string CameraView = "CameraView";
+
     /// <summary>Non-zero mutes the music source (int).</summary>
     public const string MusicMute = "MusicMute";
 

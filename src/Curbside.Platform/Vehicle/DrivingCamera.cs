@@ -8,7 +8,7 @@ namespace Curbside.Platform.Vehicle;
 /// <see cref="Distance"/> behind and <see cref="Height"/> above its target, turning after the target's heading
 /// smoothly, and looks at a point a little above the target. The rendering camera and the audio listener sit on
 /// the same object; this component only moves the transform. A <see cref="CameraShake"/> on the same object is
-/// added on top of the pose.
+/// added on top of the pose. <see cref="View"/> chooses between that chase view, a high view and a top-down view.
 /// </summary>
 public class DrivingCamera : DrivingComponent
 {
@@ -32,6 +32,28 @@ public class DrivingCamera : DrivingComponent
     [Range(0, 1000)]
     public float HeightDamping = 3f;
 
+    /// <summary>
+    /// How far the chase view may fall behind the target's heading (degrees): past it the camera swings with the
+    /// target, so a car in a tight turn is still seen from behind, never side-on.
+    /// </summary>
+    [Range(0, 180)]
+    public float MaxHeadingLag = 25f;
+
+    /// <summary>The high view stands this many times the chase distance behind the target.</summary>
+    [Range(0, 100)]
+    public float HighViewDistanceScale = 1.15f;
+
+    /// <summary>The high view stands this many times the chase height above the target.</summary>
+    [Range(0, 100)]
+    public float HighViewHeightScale = 2.6f;
+
+    /// <summary>Height of the top-down view above the target (m).</summary>
+    [Range(1, 1000)]
+    public float TopDownHeight = 20f;
+
+    /// <summary>Which view the camera takes; each change takes effect on the next frame.</summary>
+    public CameraView View = CameraView.Chase;
+
     /// <summary>Takes the player's vehicle as the target whenever it changes (a new vehicle spawned).</summary>
     public bool FollowPlayerVehicle = true;
 
@@ -39,6 +61,10 @@ public class DrivingCamera : DrivingComponent
     private Transform? takenTarget;
     private VehicleController? seenPlayerVehicle;
     private float heading;
+    private float lastTargetHeading;
+
+    /// <summary>The fastest a vehicle turns about the vertical (radians per second); faster changes are jumps.</summary>
+    private const float KeepUpTurnRate = 4f;
     private float pivotHeight;
 
     /// <summary>
@@ -69,6 +95,7 @@ public class DrivingCamera : DrivingComponent
     {
         if (Target is not { } t) return;
         heading = HeadingOf(t, heading);
+        lastTargetHeading = heading;
         pivotHeight = t.Position.Y;
         ApplyPose(t);
     }
@@ -91,7 +118,16 @@ public class DrivingCamera : DrivingComponent
         float dt = MathF.Max(Engine.Clock.Delta, 0f);
         float turn = RotationDamping > 0f ? 1f - MathF.Exp(-RotationDamping * dt) : 1f;
         float rise = HeightDamping > 0f ? 1f - MathF.Exp(-HeightDamping * dt) : 1f;
-        heading += WrapAngle(HeadingOf(t, heading) - heading) * turn;
+        float targetHeading = HeadingOf(t, heading);
+        float targetTurn = WrapAngle(targetHeading - lastTargetHeading);
+        lastTargetHeading = targetHeading;
+        heading += WrapAngle(targetHeading - heading) * turn;
+        // Past the allowed lag the camera turns with the target as fast as a vehicle can turn, so a long tight turn
+        // never shows the car side-on, while a sudden jump (a reset, a glide into a bay) still swings round smoothly.
+        float lag = WrapAngle(targetHeading - heading);
+        float excess = MathF.Abs(lag) - MaxHeadingLag * MathF.PI / 180f;
+        if (excess > 0f && MathF.Sign(targetTurn) == MathF.Sign(lag))
+            heading += MathF.CopySign(MathF.Min(MathF.Min(MathF.Abs(targetTurn), KeepUpTurnRate * dt), excess), lag);
         heading = WrapAngle(heading);
         pivotHeight += (t.Position.Y - pivotHeight) * rise;
         ApplyPose(t);
@@ -120,9 +156,24 @@ public class DrivingCamera : DrivingComponent
     {
         var flatForward = new Vector3(-MathF.Sin(heading), 0f, -MathF.Cos(heading));
         var pivot = new Vector3(t.Position.X, pivotHeight, t.Position.Z);
-        var position = pivot - flatForward * Distance + Vector3.UnitY * Height;
-        var look = pivot + Vector3.UnitY * LookHeight - position;
-        var rotation = look.LengthSquared() > 1e-8f ? LookRotation(look) : Transform.Rotation;
+        Vector3 position;
+        Quaternion rotation;
+        if (View == CameraView.TopDown)
+        {
+            position = pivot + Vector3.UnitY * TopDownHeight;
+            // Straight down, with the target's heading pointing up the screen.
+            rotation = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(
+                Matrix4x4.CreateWorld(Vector3.Zero, -Vector3.UnitY, flatForward)));
+        }
+        else
+        {
+            bool high = View == CameraView.High;
+            float distance = high ? Distance * HighViewDistanceScale : Distance;
+            float height = high ? Height * HighViewHeightScale : Height;
+            position = pivot - flatForward * distance + Vector3.UnitY * height;
+            var look = pivot + Vector3.UnitY * LookHeight - position;
+            rotation = look.LengthSquared() > 1e-8f ? LookRotation(look) : Transform.Rotation;
+        }
 
         if (GetComponent<CameraShake>() is { IsActiveAndEnabled: true } shake)
         {

@@ -148,4 +148,63 @@ public class DrivingCameraTests
         w.Frames(1);
         AssertBehind(camera, target.Transform, 1e-3f);
     }
+
+    private static float FlatAngleDegrees(Vector3 a, Vector3 b)
+    {
+        var fa = Vector2.Normalize(new Vector2(a.X, a.Z));
+        var fb = Vector2.Normalize(new Vector2(b.X, b.Z));
+        return MathF.Acos(Math.Clamp(Vector2.Dot(fa, fb), -1f, 1f)) * 180f / MathF.PI;
+    }
+
+    [Theory]
+    [InlineData(1.0f)]   // a car at full lock in a parking lot
+    [InlineData(3.0f)]   // spinning on the handbrake
+    public void A_long_steady_turn_never_leaves_the_chase_view_further_behind_than_its_lag(float radiansPerSecond)
+    {
+        var (w, target, camera) = Setup();
+        using var _ = w;
+        camera.RotationDamping = 1f;
+        w.Frames(2);
+        float yaw = 0f, worst = 0f;
+        w.Frames(240, () =>
+        {
+            yaw += radiansPerSecond * VehicleWorld.FrameTime * 180f / MathF.PI;
+            target.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        });
+        w.Frames(1, () => worst = MathF.Max(worst, FlatAngleDegrees(camera.Transform.Forward, target.Transform.Forward)));
+        for (int i = 0; i < 60; i++)
+        {
+            yaw += radiansPerSecond * VehicleWorld.FrameTime * 180f / MathF.PI;
+            target.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+            w.Frames(1);
+            worst = MathF.Max(worst, FlatAngleDegrees(camera.Transform.Forward, target.Transform.Forward));
+        }
+        // The camera looks down a little, so its flat forward is the heading it keeps.
+        Assert.InRange(worst, camera.MaxHeadingLag - 5f, camera.MaxHeadingLag + 0.5f);
+    }
+
+    [Fact]
+    public void The_high_view_stands_further_back_and_higher_and_the_top_down_view_looks_straight_down_nose_up()
+    {
+        var (w, target, camera) = Setup(yawDegrees: 90f);
+        using var _ = w;
+        camera.View = CameraView.High;
+        w.Frames(2);
+        var offset = camera.Transform.Position - target.Transform.Position;
+        Assert.Equal(camera.Distance * camera.HighViewDistanceScale, new Vector2(offset.X, offset.Z).Length(), 3);
+        Assert.Equal(camera.Height * camera.HighViewHeightScale, offset.Y, 3);
+        var look = Vector3.Normalize(target.Transform.Position + Vector3.UnitY * camera.LookHeight - camera.Transform.Position);
+        Assert.True(Vector3.Dot(camera.Transform.Forward, look) > 0.9999f);
+
+        camera.View = CameraView.TopDown;
+        w.Frames(1);
+        Assert.Equal(target.Transform.Position + Vector3.UnitY * camera.TopDownHeight, camera.Transform.Position);
+        Assert.True(Vector3.Dot(camera.Transform.Forward, -Vector3.UnitY) > 0.9999f, "not looking straight down");
+        // The car's nose points up the picture: the camera's up is the car's forward.
+        Assert.True(Vector3.Dot(camera.Transform.Up, target.Transform.Forward) > 0.9999f, "the car's nose is not up the screen");
+
+        camera.View = CameraView.Chase;
+        w.Frames(1);
+        AssertBehind(camera, target.Transform, 1e-3f);
+    }
 }

@@ -1,0 +1,45 @@
+using Curbside.Game.Gameplay;
+using Curbside.Platform;
+using Curbside.Platform.Input;
+using Curbside.Platform.Vehicle;
+
+namespace Curbside.Game.Vehicle;
+
+/// <summary>
+/// Lets the player cycle the driving camera on the same object through the chase, high and top-down views with C
+/// or the gamepad's top face button, and keeps the choice in the store so the next level starts with it. A stored
+/// value that names no view is read as the chase view.
+/// </summary>
+public sealed class CameraViewSwitcher : Component
+{
+    private DrivingCamera? drivingCamera;
+    private bool gamepadHeld;
+
+    /// <summary>The view the camera shows now.</summary>
+    public CameraView View => drivingCamera?.View ?? CameraView.Chase;
+
+    protected override void BeforeFirstFrame()
+    {
+        drivingCamera = GetComponent<DrivingCamera>();
+        if (drivingCamera == null) return;
+        int stored = Engine.Services.Preferences.GetInt(PreferenceKeys.CameraView);
+        drivingCamera.View = Enum.IsDefined((CameraView)stored) ? (CameraView)stored : CameraView.Chase;
+    }
+
+    protected override void EachFrame()
+    {
+        var input = Engine.Services.Input;
+        bool gamepad = input.IsHeld(GamepadButton.North);
+        bool pressed = input.WasPressed(Key.C) || (gamepad && !gamepadHeld);
+        gamepadHeld = gamepad;
+        if (pressed) NextView();
+    }
+
+    /// <summary>Moves to the next view (after the top-down view, back to the chase view) and saves the choice.</summary>
+    public void NextView()
+    {
+        if (drivingCamera == null) return;
+        drivingCamera.View = (CameraView)(((int)drivingCamera.View + 1) % Enum.GetValues<CameraView>().Length);
+        Engine.Services.Preferences.SetInt(PreferenceKeys.CameraView, (int)drivingCamera.View);
+    }
+}
