@@ -11,7 +11,9 @@ switch (which)
         return AnimationBench.Run(args[1..]);
     case "handling":
         return HandlingBench.Run(args[1..]);
+    case "engines":
+        return EngineBench.Run(args[1..]);
     default:
-        Console.Error.WriteLine("usage: Curbside.Bench physics|render|animation|handling");
+        Console.Error.WriteLine("usage: Curbside.Bench physics|render|animation|handling|engines [count]");
         return 2;
 }

@@ -17,7 +17,7 @@ public class AutopilotOutcomeTests : IDisposable
     [InlineData("""{ "name": "Route", "components": [ { "type": "AutopilotRoute", "waypoints": ["Far"] } ] }, { "name": "Far", "position": [0, 0, -400] },""", 1.5, "the level failed: the failure panel is showing")]
     public void A_run_that_cannot_be_won_ends_with_the_reason(string routeObjects, float levelSeconds, string reason)
     {
-        var host = Build(routeObjects, levelSeconds);
+        using var host = Build(routeObjects, levelSeconds);
 
         var result = new Autopilot(host, TextWriter.Null).Run(30f);
 
@@ -29,7 +29,7 @@ public class AutopilotOutcomeTests : IDisposable
     [Fact]
     public void The_time_limit_of_the_run_ends_it_when_nothing_else_does()
     {
-        var host = Build("""{ "name": "Route", "components": [ { "type": "AutopilotRoute", "waypoints": ["Far"] } ] }, { "name": "Far", "position": [0, 0, -400] },""", 600);
+        using var host = Build("""{ "name": "Route", "components": [ { "type": "AutopilotRoute", "waypoints": ["Far"] } ] }, { "name": "Far", "position": [0, 0, -400] },""", 600);
 
         var result = new Autopilot(host, TextWriter.Null).Run(3f);
 
@@ -41,7 +41,7 @@ public class AutopilotOutcomeTests : IDisposable
     [Fact]
     public void The_car_is_driven_only_through_the_keys_of_the_on_screen_controls()
     {
-        var host = Build("""{ "name": "Route", "components": [ { "type": "AutopilotRoute", "waypoints": ["Far"] } ] }, { "name": "Far", "position": [0, 0, -400] },""", 600);
+        using var host = Build("""{ "name": "Route", "components": [ { "type": "AutopilotRoute", "waypoints": ["Far"] } ] }, { "name": "Far", "position": [0, 0, -400] },""", 600);
         var input = host.Engine.Services.Input;
         bool gasHeld = false;
         host.Engine.FrameEnded += () => gasHeld |= input.IsHeld(Curbside.Platform.Input.Key.Up);
@@ -57,7 +57,7 @@ public class AutopilotOutcomeTests : IDisposable
     [Fact]
     public void A_car_held_up_by_a_wall_backs_up_in_reverse_and_tries_again()
     {
-        var host = Build("""
+        using var host = Build("""
             { "name": "Route", "components": [ { "type": "AutopilotRoute", "waypoints": ["Far"] } ] }, { "name": "Far", "position": [0, 0, -40] },
             { "name": "Wall", "position": [0, 1, -8], "components": [ { "type": "BoxCollider", "Size": [30, 2, 1] } ] },
             """, 600);

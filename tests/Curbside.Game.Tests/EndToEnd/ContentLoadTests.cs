@@ -19,7 +19,7 @@ public class ContentLoadTests
     [MemberData(nameof(Levels))]
     public void A_level_template_builds_with_its_settings_spawn_point_parking_zone_and_route(string path)
     {
-        var host = RepositoryContent.Host();
+        using var host = RepositoryContent.Host();
         var level = host.Engine.Create(path);
 
         var info = level.GetComponent<LevelInfo>();
@@ -41,7 +41,7 @@ public class ContentLoadTests
     [MemberData(nameof(Vehicles))]
     public void A_vehicle_template_builds_with_the_components_every_vehicle_carries(string path)
     {
-        var host = RepositoryContent.Host();
+        using var host = RepositoryContent.Host();
         var vehicle = host.Engine.Create(path);
 
         Assert.Equal("Player", vehicle.Tag);
@@ -68,7 +68,7 @@ public class ContentLoadTests
     [MemberData(nameof(Props))]
     public void A_prop_template_builds(string path)
     {
-        var host = RepositoryContent.Host();
+        using var host = RepositoryContent.Host();
         Assert.NotNull(host.Engine.Create(path));
     }
 
@@ -77,7 +77,7 @@ public class ContentLoadTests
     [InlineData("GameplayScene")]
     public void A_scene_loads_and_runs_its_first_second(string scene)
     {
-        var host = RepositoryContent.Host();
+        using var host = RepositoryContent.Host();
         var exception = Record.Exception(() =>
         {
             host.LoadScene(scene);
@@ -90,7 +90,7 @@ public class ContentLoadTests
     [Fact]
     public void The_gameplay_scene_counts_the_level_templates_of_each_mode()
     {
-        var host = RepositoryContent.Host();
+        using var host = RepositoryContent.Host();
         host.LoadScene("GameplayScene");
         var gm = host.FindComponent<GameManager>()!;
         Assert.Equal(RepositoryContent.Templates("Levels/EasyLevels", "Level_*.json").Count(), gm.modeOneLevelsLength);

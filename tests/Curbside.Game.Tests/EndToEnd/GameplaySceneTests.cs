@@ -10,14 +10,16 @@ using Curbside.Platform.Vehicle;
 namespace Curbside.Game.Tests.EndToEnd;
 
 /// <summary>The game's own gameplay and menu scenes, worked as a player works them: buttons pressed, keys held.</summary>
-public class GameplaySceneTests
+public class GameplaySceneTests : IDisposable
 {
     private const string Canvas = "GameplayCanvas/";
+    private readonly List<HeadlessHost> hosts = new();
     private static readonly string[] Panels = ["InGame", "Pause", "Failed", "Win", "RateUs", "Loading", "EngineStart"];
 
-    private static (HeadlessHost Host, GameManager Manager) Start(int mode = 0, int level = 1, int controls = 0)
+    private (HeadlessHost Host, GameManager Manager) Start(int mode = 0, int level = 1, int controls = 0)
     {
         var host = RepositoryContent.Host();
+        hosts.Add(host);
         var prefs = host.Engine.Services.Preferences;
         prefs.SetInt(PreferenceKeys.ModeSelected, mode);
         prefs.SetInt(PreferenceKeys.SelectedLevel, level - 1);
@@ -301,7 +303,7 @@ public class GameplaySceneTests
     [Fact]
     public void The_menus_play_button_starts_the_gameplay_scene_and_the_menus_music_plays_on()
     {
-        var host = RepositoryContent.Host();
+        using var host = RepositoryContent.Host();
         host.LoadScene(GameManager.MenuScene);
         host.RunFrame();
         var sound = SoundManager.Instance;
@@ -314,5 +316,10 @@ public class GameplaySceneTests
         Assert.Same(sound, SoundManager.Instance);
         Assert.True(sound.bgAudioSource.IsPlaying);
         Assert.NotNull(GameManager.Instance.selectedVehicle);
+    }
+
+    public void Dispose()
+    {
+        foreach (var host in hosts) host.Dispose();
     }
 }

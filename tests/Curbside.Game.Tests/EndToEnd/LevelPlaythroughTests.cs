@@ -31,7 +31,7 @@ public class LevelPlaythroughTests
     [InlineData(1, 1, 50)]
     public void The_autopilot_parks_in_the_bay_without_touching_anything(int mode, int level, int timeReward)
     {
-        var host = RepositoryContent.Host();
+        using var host = RepositoryContent.Host();
         var engine = host.Engine;
         var prefs = engine.Services.Preferences;
         prefs.SetInt(PreferenceKeys.ModeSelected, mode);

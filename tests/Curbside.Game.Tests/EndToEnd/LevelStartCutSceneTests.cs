@@ -14,7 +14,7 @@ public class LevelStartCutSceneTests
     [Fact]
     public void The_cut_scene_camera_flies_along_its_clip_and_stops_with_the_cut_scene()
     {
-        var host = RepositoryContent.Host();
+        using var host = RepositoryContent.Host();
         var prefs = host.Engine.Services.Preferences;
         prefs.SetInt(PreferenceKeys.ModeSelected, 0);
         prefs.SetInt(PreferenceKeys.SelectedLevel, 2);   // easy level 3
@@ -44,7 +44,7 @@ public class LevelStartCutSceneTests
     [Fact]
     public void Every_clip_and_controller_of_the_game_loads()
     {
-        var host = RepositoryContent.Host();
+        using var host = RepositoryContent.Host();
         var assets = host.Engine.Content.Assets;
         var folder = Path.Combine(RepositoryPaths.Resources, "Animations");
         var files = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories);
