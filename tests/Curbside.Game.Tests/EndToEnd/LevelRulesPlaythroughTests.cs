@@ -8,11 +8,14 @@ using Curbside.Platform.Rendering;
 namespace Curbside.Game.Tests.EndToEnd;
 
 /// <summary>The levels built around the level rules, played by the autopilot: what the rules did on the way.</summary>
-public class LevelRulesPlaythroughTests
+public class LevelRulesPlaythroughTests : IDisposable
 {
-    private static (Engine Engine, AutopilotResult Result, string Progress) Play(int mode, int level)
+    private readonly List<Platform.Hosting.HeadlessHost> hosts = new();
+
+    private (Engine Engine, AutopilotResult Result, string Progress) Play(int mode, int level)
     {
         var host = RepositoryContent.Host();
+        hosts.Add(host);
         var prefs = host.Engine.Services.Preferences;
         prefs.SetInt(PreferenceKeys.ModeSelected, mode);
         prefs.SetInt(PreferenceKeys.SelectedLevel, level - 1);
@@ -39,5 +42,10 @@ public class LevelRulesPlaythroughTests
         Assert.Equal(Color.Green, engine.Content.Assets.Load<Material>("Materials/CheckInMarker").Color);
         // Three coins on the way, then the time reward replaces them.
         Assert.Equal(100, engine.Services.Preferences.GetInt(PreferenceKeys.LevelCoins));
+    }
+
+    public void Dispose()
+    {
+        foreach (var host in hosts) host.Dispose();
     }
 }

@@ -59,19 +59,21 @@ public class EngineReleaseTests
     [Fact]
     public void Only_the_bays_of_the_running_engine_are_on_the_static_broadcast()
     {
+        // Counted from what is there already, so an engine another test left running does not decide this one.
+        int before = BroadcastHandlers().Length;
         ParkingBehaviour oldBay;
         using (var old = new LevelWorld { LevelChildren = Bays })
         {
             old.Start();
             oldBay = old.LevelObject("Bay").GetComponent<ParkingBehaviour>()!;
-            Assert.Equal(2, BroadcastHandlers().Length);
+            Assert.Equal(before + 2, BroadcastHandlers().Length);
         }
-        Assert.Empty(BroadcastHandlers());
+        Assert.Equal(before, BroadcastHandlers().Length);
 
         using var world = new LevelWorld { LevelChildren = Bays };
         world.Start();
         var handlers = BroadcastHandlers();
-        Assert.Equal(2, handlers.Length);
+        Assert.Equal(before + 2, handlers.Length);
         Assert.DoesNotContain(handlers, h => ReferenceEquals(h.Target, oldBay));
     }
 }
