@@ -12,11 +12,11 @@ public sealed partial class Animator
     /// Calls the events of the current clip whose times lie in (<paramref name="from"/>, <paramref name="to"/>] of
     /// state time; a from below zero takes in the events at 0. A looping clip calls them again on every pass.
     /// </summary>
-    private void CallEvents(float from, float to)
+    private void CallEvents(double from, double to)
     {
         if (state?.Clip is not { } clip || clip.Events.Count == 0 || to <= from) return;
         int version = stateVersion;
-        float length = clip.Length;
+        double length = clip.Length;
         var events = clip.Events;
         if (!clip.Loop)
         {
@@ -30,17 +30,17 @@ public sealed partial class Animator
             }
             return;
         }
-        int firstPass = from < 0 ? 0 : (int)MathF.Floor(from / length);
-        int lastPass = (int)MathF.Floor(to / length);
+        long firstPass = from < 0 ? 0 : (long)Math.Floor(from / length);
+        long lastPass = (long)Math.Floor(to / length);
         // A long hitch on a short loop: only the last passes matter.
         firstPass = Math.Max(firstPass, lastPass - 8);
-        for (int pass = firstPass; pass <= lastPass; pass++)
+        for (long pass = firstPass; pass <= lastPass; pass++)
         {
-            float offset = pass * length;
+            double offset = pass * length;
             for (int i = 0; i < events.Count; i++)
             {
                 var e = events[i];
-                float at = offset + e.Time;
+                double at = offset + e.Time;
                 if (at <= from && !(from < 0 && pass == 0)) continue;
                 if (at > to) break;
                 Call(e);

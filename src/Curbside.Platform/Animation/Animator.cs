@@ -12,7 +12,8 @@ public sealed partial class Animator : Component
 {
     private float speed = 1f;
     private AnimatorState? state;
-    private float stateTime;
+    // Double, so a prop that loops for hours keeps its place to the millisecond.
+    private double stateTime;
     // Set on entering a state, so the next advance also calls the events at time 0.
     private bool entryPending;
     // Grows on every change of state, so a loop over events stops when one of them changes the state.
@@ -61,10 +62,10 @@ public sealed partial class Animator : Component
     public bool IsInState(string name) => CurrentState?.NameHash == NameHash.Of(name);
 
     /// <summary>Seconds of clip time played since the current state began.</summary>
-    public float StateTime => stateTime;
+    public float StateTime => (float)stateTime;
 
     /// <summary>Clip lengths played since the current state began (past 1 for a finished or looping clip).</summary>
-    public float NormalizedTime => state?.Clip is { } clip ? stateTime / clip.Length : 0f;
+    public float NormalizedTime => state?.Clip is { } clip ? (float)(stateTime / clip.Length) : 0f;
 
     /// <summary>
     /// Moves to the state with this name hash. With the default time a state that is already playing goes on
@@ -83,7 +84,7 @@ public sealed partial class Animator : Component
         Enter(target);
         if (float.IsFinite(normalizedTime) && normalizedTime > 0 && target.Clip is { } clip)
         {
-            stateTime = normalizedTime * clip.Length;
+            stateTime = (double)normalizedTime * clip.Length;
             entryPending = false;
         }
         Apply();
@@ -96,14 +97,15 @@ public sealed partial class Animator : Component
     {
         Initialise();
         if (state == null || !(seconds >= 0) || !float.IsFinite(seconds)) return;
-        float from = entryPending ? -1f : stateTime;
+        double from = entryPending ? -1.0 : stateTime;
         entryPending = false;
-        stateTime += seconds * state.Speed;
+        stateTime += (double)seconds * state.Speed;
         int version = stateVersion;
         CallEvents(from, stateTime);
         if (version == stateVersion) TryTransition();
         Apply();
     }
+
 
     protected internal override void BeforeFirstFrame()
     {
@@ -135,7 +137,7 @@ public sealed partial class Animator : Component
     private void Enter(AnimatorState next)
     {
         state = next;
-        stateTime = 0f;
+        stateTime = 0.0;
         entryPending = true;
         stateVersion++;
     }
@@ -161,14 +163,14 @@ public sealed partial class Animator : Component
     }
 
     // A state without a clip counts its time in seconds.
-    private float StateLengths() => state?.Clip is { } clip ? stateTime / clip.Length : stateTime;
+    private double StateLengths() => state?.Clip is { } clip ? stateTime / clip.Length : stateTime;
 
     private float ClipTime(AnimationClip clip)
     {
-        if (!clip.Loop) return MathF.Min(stateTime, clip.Length);
-        float t = stateTime % clip.Length;
+        if (!clip.Loop) return (float)Math.Min(stateTime, clip.Length);
+        double t = stateTime % clip.Length;
         // A loop that ends exactly on its length shows its last pose rather than jumping back to the first.
-        return t == 0f && stateTime > 0f ? clip.Length : t;
+        return t == 0.0 && stateTime > 0.0 ? clip.Length : (float)t;
     }
 
     private void Apply()

@@ -174,4 +174,15 @@ public class ClipPlaybackTests
         for (int i = 0; i < 3; i++) w.Engine.RunFrame(0.03f);   // 0.09 s of frames: four physics steps of 0.02 s
         Near(0.4f, animator.Transform.LocalPosition.X);
     }
+
+    [Fact]
+    public void A_loop_played_for_hours_keeps_its_place_exactly()
+    {
+        using var w = new AnimationWorld();
+        w.Write("Slide", """{ "length": 2, "loop": true, "tracks": [ { "property": "position", "keys": [[0, [0, 0, 0]], [2, [10, 0, 0]]] } ] }""");
+        var animator = w.ObjectPlaying("Slide");
+        for (int i = 0; i < 90_000; i++) animator.Advance(0.1f);   // two and a half hours in tenths of a second
+        animator.Advance(0.5f);
+        Near(2.5f, animator.Transform.LocalPosition.X, 0.01f);
+    }
 }
