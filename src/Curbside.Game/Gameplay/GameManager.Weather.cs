@@ -56,12 +56,36 @@ public sealed partial class GameManager
                 EnableReflectionProbe(RainyLook);
                 ToggleCameraParticles(true, false);
                 RainyWeather();
+                StartSequence(ThunderClap());
                 break;
             case NightLook:
                 EnableReflectionProbe(NightLook);
                 ToggleCameraParticles(false, false);
                 NightWeather();
                 break;
+        }
+    }
+
+    /// <summary>Applies one of the first <see cref="totalLightSettings"/> looks, each as likely as the others.</summary>
+    public void SetRandomWeather()
+    {
+        SetWeather(Engine.Random.Range(0, totalLightSettings));
+    }
+
+    /// <summary>
+    /// The rainy look's thunder: the sun rests dimmed and flashes for a tenth of a second every 2 to 10 seconds,
+    /// with a clap until the car has parked. It runs until the scene goes.
+    /// </summary>
+    public IEnumerator ThunderClap()
+    {
+        yield return ThunderFlashLength;
+        while (true)
+        {
+            if (directionalLight != null) directionalLight.Intensity = ThunderRestIntensity;
+            yield return Wait.Seconds(Engine.Random.Range(2f, 10f));
+            if (!hasWon) Sound?.PlayThunderClapSound();
+            if (directionalLight != null) directionalLight.Intensity = ThunderFlashIntensity;
+            yield return ThunderFlashLength;
         }
     }
 

@@ -10,6 +10,8 @@ public enum WeatherLook
     Sunny = GameManager.SunnyLook,
     Rainy = GameManager.RainyLook,
     Night = GameManager.NightLook,
+    /// <summary>One of the scene's looks, drawn when the level starts.</summary>
+    Random = 100,
 }
 
 /// <summary>
@@ -27,7 +29,8 @@ public sealed class LevelWeather : Component
     {
         var manager = GameManager.Instance;
         if (manager == null || !IsAlive(manager)) return;
-        manager.SetWeather((int)look);
+        if (look == WeatherLook.Random) manager.SetRandomWeather();
+        else manager.SetWeather((int)look);
         if (snowfall) manager.snowParticlesObj?.SetActive(true);
     }
 }
