@@ -20,7 +20,8 @@ internal sealed class BareRaylibLoop : IDisposable
     // Its own GPU copies: ours frees the copies of meshes it no longer draws one by one (merged ones).
     private readonly Dictionary<MeshData, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
 
-    private sealed record Draw(Mesh Mesh, Raylib_cs.Material Material, PMaterial Source, Program Program, Matrix4x4 World);
+    // The renderer's world matrix is read each frame, so things that move with the camera are drawn where they are.
+    private sealed record Draw(Mesh Mesh, Raylib_cs.Material Material, PMaterial Source, Program Program, MeshRenderer Renderer);
 
     /// <summary>A surface program variant and the locations this loop sets.</summary>
     private sealed class Program
@@ -60,9 +61,8 @@ internal sealed class BareRaylibLoop : IDisposable
                 entry = (RaylibMaterial.Make(shader, gpu.Texture(source.MainTexture), source.Color), program);
                 materials[source] = entry;
             }
-            // raylib takes matrices transposed from System.Numerics.
             if (!meshes.TryGetValue(r.Mesh, out var mesh)) meshes[r.Mesh] = mesh = GpuMesh.Upload(r.Mesh);
-            draws.Add(new Draw(mesh.Mesh, entry.Item1, source, entry.Item2, Matrix4x4.Transpose(r.WorldMatrix)));
+            draws.Add(new Draw(mesh.Mesh, entry.Item1, source, entry.Item2, r));
         }
         Lighting = renderer.Lighting;
     }
@@ -107,7 +107,8 @@ internal sealed class BareRaylibLoop : IDisposable
             var o = d.Source.MainTextureOffset;
             Raylib.SetShaderValue(d.Program.Shader, d.Program.Uv, new Vector4(s.X, s.Y, o.X, o.Y), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(d.Program.Shader, d.Program.Gloss, d.Source.Shader.IsLit ? d.Source.Glossiness : 0f, ShaderUniformDataType.Float);
-            Raylib.DrawMesh(d.Mesh, d.Material, d.World);
+            // raylib takes matrices transposed from System.Numerics.
+            Raylib.DrawMesh(d.Mesh, d.Material, Matrix4x4.Transpose(d.Renderer.WorldMatrix));
         }
         Raylib.EndMode3D();
     }

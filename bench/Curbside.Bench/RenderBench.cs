@@ -17,7 +17,8 @@ namespace Curbside.Bench;
 /// Options: --frames N, --no-shadows, --no-msaa / --force-msaa (multisampling even on a software renderer),
 /// --no-batching, --shadow-size N, --screenshot FILE with --shot-time SECONDS (the camera's place on its circle),
 /// --scale F (draw the scene at a fraction of the size, to see the cost per pixel), --profile (time each pass) and
-/// --ab SWITCH (ours with a switch on and off in alternating blocks).
+/// --ab SWITCH (ours with a switch on and off in alternating blocks). The rainy run follows (see <see cref="RainyRun"/>)
+/// unless --no-rain-run is given.
 /// </para>
 /// </summary>
 public static class RenderBench
@@ -152,6 +153,7 @@ public static class RenderBench
             Console.WriteLine($"allocated: {allocated} bytes per frame of ours; {renderer.Batches.Rebuilds} patch rebuilds, static shadows drawn {renderer.StaticShadowRenders} times");
             Console.WriteLine($"fps: {1000.0 / oursMs:F1}");
             Console.WriteLine($"ratio: {oursMs / bareMs:F2}");
+            if (!args.Contains("--no-rain-run")) RainyRun.Run(engine, renderer, camera, map!, car, frames);
         }
         finally
         {
@@ -270,7 +272,7 @@ public static class RenderBench
     private static int RestartUnderXvfb(string[] args)
     {
         var server = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) server.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) server.ArgumentList.Add(a);
         Process xvfb;
         try
         {
