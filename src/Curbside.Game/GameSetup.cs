@@ -66,6 +66,9 @@ public static class GameSetup
         registry.Register<Environment.CameraTransparent>();
         registry.Register<Environment.CameraTransparentTrigger>();
         registry.RegisterDataAsset<Environment.TransparentObjectMaterialData>();
+        registry.Register<Environment.MaterialSwaper>();
+        registry.Register<Environment.TextureChanger>();
+        registry.Register<Environment.RandomTextureSwaper>();
         registry.Register<Tweaks>();
         registry.Register<DisableVSync>();
         registry.Register<ChangeResolutionRunTime>();
