@@ -1,5 +1,6 @@
 using Curbside.Platform.Audio;
 using Curbside.Platform.Diagnostics;
+using Curbside.Platform.Hosting;
 
 namespace Curbside.Backend.Audio;
 
@@ -75,15 +76,15 @@ internal sealed class AudioMixer : IDisposable
 
     private SourcePlayback PlaybackOf(AudioSource source)
     {
-        if (source.PlayerSlot is SourcePlayback own && own.Mixer == this && own.Source == source) return own;
+        if (source.PlayerSlot() is SourcePlayback own && own.Mixer == this && own.Source == source) return own;
         var playback = sparePlaybacks.Count > 0 ? sparePlaybacks.Pop() : new SourcePlayback();
         playback.Mixer = this;
         playback.Source = source;
         // Anything the source already plays is new to the device.
-        playback.SeenPlayId = source.PlayId - 1;
+        playback.SeenPlayId = source.PlayId() - 1;
         playback.SeenState = PlaybackState.Stopped;
         playback.SeenOneShotId = 0;
-        source.PlayerSlot = playback;
+        source.PlayerSlot() = playback;
         playbacks.Add(playback);
         return playback;
     }
@@ -93,9 +94,9 @@ internal sealed class AudioMixer : IDisposable
     private void SyncMain(SourcePlayback p, AudioSource source)
     {
         var state = source.Playback;
-        if (source.PlayId != p.SeenPlayId)
+        if (source.PlayId() != p.SeenPlayId)
         {
-            p.SeenPlayId = source.PlayId;
+            p.SeenPlayId = source.PlayId();
             StopMain(p);
             if (state != PlaybackState.Stopped && source.PlayingClip is { } clip)
             {
@@ -198,7 +199,7 @@ internal sealed class AudioMixer : IDisposable
     private void SyncShots(SourcePlayback p, AudioSource source)
     {
         float volume = source.EffectiveVolume, pitch = Math.Max(source.Pitch, MinimumPitch);
-        var shots = source.OneShots;
+        var shots = source.OneShotVoices();
         for (int i = 0; i < shots.Count; i++)
         {
             var shot = shots[i];
@@ -274,7 +275,7 @@ internal sealed class AudioMixer : IDisposable
         CloseStream(p);
         for (int i = 0; i < p.Shots.Count; i++) ReturnSound(p.Shots[i].Samples, p.Shots[i].Sound);
         p.Shots.Clear();
-        if (p.Source is { } source && source.PlayerSlot == p) source.PlayerSlot = null;
+        if (p.Source is { } source && source.PlayerSlot() == p) source.PlayerSlot() = null;
         p.Source = null;
         p.Mixer = null;
         p.MainVolume = p.MainPitch = float.NaN;

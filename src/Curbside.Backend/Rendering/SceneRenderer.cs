@@ -4,6 +4,7 @@ using Curbside.Platform.Rendering;
 using Raylib_cs;
 using Material = Curbside.Platform.Rendering.Material;
 using PCamera = Curbside.Platform.Rendering.Camera;
+using Curbside.Platform.Hosting;
 
 namespace Curbside.Backend.Rendering;
 

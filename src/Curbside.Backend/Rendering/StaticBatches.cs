@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Platform.Physics;
 using Curbside.Platform.Rendering;
 using Material = Curbside.Platform.Rendering.Material;
+using Curbside.Platform.Hosting;
 
 namespace Curbside.Backend.Rendering;
 
@@ -161,7 +162,7 @@ internal sealed class StaticBatches : IDisposable
 
     private static bool SlotsMergeable(Member m, Material fallback)
     {
-        var slots = m.Renderer.MaterialSlots;
+        var slots = m.Renderer.MaterialSlots();
         int passes = Math.Max(1, slots.Length);
         for (int i = 0; i < passes; i++)
         {
@@ -208,7 +209,7 @@ internal sealed class StaticBatches : IDisposable
         groups.Clear();
         foreach (var m in cell.Members)
         {
-            var slots = m.Renderer.MaterialSlots;
+            var slots = m.Renderer.MaterialSlots();
             int passes = Math.Max(1, slots.Length);
             for (int i = 0; i < passes; i++)
             {
@@ -332,7 +333,7 @@ internal sealed class StaticBatches : IDisposable
             World = r.WorldMatrix;
             Mesh = r.Mesh;
             MeshVersion = Mesh?.Version ?? 0;
-            var slots = r.MaterialSlots;
+            var slots = r.MaterialSlots();
             if (Slots.Length != slots.Length) Slots = new Material?[slots.Length];
             slots.CopyTo(Slots);
             CastShadows = r.CastShadows;
@@ -345,7 +346,7 @@ internal sealed class StaticBatches : IDisposable
             if (r.CastShadows != CastShadows || r.ReceiveShadows != ReceiveShadows) return true;
             var mesh = r.Mesh;
             if (!ReferenceEquals(mesh, Mesh) || (mesh != null && mesh.Version != MeshVersion)) return true;
-            var slots = r.MaterialSlots;
+            var slots = r.MaterialSlots();
             if (slots.Length != Slots.Length) return true;
             for (int i = 0; i < slots.Length; i++)
                 if (!ReferenceEquals(slots[i], Slots[i])) return true;

@@ -1,4 +1,5 @@
 using Curbside.Platform.Rendering;
+using Curbside.Platform.Hosting;
 
 namespace Curbside.Backend.Rendering;
 
@@ -100,7 +101,7 @@ internal sealed class SurfaceDrawList
         Features = SurfaceVariant.For(item.Material, item.Renderer.ReceiveShadows, frame),
         Queue = item.Queue,
         Distance = item.Distance,
-        Order = item.Serial,
+        Order = item.DrawOrder(),
     };
 
     private static void Add(ref SurfaceDraw[] array, ref int count, in SurfaceDraw draw)

@@ -7,6 +7,7 @@ using Color = Raylib_cs.Color;
 using PlatformColor = Curbside.Platform.Color;
 using UiImage = Curbside.Platform.UI.Image;
 using UiText = Curbside.Platform.UI.Text;
+using Curbside.Platform.Hosting;
 
 namespace Curbside.Backend.UI;
 
@@ -190,8 +191,8 @@ public static class UiPainter
         float px = text.FontSize * scale;
         if (px < 2f) return;
         var face = fonts.Face(text.Bold, px);
-        var layout = text.PainterCache as TextLines;
-        if (layout == null) text.PainterCache = layout = new TextLines();
+        var layout = text.PainterCache() as TextLines;
+        if (layout == null) text.PainterCache() = layout = new TextLines();
 
         var box = n.Bounds;
         var alignment = text.Alignment;

@@ -1,7 +1,7 @@
 namespace Curbside.Platform.Audio;
 
 /// <summary>A clip played once over whatever its source plays; it ends by itself.</summary>
-internal struct OneShotVoice
+public struct OneShotVoice
 {
     public OneShotVoice(AudioClip clip, float volumeScale, long id, int startedFrame)
     {

@@ -1,7 +1,7 @@
 namespace Curbside.Platform.UI;
 
 /// <summary>The width of each character of a font at a pixel size: what line breaking needs of a font.</summary>
-internal interface IGlyphAdvances
+public interface IGlyphAdvances
 {
     float Advance(char c, float pixelSize);
 }
@@ -12,7 +12,7 @@ internal interface IGlyphAdvances
 /// line's end do not count. Rebuilt only when the text, the font, the size or the width changes, so a text drawn
 /// the same way every frame is measured once.
 /// </summary>
-internal sealed class TextLines
+public sealed class TextLines
 {
     public struct Line
     {
