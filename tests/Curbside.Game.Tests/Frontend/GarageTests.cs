@@ -1,0 +1,169 @@
+using System.Numerics;
+using Curbside.Game.Frontend;
+using Curbside.Game.Gameplay;
+using Curbside.Game.Tests.EndToEnd;
+using Curbside.Platform;
+using Curbside.Platform.Content;
+using Curbside.Platform.Physics;
+using Curbside.Platform.Rendering;
+using Curbside.Platform.UI;
+
+namespace Curbside.Game.Tests.Frontend;
+
+/// <summary>The garage: ownership, browsing, buying, selecting, and the lineup built from the vehicle templates.</summary>
+public class GarageTests
+{
+    private const string Coins = "MenuCanvas/Garage/CoinBadge/Amount";
+
+    [Fact]
+    public void A_new_player_sees_vehicle_0_owned_and_browsing_back_from_it_shows_the_last_one()
+    {
+        var world = new MenuWorld();
+        var garage = world.OpenGarage([0, 500, 900]);
+
+        Assert.Equal(0, garage.vehicleIndex);
+        Assert.Equal(1, world.Prefs.GetInt(PreferenceKeys.Vehicle(0)));
+        Assert.True(garage.selectButton!.Owner.ActiveSelf);
+        Assert.False(garage.buyButton!.Owner.ActiveSelf);
+        Assert.False(garage.vehicleLockedImageObj!.ActiveSelf);
+        Assert.True(garage.vehicles[0].ActiveSelf);
+        Assert.Equal("Car0", world.TextOf("MenuCanvas/Garage/Specs/Name"));
+
+        garage.OnPreviousButton();
+
+        Assert.Equal(2, garage.vehicleIndex);
+        Assert.Equal(new[] { false, false, true }, garage.vehicles.Select(v => v.ActiveSelf));
+        Assert.True(garage.buyButton.Owner.ActiveSelf);
+        Assert.True(garage.vehicleLockedImageObj.ActiveSelf);
+        Assert.Equal("900", garage.priceText!.Content);
+        Assert.Equal(0.2f, world.Get<Image>("MenuCanvas/Garage/Specs/Speed/Track/Fill").FillAmount, 4);
+        garage.OnNextButton();
+        Assert.Equal(0, garage.vehicleIndex);
+    }
+
+    [Theory]
+    // balance, price, bought, balance after, message
+    [InlineData(500, 500, true, 0, "")]                             // exactly the price is enough
+    [InlineData(499, 500, false, 499, "You Need More Than 1 Coins")]
+    [InlineData(120, 500, false, 120, "You Need More Than 380 Coins")]
+    public void Buying_takes_the_price_only_when_the_balance_covers_it(int balance, int price, bool bought, int after, string message)
+    {
+        var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.TotalCoins, balance));
+        var garage = world.OpenGarage([0, price]);
+        garage.OnNextButton();
+        var lockImage = garage.vehicleLockedImageObj!;
+
+        garage.OnBuyButton();
+
+        Assert.Equal(after, world.Prefs.GetInt(PreferenceKeys.TotalCoins));
+        Assert.Equal(bought ? 1 : 0, world.Prefs.GetInt(PreferenceKeys.Vehicle(1)));
+        Assert.Equal(bought, garage.selectButton!.Owner.ActiveSelf);
+        Assert.Equal(!bought, garage.buyButton!.Owner.ActiveSelf);
+        Assert.Equal(!bought, garage.buyErrorObj!.ActiveSelf);
+        Assert.False(lockImage.ActiveSelf);
+        if (bought)
+        {
+            Assert.Equal("0", world.TextOf(Coins));
+            Assert.Equal("0", world.TextOf(MenuRoad.MenuCoins));
+            Assert.False(garage.priceContainer!.ActiveSelf);
+            Assert.Equal(0, world.Prefs.GetInt(PreferenceKeys.SelectedVehicle)); // a purchase selects nothing
+            return;
+        }
+        Assert.Equal(message, garage.buyErrorText!.Content);
+        world.Host.RunSeconds(VehicleSelect.BuyErrorSeconds - 0.1f);
+        Assert.True(garage.buyErrorObj.ActiveSelf);
+        Assert.False(lockImage.ActiveSelf);
+        world.Host.RunSeconds(0.15f);
+        Assert.False(garage.buyErrorObj.ActiveSelf);
+        Assert.True(lockImage.ActiveSelf);
+    }
+
+    [Fact]
+    public void Unlock_all_saves_every_vehicle_as_owned_on_opening_and_on_every_browse_step()
+    {
+        var world = new MenuWorld();
+        var garage = world.OpenGarage([0, 500, 900], g => g.unlockAllVehicles = true);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(1, world.Prefs.GetInt(PreferenceKeys.Vehicle(i))));
+
+        world.Prefs.SetInt(PreferenceKeys.Vehicle(1), 0);
+        garage.OnNextButton();
+
+        Assert.Equal(1, world.Prefs.GetInt(PreferenceKeys.Vehicle(1)));
+        Assert.True(garage.selectButton!.Owner.ActiveSelf);
+        Assert.False(garage.vehicleLockedImageObj!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Vehicles_move_to_the_display_spot_unless_they_are_pictures_that_stay_where_they_stand(bool use2DVehicles)
+    {
+        var world = new MenuWorld();
+        var garage = world.OpenGarage([0, 0], g => g.use2DVehicles = use2DVehicles);
+        garage.OnNextButton();
+
+        var spot = garage.vehicleSpawnPosition!.Transform.Position;
+        var expected = use2DVehicles ? new Vector3(10f, 0f, 0f) : spot;
+        Assert.True(Vector3.Distance(expected, garage.vehicles[1].Transform.Position) < 1e-3f, $"{garage.vehicles[1].Transform.Position}");
+    }
+
+    [Fact]
+    public void Selecting_saves_the_shown_vehicle_hides_them_all_and_shows_mode_selection()
+    {
+        var world = new MenuWorld();
+        var garage = world.OpenGarage([0, 0, 0], g => g.unlockAllVehicles = true);
+        garage.OnNextButton();
+        garage.OnNextButton();
+
+        world.Press(MenuRoad.GarageSelect);
+
+        Assert.Equal(2, world.Prefs.GetInt(PreferenceKeys.SelectedVehicle));
+        Assert.All(garage.vehicles, v => Assert.False(v.ActiveSelf));
+        Assert.Equal(new[] { "ModeSelect" }, world.ShownScreens());
+    }
+
+    [Fact]
+    public void A_saved_vehicle_the_game_no_longer_has_opens_the_garage_on_the_first_one()
+    {
+        var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.SelectedVehicle, 7));
+        var garage = world.OpenGarage([0, 500]);
+        Assert.Equal(0, garage.vehicleIndex);
+        Assert.True(garage.vehicles[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void The_lineup_shows_every_vehicle_template_as_a_look_on_the_turning_spot()
+    {
+        var world = new MenuWorld();
+        world.Press(MenuRoad.Play);
+        var garage = world.Get<VehicleSelect>("MenuCanvas/Garage");
+        int templates = RepositoryContent.Templates("Vehicles").Count();
+
+        Assert.Equal(templates, garage.vehicles.Length);
+        Assert.Equal(templates, garage.specAssets.Length);
+        Assert.Equal(templates, garage.vehiclePrice.Length);
+        var look = garage.vehicles[0];
+        Assert.True(look.ActiveInHierarchy);
+        Assert.NotEmpty(look.GetComponentsInChildren<MeshRenderer>());
+        Assert.Empty(look.GetComponentsInChildren<RigidBody>(includeInactive: true));
+        Assert.Empty(look.GetComponentsInChildren<Collider>(includeInactive: true));
+        Assert.Empty(look.GetComponentsInChildren<Curbside.Game.Vehicle.Torq_VehicleController>(includeInactive: true));
+
+        var before = look.Transform.Rotation;
+        world.Host.RunSeconds(1f);
+        Assert.NotEqual(before, look.Transform.Rotation);
+        Assert.Equal(1f, world.Get<Image>("MenuCanvas/Garage/Specs/Handling/Track/Fill").FillAmount * 100f / garage.specAssets[0].vehicleHandling, 3);
+    }
+
+    [Theory]
+    [InlineData("\"vehicleSpeed\": 101")]
+    [InlineData("\"vehicleHandling\": -1")]
+    [InlineData("\"vehiclePrice\": -5")]
+    public void A_specs_file_with_a_rating_outside_0_to_100_or_a_negative_price_does_not_load(string field)
+    {
+        using var content = new Curbside.TestSupport.ScratchContent("curbside-specs");
+        content.WriteResource("VehicleSpecs/Vehicle_1", $$"""{ "type": "VehicleSpecsSO", {{field}} }""");
+        var engine = Curbside.TestSupport.TestEngines.Create(content.Root, GameSetup.Register);
+        Assert.Throws<ContentException>(() => engine.Content.Assets.Load<VehicleSpecsSO>("VehicleSpecs/Vehicle_1"));
+    }
+}

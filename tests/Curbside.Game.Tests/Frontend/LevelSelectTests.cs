@@ -1,0 +1,181 @@
+using Curbside.Game.Frontend;
+using Curbside.Game.Gameplay;
+using Curbside.Game.Tests.EndToEnd;
+using Curbside.Platform;
+using Curbside.Platform.UI;
+
+namespace Curbside.Game.Tests.Frontend;
+
+/// <summary>Mode choice and the level list: locks, the saved level, unlock-all, the scroll click and the play flow.</summary>
+public class LevelSelectTests
+{
+    private const string Chooser = "LevelChooser";
+
+    /// <summary>A level list of its own with the given counts, its buttons in a row of their own.</summary>
+    private static LevelSelect ListWith(MenuWorld world, int modeOne, int modeTwo, bool unlockAll = false)
+    {
+        var obj = world.Engine.CreateObject("TestChooser");
+        obj.SetActive(false);
+        var content = world.Host.Require("MenuCanvas/LevelSelection").CreateChild("TestRow");
+        content.AddComponent<UiRect>();
+        obj.AddComponent<LevelButtonRow>().content = content.Transform;
+        var list = obj.AddComponent<LevelSelect>();
+        list.modeOneLevels = modeOne;
+        list.modeTwoLevels = modeTwo;
+        list.levelNumberImageNumber = 0;
+        list.levelLockImageNumber = 1;
+        list.unlockAllLevels = unlockAll;
+        obj.SetActive(true);
+        world.Host.RunFrame();
+        return list;
+    }
+
+    private static ModeSelect ModesOf(LevelSelect list) => list.GetComponent<ModeSelect>() ?? list.Owner.AddComponent<ModeSelect>();
+
+    private static bool[] Shown(LevelSelect list) => list.levelButtons.Select(b => b.ActiveSelf).ToArray();
+
+    private static bool[] Playable(LevelSelect list) =>
+        list.levelButtons.Where(b => b.ActiveSelf).Select(b => b.GetComponent<Button>()!.Interactable && !b.Transform.GetChild(1).Owner.ActiveSelf).ToArray();
+
+    [Theory]
+    // mode, buttons shown (the game's own list: three easy levels, one hard one)
+    [InlineData(0, new[] { true, true, true })]
+    [InlineData(1, new[] { true, false, false })]
+    public void A_new_player_can_play_only_the_first_level_of_a_mode_and_it_is_the_saved_level(int mode, bool[] shown)
+    {
+        var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.SelectedLevel, 2));
+        var list = world.Get<LevelSelect>(Chooser);
+
+        world.Get<ModeSelect>(Chooser).OnModeSelect(mode);
+
+        Assert.Equal(mode, world.Prefs.GetInt(PreferenceKeys.ModeSelected));
+        Assert.Equal(shown, Shown(list));
+        Assert.Equal(shown.Where(s => s).Select((_, i) => i == 0), Playable(list));
+        Assert.Equal(0, world.Prefs.GetInt(PreferenceKeys.SelectedLevel));
+    }
+
+    [Fact]
+    public void The_level_lists_count_the_level_templates_of_each_mode_as_the_gameplay_scene_does()
+    {
+        var world = new MenuWorld();
+        var list = world.Get<LevelSelect>(Chooser);
+        Assert.Equal(RepositoryContent.Templates("Levels/EasyLevels").Count(), list.modeOneLevels);
+        Assert.Equal(RepositoryContent.Templates("Levels/HardLevels").Count(), list.modeTwoLevels);
+        Assert.Equal(Math.Max(list.modeOneLevels, list.modeTwoLevels), list.levelButtons.Length);
+
+        MenuRoad.ToLoadingScreen(world.Host, mode: 0, level: 1);
+        world.Host.RunSeconds(Loading.LoadingSeconds + 0.1f);
+        Assert.Equal((list.modeOneLevels, list.modeTwoLevels), (GameManager.Instance.modeOneLevelsLength, GameManager.Instance.modeTwoLevelsLenght));
+    }
+
+    [Fact]
+    public void A_form_of_3_opens_levels_0_to_3_and_saves_level_3()
+    {
+        var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.ModeOneLevelsForm, 3));
+        var list = ListWith(world, 6, 2);
+
+        ModesOf(list).OnModeSelect(0);
+
+        Assert.Equal(new[] { true, true, true, true, false, false }, Playable(list));
+        Assert.Equal(3, world.Prefs.GetInt(PreferenceKeys.SelectedLevel));
+        Assert.Equal(3, list.modeOneLevelsForm);
+    }
+
+    [Theory]
+    // mode, playable buttons, saved level: every shown button opens, and the last one shown is saved
+    [InlineData(0, 6, 5)]
+    [InlineData(1, 2, 1)]
+    public void Unlock_all_saves_both_forms_as_their_level_counts(int mode, int playable, int saved)
+    {
+        var world = new MenuWorld();
+        var list = ListWith(world, 6, 2, unlockAll: true);
+
+        ModesOf(list).OnModeSelect(mode);
+
+        Assert.Equal(6, world.Prefs.GetInt(PreferenceKeys.ModeOneLevelsForm));
+        Assert.Equal(2, world.Prefs.GetInt(PreferenceKeys.ModeTwoLevelsForm));
+        Assert.Equal(Enumerable.Repeat(true, playable), Playable(list));
+        Assert.Equal(saved, world.Prefs.GetInt(PreferenceKeys.SelectedLevel));
+    }
+
+    [Fact]
+    public void After_the_last_level_of_a_short_mode_is_won_its_hidden_buttons_are_not_saved_as_the_level()
+    {
+        // The hard mode has one level; winning it raises its form to 1, one past its last level.
+        var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.ModeTwoLevelsForm, 1));
+        world.Get<ModeSelect>(Chooser).OnModeSelect(1);
+        Assert.Equal(0, world.Prefs.GetInt(PreferenceKeys.SelectedLevel));
+    }
+
+    [Fact]
+    public void Pressing_an_open_level_saves_exactly_it_and_a_locked_one_takes_no_press()
+    {
+        var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.ModeOneLevelsForm, 1));
+        world.Press(MenuRoad.Play);
+        world.Press(MenuRoad.GarageSelect);
+        world.Press(MenuRoad.EasyMode);
+        Assert.Equal(1, world.Prefs.GetInt(PreferenceKeys.SelectedLevel));
+
+        world.Press(MenuRoad.LevelButton(1));
+        Assert.Equal(0, world.Prefs.GetInt(PreferenceKeys.SelectedLevel));
+        Assert.True(world.Shown(MenuRoad.LevelButton(1) + "/Selected"));
+        Assert.False(world.Host.PressButton(MenuRoad.LevelButton(3)));
+        Assert.Equal(0, world.Prefs.GetInt(PreferenceKeys.SelectedLevel));
+    }
+
+    [Theory]
+    // from, to, clicks: only a move of more than the delay (0.1) clicks
+    [InlineData(0f, 0.1f, 0)]
+    [InlineData(0f, 0.1001f, 1)]
+    [InlineData(0.5f, 0.4f, 0)]
+    [InlineData(0.5f, 0.3999f, 1)]
+    public void The_scroll_clicks_once_the_list_has_moved_more_than_the_delay_from_the_last_click(float from, float to, int clicks)
+    {
+        var world = new MenuWorld();
+        var list = world.Get<LevelSelect>(Chooser);
+        Assert.Equal(0.1f, list.scrollSoundDelay);
+        world.Press(MenuRoad.Play);
+        world.Press(MenuRoad.GarageSelect);
+        world.Press(MenuRoad.EasyMode);
+        var strip = list.scrollRect!;
+        strip.NormalizedPosition = from;
+        var effects = world.Sound.sfxAudioSource!;
+        int before = effects.OneShotCount;
+
+        strip.NormalizedPosition = to;
+
+        Assert.Equal(before + clicks, effects.OneShotCount);
+        if (clicks > 0) Assert.Same(world.Sound.scrollRectAudioClip, effects.Clip);
+    }
+
+    [Fact]
+    public void Play_shows_the_advert_cover_for_two_seconds_then_the_loading_screen_which_loads_the_level_five_seconds_later()
+    {
+        var world = new MenuWorld();
+        var ads = world.Engine.Services.Advertising;
+        world.Press(MenuRoad.Play);
+        world.Press(MenuRoad.GarageSelect);
+        world.Press(MenuRoad.EasyMode);
+        world.Press(MenuRoad.LevelPlay);
+        Assert.True(world.Shown("MenuCanvas/AdsCover"));
+
+        world.Host.RunSeconds(LevelSelect.AdCoverSeconds - 0.1f);
+        Assert.True(world.Shown("MenuCanvas/AdsCover"));
+        Assert.True(world.Shown("MenuCanvas/LevelSelection"));
+        Assert.Equal(0, ads.InterstitialCount);
+
+        world.Host.RunSeconds(0.12f);
+        Assert.False(world.Shown("MenuCanvas/AdsCover"));
+        Assert.Equal(new[] { "LoadingScreen" }, world.ShownScreens());
+        Assert.Equal(1, ads.InterstitialCount);
+        var tips = world.Get<Loading>("MenuCanvas/LoadingScreen").tips!;
+        Assert.Single(tips, t => t.ActiveSelf);
+
+        world.Host.RunSeconds(Loading.LoadingSeconds / 2f);
+        Assert.InRange(world.Get<Image>("MenuCanvas/LoadingScreen/Bar/Fill").FillAmount, 0.45f, 0.55f);
+        world.Host.RunSeconds(Loading.LoadingSeconds / 2f - 0.15f);
+        Assert.Equal("MenuScene", world.Engine.ActiveScene.Name);
+        world.Host.RunSeconds(0.2f);
+        Assert.Equal(GameManager.GameplayScene, world.Engine.ActiveScene.Name);
+    }
+}
