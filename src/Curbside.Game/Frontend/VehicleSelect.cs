@@ -66,6 +66,8 @@ public sealed class VehicleSelect : Component
 
     public void OnBuyButton()
     {
+        // The balance is shared with any other copy of the game on the same progress: read it and pay in one go.
+        using var purchase = Prefs.BeginBatch();
         int coins = Prefs.GetInt(PreferenceKeys.TotalCoins);
         int price = PriceOf(vehicleIndex);
         if (coins < price)
@@ -80,6 +82,7 @@ public sealed class VehicleSelect : Component
         }
         Prefs.SetInt(PreferenceKeys.Vehicle(vehicleIndex), 1);
         Prefs.SetInt(PreferenceKeys.TotalCoins, coins - price);
+        purchase.Commit();
         MenuManager.Sound?.PlayPurchaseSound();
         buyButton?.Owner.SetActive(false);
         vehicleLockedImageObj?.SetActive(false);

@@ -18,7 +18,7 @@ public class MenuToLevelTests
     public void From_the_menu_into_the_chosen_level_a_win_home_and_a_second_run_keep_the_coins_and_the_opened_level()
     {
         var data = Directory.CreateTempSubdirectory("curbside-road").FullName;
-        var first = new MenuWorld(store: PreferenceStore.Open(data));
+        using var first = new MenuWorld(store: PreferenceStore.Open(data));
         Assert.Equal("0", first.TextOf(MenuRoad.MenuCoins));
 
         MenuRoad.ToLoadingScreen(first.Host, mode: 0, level: 1);
@@ -46,7 +46,7 @@ public class MenuToLevelTests
         Assert.Equal(coins.ToString(), first.TextOf(MenuRoad.MenuCoins));
 
         // A second run of the game on the same saved progress.
-        var second = new MenuWorld(store: PreferenceStore.Open(data));
+        using var second = new MenuWorld(store: PreferenceStore.Open(data));
         Assert.Equal(coins.ToString(), second.TextOf(MenuRoad.MenuCoins));
         second.Press(MenuRoad.Play);
         second.Press(MenuRoad.GarageSelect);

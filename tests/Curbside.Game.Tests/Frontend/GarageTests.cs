@@ -18,7 +18,7 @@ public class GarageTests
     [Fact]
     public void A_new_player_sees_vehicle_0_owned_and_browsing_back_from_it_shows_the_last_one()
     {
-        var world = new MenuWorld();
+        using var world = new MenuWorld();
         var garage = world.OpenGarage([0, 500, 900]);
 
         Assert.Equal(0, garage.vehicleIndex);
@@ -48,7 +48,7 @@ public class GarageTests
     [InlineData(120, 500, false, 120, "You Need More Than 380 Coins")]
     public void Buying_takes_the_price_only_when_the_balance_covers_it(int balance, int price, bool bought, int after, string message)
     {
-        var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.TotalCoins, balance));
+        using var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.TotalCoins, balance));
         var garage = world.OpenGarage([0, price]);
         garage.OnNextButton();
         var lockImage = garage.vehicleLockedImageObj!;
@@ -81,7 +81,7 @@ public class GarageTests
     [Fact]
     public void Unlock_all_saves_every_vehicle_as_owned_on_opening_and_on_every_browse_step()
     {
-        var world = new MenuWorld();
+        using var world = new MenuWorld();
         var garage = world.OpenGarage([0, 500, 900], g => g.unlockAllVehicles = true);
         Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(1, world.Prefs.GetInt(PreferenceKeys.Vehicle(i))));
 
@@ -98,7 +98,7 @@ public class GarageTests
     [InlineData(true)]
     public void Vehicles_move_to_the_display_spot_unless_they_are_pictures_that_stay_where_they_stand(bool use2DVehicles)
     {
-        var world = new MenuWorld();
+        using var world = new MenuWorld();
         var garage = world.OpenGarage([0, 0], g => g.use2DVehicles = use2DVehicles);
         garage.OnNextButton();
 
@@ -110,7 +110,7 @@ public class GarageTests
     [Fact]
     public void Selecting_saves_the_shown_vehicle_hides_them_all_and_shows_mode_selection()
     {
-        var world = new MenuWorld();
+        using var world = new MenuWorld();
         var garage = world.OpenGarage([0, 0, 0], g => g.unlockAllVehicles = true);
         garage.OnNextButton();
         garage.OnNextButton();
@@ -125,7 +125,7 @@ public class GarageTests
     [Fact]
     public void A_saved_vehicle_the_game_no_longer_has_opens_the_garage_on_the_first_one()
     {
-        var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.SelectedVehicle, 7));
+        using var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.SelectedVehicle, 7));
         var garage = world.OpenGarage([0, 500]);
         Assert.Equal(0, garage.vehicleIndex);
         Assert.True(garage.vehicles[0].ActiveSelf);
@@ -134,7 +134,7 @@ public class GarageTests
     [Fact]
     public void The_lineup_shows_every_vehicle_template_as_a_look_on_the_turning_spot()
     {
-        var world = new MenuWorld();
+        using var world = new MenuWorld();
         world.Press(MenuRoad.Play);
         var garage = world.Get<VehicleSelect>("MenuCanvas/Garage");
         int templates = RepositoryContent.Templates("Vehicles").Count();

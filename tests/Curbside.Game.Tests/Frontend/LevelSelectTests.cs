@@ -43,7 +43,7 @@ public class LevelSelectTests
     [InlineData(1, new[] { true, false, false })]
     public void A_new_player_can_play_only_the_first_level_of_a_mode_and_it_is_the_saved_level(int mode, bool[] shown)
     {
-        var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.SelectedLevel, 2));
+        using var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.SelectedLevel, 2));
         var list = world.Get<LevelSelect>(Chooser);
 
         world.Get<ModeSelect>(Chooser).OnModeSelect(mode);
@@ -57,7 +57,7 @@ public class LevelSelectTests
     [Fact]
     public void The_level_lists_count_the_level_templates_of_each_mode_as_the_gameplay_scene_does()
     {
-        var world = new MenuWorld();
+        using var world = new MenuWorld();
         var list = world.Get<LevelSelect>(Chooser);
         Assert.Equal(RepositoryContent.Templates("Levels/EasyLevels").Count(), list.modeOneLevels);
         Assert.Equal(RepositoryContent.Templates("Levels/HardLevels").Count(), list.modeTwoLevels);
@@ -71,7 +71,7 @@ public class LevelSelectTests
     [Fact]
     public void A_form_of_3_opens_levels_0_to_3_and_saves_level_3()
     {
-        var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.ModeOneLevelsForm, 3));
+        using var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.ModeOneLevelsForm, 3));
         var list = ListWith(world, 6, 2);
 
         ModesOf(list).OnModeSelect(0);
@@ -87,7 +87,7 @@ public class LevelSelectTests
     [InlineData(1, 2, 1)]
     public void Unlock_all_saves_both_forms_as_their_level_counts(int mode, int playable, int saved)
     {
-        var world = new MenuWorld();
+        using var world = new MenuWorld();
         var list = ListWith(world, 6, 2, unlockAll: true);
 
         ModesOf(list).OnModeSelect(mode);
@@ -102,7 +102,7 @@ public class LevelSelectTests
     public void After_the_last_level_of_a_short_mode_is_won_its_hidden_buttons_are_not_saved_as_the_level()
     {
         // The hard mode has one level; winning it raises its form to 1, one past its last level.
-        var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.ModeTwoLevelsForm, 1));
+        using var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.ModeTwoLevelsForm, 1));
         world.Get<ModeSelect>(Chooser).OnModeSelect(1);
         Assert.Equal(0, world.Prefs.GetInt(PreferenceKeys.SelectedLevel));
     }
@@ -110,7 +110,7 @@ public class LevelSelectTests
     [Fact]
     public void Pressing_an_open_level_saves_exactly_it_and_a_locked_one_takes_no_press()
     {
-        var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.ModeOneLevelsForm, 1));
+        using var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.ModeOneLevelsForm, 1));
         world.Press(MenuRoad.Play);
         world.Press(MenuRoad.GarageSelect);
         world.Press(MenuRoad.EasyMode);
@@ -131,7 +131,7 @@ public class LevelSelectTests
     [InlineData(0.5f, 0.3999f, 1)]
     public void The_scroll_clicks_once_the_list_has_moved_more_than_the_delay_from_the_last_click(float from, float to, int clicks)
     {
-        var world = new MenuWorld();
+        using var world = new MenuWorld();
         var list = world.Get<LevelSelect>(Chooser);
         Assert.Equal(0.1f, list.scrollSoundDelay);
         world.Press(MenuRoad.Play);
@@ -151,7 +151,7 @@ public class LevelSelectTests
     [Fact]
     public void Play_shows_the_advert_cover_for_two_seconds_then_the_loading_screen_which_loads_the_level_five_seconds_later()
     {
-        var world = new MenuWorld();
+        using var world = new MenuWorld();
         var ads = world.Engine.Services.Advertising;
         world.Press(MenuRoad.Play);
         world.Press(MenuRoad.GarageSelect);

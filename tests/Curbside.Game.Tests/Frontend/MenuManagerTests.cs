@@ -19,7 +19,7 @@ public class MenuManagerTests
     [InlineData(true, true, 5000, 340, 5000, 0)]   // erased first, then the balance set: it is what shows
     public void Menu_creation_clears_data_then_adds_coins_and_shows_the_balance(bool clearData, bool addCoins, int amount, int before, int after, int formAfter)
     {
-        var world = new MenuWorld(prefs =>
+        using var world = new MenuWorld(prefs =>
         {
             prefs.SetInt(PreferenceKeys.TotalCoins, before);
             prefs.SetInt(PreferenceKeys.ModeOneLevelsForm, 2);
@@ -44,7 +44,7 @@ public class MenuManagerTests
     [Fact]
     public void Every_menu_load_rewrites_the_controls_and_both_volumes_unmutes_the_music_and_shows_only_the_main_menu()
     {
-        var world = new MenuWorld(prefs =>
+        using var world = new MenuWorld(prefs =>
         {
             prefs.SetInt(PreferenceKeys.Controls, 0);
             prefs.SetFloat(PreferenceKeys.BGVolume, 0.2f);
@@ -82,7 +82,7 @@ public class MenuManagerTests
     [InlineData("MenuCanvas/MainMenu/Card/ExitButton", "ExitPrompt")]
     public void Each_main_menu_button_shows_its_screen_alone_with_the_button_sound(string button, string screen)
     {
-        var world = new MenuWorld();
+        using var world = new MenuWorld();
         int sounds = world.ButtonSounds;
 
         Assert.True(world.Host.PressButton(button));
@@ -101,7 +101,7 @@ public class MenuManagerTests
     [InlineData("MenuCanvas/MainMenu/Card/ExitButton", "MenuCanvas/ExitPrompt/Panel/NoButton", "MainMenu")]
     public void Back_buttons_follow_the_screen_graph(string open, string back, string expected)
     {
-        var world = new MenuWorld();
+        using var world = new MenuWorld();
         world.Press(open);
         world.Press(back);
         Assert.Equal(new[] { expected }, world.ShownScreens());
@@ -110,7 +110,7 @@ public class MenuManagerTests
     [Fact]
     public void Mode_and_level_back_buttons_go_one_screen_back_each()
     {
-        var world = new MenuWorld();
+        using var world = new MenuWorld();
         world.Press(MenuRoad.Play);
         world.Press(MenuRoad.GarageSelect);
         world.Press(MenuRoad.EasyMode);
@@ -124,7 +124,7 @@ public class MenuManagerTests
     [Fact]
     public void The_rate_prompt_opens_the_store_page_and_stays_and_the_exit_prompt_quits()
     {
-        var world = new MenuWorld();
+        using var world = new MenuWorld();
         world.Press("MenuCanvas/MainMenu/Card/RateButton");
         world.Press("MenuCanvas/RateUsPrompt/Panel/YesButton");
         Assert.Equal(new[] { "RateUsPrompt" }, world.ShownScreens());
@@ -143,7 +143,7 @@ public class MenuManagerTests
     [InlineData("MenuCanvas/MainMenu/Links/PrivacyButton", "https://curbside.example.com/privacy")]
     public void The_link_buttons_open_the_pages_of_the_links_file(string button, string expected)
     {
-        var world = new MenuWorld();
+        using var world = new MenuWorld();
         world.Press(button);
         Assert.Equal(expected, Assert.Single(world.Device.CallsNamed("OpenLink")).Argument);
     }
@@ -169,7 +169,8 @@ public class MenuManagerTests
     [Fact]
     public void The_game_links_file_holds_only_https_addresses()
     {
-        var links = new MenuWorld().Engine.Content.Assets.Load<OutgoingLinks>(OutgoingLinks.ResourcePathOfSettings);
+        using var world = new MenuWorld();
+        var links = world.Engine.Content.Assets.Load<OutgoingLinks>(OutgoingLinks.ResourcePathOfSettings);
         foreach (var address in new[] { links.storeAppDetails, links.storeDeveloper, links.privacyPolicy, links.CrossPromotionPage() })
             Assert.StartsWith("https://", address);
     }

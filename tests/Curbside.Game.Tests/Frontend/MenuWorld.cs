@@ -11,7 +11,7 @@ using Curbside.Platform.UI;
 namespace Curbside.Game.Tests.Frontend;
 
 /// <summary>The game's own menu scene on the headless host, with recorded device calls and the progress in memory (or a given store).</summary>
-internal sealed class MenuWorld
+internal sealed class MenuWorld : IDisposable
 {
     public MenuWorld(Action<PreferenceStore>? savedBefore = null, PreferenceStore? store = null)
     {
@@ -73,4 +73,6 @@ internal sealed class MenuWorld
     }
 
     public int ButtonSounds => Sound.sfxAudioSource!.OneShotCount;
+
+    public void Dispose() => Engine.Dispose();
 }

@@ -15,7 +15,7 @@ public class SettingsTests
     [Fact]
     public void The_first_opening_saves_the_sliders_and_the_steering_wheel_and_shows_its_mark()
     {
-        var world = new MenuWorld();
+        using var world = new MenuWorld();
         world.Prefs.SetInt(PreferenceKeys.Controls, 0);
         world.Prefs.SetFloat(PreferenceKeys.SFXVolume, 0.2f);
 
@@ -34,7 +34,7 @@ public class SettingsTests
     [InlineData("SteeringButton", 1, false, true)]
     public void A_scheme_button_saves_its_scheme_swaps_the_marks_and_plays_the_button_sound(string button, int controls, bool arrow, bool steering)
     {
-        var world = new MenuWorld();
+        using var world = new MenuWorld();
         world.Press(Open);
         int sounds = world.ButtonSounds;
 
@@ -49,7 +49,7 @@ public class SettingsTests
     [Fact]
     public void The_music_slider_at_0_silences_the_menu_music_at_once_and_saves_0()
     {
-        var world = new MenuWorld();
+        using var world = new MenuWorld();
         world.Press(Open);
         var music = world.Sound.bgAudioSource!;
 
@@ -63,7 +63,7 @@ public class SettingsTests
     [Fact]
     public void Effects_at_half_and_the_arrows_are_what_the_next_level_plays_with()
     {
-        var world = new MenuWorld();
+        using var world = new MenuWorld();
         world.Press(Open);
         world.Get<Slider>("MenuCanvas/SettingsScreen/Panel/EffectsSlider").Value = 0.5f;
         world.Press("MenuCanvas/SettingsScreen/Panel/ArrowsButton");
