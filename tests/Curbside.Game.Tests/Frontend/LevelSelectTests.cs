@@ -38,9 +38,9 @@ public class LevelSelectTests
         list.levelButtons.Where(b => b.ActiveSelf).Select(b => b.GetComponent<Button>()!.Interactable && !b.Transform.GetChild(1).Owner.ActiveSelf).ToArray();
 
     [Theory]
-    // mode, buttons shown (the game's own list: three easy levels, one hard one)
-    [InlineData(0, new[] { true, true, true })]
-    [InlineData(1, new[] { true, false, false })]
+    // mode, buttons shown (the game's own list: four easy levels, one hard one)
+    [InlineData(0, new[] { true, true, true, true })]
+    [InlineData(1, new[] { true, false, false, false })]
     public void A_new_player_can_play_only_the_first_level_of_a_mode_and_it_is_the_saved_level(int mode, bool[] shown)
     {
         using var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.SelectedLevel, 2));
