@@ -42,12 +42,52 @@ internal static class InputReader
         (PlatformAxis.LeftTrigger, Raylib_cs.GamepadAxis.LeftTrigger, true), (PlatformAxis.RightTrigger, Raylib_cs.GamepadAxis.RightTrigger, true),
     ];
 
+    private static readonly Lazy<X11ButtonEvents?> ButtonEvents = new(X11ButtonEvents.TryOpen);
+
+    /// <summary>
+    /// Whether the left button went down and up again since the last frame, which raylib's once-a-frame state
+    /// misses. Counted only over the focused window, as raylib's own clicks are.
+    /// </summary>
+    private static bool TappedBetweenFrames(System.Numerics.Vector2 pointer, bool down)
+    {
+        if (ButtonEvents.Value is not { } events) return false;
+        var (presses, releases) = events.Drain();
+        if (presses == 0 || releases < presses || down || Raylib.IsMouseButtonReleased(MouseButton.Left)) return false;
+        return Raylib.IsWindowFocused() && pointer.X >= 0f && pointer.Y >= 0f
+               && pointer.X < Raylib.GetScreenWidth() && pointer.Y < Raylib.GetScreenHeight();
+    }
+
+    /// <summary>Keys pressed and let go between two frames: raylib queues their presses, the held state never shows them.</summary>
+    private static void ReadTappedKeys(InputState input)
+    {
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            foreach (var (key, main, alt) in Keys)
+            {
+                if ((int)main != code && (int)alt != code) continue;
+                if (Raylib.IsKeyDown(main) || (alt != KeyboardKey.Null && Raylib.IsKeyDown(alt))) break;
+                input.SetKey(key, true);
+                input.SetKey(key, false);
+                break;
+            }
+        }
+    }
+
     public static void Read(InputState input)
     {
+        ReadTappedKeys(input);
         foreach (var (key, main, alt) in Keys)
             input.SetKey(key, Raylib.IsKeyDown(main) || (alt != KeyboardKey.Null && Raylib.IsKeyDown(alt)));
 
-        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        var pointer = Raylib.GetMousePosition();
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (TappedBetweenFrames(pointer, down))
+        {
+            // Down and up since the last frame: a press and a release this frame, which the UI takes as a click.
+            input.SetPointer(pointer, true);
+            input.SetPointer(pointer, false);
+        }
+        else input.SetPointer(pointer, down);
         input.ScrollDelta = Raylib.GetMouseWheelMove();
 
         bool pad = Raylib.IsGamepadAvailable(0);
