@@ -226,6 +226,31 @@ public class GameplaySceneTests : IDisposable
         Assert.Equal(1f, host.Engine.Clock.Scale);
     }
 
+    [Theory]
+    // buttons pressed to reach a screen, the screen Esc leaves, the screen it goes back to
+    [InlineData(new[] { MenuRoad.Play }, "Garage", "MainMenu")]
+    [InlineData(new[] { MenuRoad.Play, MenuRoad.GarageSelect }, "ModeSelect", "Garage")]
+    [InlineData(new[] { MenuRoad.Play, MenuRoad.GarageSelect, MenuRoad.EasyMode }, "LevelSelection", "ModeSelect")]
+    public void Esc_in_the_menus_goes_back_as_the_back_button_does(string[] road, string screen, string backTo)
+    {
+        var host = RepositoryContent.Host();
+        host.LoadScene(GameManager.MenuScene);
+        host.RunFrame();
+        foreach (var button in road) MenuRoad.Press(host, button);
+        Assert.True(host.Require("MenuCanvas/" + screen).ActiveInHierarchy);
+
+        var input = host.Engine.Services.Input;
+        input.BeginFrame();
+        input.SetKey(Key.Escape, true);
+        host.Engine.RunFrame(host.FrameDelta);
+        input.BeginFrame();
+        input.SetKey(Key.Escape, false);
+        host.RunFrames(2);
+
+        Assert.False(host.Require("MenuCanvas/" + screen).ActiveInHierarchy);
+        Assert.True(host.Require("MenuCanvas/" + backTo).ActiveInHierarchy);
+    }
+
     [Fact]
     public void Holding_s_at_a_standstill_backs_up_with_the_reverse_image_and_r_changes_gear_like_the_gear_button()
     {
