@@ -20,7 +20,8 @@ public sealed partial class Engine : IDisposable
     private double physicsAccumulator;
     private bool disposed;
 
-    public Engine(ContentLibrary content, EngineServices? services = null)
+    // Engines are put together by EngineBuilder, the one place that knows what an engine needs.
+    internal Engine(ContentLibrary content, EngineServices? services = null)
     {
         Content = content;
         Services = services ?? new EngineServices();
