@@ -5,12 +5,18 @@ namespace Curbside.Game.Util;
 /// <summary>
 /// A component that talks to listeners: the components of type <typeparamref name="TListenerInterface"/> found in
 /// a region of the hierarchy around its own object, searched afresh on every access or kept from the first search.
+/// An eager cache is filled as soon as the object and its scene are complete: at once for a component added to
+/// an object of a loaded scene, at the creation step for one built from a content file (whose other objects and
+/// components, and the scene it joins, do not exist yet while it is constructed). A derived component that
+/// overrides <see cref="OnCreate"/> calls the base first, or its cache fills at the first read instead.
 /// </summary>
 public abstract class ComponentBase<TListenerInterface> : Component where TListenerInterface : class
 {
     private readonly bool cacheListeners;
     private TListenerInterface[]? _listenerCache;
     private readonly Func<TListenerInterface[]> getComponentInScope;
+    // An eager cache whose object was not complete at construction fills at the creation step.
+    private readonly bool fillAtCreation;
 
     protected ComponentBase(Scope broadcastLevel, bool cacheListeners, bool lazyLoad)
     {
@@ -26,9 +32,15 @@ public abstract class ComponentBase<TListenerInterface> : Component where TListe
             Scope.SelfAndAncestors => () => Owner.GetComponentsInParent<TListenerInterface>(),
             Scope.SelfProgenyAndAncestors => GetComponentsInSelfProgenyAndAncestors<TListenerInterface>,
             Scope.Scene => GetComponentsInScene<TListenerInterface>,
-            _ => throw new ArgumentException("Unknown scope: components can not be resolved", nameof(broadcastLevel)),
+            _ => throw new ArgumentException("Unknown scope: components can not be resolved"),
         };
-        if (cacheListeners && !lazyLoad) _ = listeners;
+        fillAtCreation = cacheListeners && !lazyLoad;
+        if (fillAtCreation && Owner.OwningScene != null) _ = listeners;
+    }
+
+    protected override void OnCreate()
+    {
+        if (fillAtCreation) _ = listeners;
     }
 
     protected TListenerInterface[] listeners
@@ -68,8 +80,7 @@ public abstract class ComponentBase<TListenerInterface> : Component where TListe
     public T[] GetComponentsInScene<T>() where T : class
     {
         var found = new List<T>();
-        var scene = Owner.OwningScene ?? Engine.ActiveScene;
-        foreach (var root in scene.Roots) found.AddRange(root.GetComponentsInChildren<T>());
+        foreach (var root in Engine.ActiveScene.Roots) found.AddRange(root.GetComponentsInChildren<T>());
         return found.ToArray();
     }
 

@@ -29,7 +29,7 @@ public class CustomEventsTests : IDisposable
         EventProbe.Sink = fired;
     }
 
-    private SceneObject Load(string relayFields)
+    private SceneObject Load(string relayFields, string relayColliders = "", string moreObjects = "")
     {
         static string Call(string list) => $$"""[ { "target": "Probe", "component": "EventProbe", "call": "Hit", "arg": "{{list}}" } ]""";
         var lists = string.Join(",\n", new[] { "OnCreateEvent", "OnBeginEvent", "OnActivateEvent", "OnDeactivateEvent", "OnDestroyedEvent", "OnVolumeEnterEvent", "EventAfterTime", "OnVolumeExitEvent" }
@@ -37,7 +37,8 @@ public class CustomEventsTests : IDisposable
         File.WriteAllText(Path.Combine(root, "Scenes", "Relay.json"), $$"""
         { "objects": [
             { "name": "Probe", "components": [ { "type": "EventProbe" } ] },
-            { "name": "Relay", "components": [ { "type": "CustomEvents", {{relayFields}} {{lists}} } ] }
+            { "name": "Relay", "components": [ {{relayColliders}} { "type": "CustomEvents", {{relayFields}} {{lists}} } ] }
+            {{moreObjects}}
         ] }
         """);
         engine.LoadSceneNow("Relay");
@@ -98,6 +99,57 @@ public class CustomEventsTests : IDisposable
         relay.Destroy();
         engine.RunFrame(1f / 50f);
         Assert.Equal(new[] { "OnDeactivateEvent", "OnDestroyedEvent" }, Names.TakeLast(2));
+    }
+
+    public static TheoryData<string, string, string, int> Tags => new()
+    {
+        // why, the relay's fields, the tag of the object driven through, the enters and leaves each list hears
+        { "the vehicle, by default", "", "Player", 2 },
+        { "any other tag, by default", "", "Hurdle", 0 },
+        { "an untagged object", "", "Untagged", 0 },
+        { "the tag set on the relay", "\"TriggerTagToDetect\": \"Ball\",", "Ball", 2 },
+        { "the vehicle, once another tag is set", "\"TriggerTagToDetect\": \"Ball\",", "Player", 0 },
+        { "a tag differing in case only", "\"TriggerTagToDetect\": \"player\",", "Player", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tags))]
+    public void The_volume_lists_fire_on_every_enter_and_leave_of_the_detected_tag(string why, string relayFields, string tag, int each)
+    {
+        Load(relayFields, """{ "type": "BoxCollider", "Size": [4, 4, 4], "IsTrigger": true },""", $$"""
+            , { "name": "Mover", "tag": "{{tag}}", "position": [20, 0, 0],
+                "components": [ { "type": "RigidBody", "UseGravity": false, "IsKinematic": true }, { "type": "BoxCollider", "Size": [1, 1, 1] } ] }
+            """);
+        var mover = engine.FindObject("Mover")!;
+        RunSeconds(0.1);
+
+        for (int pass = 0; pass < 2; pass++)
+        {
+            mover.Transform.Position = System.Numerics.Vector3.Zero;
+            RunSeconds(0.1);
+            mover.Transform.Position = new System.Numerics.Vector3(20, 0, 0);
+            RunSeconds(0.1);
+        }
+
+        var volume = Names.Where(n => n.StartsWith("OnVolume", StringComparison.Ordinal)).ToArray();
+        Assert.True(volume.Length == 2 * each, $"{why}: {string.Join(", ", volume)}");
+        Assert.Equal(Enumerable.Repeat(new[] { "OnVolumeEnterEvent", "OnVolumeExitEvent" }, each).SelectMany(x => x), volume);
+    }
+
+    [Fact]
+    public void A_switched_off_relay_hears_no_enter()
+    {
+        var relay = Load("", """{ "type": "BoxCollider", "Size": [4, 4, 4], "IsTrigger": true },""", """
+            , { "name": "Mover", "tag": "Player", "position": [20, 0, 0],
+                "components": [ { "type": "RigidBody", "UseGravity": false, "IsKinematic": true }, { "type": "BoxCollider", "Size": [1, 1, 1] } ] }
+            """);
+        RunSeconds(0.1);
+        relay.SetActive(false);
+
+        engine.FindObject("Mover")!.Transform.Position = System.Numerics.Vector3.Zero;
+        RunSeconds(0.1);
+
+        Assert.DoesNotContain("OnVolumeEnterEvent", Names);
     }
 
     [Fact]

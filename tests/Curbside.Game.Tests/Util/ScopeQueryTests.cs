@@ -32,7 +32,11 @@ public class ScopeQueryTests : IDisposable
     {
         var dir = Directory.CreateTempSubdirectory("curbside-scope").FullName;
         Directory.CreateDirectory(Path.Combine(dir, "Scenes"));
-        engine = TestEngines.Create(dir);
+        engine = TestEngines.Create(dir, registry =>
+        {
+            registry.Register<Listener>();
+            registry.Register<Talker>();
+        });
         grand = Make("Grand", null, "g");
         parent = Make("Parent", grand, "p");
         self = Make("Self", parent, "s1");
@@ -79,7 +83,7 @@ public class ScopeQueryTests : IDisposable
     public void An_unknown_scope_fails_construction(int value)
     {
         var e = Assert.Throws<ArgumentException>(() => Talk(self, (Scope)value));
-        Assert.StartsWith("Unknown scope: components can not be resolved", e.Message);
+        Assert.Equal("Unknown scope: components can not be resolved", e.Message);
     }
 
     [Fact]
@@ -112,6 +116,40 @@ public class ScopeQueryTests : IDisposable
         Make("ChildC", self, "c");
         Assert.Equal("a,b", Labels(talker.Listeners));
         Assert.Same(talker.Listeners, talker.Listeners);
+    }
+
+    [Theory]
+    [InlineData(Scope.Children, "a,b")]
+    [InlineData(Scope.SelfAndProgeny, "t1,t2,a,gc,b")]
+    [InlineData(Scope.Scene, "t1,t2,a,gc,b,n")]
+    public void An_eager_cache_on_an_object_built_from_a_file_sees_the_whole_scene_it_joins(Scope scope, string expected)
+    {
+        // Loaded over the first scene, whose listeners are gone once the cache fills.
+        static string Obj(string name, string label, string children = "") =>
+            $$"""{ "name": "{{name}}", "components": [ { "type": "Listener", "label": "{{label}}" } ], "children": [ {{children}} ] }""";
+        File.WriteAllText(Path.Combine(engine.Content.Root, "Scenes", "Built.json"), $$"""
+        { "objects": [
+            { "name": "Talker",
+              "components": [ { "type": "Listener", "label": "t1" }, { "type": "Talker" }, { "type": "Listener", "label": "t2" } ],
+              "children": [ {{Obj("A", "a", Obj("GrandChild", "gc"))}}, {{Obj("B", "b")}} ] },
+            {{Obj("Next", "n")}}
+        ] }
+        """);
+        Talker.Next = (scope, true, false);
+
+        engine.LoadSceneNow("Built");
+
+        var talker = engine.FindObject("Talker")!.GetComponent<Talker>()!;
+        Assert.Equal(expected, Labels(talker.Listeners));
+    }
+
+    [Fact]
+    public void The_scene_scope_searches_the_active_scene_even_from_an_object_kept_across_loads()
+    {
+        var keeper = Make("Keeper", null, "k");
+        keeper.KeepAcrossSceneLoads();
+
+        Assert.Equal("g,p,s1,s2,a,gc,b,o", Labels(Talk(keeper, Scope.Scene).Listeners));
     }
 
     [Fact]
