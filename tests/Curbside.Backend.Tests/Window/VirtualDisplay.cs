@@ -23,7 +23,16 @@ internal static class VirtualDisplay
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
         server = Process.Start(start) ?? throw new InvalidOperationException("Could not start Xvfb.");
         _ = server.StandardError.ReadToEndAsync();
-        var number = server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
+        var limit = TimeSpan.FromSeconds(30);
+        string? number;
+        try
+        {
+            number = server.StandardOutput.ReadLineAsync().WaitAsync(limit).GetAwaiter().GetResult();
+        }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException($"Waited {limit.TotalSeconds} s for Xvfb to report its display number; it did not.", e);
+        }
         if (string.IsNullOrWhiteSpace(number)) throw new InvalidOperationException("Xvfb did not report a display number.");
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {

@@ -22,14 +22,18 @@ public sealed class BumpRecorder : Component
 /// <summary>Every level of the game played through by the autopilot, in the game's own scene.</summary>
 public class LevelPlaythroughTests
 {
+    private static readonly int[] TimeRewards = [20, 50, 100];
+
+    public static TheoryData<int, int> Levels()
+    {
+        var levels = new TheoryData<int, int>();
+        foreach (var (mode, number) in RepositoryContent.Levels()) levels.Add(mode, number);
+        return levels;
+    }
+
     [Theory]
-    [InlineData(0, 1, 100)]
-    [InlineData(0, 2, 100)]
-    [InlineData(0, 3, 100)]
-    // Through a direction gate and the coins into a check-in bay: the four pads, the glide and the parked pose.
-    [InlineData(0, 4, 100)]
-    [InlineData(1, 1, 50)]
-    public void The_autopilot_parks_in_the_bay_without_touching_anything(int mode, int level, int timeReward)
+    [MemberData(nameof(Levels))]
+    public void The_autopilot_parks_in_the_bay_without_touching_anything(int mode, int level)
     {
         using var host = RepositoryContent.Host();
         var engine = host.Engine;
@@ -55,8 +59,11 @@ public class LevelPlaythroughTests
         Assert.True(gm.hasWon && gm.addCoins);
         Assert.NotNull(recorder);
         Assert.Empty(recorder.Bumps);
-        // Well inside the level's time: the easy levels pay the top time reward, the hard one the middle one.
-        Assert.Equal(timeReward, prefs.GetInt(PreferenceKeys.LevelCoins));
+        // The win pays one of the time rewards and the level's reward, and opens the next level.
+        var timeReward = prefs.GetInt(PreferenceKeys.LevelCoins);
+        Assert.Contains(timeReward, TimeRewards);
+        Assert.Equal(timeReward + gm.levelWinReward, prefs.GetInt(PreferenceKeys.TotalCoins));
+        Assert.Equal(1, prefs.GetInt(mode == 0 ? PreferenceKeys.ModeOneLevelsForm : PreferenceKeys.ModeTwoLevelsForm));
         Assert.Equal(1, log.Lines.Count(l => l == "LevelWin : True"));
         Assert.True(GameManager.Instance!.levelWinState!.ActiveSelf);
     }

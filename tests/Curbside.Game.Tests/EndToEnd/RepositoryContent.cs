@@ -16,6 +16,23 @@ internal static class RepositoryContent
         return host;
     }
 
+    /// <summary>The level folders by mode: mode 0 plays "Levels/EasyLevels", mode 1 "Levels/HardLevels".</summary>
+    public static readonly string[] LevelFolders = ["Levels/EasyLevels", "Levels/HardLevels"];
+
+    /// <summary>Every level file of the game as its mode and one-based number (Level_3 is number 3), in play order.</summary>
+    public static IEnumerable<(int Mode, int Number)> Levels() =>
+        LevelFolders.SelectMany((folder, mode) => Templates(folder, "Level_*.json")
+            .Select(path => (Mode: mode, Number: LevelNumber(path)))
+            .OrderBy(level => level.Number));
+
+    private static int LevelNumber(string resourcePath)
+    {
+        var name = resourcePath[(resourcePath.LastIndexOf('/') + 1)..];
+        return int.TryParse(name["Level_".Length..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number)
+            ? number
+            : throw new InvalidDataException($"{resourcePath}: a level file is named Level_ and its number");
+    }
+
     /// <summary>Resource paths of the template files in a folder of the resources, e.g. "Levels/EasyLevels/Level_1".</summary>
     public static IEnumerable<string> Templates(string folder, string pattern = "*.json") =>
         Directory.GetFiles(Path.Combine(RepositoryPaths.Resources, folder), pattern)

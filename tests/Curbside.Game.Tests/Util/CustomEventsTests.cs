@@ -86,9 +86,9 @@ public class CustomEventsTests : IDisposable
     {
         Load("\"DelayEventTime\": 1,");
         engine.Clock.Scale = 0.1f;
-        double realStart = engine.Clock.RealNow;
-        while (!Names.Contains("EventAfterTime") && engine.Clock.RealNow - realStart < 30) engine.RunFrame(1f / 50f);
-        Assert.InRange(engine.Clock.RealNow - realStart, 9.9, 10.2);
+        var took = Waits.Until(() => Names.Contains("EventAfterTime"), () => engine.Clock.RealNow, 30, () => engine.RunFrame(1f / 50f),
+            "EventAfterTime at a tenth of the speed");
+        Assert.InRange(took, 9.9, 10.2);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Curbside.Platform;
+using Curbside.TestSupport;
 
 namespace Curbside.Platform.Tests.Core;
 
@@ -21,10 +22,9 @@ public class SequenceTests
         var (w, c) = World();
         using var _ = w;
         w.Engine.Clock.Scale = scale;
-        double start = w.Engine.Clock.RealNow;
         c.StartSequence(c.WaitThen("done", Wait.Seconds(wait)));
-        while (c.reached.Count == 0 && w.Engine.Clock.RealNow - start < 100) w.Frames(1);
-        Assert.InRange(w.Engine.Clock.RealNow - start, realSecondsExpected - 0.02, realSecondsExpected + 0.02);
+        var took = Waits.Until(() => c.reached.Count > 0, () => w.Engine.Clock.RealNow, 100, () => w.Frames(1), "the scaled wait to end");
+        Assert.InRange(took, realSecondsExpected - 0.02, realSecondsExpected + 0.02);
     }
 
     [Fact]
@@ -33,10 +33,9 @@ public class SequenceTests
         var (w, c) = World();
         using var _ = w;
         w.Engine.Clock.Scale = 0.1f;
-        double start = w.Engine.Clock.RealNow;
         c.StartSequence(c.WaitThen("done", Wait.RealSeconds(1f)));
-        while (c.reached.Count == 0) w.Frames(1);
-        Assert.InRange(w.Engine.Clock.RealNow - start, 0.99, 1.03);
+        var took = Waits.Until(() => c.reached.Count > 0, () => w.Engine.Clock.RealNow, 10, () => w.Frames(1), "the real-time wait to end");
+        Assert.InRange(took, 0.99, 1.03);
     }
 
     [Fact]
@@ -117,11 +116,10 @@ public class SequenceTests
         var (w, c) = World();
         using var _ = w;
         w.Engine.Clock.Scale = scale;
-        double start = w.Engine.Clock.RealNow;
         c.CallLater(nameof(Counter.Later), 1f);
         Assert.True(c.IsCallPending(nameof(Counter.Later)));
-        while (c.reached.Count == 0 && w.Engine.Clock.RealNow - start < 20) w.Frames(1);
-        Assert.InRange(w.Engine.Clock.RealNow - start, realSeconds - 0.02, realSeconds + 0.02);
+        var took = Waits.Until(() => c.reached.Count > 0, () => w.Engine.Clock.RealNow, 20, () => w.Frames(1), "the delayed call");
+        Assert.InRange(took, realSeconds - 0.02, realSeconds + 0.02);
         Assert.False(c.IsCallPending(nameof(Counter.Later)));
     }
 

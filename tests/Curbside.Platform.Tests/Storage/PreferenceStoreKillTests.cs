@@ -77,7 +77,9 @@ public sealed class PreferenceStoreKillTests : IDisposable
         try
         {
             // Kill only once it is writing, so every kill lands in the loop and not in start-up.
-            if (reported.TryTake(out var first, StartTimeout)) values.Add(first);
+            Assert.True(reported.TryTake(out var first, StartTimeout),
+                $"waited {StartTimeout.TotalSeconds} s for the writer's first completed write; it reported none");
+            values.Add(first);
             Thread.Sleep(delay);
             Assert.False(process.HasExited, "the writer stopped by itself");
         }

@@ -15,11 +15,10 @@ public class DrivingTests
         w.AddGround();
         var car = w.AddCar();
         w.Settle();
-        float? time = w.RunUntil(() => car.SpeedKmh >= 50f, 10f, () => car.Input.Throttle = 1f);
-        Assert.NotNull(time);
-        Assert.InRange(time!.Value, 3f, 5.5f);
+        float time = w.RunUntil(() => car.SpeedKmh >= 50f, 10f, () => car.Input.Throttle = 1f);
+        Assert.InRange(time, 3f, 5.5f);
         Assert.Equal(1, car.CurrentGear);
-        Assert.NotNull(w.RunUntil(() => car.SpeedKmh >= 70f, 10f, () => car.Input.Throttle = 1f));
+        w.RunUntil(() => car.SpeedKmh >= 70f, 10f, () => car.Input.Throttle = 1f);
         Assert.True(car.CurrentGear >= 2, $"still in gear {car.CurrentGear} at 70 km/h");
         Assert.Equal(car.CurrentGear, car.Input.Gear);
     }
@@ -44,14 +43,13 @@ public class DrivingTests
         w.AddGround();
         var car = w.AddCar();
         w.Settle();
-        Assert.NotNull(w.RunUntil(() => car.SpeedKmh >= 40f, 10f, () => car.Input.Throttle = 1f));
+        w.RunUntil(() => car.SpeedKmh >= 40f, 10f, () => car.Input.Throttle = 1f);
         var start = car.Transform.Position;
-        float? stopTime = w.RunUntil(() => car.Speed < 0.05f, 5f, () =>
+        w.RunUntil(() => car.Speed < 0.05f, 5f, () =>
         {
             car.Input.Throttle = 0f;
             car.Input.Brake = 1f;
         });
-        Assert.NotNull(stopTime);
         float distance = Flat(car.Transform.Position - start).Length();
         Assert.InRange(distance, 7f, 9f);
         // Straight, not spun round.
@@ -101,7 +99,7 @@ public class DrivingTests
         w.Run(1f, () => car.Input.Steer = 1f);
         float standing = car.SteerAngle;
         w.Run(0.5f, () => car.Input.Steer = 0f);
-        Assert.NotNull(w.RunUntil(() => car.SpeedKmh >= 70f, 20f, () => car.Input.Throttle = 1f));
+        w.RunUntil(() => car.SpeedKmh >= 70f, 20f, () => car.Input.Throttle = 1f);
         w.Run(0.5f, () => { car.Input.Throttle = 1f; car.Input.Steer = 1f; });
         Assert.Equal(car.MaxSteerAngle, standing, 1);
         Assert.InRange(car.SteerAngle, car.HighSpeedSteerAngle, standing * 0.6f);
@@ -118,7 +116,7 @@ public class DrivingTests
         w.AddGround();
         var car = w.AddCar();
         w.Settle();
-        Assert.NotNull(w.RunUntil(() => car.SpeedKmh >= kmh, 25f, () => car.Input.Throttle = 1f));
+        w.RunUntil(() => car.SpeedKmh >= kmh, 25f, () => car.Input.Throttle = 1f);
         float startHeading = car.Transform.WorldEulerAngles.Y;
         float lowestUp = 1f, fastestSpin = 0f;
         bool rearSlid = false;
@@ -207,9 +205,8 @@ public class DrivingTests
         w.AddGround();
         var car = w.AddCar();
         w.Settle();
-        Assert.NotNull(w.RunUntil(() => car.SpeedKmh >= 30f, 10f, () => car.Input.Throttle = 1f));
-        float? stopped = w.RunUntil(() => car.Speed < 0.02f, 40f, () => car.Input.Throttle = 0f);
-        Assert.NotNull(stopped);
+        w.RunUntil(() => car.SpeedKmh >= 30f, 10f, () => car.Input.Throttle = 1f);
+        float stopped = w.RunUntil(() => car.Speed < 0.02f, 40f, () => car.Input.Throttle = 0f);
         Assert.True(stopped > 3f, $"coasting stopped after only {stopped} s: it brakes by itself");
         var rest = car.Transform.Position;
         w.Run(5f);

@@ -66,12 +66,12 @@ public class HoldTests
         w.AddGround(slope);
         var car = w.AddCar(slopeDegrees: slope);
         w.Settle();
-        Assert.NotNull(w.RunUntil(() => car.ForwardSpeed >= 3f, 10f, () => car.Input.Throttle = 0.6f));
-        Assert.NotNull(w.RunUntil(() => car.IsHolding && car.Speed < 0.01f, 20f, () =>
+        w.RunUntil(() => car.ForwardSpeed >= 3f, 10f, () => car.Input.Throttle = 0.6f);
+        w.RunUntil(() => car.IsHolding && car.Speed < 0.01f, 20f, () =>
         {
             car.Input.Throttle = 0f;
             car.Input.Brake = brake ? 0.5f : 0f;
-        }));
+        });
         w.Run(1f);
         var rest = car.Transform.Position;
         w.Run(8f, () => car.Input.Brake = 0f);
@@ -85,10 +85,10 @@ public class HoldTests
         w.AddGround();
         var car = w.AddCar();
         w.Settle();
-        Assert.NotNull(w.RunUntil(() => car.SpeedKmh >= 30f, 10f, () => car.Input.Throttle = 1f));
+        w.RunUntil(() => car.SpeedKmh >= 30f, 10f, () => car.Input.Throttle = 1f);
         car.EngineRunning = false;
         car.AcceptsInput = false;
-        Assert.NotNull(w.RunUntil(() => car.Speed < 0.01f, 4f, () => car.Input.Throttle = 1f));
+        w.RunUntil(() => car.Speed < 0.01f, 4f, () => car.Input.Throttle = 1f);
         w.Run(1f, () => car.Input.Throttle = 1f); // the body rocks back off its nose-dive
         var rest = car.Transform.Position;
         w.Run(5f, () => car.Input.Throttle = 1f);

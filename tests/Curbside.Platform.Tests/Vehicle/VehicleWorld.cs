@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Curbside.Platform.Content;
 using Curbside.Platform.Physics;
@@ -95,17 +96,10 @@ internal sealed class VehicleWorld : IDisposable
 
     public void Run(float seconds, Action? beforeEach = null) => Frames((int)MathF.Ceiling(seconds / FrameTime), beforeEach);
 
-    /// <summary>Runs until the condition holds; returns the seconds it took, or null when it did not within the limit.</summary>
-    public float? RunUntil(Func<bool> condition, float maxSeconds, Action? beforeEach = null)
-    {
-        double start = Engine.Clock.Now;
-        while (Engine.Clock.Now - start < maxSeconds)
-        {
-            if (condition()) return (float)(Engine.Clock.Now - start);
-            Frames(1, beforeEach);
-        }
-        return condition() ? (float)(Engine.Clock.Now - start) : null;
-    }
+    /// <summary>Runs until the condition holds and returns the seconds it took; fails naming the condition when it does not within the limit.</summary>
+    public float RunUntil(Func<bool> condition, float maxSeconds, Action? beforeEach = null,
+        [CallerArgumentExpression(nameof(condition))] string what = "") =>
+        (float)Waits.Until(condition, () => Engine.Clock.Now, maxSeconds, () => Frames(1, beforeEach), what);
 
     /// <summary>Lets a freshly placed car settle on its springs.</summary>
     public void Settle(float seconds = 2f, Action? beforeEach = null) => Run(seconds, beforeEach);
