@@ -29,6 +29,8 @@ public class PreferenceKeysTests
         { PreferenceKeys.MusicMute, "MusicMute" },
         { PreferenceKeys.SfxMute, "SfxMute" },
         { PreferenceKeys.RateUs, "RateUs" },
+        // The game's own keys, beside the ones it shares with the original's saved files.
+        { PreferenceKeys.CameraView, "CameraView" },
     };
 
     [Theory]
