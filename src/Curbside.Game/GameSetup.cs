@@ -69,6 +69,16 @@ public static class GameSetup
         registry.Register<Environment.MaterialSwaper>();
         registry.Register<Environment.TextureChanger>();
         registry.Register<Environment.RandomTextureSwaper>();
+        registry.Register<Environment.LampLightManager>();
+        registry.Register<Environment.NeonLightsTurnOn>();
+        registry.Register<Environment.MovingArrows>();
+        registry.Register<Environment.Oscillation>();
+        registry.Register<Environment.rotateAnyObj>();
+        registry.Register<Environment.ImageAnimation>();
+        registry.Register<Environment.PlayRandomAnimation>();
+        registry.Register<Environment.ToggleObjectState>();
+        registry.Register<Environment.ToggleBGState>();
+        registry.Register<Environment.CameraRotation>();
         registry.Register<Tweaks>();
         registry.Register<DisableVSync>();
         registry.Register<ChangeResolutionRunTime>();
