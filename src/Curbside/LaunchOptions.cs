@@ -17,6 +17,8 @@ public sealed class LaunchOptions
     /// <summary>Seed of the engine's random draws, so a run can be repeated; a fresh one when not given.</summary>
     public int? Seed { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Check every scene, template and level of the content folder, print the problems and exit.</summary>
+    public bool ValidateContent { get; private set; }
 
     /// <summary>Play a level headless with the autopilot.</summary>
     public bool Autoplay { get; private set; }
@@ -46,6 +48,7 @@ public sealed class LaunchOptions
           --seed N            seed the game's random draws (weather, music, …) so a run can be repeated
           --verbose           print engine messages too
           --profile           show the frame time, frame rate and memory readout (F3 toggles it)
+          --validate-content  check every scene, template and level; exit 1 naming each problem
           --help              show this text
         """;
 
@@ -68,6 +71,7 @@ public sealed class LaunchOptions
                 case "--verbose": o.Verbose = true; break;
                 case "--profile": o.Profile = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--validate-content": o.ValidateContent = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--watch": o.Autoplay = o.Watch = true; break;
                 case "--mode":

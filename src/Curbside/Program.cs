@@ -29,6 +29,8 @@ if (contentRoot == null)
     return 3;
 }
 
+if (options.ValidateContent) return Curbside.Validation.ContentValidator.RunAndReport(contentRoot, Console.Out);
+
 try
 {
     var device = new DesktopDeviceServices();
