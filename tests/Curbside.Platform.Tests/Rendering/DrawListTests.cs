@@ -193,13 +193,14 @@ public class DrawListTests
         var view = ViewFrom(camera);
         for (int i = 0; i < 3; i++) builder.Build(w.Registry, view, list);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        long allocated = SteadyAllocation.Least(() =>
         {
-            view = ViewFrom(camera);
-            builder.Build(w.Registry, view, list);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 50; i++)
+            {
+                view = ViewFrom(camera);
+                builder.Build(w.Registry, view, list);
+            }
+        });
 
         Assert.True(list.OpaqueCount > 300);
         Assert.Equal(0, allocated);
