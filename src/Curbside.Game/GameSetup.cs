@@ -55,6 +55,7 @@ public static class GameSetup
         registry.Register<Gameplay.GameManager>();
         registry.Register<Gameplay.TimerController>();
         registry.Register<Gameplay.LevelInfo>();
+        registry.Register<Gameplay.LevelStartCard>();
         registry.Register<Gameplay.SaveLifeCounter>();
         registry.RegisterDataAsset<Gameplay.LevelInfoData>();
         registry.Register<Level.AutopilotRoute>();

@@ -251,6 +251,29 @@ public class GameplaySceneTests : IDisposable
         Assert.True(host.Require("MenuCanvas/" + backTo).ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_first_level_of_each_mode_names_its_goal_on_a_start_card_and_paints_arrows_to_the_bay(int mode)
+    {
+        var (host, gm) = Start(mode: mode, level: 1);
+        var card = host.Require(Canvas + "InGame/StartCard");
+        var goal = host.Require(Canvas + "InGame/StartCard/Goal").GetComponent<Text>()!.Content;
+        Assert.True(card.ActiveInHierarchy);
+        Assert.Contains("bay", goal);
+        var arrows = gm.selectedLevel!.Transform.Find("GuideArrows")!;
+        Assert.True(arrows.ChildCount >= 3);
+
+        // The pause hides it and does not use up its time.
+        Press(host, "InGame/PauseButton");
+        host.RunRealSeconds(8f);
+        Press(host, "Pause/Card/ResumeButton");
+        host.RunFrame();
+        Assert.True(card.ActiveInHierarchy);
+        host.RunSeconds(6.1f);
+        Assert.False(card.ActiveSelf);
+    }
+
     [Fact]
     public void Holding_s_at_a_standstill_backs_up_with_the_reverse_image_and_r_changes_gear_like_the_gear_button()
     {
