@@ -39,6 +39,7 @@ public partial class VehicleController : DrivingComponent
     public bool ReverseOnBrake = true;
 
     /// <summary>How long the brake (or, backing up, the throttle) has to be held at a standstill to change direction (s).</summary>
+    [Range(0, 10)]
     public float ReverseOnBrakeDelay = 0.35f;
 
     /// <summary>Whether this vehicle has boost; the boost input does nothing without it.</summary>
