@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Curbside.Platform;
 using Curbside.Platform.Input;
@@ -96,14 +97,15 @@ public sealed class ProfileReader : Component
     private Text CreateDisplay()
     {
         var display = Engine.CreateObject(DisplayName);
-        display.Transform.Position = System.Numerics.Vector3.Zero;
+        display.Transform.Position = Vector3.Zero;
         var rect = display.AddComponent<UiRect>();
-        rect.Place(new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(12f, -10f), new System.Numerics.Vector2(760f, 150f), new System.Numerics.Vector2(0f, 1f));
+        // Top left, under the level badge of the in-level display.
+        rect.Place(Vector2.Zero, new Vector2(24f, 90f), new Vector2(760f, 130f), Vector2.Zero);
         var text = display.AddComponent<Text>();
         text.FontSize = 17f;
         text.Alignment = TextAlignment.TopLeft;
         text.WordWrap = false;
-        text.Color = new Color(1f, 1f, 0.85f, 1f);
+        text.Color = new Platform.Color(1f, 1f, 0.85f, 1f);
         text.Outline = true;
         text.OutlineWidth = 2f;
         display.SetActive(Shown);
