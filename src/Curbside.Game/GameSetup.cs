@@ -59,6 +59,7 @@ public static class GameSetup
         registry.Register<Gameplay.SaveLifeCounter>();
         registry.RegisterDataAsset<Gameplay.LevelInfoData>();
         registry.Register<Level.AutopilotRoute>();
+        registry.Register<Level.AutopilotStop>();
         registry.Register<Frontend.SceneButton>();
         registry.Register<Gameplay.LevelWeather>();
         registry.Register<Environment.TransparentObject>();

@@ -28,6 +28,12 @@ public sealed class Autopilot
     private readonly ControlKeys keys;
 
     private RouteFollower? follower;
+    // The route cut at its stops (lifts, elevators): one follower per leg, the hold after each leg's end.
+    private List<(List<Vector3> Points, float HoldSeconds)> legs = new();
+    private int leg;
+    private int waypointBase, waypointTotal;
+    private double stoppedAt = double.NaN;
+    private AutopilotRoute? route;
     private int reportedWaypoints;
     private bool engineStartPressed;
     private bool arrivalReported;
@@ -107,20 +113,26 @@ public sealed class Autopilot
         if (car == null || !Component.IsAlive(car)) return "the level has no vehicle with a driving controller";
         if (follower == null)
         {
-            var route = gm.selectedLevel?.GetComponentInChildren<AutopilotRoute>(includeInactive: true);
+            route = gm.selectedLevel?.GetComponentInChildren<AutopilotRoute>(includeInactive: true);
             if (route == null) return "the level has no autopilot route";
-            var points = route.Points();
-            if (points.Count == 0) return "the level's autopilot route has no waypoints";
-            follower = new RouteFollower(points, route.cruiseSpeed, route.slowSpeed);
-            Say($"following a route of {points.Count} waypoints");
+            legs = route.Legs();
+            if (legs.Count == 0 || legs[0].Points.Count == 0) return "the level's autopilot route has no waypoints";
+            waypointTotal = route.Points().Count;
+            follower = new RouteFollower(legs[0].Points, route.cruiseSpeed, route.slowSpeed);
+            Say(legs.Count > 1
+                ? $"following a route of {waypointTotal} waypoints with {legs.Count - 1} stop(s)"
+                : $"following a route of {waypointTotal} waypoints");
             ResetStuck(car);
         }
 
-        // Parked: the win takes over the cameras and the controls; only the brake matters now.
         if (follower.Arrived)
         {
             keys.Brake();
-            return null;
+            // Parked: the win takes over the cameras and the controls; only the brake matters now.
+            if (!AtStop) return null;
+            // On a lift: stand still for the hold, then until the ride gives the controls back.
+            if (Now - stoppedAt < legs[leg].HoldSeconds || !ControlsLive(gm) || !car.AcceptsInput) return null;
+            NextLeg(car);
         }
 
         if (gm.engineStateState is { ActiveInHierarchy: true } && gm.engineStartButton is { ActiveInHierarchy: true } button && !engineStartPressed)
@@ -135,9 +147,7 @@ public sealed class Autopilot
         }
 
         var controls = Torq_MobileButtons.Instance;
-        bool controlsLive = controls != null && Component.IsAlive(controls)
-                            && gm.torqCanvasGroup is not { Interactable: false } && gm.torqGraphicRaycaster is not { Enabled: false };
-        if (!controlsLive || !car.EngineRunning || !car.AcceptsInput)
+        if (!ControlsLive(gm) || !car.EngineRunning || !car.AcceptsInput)
         {
             keys.Release();
             Wait(gm.camera is { Enabled: false } ? "the cut-scene" : "the driving controls");
@@ -178,6 +188,7 @@ public sealed class Autopilot
         if (follower.Arrived)
         {
             keys.Brake();
+            stoppedAt = Now;
             return null;
         }
         keys.Drive(steer, controls!.inputs.Steer, wanted, speed);
@@ -185,15 +196,39 @@ public sealed class Autopilot
         return null;
     }
 
+    private bool AtStop => leg < legs.Count - 1;
+
+    private static bool ControlsLive(GameManager gm)
+    {
+        var controls = Torq_MobileButtons.Instance;
+        return controls != null && Component.IsAlive(controls)
+               && gm.torqCanvasGroup is not { Interactable: false } && gm.torqGraphicRaycaster is not { Enabled: false };
+    }
+
+    /// <summary>Off the lift and on along the next leg, which starts where the last one stopped.</summary>
+    private void NextLeg(VehicleController car)
+    {
+        waypointBase += legs[leg].Points.Count - 1;
+        leg++;
+        follower = new RouteFollower(legs[leg].Points, route!.cruiseSpeed, route.slowSpeed);
+        stoppedAt = double.NaN;
+        ResetStuck(car);
+        Say("driving on");
+    }
+
     private void ReportProgress()
     {
         if (follower == null) return;
-        while (reportedWaypoints < follower.Reached)
+        while (reportedWaypoints < waypointBase + follower.Reached)
         {
             reportedWaypoints++;
-            Say($"waypoint {reportedWaypoints} of {follower.Count} reached");
+            Say($"waypoint {reportedWaypoints} of {waypointTotal} reached");
         }
-        if (follower.Arrived && !arrivalReported)
+        if (follower.Arrived && AtStop)
+        {
+            Say($"at a stop: holding the brake for {legs[leg].HoldSeconds.ToString("0.#", CultureInfo.InvariantCulture)} s");
+        }
+        else if (follower.Arrived && !arrivalReported)
         {
             arrivalReported = true;
             Say("in the bay: holding the brake");

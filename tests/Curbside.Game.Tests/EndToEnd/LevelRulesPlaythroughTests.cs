@@ -44,6 +44,36 @@ public class LevelRulesPlaythroughTests : IDisposable
         Assert.Equal(100, engine.Services.Preferences.GetInt(PreferenceKeys.LevelCoins));
     }
 
+    [Fact]
+    public void The_elevator_carries_the_car_up_to_the_roof_deck_where_it_parks()
+    {
+        var (_, result, progress) = Play(0, 6);
+        Assert.True(result.Won, $"{result.Message}\n{progress}");
+        Assert.Contains("at a stop", progress);
+        var gm = GameManager.Instance!;
+        // Parked on the deck, 4 m up, free of the platform and with the ride's lock gone.
+        Assert.True(gm.selectedVehicle!.Transform.Position.Y > 3.9f);
+        Assert.Null(gm.selectedVehicle.Transform.Parent);
+        var platform = gm.selectedLevel!.Transform.Find("Elevator/Platform")!;
+        Assert.InRange(platform.Position.Y, 3.99f, 4.05f);
+        // The checkpoint on the deck is where a reset would bring the car back.
+        Assert.Same(gm.selectedLevel.Transform.Find("Deck/Checkpoint"), gm.selectedVehicleLastTransform);
+    }
+
+    [Fact]
+    public void The_obstacle_run_lifts_the_boom_breaks_the_pane_and_counts_the_loot()
+    {
+        var (_, result, progress) = Play(0, 5);
+        Assert.True(result.Won, $"{result.Message}\n{progress}");
+        var level = GameManager.Instance!.selectedLevel!.Transform;
+        Assert.Null(level.Find("Pane"));
+        Assert.Null(level.Find("Loot"));
+        Assert.NotNull(level.Find("Junk"));
+        Assert.True(level.Find("Boom")!.Owner.GetComponent<Curbside.Platform.Animation.Animator>()!.IsInState("Raised"));
+        Assert.Equal("100", level.Find("StashHud/StashPill/Points")!.Owner.GetComponent<Curbside.Platform.UI.Text>()!.Content);
+        Assert.Equal(3, GameManager.Instance.selectedVehicleHealth!.chances);
+    }
+
     public void Dispose()
     {
         foreach (var host in hosts) host.Dispose();
