@@ -38,11 +38,14 @@ public class LevelSelectTests
         list.levelButtons.Where(b => b.ActiveSelf).Select(b => b.GetComponent<Button>()!.Interactable && !b.Transform.GetChild(1).Owner.ActiveSelf).ToArray();
 
     [Theory]
-    // mode, buttons shown (the game's own list: four easy levels, one hard one)
-    [InlineData(0, new[] { true, true, true, true })]
-    [InlineData(1, new[] { true, false, false, false })]
-    public void A_new_player_can_play_only_the_first_level_of_a_mode_and_it_is_the_saved_level(int mode, bool[] shown)
+    // The game's own list: a button per level of the longer series, those of the chosen mode shown.
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_new_player_can_play_only_the_first_level_of_a_mode_and_it_is_the_saved_level(int mode)
     {
+        int easy = RepositoryContent.Templates("Levels/EasyLevels").Count();
+        int hard = RepositoryContent.Templates("Levels/HardLevels").Count();
+        var shown = Enumerable.Range(0, Math.Max(easy, hard)).Select(i => i < (mode == 0 ? easy : hard)).ToArray();
         using var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.SelectedLevel, 2));
         var list = world.Get<LevelSelect>(Chooser);
 
