@@ -20,9 +20,6 @@ public sealed class EngineErrors
     /// <summary>The log line of the first error, or null.</summary>
     public string? First { get; private set; }
 
-    /// <summary>Raised for every error caught, after it has been logged.</summary>
-    public event Action<string>? Caught;
-
     /// <summary>Whether the engine catches this exception instead of letting it end the frame.</summary>
     public static bool Isolates(Exception e) => Unwrap(e) is not ContentException;
 
@@ -42,7 +39,6 @@ public sealed class EngineErrors
         First ??= line;
         if (logged.Add((where, inner.GetType())))
             Log.Error(line + Environment.NewLine + inner.StackTrace);
-        Caught?.Invoke(line);
     }
 
     internal void Clear() => logged.Clear();
