@@ -23,22 +23,28 @@ public class LevelStartCutSceneTests
 
         var info = GameManager.Instance!.levelInfo!;
         var camera = info.brainCamera!;
-        var animator = Assert.Single(info.cutSceneAnimators!);
-        Assert.Same(camera, animator.Owner);
+        var animators = info.cutSceneAnimators!;
+        var animator = Assert.Single(animators, a => a.Owner == camera);
         Assert.True(camera.ActiveSelf);
-        Assert.True(animator.Enabled);
+        Assert.All(animators, a => Assert.True(a.Enabled));
         var start = camera.Transform.Position;
+        bool Lit(int arrow) => host.Require($"Level_3/CutScene/Preview/Arrow{arrow}").ActiveSelf;
 
-        host.RunSeconds(2f);
+        host.RunSeconds(0.5f);
+        Assert.True(Lit(1));
+        Assert.False(Lit(6));   // the way lights up as the camera goes along it
+        host.RunSeconds(1.5f);
         var clip = animator.Clip!;
         var expected = new float[3];
         clip.Tracks[0].Sample(animator.StateTime, expected);
         Assert.True(Vector3.Distance(new Vector3(expected[0], expected[1], expected[2]), camera.Transform.LocalPosition) < 0.01f);
         Assert.True(Vector3.Distance(start, camera.Transform.Position) > 10f, "the camera has moved well away from its start");
 
-        host.RunSeconds(2.2f);
+        host.RunSeconds(1f);
+        Assert.True(Enumerable.Range(1, 6).All(Lit));
+        host.RunSeconds(1.2f);
         Assert.False(camera.ActiveSelf);
-        Assert.False(animator.Enabled);
+        Assert.All(animators, a => Assert.False(a.Enabled));
     }
 
     [Fact]
