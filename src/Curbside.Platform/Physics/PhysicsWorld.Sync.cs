@@ -127,6 +127,7 @@ public sealed partial class PhysicsWorld
             var rb = bodies[i];
             var jb = rb.JBody!;
             rb.WakeRequested = false;
+            rb.SweepHeldBack = Vector3.Zero;
 
             if (rb.IsKinematic)
             {
@@ -171,6 +172,8 @@ public sealed partial class PhysicsWorld
             w = ClampAngular(w, rb.MaxAngularVelocity);
             v = MaskLinear(v, rb.Constraints);
             w = MaskAngular(w, rb.Constraints);
+            // Contacts report the speed the body had coming in, not what the sweep left of it.
+            var incoming = v;
             if (rb.ContinuousCollision) v = SweepVelocity(rb, v, dt);
 
             if (jb.IsActive)
@@ -185,7 +188,7 @@ public sealed partial class PhysicsWorld
                 jb.AngularVelocity = w;
                 jb.SetActivationState(true);
             }
-            rb.PreStepVelocity = v;
+            rb.PreStepVelocity = incoming;
             rb.PreStepAngularVelocity = w;
         }
     }
@@ -241,10 +244,23 @@ public sealed partial class PhysicsWorld
             }
             else if (!rb.IsKinematic)
             {
+                GiveBackSweptSpeed(rb);
                 HoldFrozenAxes(rb);
             }
             WriteTransform(rb);
         }
+    }
+
+    /// <summary>
+    /// A body the sweep stopped at an obstacle's face gets its speed back, so that the next step meets the obstacle
+    /// with it (and bounces as the materials say) instead of losing it unseen.
+    /// </summary>
+    private static void GiveBackSweptSpeed(RigidBody rb)
+    {
+        if (rb.SweepHeldBack == Vector3.Zero) return;
+        ref var data = ref rb.JBody!.Data;
+        data.Velocity = (Vector3)data.Velocity + rb.SweepHeldBack;
+        rb.SweepHeldBack = Vector3.Zero;
     }
 
     private static void SnapKinematic(RigidBody rb)

@@ -279,6 +279,8 @@ public sealed class RigidBody : Component
     internal Quaternion AnchorRotation = Quaternion.Identity;
 
     internal Vector3 PreStepVelocity, PreStepAngularVelocity;
+    /// <summary>Speed the sweep took off so the body stops at an obstacle's face this step; given back after it.</summary>
+    internal Vector3 SweepHeldBack;
 
     internal bool CenterOfMassSet => centerOfMassSet;
     internal Vector3 CenterOfMassSetting => centerOfMass;
