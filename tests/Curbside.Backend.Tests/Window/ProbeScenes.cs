@@ -26,6 +26,7 @@ public static class ProbeScenes
         ["fog-linear"] = FogProbeScenes.Linear,
         ["fog-exp"] = FogProbeScenes.Exponential,
         ["fog-exp2"] = FogProbeScenes.ExponentialSquared,
+        ["see-through"] = SeeThroughProbeScenes.Panes,
     };
 
     public static Engine NewEngine()
