@@ -26,7 +26,7 @@ public static class AnimationBench
         Directory.CreateDirectory(Path.Combine(folder, "Resources"));
         try
         {
-            var engine = new EngineBuilder().WithContent(folder).Register(r => r.Register<Pulse>()).Build();
+            using var engine = new EngineBuilder().WithContent(folder).Register(r => r.Register<Pulse>()).Build();
             var clip = Clip();
             for (int i = 0; i < count; i++)
             {

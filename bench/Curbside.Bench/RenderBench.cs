@@ -50,7 +50,7 @@ public static class RenderBench
             && Environment.GetEnvironmentVariable(UnderXvfb) == null)
             return RestartUnderXvfb(args);
 
-        var engine = RenderBenchLevel.Build(out var car, out var camera);
+        using var engine = RenderBenchLevel.Build(out var car, out var camera);
         var map = RenderRegistry.For(engine).Cameras.Contains(camera) ? FindMap(engine) : null;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

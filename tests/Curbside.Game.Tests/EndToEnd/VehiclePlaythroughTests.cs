@@ -19,7 +19,7 @@ public class VehiclePlaythroughTests
     [MemberData(nameof(FirstLevelWithEveryVehicle))]
     public void Every_vehicle_wins_the_first_level_of_each_mode(int mode, int vehicle)
     {
-        var host = RepositoryContent.Host();
+        using var host = RepositoryContent.Host();
         var prefs = host.Engine.Services.Preferences;
         prefs.SetInt(PreferenceKeys.ModeSelected, mode);
         prefs.SetInt(PreferenceKeys.SelectedLevel, 0);
