@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Curbside.Backend.Rendering;
@@ -78,25 +77,8 @@ internal static class RainyRun
             Raylib.SetWindowSize(width, height);
             for (int i = 0; i < 30; i++) Ours();
             for (int i = 0; i < 10; i++) Bare();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 20; i++) Ours();
-            long allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
-
-            double oursMs = 0, bareMs = 0;
-            const int block = 20;
-            int blocks = Math.Max(1, frames / block);
-            var sw = new Stopwatch();
-            for (int b = 0; b < blocks; b++)
-            {
-                sw.Restart();
-                for (int i = 0; i < block; i++) Ours();
-                oursMs += sw.Elapsed.TotalMilliseconds;
-                sw.Restart();
-                for (int i = 0; i < block; i++) Bare();
-                bareMs += sw.Elapsed.TotalMilliseconds;
-            }
-            oursMs /= blocks * block;
-            bareMs /= blocks * block;
+            long allocated = FrameTiming.AllocatedPerFrame(Ours);
+            var (oursMs, bareMs) = FrameTiming.Alternating(Ours, Bare, frames);
             string size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
             Console.WriteLine($"rainy {size}: ours {oursMs:F2} ms, bare raylib {bareMs:F2} ms per frame; {renderer.Stats.SpriteQuads} sprites; allocated {allocated} bytes per frame of ours");
             results.Add(string.Create(CultureInfo.InvariantCulture, $"fps {size}: {1000.0 / oursMs:F1}"));

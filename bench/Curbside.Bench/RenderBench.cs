@@ -113,27 +113,9 @@ public static class RenderBench
             }
             for (int i = 0; i < 30; i++) Bare();
 
-            // Steady frames should allocate nothing: count what ours allocates over a block.
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 20; i++) Ours();
-            long allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
-
-            // Alternating blocks, so that whatever else the machine is doing weighs on both alike.
-            double oursMs = 0, bareMs = 0;
-            const int block = 20;
-            int blocks = Math.Max(1, frames / block);
-            var sw = new Stopwatch();
-            for (int b = 0; b < blocks; b++)
-            {
-                sw.Restart();
-                for (int i = 0; i < block; i++) Ours();
-                oursMs += sw.Elapsed.TotalMilliseconds;
-                sw.Restart();
-                for (int i = 0; i < block; i++) Bare();
-                bareMs += sw.Elapsed.TotalMilliseconds;
-            }
-            oursMs /= blocks * block;
-            bareMs /= blocks * block;
+            // Steady frames should allocate nothing.
+            long allocated = FrameTiming.AllocatedPerFrame(Ours);
+            var (oursMs, bareMs) = FrameTiming.Alternating(Ours, Bare, frames);
             if (shot != null)
             {
                 if (shotTime is float at)
