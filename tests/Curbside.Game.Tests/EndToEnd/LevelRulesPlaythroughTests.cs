@@ -74,6 +74,20 @@ public class LevelRulesPlaythroughTests : IDisposable
         Assert.Equal(3, GameManager.Instance.selectedVehicleHealth!.chances);
     }
 
+    [Fact]
+    public void The_car_lift_and_the_hoist_take_the_car_up_and_it_parks_on_the_mezzanine()
+    {
+        var (_, result, progress) = Play(0, 7);
+        Assert.True(result.Won, $"{result.Message}\n{progress}");
+        var gm = GameManager.Instance!;
+        var level = gm.selectedLevel!.Transform;
+        // The lift's clip held the car up at the first deck; the hoist went up once and now waits to come down.
+        Assert.True(level.Find("CarLift/Platform")!.Owner.GetComponent<Curbside.Platform.Animation.Animator>()!.IsInState("LiftMoveUpAnimation"));
+        Assert.True(level.Find("Hoist/Platform")!.Owner.GetComponent<Curbside.Platform.Animation.Animator>()!.IsInState("LiftMoveUpAnimation"));
+        Assert.True(gm.selectedVehicle!.Transform.Position.Y > 2.9f);
+        Assert.Null(gm.selectedVehicle.Transform.Parent);
+    }
+
     public void Dispose()
     {
         foreach (var host in hosts) host.Dispose();
