@@ -104,10 +104,12 @@ public class LevelSelectTests
     [Fact]
     public void After_the_last_level_of_a_short_mode_is_won_its_hidden_buttons_are_not_saved_as_the_level()
     {
-        // The hard mode has one level; winning it raises its form to 1, one past its last level.
-        using var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.ModeTwoLevelsForm, 1));
+        // Winning the hard mode's last level raises its form to the number of its levels, one past its last.
+        int hard = RepositoryContent.Templates("Levels/HardLevels").Count();
+        using var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.ModeTwoLevelsForm, hard));
         world.Get<ModeSelect>(Chooser).OnModeSelect(1);
-        Assert.Equal(0, world.Prefs.GetInt(PreferenceKeys.SelectedLevel));
+        // The last level the mode has, not the hidden button after it.
+        Assert.Equal(hard - 1, world.Prefs.GetInt(PreferenceKeys.SelectedLevel));
     }
 
     [Fact]
