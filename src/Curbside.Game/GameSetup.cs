@@ -54,6 +54,7 @@ public static class GameSetup
         registry.Register<Vehicle.Torq_CameraDistance>();
         registry.Register<Gameplay.GameManager>();
         registry.Register<Gameplay.TimerController>();
+        registry.Register<Gameplay.ParkingRating>();
         registry.Register<Gameplay.LevelInfo>();
         registry.Register<Gameplay.LevelStartCard>();
         registry.Register<Gameplay.SaveLifeCounter>();

@@ -68,6 +68,7 @@ public static class AssetGenerator
         Png("Coin", SpriteTextures.Coin),
         Png("Heart", SpriteTextures.Heart),
         Png("Lock", SpriteTextures.Lock),
+        Png("Star", SpriteTextures.Star),
         Png("Panel", SpriteTextures.Panel),
         Png("RainStreak", SpriteTextures.RainStreak),
         Png("NeonSign", NeonSignTexture.Render),

@@ -10,6 +10,12 @@ namespace Curbside.Game.Gameplay;
 // The end of a level: rewards, unlocking, the win and failure panels and the buttons on them.
 public sealed partial class GameManager
 {
+    /// <summary>
+    /// Raised once when an attempt is won, inside the win's save, so what a listener stores (the parking rating)
+    /// reaches the disk with the coins and the unlock.
+    /// </summary>
+    public event Action? Won;
+
     /// <summary>The vehicle has parked: pay the rewards once, unlock the next level and show the win panel after the level's delay.</summary>
     public void LevelWin()
     {
@@ -41,6 +47,7 @@ public sealed partial class GameManager
 
         if (selectedMode == 1) UnlockLevel(levelNumber, modeTwoLevelsLenght, PreferenceKeys.ModeTwoLevelsForm);
         else if (selectedMode == 0) UnlockLevel(levelNumber, modeOneLevelsLength, PreferenceKeys.ModeOneLevelsForm);
+        Won?.Invoke();
         outcome.Commit();
 
         StartSequence(LevelWinStateDelay(levelInfo?.levelWinDelay ?? 5f));

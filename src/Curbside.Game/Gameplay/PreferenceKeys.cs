@@ -61,4 +61,11 @@ public static class PreferenceKeys
 
     /// <summary>Ownership key of garage vehicle <paramref name="index"/>: "Vehicles" and the index with no separator (Vehicles12).</summary>
     public static string Vehicle(int index) => VehiclesPrefix + index.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Best parking rating of a level, 1 to 3 stars, 0 until it is won (int): "LevelStars_", the mode, "_" and the
+    /// one-based level number (LevelStars_0_3). The game's own keys, beside the ones above.
+    /// </summary>
+    public static string LevelStars(int mode, int level) =>
+        string.Create(CultureInfo.InvariantCulture, $"LevelStars_{mode}_{level}");
 }

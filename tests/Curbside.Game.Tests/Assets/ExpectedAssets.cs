@@ -56,6 +56,7 @@ public static class ExpectedAssets
         ("Coin", 256, 256, TextureKind.Sprite),
         ("Heart", 256, 256, TextureKind.Sprite),
         ("Lock", 256, 256, TextureKind.Sprite),
+        ("Star", 256, 256, TextureKind.Sprite),
         ("Panel", 256, 256, TextureKind.Sprite),
         ("RainStreak", 256, 256, TextureKind.Sprite),
         ("NeonSign", 512, 128, TextureKind.Sprite),

@@ -92,6 +92,29 @@ public static class SpriteTextures
         return image;
     }
 
+    /// <summary>A rating star for the win panel and the level list: gold with a dark outline and a bevel.</summary>
+    public static Image Star()
+    {
+        var image = new Image(Size, Size);
+        var outline = new Rgba(0.4, 0.24, 0.02);
+        var light = new Rgba(1.0, 0.88, 0.3);
+        var dark = new Rgba(0.93, 0.58, 0.06);
+        var star = StarPoints(Centre, Centre + 10, 122, 52);
+        var inner = StarPoints(Centre, Centre + 10, 92, 40);
+        image.FillPixels((x, y) =>
+        {
+            double px = x + 0.5, py = y + 0.5;
+            double d = Sdf.Polygon(px, py, star);
+            var color = outline.WithAlpha(Sdf.Coverage(d - 1));
+            double diagonal = Math.Clamp(((px - Centre) + (py - Centre)) / 320 + 0.5, 0, 1);
+            color = Rgba.Lerp(light, dark, diagonal).Over(color, Sdf.Coverage(d + 9));
+            // A lighter inner star reads as a bevel at small sizes.
+            color = light.Scale(1.08).Over(color, Sdf.Coverage(Sdf.Polygon(px, py, inner)) * 0.55);
+            return color;
+        });
+        return image;
+    }
+
     /// <summary>A padlock over locked vehicles and levels: steel shackle, gold body, keyhole.</summary>
     public static Image Lock()
     {
