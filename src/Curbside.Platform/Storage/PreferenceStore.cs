@@ -50,6 +50,8 @@ public sealed partial class PreferenceStore
     private StoreLock? batchLock;
     private PreferenceValues? batchView;
     private readonly HashSet<string> batchKeys = new(StringComparer.Ordinal);
+    private readonly HashSet<string> batchWrites = new(StringComparer.Ordinal);
+    private bool batchDeletedAll;
     private (PreferenceValues Values, PreferenceChanges Unsaved)? batchStart;
 
     private PreferenceStore(string? directory)
@@ -109,6 +111,7 @@ public sealed partial class PreferenceStore
         {
             if (view.SetInt(key, value)) unsaved.SetInt(key, value);
             batchKeys.Add(key);
+            batchWrites.Add(key);
             return;
         }
         if (!values.SetInt(key, value) && !saveFailing) return;
@@ -124,6 +127,7 @@ public sealed partial class PreferenceStore
         {
             if (view.SetFloat(key, value)) unsaved.SetFloat(key, value);
             batchKeys.Add(key);
+            batchWrites.Add(key);
             return;
         }
         if (!values.SetFloat(key, value) && !saveFailing) return;
@@ -140,6 +144,7 @@ public sealed partial class PreferenceStore
         {
             view.Clear();
             batchKeys.Clear();
+            batchDeletedAll = true;
             return;
         }
         Save(held: null);
@@ -159,6 +164,8 @@ public sealed partial class PreferenceStore
             batchStart = (values.Clone(), unsaved.Clone());
             batchView = ReadCurrent();
             batchKeys.Clear();
+            batchWrites.Clear();
+            batchDeletedAll = false;
         }
         return new PreferenceBatch(this);
     }
@@ -176,8 +183,12 @@ public sealed partial class PreferenceStore
         {
             if (batchAborted)
             {
-                // Back to the state the batch began with: its writes never reach the file nor the reads.
+                // Back to the state the batch began with: its writes never reach the file nor the reads. What it
+                // only read was the file as it is, so that stays.
                 (values, unsaved) = batchStart!.Value;
+                if (!batchDeletedAll)
+                    foreach (var key in batchKeys)
+                        if (!batchWrites.Contains(key)) values.CopyKey(key, view);
                 return;
             }
             foreach (var key in batchKeys) values.CopyKey(key, view);
@@ -188,6 +199,7 @@ public sealed partial class PreferenceStore
             held?.Dispose();
             batchStart = null;
             batchKeys.Clear();
+            batchWrites.Clear();
         }
     }
 

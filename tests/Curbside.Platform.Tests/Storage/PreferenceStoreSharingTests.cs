@@ -112,6 +112,25 @@ public sealed class PreferenceStoreSharingTests : IDisposable
     }
 
     [Fact]
+    public void AnUndoneBatchKeepsWhatItReadAndDropsWhatItWrote()
+    {
+        var one = PreferenceStore.Open(dir.Path);
+        var other = PreferenceStore.Open(dir.Path);
+        other.SetInt("TotalCoins", 120);
+
+        // A purchase that finds too few coins ends without a commit.
+        using (one.BeginBatch())
+        {
+            _ = one.GetInt("TotalCoins");
+            one.SetInt("Vehicles2", 1);
+        }
+
+        Assert.Equal(120, one.GetInt("TotalCoins"));
+        Assert.Equal(0, one.GetInt("Vehicles2"));
+        Assert.Equal(0, PreferenceStore.Open(dir.Path).GetInt("Vehicles2"));
+    }
+
+    [Fact]
     public void ADeleteOfEveryKeyRemovesTheOtherCopysKeysToo()
     {
         var one = PreferenceStore.Open(dir.Path);
