@@ -138,15 +138,20 @@ public sealed partial class PreferenceStore
         return read;
     }
 
-    /// <summary>The folder's lock, or null (logged once) when another copy kept it past the time-out.</summary>
+    /// <summary>The folder's lock, or null (logged once a streak) when another copy kept it past the time-out.</summary>
     private StoreLock? AcquireLock()
     {
-        var held = StoreLock.Acquire(lockPath!, LockTimeout);
-        if (held is null && !lockTimeoutLogged)
+        var timeout = lockStuck ? StuckLockTimeout : LockTimeout;
+        var held = StoreLock.Acquire(lockPath!, timeout);
+        if (held is not null)
+        {
+            lockStuck = false;
+        }
+        else if (!lockStuck)
         {
             // Saving without it risks only another copy's concurrent change; not saving risks this player's progress.
-            Log.Line($"Preferences: another process has held {lockPath} for over {LockTimeout.TotalSeconds:0} s; reading and saving without it.");
-            lockTimeoutLogged = true;
+            Log.Line($"Preferences: another process has held {lockPath} for over {timeout.TotalSeconds:0.#} s; reading and saving without it until it lets go.");
+            lockStuck = true;
         }
         return held;
     }

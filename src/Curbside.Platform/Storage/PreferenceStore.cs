@@ -24,8 +24,11 @@ public sealed partial class PreferenceStore
     private const string LockSuffix = ".lock";
     private const string CorruptSuffix = ".corrupt-";
 
-    // A save holds the lock for a few milliseconds; a copy that keeps it longer is stopped or hung.
-    private static readonly TimeSpan LockTimeout = TimeSpan.FromSeconds(1);
+    // A save holds the lock for a few milliseconds, longer only on a machine that is very busy; a copy that keeps
+    // it for seconds is stopped or hung. After one such wait the next ones are short, until the lock is had again,
+    // so a hung copy stalls this one once.
+    internal TimeSpan LockTimeout { get; set; } = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan StuckLockTimeout = TimeSpan.FromMilliseconds(100);
 
     private readonly string? directory;
     private readonly string? temporaryPath;
@@ -41,7 +44,7 @@ public sealed partial class PreferenceStore
 
     // Set while saves fail: every write then tries again, and the log hears of it once.
     private bool saveFailing;
-    private bool lockTimeoutLogged;
+    private bool lockStuck;
 
     // While a batch runs: the file as it was when the batch began with this copy's writes on top, the keys
     // the batch read or wrote (they join the plain view at its end), and how to undo it.

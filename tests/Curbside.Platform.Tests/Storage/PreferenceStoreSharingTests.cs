@@ -146,18 +146,26 @@ public sealed class PreferenceStoreSharingTests : IDisposable
     }
 
     [Fact]
-    public void ALockHeldTooLongDelaysTheSaveOnceAndItStillHappens()
+    public void ALockHeldTooLongStallsOneSaveAndEverySaveStillHappens()
     {
         var store = PreferenceStore.Open(dir.Path);
+        store.LockTimeout = TimeSpan.FromMilliseconds(300);
         using var cap = Log.Capture();
 
+        var clock = Stopwatch.StartNew();
         using (StoreLock.Acquire(dir.File(PreferenceStore.FileName + ".lock"), TimeSpan.Zero))
         {
             store.SetInt("TotalCoins", 5);
+            var first = clock.Elapsed;
             store.SetInt("TotalCoins", 6);
+            // The second save waits only briefly: a hung copy does not stall every save.
+            Assert.True(clock.Elapsed - first < first, $"the first save waited {first}, the second {clock.Elapsed - first}");
         }
+        store.SetInt("SelectedLevel", 1);
 
-        Assert.Equal(6, PreferenceStore.Open(dir.Path).GetInt("TotalCoins"));
+        var reopened = PreferenceStore.Open(dir.Path);
+        Assert.Equal(6, reopened.GetInt("TotalCoins"));
+        Assert.Equal(1, reopened.GetInt("SelectedLevel"));
         Assert.Contains("held", Assert.Single(cap.Lines));
     }
 }
