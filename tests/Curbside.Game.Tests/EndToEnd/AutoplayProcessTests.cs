@@ -34,7 +34,7 @@ public class AutoplayProcessTests : IDisposable
     }
 
     [Theory]
-    [InlineData("has no level 9", "--level", "9")]
+    [InlineData("has no level 99", "--level", "99")]
     [InlineData("there is no vehicle 7", "--vehicle", "7")]
     [InlineData("time limit of the run (2 s) was reached", "--seconds", "2")]
     public void A_run_that_cannot_be_won_exits_with_1_and_says_why(string why, params string[] extra)
