@@ -10,7 +10,8 @@ namespace Curbside.Platform.UI;
 /// the topmost <see cref="CancelButton"/>. Left and Right move a focused slider instead. A control hidden behind
 /// a panel, switched off or under a locked canvas group never takes the focus; when the focused one goes (its
 /// screen was closed), the screen's <see cref="DefaultFocus"/> or its first control takes over. Moving the focus
-/// to a button outside a scroll view's window scrolls it into view. The window draws the focus while
+/// to a button outside a scroll view's window scrolls it into view, and Left or Right with nothing further that
+/// way slides the view on, so what lies beyond the last control can still be seen. The window draws the focus while
 /// <see cref="FocusVisible"/> is set: from the first key or gamepad press until the mouse is used.
 /// </summary>
 public sealed class FocusNavigator : Component
@@ -225,6 +226,23 @@ public sealed class FocusNavigator : Component
             }
         }
         if (best >= 0) Focus(candidates[best].Control);
+        else if (axis.Y == 0f) ScrollOnward(candidates[at].Control, axis.X);
+    }
+
+    /// <summary>
+    /// Nothing further that way takes the focus, but the control's scroll view may hold more (locked levels, say):
+    /// slide the view half its width on, so the keyboard can show everything the mouse can.
+    /// </summary>
+    private void ScrollOnward(UiSelectable control, float direction)
+    {
+        var scene = UiScene.Of(Engine);
+        int node = scene.IndexOf(control.Owner);
+        int viewNode = node < 0 ? -1 : ScrollViewAbove(scene, node);
+        if (viewNode < 0) return;
+        var view = scene.NodeAt(viewNode).ScrollView!;
+        if (view.ScrollRangePixels <= 0f) return;
+        var window = view.Viewport != null && view.ViewportStamp == scene.Stamp ? view.ViewportRect : view.OwnRect;
+        view.NormalizedPosition += direction * 0.5f * window.Width / view.ScrollRangePixels;
     }
 
     private void StepSlider(Slider slider, int direction)

@@ -183,4 +183,26 @@ public class LevelSelectTests
         world.Host.RunSeconds(0.2f);
         Assert.Equal(GameManager.GameplayScene, world.Engine.ActiveScene.Name);
     }
+
+    [Fact]
+    public void Escape_while_the_advert_cover_shows_goes_nowhere_and_the_loading_screen_comes_alone()
+    {
+        using var world = new MenuWorld();
+        world.Press(MenuRoad.Play);
+        world.Press(MenuRoad.GarageSelect);
+        world.Press(MenuRoad.EasyMode);
+        world.Press(MenuRoad.LevelPlay);
+
+        var input = world.Engine.Services.Input;
+        input.BeginFrame();
+        input.SetKey(Curbside.Platform.Input.Key.Escape, true);
+        world.Engine.RunFrame(world.Host.FrameDelta);
+        input.BeginFrame();
+        input.SetKey(Curbside.Platform.Input.Key.Escape, false);
+        world.Engine.RunFrame(world.Host.FrameDelta);
+        Assert.Equal(new[] { "LevelSelection", "AdsCover" }, world.ShownScreens());
+
+        world.Host.RunSeconds(LevelSelect.AdCoverSeconds);
+        Assert.Equal(new[] { "LoadingScreen" }, world.ShownScreens());
+    }
 }

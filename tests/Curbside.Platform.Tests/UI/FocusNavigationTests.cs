@@ -198,6 +198,14 @@ public class FocusNavigationTests
         menu.World.Step();
         var shown = menu.Navigator.Focused!.ScreenRect;
         Assert.True(shown.X >= 100f && shown.Right <= 500f, $"Level8 drawn at {shown}");
+
+        // Only the first two take the focus: Right past the second slides the view on to show the rest.
+        for (int i = 2; i < 8; i++) content.Transform.GetChild(i).Owner.GetComponent<Button>()!.Interactable = false;
+        view.NormalizedPosition = 0f;
+        menu.Navigator.Focus(content.Transform.GetChild(1).Owner.GetComponent<Button>());
+        menu.Press(Key.Right);
+        Assert.Equal("Level2", menu.FocusedName);
+        Assert.InRange(view.NormalizedPosition, 0.24f, 0.26f); // half of the 400-unit window over the 800 it can travel
     }
 
     [Fact]
