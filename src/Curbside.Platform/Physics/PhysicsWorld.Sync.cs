@@ -1,5 +1,7 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Curbside.Platform.Physics;
 
@@ -172,6 +174,7 @@ public sealed partial class PhysicsWorld
             w = ClampAngular(w, rb.MaxAngularVelocity);
             v = MaskLinear(v, rb.Constraints);
             w = MaskAngular(w, rb.Constraints);
+            UseOwnFrictionOnStatics(jb);
             // Contacts report the speed the body had coming in, not what the sweep left of it.
             var incoming = v;
             if (rb.ContinuousCollision) v = SweepVelocity(rb, v, dt);
@@ -248,6 +251,22 @@ public sealed partial class PhysicsWorld
                 HoldFrozenAxes(rb);
             }
             WriteTransform(rb);
+        }
+    }
+
+    /// <summary>
+    /// Against a static collider the more slippery of the two decides: a car's bumper slides along a concrete barrier
+    /// and a box slides on ice. The physics library would take the grippier one, which holds a car whose nose
+    /// touches a barrier where it stands.
+    /// </summary>
+    private static void UseOwnFrictionOnStatics(JRigidBody jb)
+    {
+        foreach (var arbiter in jb.Contacts)
+        {
+            var other = ReferenceEquals(arbiter.Body1, jb) ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType != MotionType.Static) continue;
+            ref var data = ref arbiter.Handle.Data;
+            data.Friction = MathF.Min(jb.Friction, other.Friction);
         }
     }
 
