@@ -106,7 +106,6 @@ public sealed partial class Animator : Component
         Apply();
     }
 
-
     protected internal override void BeforeFirstFrame()
     {
         Initialise();

@@ -19,6 +19,7 @@ internal sealed class ClipBindings
 
     public void Apply(AnimationClip clip, float time)
     {
+        applyCount++;
         var tracks = clip.Tracks;
         // Indexed, not foreach: an enumerator over the read-only list would be allocated every frame.
         for (int i = 0; i < tracks.Count; i++)
@@ -34,13 +35,21 @@ internal sealed class ClipBindings
 
     private Transform? Resolve(string path, AnimationClip clip)
     {
-        if (targets.TryGetValue(path, out var known) && known != null && !known.Owner.IsDestroyed) return known;
+        if (targets.TryGetValue(path, out var known))
+        {
+            if (known != null && !known.Owner.IsDestroyed) return known;
+            // A missing object may be added later; looking for it every frame would cost a path search each time.
+            if (known == null && applyCount % RetryMissingEvery != 0) return null;
+        }
         var found = path.Length == 0 ? root.Transform : root.Transform.Find(path);
         targets[path] = found;
         if (found == null && reported.Add(path))
             Log.Line($"Animator on '{root.Path}': clip '{clip.Name}' names '{path}', which is not there.");
         return found;
     }
+
+    private const int RetryMissingEvery = 30;
+    private int applyCount;
 
     private static void Put(Transform target, TrackProperty property, ReadOnlySpan<float> v)
     {

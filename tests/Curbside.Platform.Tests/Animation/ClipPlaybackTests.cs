@@ -110,6 +110,11 @@ public class ClipPlaybackTests
         w.Seconds(1f);
         Near(5f, animator.Transform.LocalPosition.X);
         Assert.Single(log.Lines, l => l.Contains("'Missing'"));
+
+        // Added later, it is found and follows the clip from then on.
+        var late = animator.Owner.CreateChild("Missing");
+        w.Seconds(0.5f, delta: 1f / 60f);
+        Assert.True(late.Transform.LocalPosition.X > 0.7f, $"{late.Transform.LocalPosition}");
     }
 
     [Theory]
