@@ -95,6 +95,7 @@ public static class GameSetup
         registry.Register<Frontend.CarSpecsUI>();
         registry.Register<Frontend.Turntable>();
         registry.Register<Frontend.LevelButtonRow>();
+        registry.Register<Frontend.LevelStarsBadge>();
         registry.Register<Frontend.LevelSelect>();
         registry.Register<Frontend.ModeSelect>();
         registry.Register<Frontend.Settings>();

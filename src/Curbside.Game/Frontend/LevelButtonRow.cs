@@ -49,6 +49,7 @@ public sealed class LevelButtonRow : Component
             if (levelSelect.levelNumberImageNumber < button.Transform.ChildCount
                 && button.Transform.GetChild(levelSelect.levelNumberImageNumber).Owner.GetComponent<Text>() is { } number)
                 number.Content = Number(i + 1);
+            button.GetComponent<LevelStarsBadge>()?.SetLevel(i + 1);
             int level = i;
             button.GetComponent<Button>()?.OnClick.Add(() => Pick(level));
             selectedMarks[i] = button.Transform.Find("Selected")?.Owner;
