@@ -61,7 +61,6 @@ public static class GameSetup
         registry.RegisterDataAsset<Gameplay.LevelInfoData>();
         registry.Register<Level.AutopilotRoute>();
         registry.Register<Level.AutopilotStop>();
-        registry.Register<Frontend.SceneButton>();
         registry.Register<Gameplay.LevelWeather>();
         registry.Register<Environment.TransparentObject>();
         registry.Register<Environment.CameraTransparentBehaviour>();
