@@ -8,6 +8,9 @@ namespace Curbside;
 /// <summary>The game's engine: its content, the game's registered types, the saved progress and the device services.</summary>
 public static class GameBoot
 {
+    /// <param name="contentRoot">The content folder (scenes and resources).</param>
+    /// <param name="dataDir">The folder of the saved progress.</param>
+    /// <param name="device">The device services of the host.</param>
     /// <param name="seed">Seed of every random draw; null for a fresh one each run.</param>
     public static Engine CreateEngine(string contentRoot, string dataDir, IDeviceServices device, int? seed = null) =>
         new EngineBuilder()

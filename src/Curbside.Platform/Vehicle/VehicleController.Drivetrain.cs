@@ -37,7 +37,9 @@ public partial class VehicleController
     /// Picks the gear, works out the revs from the driven wheels' ground speed and returns the drive force along
     /// the vehicle's nose (N, negative in reverse) that the driven wheels share.
     /// </summary>
+    /// <param name="dt">Length of the physics step (s).</param>
     /// <param name="drivenSpeed">Mean lengthwise ground speed of the grounded driven wheels (m/s), or null when none touches.</param>
+    /// <param name="drivenRadius">Mean radius of the driven wheels (m).</param>
     private float UpdateDrivetrain(float dt, float? drivenSpeed, float drivenRadius)
     {
         // Reverse is a manual choice; otherwise the box stays in a forward gear.

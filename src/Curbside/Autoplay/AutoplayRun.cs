@@ -19,8 +19,14 @@ public static class AutoplayRun
     /// <summary>Frames the window keeps running after the end of a watched run, so the end stays in view (two seconds).</summary>
     public const int WatchLingerFrames = 120;
 
+    /// <summary>Plays one level headless and returns the run's exit code.</summary>
+    /// <param name="engine">The game's engine, disposed of by the caller.</param>
+    /// <param name="mode">The series: 0 easy, 1 hard.</param>
     /// <param name="level">One-based, as players count.</param>
     /// <param name="vehicle">One-based, as players count.</param>
+    /// <param name="timeLimit">Game seconds the run may take; null for <see cref="DefaultTimeLimit"/>.</param>
+    /// <param name="output">Where the run's progress and outcome lines go.</param>
+    /// <param name="errors">Where a failure's reason goes.</param>
     public static int Run(Engine engine, int mode, int level, int vehicle, float? timeLimit, TextWriter output, TextWriter errors)
     {
         using var host = new HeadlessHost(engine);
