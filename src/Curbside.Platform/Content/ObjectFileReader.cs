@@ -7,7 +7,7 @@ namespace Curbside.Platform.Content;
 public static class ObjectFileReader
 {
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
-    { "name", "id", "tag", "active", "position", "rotation", "scale", "template", "components", "children" };
+    { "name", "id", "tag", "active", "position", "rotation", "scale", "template", "repeat", "components", "children" };
 
     /// <summary>A scene file: { "objects": [ … ] }.</summary>
     public static List<ObjectNode> ReadScene(JsonElement root, string file)
@@ -16,12 +16,27 @@ public static class ObjectFileReader
             throw new ContentException(file, null, null, "a scene file is an object with an \"objects\" array");
         foreach (var p in root.EnumerateObject())
             if (!p.NameEquals("objects")) throw new ContentException(file, null, p.Name, "unknown key in a scene file");
-        return objects.EnumerateArray().Select(o => ReadObject(o, file, null)).ToList();
+        return objects.EnumerateArray().SelectMany(o => ReadEntry(o, file, null)).ToList();
     }
 
     /// <summary>A template file: one object.</summary>
-    public static ObjectNode ReadTemplate(JsonElement root, string file) => ReadObject(root, file, null);
+    public static ObjectNode ReadTemplate(JsonElement root, string file)
+    {
+        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("repeat", out _))
+            throw new ContentException(file, null, "repeat", "a template file is one object: repeat the entries that place it instead");
+        return ReadObject(root, file, null);
+    }
 
+    /// <summary>One entry of an object list: an object, or the row or grid of copies its "repeat" asks for.</summary>
+    public static IEnumerable<ObjectNode> ReadEntry(JsonElement e, string file, string? parentPath)
+    {
+        var node = ReadObject(e, file, parentPath);
+        if (!e.TryGetProperty("repeat", out var repeat)) return [node];
+        var path = parentPath == null ? node.Name : $"{parentPath}/{node.Name}";
+        return ObjectRepeat.Expand(node, repeat, file, path);
+    }
+
+    /// <summary>One object as written; its "repeat", if any, is left to <see cref="ReadEntry"/>.</summary>
     public static ObjectNode ReadObject(JsonElement e, string file, string? parentPath)
     {
         if (e.ValueKind != JsonValueKind.Object) throw new ContentException(file, parentPath, null, "an object must be a JSON object");
@@ -62,7 +77,7 @@ public static class ObjectFileReader
         if (e.TryGetProperty("children", out var children))
         {
             if (children.ValueKind != JsonValueKind.Array) throw new ContentException(file, path, "children", "expected an array");
-            foreach (var c in children.EnumerateArray()) node.Children.Add(ReadObject(c, file, path));
+            foreach (var c in children.EnumerateArray()) node.Children.AddRange(ReadEntry(c, file, path));
         }
         return node;
     }
