@@ -72,12 +72,16 @@ internal sealed class BareRaylibLoop : IDisposable
     public int DrawCount => draws.Count;
     public int ProgramCount => programs.Count;
 
-    public void DrawFrame(PCamera main, PCamera map, RenderTexture2D mapTarget)
+    /// <summary>One frame: the map view into its texture when there is one, then the main view.</summary>
+    public void DrawFrame(PCamera main, PCamera? map, RenderTexture2D mapTarget)
     {
         Raylib.BeginDrawing();
-        Raylib.BeginTextureMode(mapTarget);
-        DrawView(map, mapTarget.Texture.Width, mapTarget.Texture.Height);
-        Raylib.EndTextureMode();
+        if (map != null)
+        {
+            Raylib.BeginTextureMode(mapTarget);
+            DrawView(map, mapTarget.Texture.Width, mapTarget.Texture.Height);
+            Raylib.EndTextureMode();
+        }
         DrawView(main, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.EndDrawing();
     }

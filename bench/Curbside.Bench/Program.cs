@@ -9,11 +9,13 @@ switch (which)
         return RenderBench.Run(args[1..]);
     case "animation":
         return AnimationBench.Run(args[1..]);
+    case "levels":
+        return LevelBench.Run(args[1..]);
     case "handling":
         return HandlingBench.Run(args[1..]);
     case "engines":
         return EngineBench.Run(args[1..]);
     default:
-        Console.Error.WriteLine("usage: Curbside.Bench physics|render|animation|handling|engines [count]");
+        Console.Error.WriteLine("usage: Curbside.Bench physics|render|animation|handling|levels|engines [count]");
         return 2;
 }

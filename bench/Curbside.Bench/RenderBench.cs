@@ -23,8 +23,6 @@ namespace Curbside.Bench;
 /// </summary>
 public static class RenderBench
 {
-    private const string UnderXvfb = "CURBSIDE_BENCH_UNDER_XVFB";
-
     public static int Run(string[] args)
     {
         int frames = 300;
@@ -46,9 +44,8 @@ public static class RenderBench
             if (args[i] == "--scale" && float.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out float sc) && sc > 0f && sc <= 1f) scale = sc;
         }
 
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && Environment.GetEnvironmentVariable(UnderXvfb) == null)
-            return RestartUnderXvfb(args);
+        if (VirtualScreen.Needed)
+            return VirtualScreen.RunAgainUnderXvfb("render", args);
 
         using var engine = RenderBenchLevel.Build(out var car, out var camera);
         var map = RenderRegistry.For(engine).Cameras.Contains(camera) ? FindMap(engine) : null;
@@ -247,51 +244,4 @@ public static class RenderBench
         Raylib.UnloadImage(image);
     }
 
-    /// <summary>
-    /// Runs the benchmark again on a virtual screen of its own. Xvfb picks a free display number itself
-    /// (-displayfd), so runs side by side with other window programs on one machine never take the same one.
-    /// </summary>
-    private static int RestartUnderXvfb(string[] args)
-    {
-        var server = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) server.ArgumentList.Add(a);
-        Process xvfb;
-        try
-        {
-            xvfb = Process.Start(server)!;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            Console.Error.WriteLine("No display and no Xvfb: install Xvfb (apt-get install xvfb) or run with DISPLAY set.");
-            return 1;
-        }
-        using (xvfb)
-        {
-            try
-            {
-                _ = xvfb.StandardError.ReadToEndAsync();
-                var number = xvfb.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
-                if (string.IsNullOrWhiteSpace(number))
-                {
-                    Console.Error.WriteLine("Xvfb did not report a display number.");
-                    return 1;
-                }
-                var self = Environment.ProcessPath;
-                var start = new ProcessStartInfo(self ?? "dotnet") { UseShellExecute = false };
-                if (self == null || Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
-                start.ArgumentList.Add("render");
-                foreach (var a in args) start.ArgumentList.Add(a);
-                start.Environment["DISPLAY"] = ":" + number.Trim();
-                start.Environment[UnderXvfb] = "1";
-                using var p = Process.Start(start)!;
-                p.WaitForExit();
-                return p.ExitCode;
-            }
-            finally
-            {
-                if (!xvfb.HasExited) xvfb.Kill();
-                xvfb.WaitForExit();
-            }
-        }
-    }
 }

@@ -46,6 +46,12 @@ internal sealed class StaticBatches : IDisposable
     public int MergedCount { get; private set; }
 
     /// <summary>Patches rebuilt since the start, for tests and diagnostics.</summary>
+    /// <summary>Renderers that left the registry while alive (disabled, deactivated), so they wait longer when they return.</summary>
+    private readonly HashSet<MeshRenderer> departed = new();
+
+    /// <summary>Past this many departed renderers, the destroyed ones are forgotten.</summary>
+    private const int MaxDeparted = 4096;
+
     public int Rebuilds { get; private set; }
 
     /// <summary>Grows whenever the merged set changes, so what was drawn from it can be drawn again.</summary>
@@ -93,13 +99,16 @@ internal sealed class StaticBatches : IDisposable
     private void Sync(RegisteredSet<MeshRenderer> set)
     {
         registryVersion = set.Version;
+        if (departed.Count > MaxDeparted) departed.RemoveWhere(r => r.IsDestroyed);
         syncStamp++;
         for (int i = 0; i < set.Count; i++)
         {
             var r = set[i];
             if (!members.TryGetValue(r, out var m))
             {
-                m = new Member(r) { Threshold = SettleFrames };
+                // One that was switched off and on again (a blinking sign) is likely to blink again: it waits the
+                // longer time, as a moved one does, instead of rebuilding its patch at every blink.
+                m = new Member(r) { Threshold = departed.Remove(r) ? ResettleFrames : SettleFrames };
                 m.Snapshot();
                 members[r] = m;
                 memberList.Add(m);
@@ -112,6 +121,7 @@ internal sealed class StaticBatches : IDisposable
             if (m.SeenStamp == syncStamp) continue;
             Leave(m);
             members.Remove(m.Renderer);
+            if (!m.Renderer.IsDestroyed) departed.Add(m.Renderer);
             int last = memberList.Count - 1;
             memberList[i] = memberList[last];
             memberList.RemoveAt(last);

@@ -121,6 +121,8 @@ public class StaticBatchesTests
         ["stopped casting shadows"] = (w, r) => r.CastShadows = false,
         ["disabled"] = (w, r) => r.Enabled = false,
         ["object deactivated"] = (w, r) => r.Owner.SetActive(false),
+        // Off for a frame and on again, as a blinking sign does.
+        ["blinked off and on"] = (w, r) => { r.Owner.SetActive(false); w.Frames(1); r.Owner.SetActive(true); },
         ["destroyed"] = (w, r) => r.Owner.Destroy(),
     };
 
@@ -133,6 +135,7 @@ public class StaticBatchesTests
     [InlineData("stopped casting shadows", true)]
     [InlineData("disabled", false)]
     [InlineData("object deactivated", false)]
+    [InlineData("blinked off and on", true)]
     [InlineData("destroyed", false)]
     public void A_change_takes_a_merged_renderer_out_and_it_comes_back_only_after_a_longer_wait(string what, bool comesBack)
     {

@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using System.Globalization;
+using Curbside.Backend.Rendering;
+using Curbside.Backend.UI;
+using Curbside.Game;
+using Curbside.Game.Gameplay;
+using Curbside.Platform;
+using Curbside.Platform.Content;
+using Curbside.Platform.Rendering;
+using Raylib_cs;
+using Camera = Curbside.Platform.Rendering.Camera;
+
+namespace Curbside.Bench;
+
+/// <summary>
+/// The shipped levels: how long each takes from the gameplay scene's load (what the menu's play ends in) to its first
+/// frame, headless and, for the heaviest level, to its first frame drawn in the window; then the heaviest level's
+/// frames per second at 1280 × 720 and 1920 × 1080 against the bare raylib loop drawing the same meshes, printed as
+/// "fps WxH: N" and "ratio WxH: X". Without a display it starts itself again on a virtual Xvfb screen.
+/// Options: --frames N (timed frames per size), --headless (load times only).
+/// </summary>
+internal static class LevelBench
+{
+    private static readonly (string Folder, int Mode)[] Modes = [("EasyLevels", 0), ("HardLevels", 1)];
+
+    public static int Run(string[] args)
+    {
+        int frames = 300;
+        for (int i = 0; i < args.Length - 1; i++)
+            if (args[i] == "--frames" && int.TryParse(args[i + 1], out int f) && f > 0) frames = f;
+        bool headless = args.Contains("--headless");
+        if (!headless && VirtualScreen.Needed) return VirtualScreen.RunAgainUnderXvfb("levels", args);
+
+        var root = ContentLibrary.Locate() ?? throw new DirectoryNotFoundException("No content folder above the benchmark.");
+        var levels = Levels(root);
+        // One load first, so the figures below are of a level load, not of the program's first use of the code.
+        LoadHeadless(root, levels[0].Mode, levels[0].Number, out _);
+
+        var times = new List<double>();
+        (int Mode, int Number, int Renderers) heaviest = (0, 1, -1);
+        foreach (var (mode, number) in levels)
+        {
+            double ms = LoadHeadless(root, mode, number, out int renderers);
+            times.Add(ms);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"load {Modes[mode].Folder}/Level_{number}: {ms:F1} ms to the first frame, {renderers} mesh renderers"));
+            if (renderers > heaviest.Renderers) heaviest = (mode, number, renderers);
+        }
+        times.Sort();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"load headless: median {times[times.Count / 2]:F1} ms, slowest {times[^1]:F1} ms over {times.Count} levels"));
+        if (headless) return 0;
+        return RunWindow(root, heaviest.Mode, heaviest.Number, frames);
+    }
+
+    private static List<(int Mode, int Number)> Levels(string root)
+    {
+        var list = new List<(int, int)>();
+        foreach (var (folder, mode) in Modes)
+        {
+            var dir = Path.Combine(root, "Resources", "Levels", folder);
+            if (!Directory.Exists(dir)) continue;
+            foreach (var file in Directory.GetFiles(dir, "Level_*.json"))
+                if (int.TryParse(Path.GetFileNameWithoutExtension(file)["Level_".Length..], NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                    list.Add((mode, n));
+        }
+        list.Sort();
+        return list;
+    }
+
+    private static Engine GameplayEngine(string root, int mode, int number)
+    {
+        var engine = new EngineBuilder().WithContent(root).Register(GameSetup.Register).Build();
+        engine.MakeCurrent();
+        var prefs = engine.Services.Preferences;
+        prefs.SetInt(PreferenceKeys.ModeSelected, mode);
+        prefs.SetInt(PreferenceKeys.SelectedLevel, number - 1);
+        prefs.SetInt(PreferenceKeys.SelectedVehicle, 0);
+        return engine;
+    }
+
+    /// <summary>Milliseconds from the gameplay scene's load to the end of its first frame, with no window.</summary>
+    private static double LoadHeadless(string root, int mode, int number, out int renderers)
+    {
+        using var engine = GameplayEngine(root, mode, number);
+        var sw = Stopwatch.StartNew();
+        engine.LoadSceneNow(GameManager.GameplayScene);
+        engine.RunFrame(1 / 60f);
+        double ms = sw.Elapsed.TotalMilliseconds;
+        renderers = RenderRegistry.For(engine).MeshRenderers.Count;
+        return ms;
+    }
+
+    private static int RunWindow(string root, int mode, int number, int frames)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(0);
+        Raylib.InitWindow(1280, 720, "Curbside level benchmark");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Could not open a window.");
+            return 1;
+        }
+        Raylib.SetTargetFPS(0);
+        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        try
+        {
+            using var engine = GameplayEngine(root, mode, number);
+            var sw = Stopwatch.StartNew();
+            engine.LoadSceneNow(GameManager.GameplayScene);
+            using var renderer = new SceneRenderer(engine);
+            void Ours()
+            {
+                engine.RunFrame(1 / 60f);
+                Raylib.BeginDrawing();
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                renderer.Render(w, h);
+                UiPainter.Draw(engine, w, h);
+                Raylib.EndDrawing();
+            }
+            Ours();
+            string level = $"{Modes[mode].Folder}/Level_{number}";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"load {level} in the window: {sw.Elapsed.TotalMilliseconds:F1} ms to the first frame drawn ({GpuInfo.Renderer})"));
+
+            // Let the start settle (cut-scenes, the camera easing in, static renderers merging) before timing.
+            for (int i = 0; i < 240; i++) Ours();
+            // The level's own cameras: the driving camera the player sees through and, when the map is shown, the
+            // camera drawing it into its texture.
+            Camera? main = null, map = null;
+            foreach (var c in RenderRegistry.For(engine).Cameras)
+            {
+                if (c.TargetTexture != null) map ??= c;
+                else if (c.IsActiveAndEnabled && (main == null || c.Depth < main.Depth)) main = c;
+            }
+            if (main == null)
+            {
+                Console.Error.WriteLine($"{level}: no camera to compare with.");
+                return 1;
+            }
+            using var bare = new BareRaylibLoop(engine, renderer);
+            var mapTarget = map != null ? renderer.Resources.Target(map.TargetTexture!) : default;
+            void Bare() => bare.DrawFrame(main, map, mapTarget);
+
+            Console.WriteLine($"heaviest level: {level}, {RenderRegistry.For(engine).MeshRenderers.Count} mesh renderers");
+            var results = new List<string>();
+            foreach (var (width, height) in RainyRun.Sizes)
+            {
+                Raylib.SetWindowSize(width, height);
+                for (int i = 0; i < 30; i++) Ours();
+                for (int i = 0; i < 10; i++) Bare();
+                int rebuilds = renderer.Batches.Rebuilds;
+                long allocated = FrameTiming.AllocatedPerFrame(Ours);
+                var (oursMs, bareMs) = FrameTiming.Alternating(Ours, Bare, frames);
+                string size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
+                var stats = renderer.Stats;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{level} {size}: ours {oursMs:F2} ms, bare raylib {bareMs:F2} ms per frame; allocated {allocated} bytes per frame of ours; "
+                    + $"{stats.DrawCalls} draw calls, {stats.ShadowCasters} shadow casters, {stats.SpriteQuads} sprites, {renderer.Batches.Rebuilds - rebuilds} patch rebuilds while timed"));
+                results.Add(string.Create(CultureInfo.InvariantCulture, $"fps {size}: {1000.0 / oursMs:F1}"));
+                results.Add(string.Create(CultureInfo.InvariantCulture, $"ratio {size}: {oursMs / bareMs:F2}"));
+            }
+            foreach (var line in results) Console.WriteLine(line);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+}
