@@ -18,7 +18,7 @@ public class BadContentProcessTests : IDisposable
     {
         // file under content/, the text replaced (a regular expression), its replacement, what the error names, how the game is started
         { "Resources/Vehicles/Vehicle_1.json", "\"Mass\": [0-9.]+", "\"Mass\": -1", "field 'Mass': -1 is out of range", "autoplay" },
-        { "Resources/Vehicles/Vehicle_1.json", "\"Size\": \\[1.72", "\"Size\": [0", "field 'Size': 0 is out of range", "autoplay" },
+        { "Resources/Vehicles/Vehicle_1.json", "\"Size\": \\[1.78", "\"Size\": [0", "field 'Size': 0 is out of range", "autoplay" },
         { "Resources/Vehicles/Vehicle_1.json", "\"Center\": \\[0, 0.66", "\"Center\": [-1e308, 0.66", "field 'Center': -1e308 is out of range", "autoplay" },
         { "Resources/Levels/EasyLevels/Level_1.json", "\"position\": \\[[^\\]]*\\]", "\"position\": [9e18, 0, 0]", "field 'position': 9e18 is out of range", "autoplay" },
         { "Scenes/MenuScene.json", "\"FontSize\": [0-9.]+", "\"FontSize\": 1e39", "field 'FontSize': 1e39 is out of range", "menu" },

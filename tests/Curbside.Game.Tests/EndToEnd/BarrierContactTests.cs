@@ -31,8 +31,8 @@ public class BarrierContactTests
         var body = gm.selectedVehicleRigidbody!;
         var rotation = EulerAngles.ToQuaternion(new Vector3(0f, yawDegrees, 0f));
         var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
-        // The nose (1.95 m ahead of the middle) a few centimetres off the barrier face, in the middle of the row.
-        var centre = new Vector3(BarrierFace + 0.05f, 0.3f, -9f) - forward * 1.95f;
+        // The nose (2.07 m ahead of the middle) a few centimetres off the barrier face, in the middle of the row.
+        var centre = new Vector3(BarrierFace + 0.05f, 0.3f, -9f) - forward * 2.07f;
         body.Position = centre;
         body.Rotation = rotation;
         body.Velocity = Vector3.Zero;
