@@ -35,13 +35,7 @@ public class AnimatedPropTests : IDisposable
             """);
     }
 
-    private void DriveTo(Vector3 at)
-    {
-        world.Manager.selectedVehicleRigidbody!.WakeUp();
-        world.Frames(1);
-        world.MoveVehicle(at);
-        world.Frames(1);
-    }
+    private void DriveTo(Vector3 at) => world.PlaceVehicle(at);
 
     private void Hit(Vector3 block)
     {

@@ -55,15 +55,7 @@ public class CheckInGateTests : IDisposable
     private Color GateColor(int n) => GateNumber(n).material!.Color;
     private bool[] Flags => [Manager.t1, Manager.t2, Manager.t3, Manager.t4];
 
-    private void Place(Vector3 position, float yaw)
-    {
-        var body = world.Manager.selectedVehicleRigidbody!;
-        body.WakeUp();
-        world.Frames(1);
-        world.MoveVehicle(position);
-        world.Vehicle.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
-        world.Frames(1);
-    }
+    private void Place(Vector3 position, float yaw) => world.PlaceVehicle(position, yaw);
 
     [Fact]
     public void Gates_start_yellow_and_a_car_standing_in_all_four_turns_them_green_and_raises_the_broadcast_every_third_frame()

@@ -40,10 +40,7 @@ public class CollectableTests : IDisposable
 
     private void DriveThrough(float x)
     {
-        world.Manager.selectedVehicleRigidbody!.WakeUp();
-        world.Frames(1);
-        world.MoveVehicle(new Vector3(x, 0.6f, -30f));
-        world.Frames(1);
+        world.PlaceVehicle(new Vector3(x, 0.6f, -30f));
         world.MoveVehicle(new Vector3(x, 0.6f, 0f));
         world.Frames(1);
     }

@@ -55,12 +55,7 @@ public class DirectionGateTests : IDisposable
     public void Passing_a_direction_gate_the_right_way_announces_it_and_the_wrong_way_shows_the_indicator(float yaw, bool right)
     {
         Start();
-        var body = world.Manager.selectedVehicleRigidbody!;
-        body.WakeUp();
-        world.Frames(1);
-        world.MoveVehicle(GatePoint);
-        world.Vehicle.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
-        world.Frames(1);
+        world.PlaceVehicle(GatePoint, yaw);
         Assert.Equal(right ? 1 : 0, rightWay);
         Assert.Equal(!right, world.Manager.wrongWay!.ActiveSelf);
         world.RunSeconds(2.05);

@@ -36,13 +36,7 @@ public class ElevatorTests : IDisposable
         return world.LevelObject("Elevator").GetComponent<ElevatorBehaviour>()!;
     }
 
-    private void DriveOn(Vector3 at)
-    {
-        world.Manager.selectedVehicleRigidbody!.WakeUp();
-        world.Frames(1);
-        world.MoveVehicle(at);
-        world.Frames(1);
-    }
+    private void DriveOn(Vector3 at) => world.PlaceVehicle(at);
 
     private float Height => world.LevelObject("Elevator").Transform.Position.Y;
 

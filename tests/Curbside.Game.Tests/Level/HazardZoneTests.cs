@@ -23,13 +23,7 @@ public class HazardZoneTests : IDisposable
                           {{(component == "" ? "" : $", {{ \"type\": \"{component}\" }}")}} ] },
         """;
 
-    private void Drive(Vector3 to)
-    {
-        world.Manager.selectedVehicleRigidbody!.WakeUp();
-        world.Frames(1);
-        world.MoveVehicle(to);
-        world.Frames(1);
-    }
+    private void Drive(Vector3 to) => world.PlaceVehicle(to);
 
     [Theory]
     // A volume tagged "Death": the vehicle's own reaction fails the level on entry.

@@ -35,10 +35,7 @@ public class InteractableTests : IDisposable
 
     private void Touch()
     {
-        world.Manager.selectedVehicleRigidbody!.WakeUp();
-        world.Frames(1);
-        world.MoveVehicle(new Vector3(0f, 0.6f, -17.05f));
-        world.Frames(1);
+        world.PlaceVehicle(new Vector3(0f, 0.6f, -17.05f));
         world.MoveVehicle(new Vector3(0f, 0.6f, 30f));
         world.Frames(1);
     }

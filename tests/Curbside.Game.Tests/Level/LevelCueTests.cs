@@ -44,11 +44,7 @@ public class LevelCueTests : IDisposable
     /// <summary>Drives through the direction gate turned 30 degrees: the right way.</summary>
     private void PassGate(float z)
     {
-        world.Manager.selectedVehicleRigidbody!.WakeUp();
-        world.Frames(1);
-        world.MoveVehicle(new Vector3(0f, 0.6f, z));
-        world.Vehicle.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 6f);
-        world.Frames(1);
+        world.PlaceVehicle(new Vector3(0f, 0.6f, z), 30f);
     }
 
     [Fact]

@@ -106,6 +106,20 @@ internal sealed class LevelWorld : IDisposable
         Vehicle.Transform.Position = position;
     }
 
+    /// <summary>
+    /// Drives the vehicle to a place in one step, as a teleport that the contacts see: the body is woken a step
+    /// before (a body starts contacts only from the step after it wakes), then put there facing the given heading
+    /// (degrees, positive turning left), and one step runs.
+    /// </summary>
+    public void PlaceVehicle(Vector3 position, float yawDegrees = 0f)
+    {
+        Manager.selectedVehicleRigidbody!.WakeUp();
+        Frames(1);
+        MoveVehicle(position);
+        Vehicle.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
+        Frames(1);
+    }
+
     private void WriteLevel() => WriteResource("Levels/EasyLevels/Level_1", $$"""
         {
           "name": "Level",

@@ -43,12 +43,8 @@ public class ObsticleBehaviourTests : IDisposable
     /// <summary>Puts the car's nose against the block for one step, then takes it away.</summary>
     private void Hit(string name)
     {
-        // A car that has stood still for a while sleeps, and a body starts contacts from the step after it wakes.
-        world.Manager.selectedVehicleRigidbody!.WakeUp();
-        world.Frames(1);
         var block = world.LevelObject(name).Transform.Position;
-        world.MoveVehicle(new Vector3(block.X, 0.6f, block.Z + 2.95f));
-        world.Frames(1);
+        world.PlaceVehicle(new Vector3(block.X, 0.6f, block.Z + 2.95f));
         world.MoveVehicle(Away);
         world.Frames(1);
     }
