@@ -51,4 +51,6 @@ public sealed class ComponentRegistry
         components.TryGetValue(type.Name, out var e) && e.Type == type;
 
     public IEnumerable<Type> ComponentTypes => components.Values.Select(v => v.Type);
+
+    public IEnumerable<Type> DataAssetTypes => dataAssets.Values.Select(v => v.Type);
 }
