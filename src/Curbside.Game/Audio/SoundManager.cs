@@ -11,7 +11,6 @@ namespace Curbside.Game.Audio;
 /// </summary>
 public sealed class SoundManager : Component
 {
-    private static SoundManager? instance;
 
     public AudioSource? bgAudioSource;
     public AudioSource? sfxAudioSource;
@@ -45,17 +44,7 @@ public sealed class SoundManager : Component
     internal int sfxMutePref;
 
     /// <summary>The live sound manager, found again when the one kept has been destroyed; null when there is none.</summary>
-    public static SoundManager Instance
-    {
-        get
-        {
-            if (!Platform.Engine.HasCurrent) return null!;
-            var engine = Platform.Engine.Current;
-            if (!Component.IsAlive(instance) || instance!.Engine != engine)
-                instance = engine.FindComponent<SoundManager>();
-            return instance!;
-        }
-    }
+    public static SoundManager? Instance => LiveInstance<SoundManager>.Get();
 
     protected override void OnCreate()
     {
@@ -68,7 +57,7 @@ public sealed class SoundManager : Component
             Owner.Destroy();
             return;
         }
-        instance = this;
+        LiveInstance<SoundManager>.Keep(this);
         Owner.KeepAcrossSceneLoads();
 
         var prefs = Engine.Services.Preferences;

@@ -14,7 +14,6 @@ namespace Curbside.Game.Frontend;
 /// </summary>
 public sealed class MenuManager : Component
 {
-    private static MenuManager? instance;
 
     public SceneObject? mainMenu;
     public SceneObject? modeSelect;
@@ -35,23 +34,13 @@ public sealed class MenuManager : Component
     public int addCoinsAmount;
 
     /// <summary>The menu controller of the loaded menu scene, found again when the one kept is gone; null outside the menu.</summary>
-    public static MenuManager Instance
-    {
-        get
-        {
-            if (!Platform.Engine.HasCurrent) return null!;
-            var engine = Platform.Engine.Current;
-            if (!Component.IsAlive(instance) || instance!.Engine != engine)
-                instance = engine.FindComponent<MenuManager>();
-            return instance!;
-        }
-    }
+    public static MenuManager? Instance => LiveInstance<MenuManager>.Get();
 
-    internal static SoundManager? Sound => SoundManager.Instance is { } sound && Component.IsAlive(sound) ? sound : null;
+    internal static SoundManager? Sound => SoundManager.Instance;
 
     protected override void OnCreate()
     {
-        instance = this;
+        LiveInstance<MenuManager>.Keep(this);
         var prefs = Engine.Services.Preferences;
         if (clearData) prefs.DeleteAll();
         if (addCoins) prefs.SetInt(PreferenceKeys.TotalCoins, addCoinsAmount);

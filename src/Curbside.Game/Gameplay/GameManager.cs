@@ -35,7 +35,6 @@ public sealed partial class GameManager : Component
     /// <summary>Position and rotation held on every axis.</summary>
     public const RigidbodyConstraints FullHold = RigidbodyConstraints.FreezeAll;
 
-    private static GameManager? instance;
 
     public bool winPanelStateEnabled;
     public SceneObject? inGameState;
@@ -131,17 +130,7 @@ public sealed partial class GameManager : Component
     /// The gameplay controller of the loaded scenes, found again when the one kept is gone (a scene load destroyed
     /// it). Null when no gameplay scene is loaded: callers outside the gameplay scene test for it.
     /// </summary>
-    public static GameManager Instance
-    {
-        get
-        {
-            if (!Curbside.Platform.Engine.HasCurrent) return null!;
-            var engine = Curbside.Platform.Engine.Current;
-            if (!Component.IsAlive(instance) || instance!.Engine != engine)
-                instance = engine.FindComponent<GameManager>();
-            return instance!;
-        }
-    }
+    public static GameManager? Instance => LiveInstance<GameManager>.Get();
 
     /// <summary>Resource path of a level template, or null for a mode without levels.</summary>
     public static string? LevelPath(int mode, int levelIndex) => mode switch
@@ -157,7 +146,7 @@ public sealed partial class GameManager : Component
     private PreferenceStore Prefs => Engine.Services.Preferences;
     private AdvertisingService Ads => Engine.Services.Advertising;
 
-    private static SoundManager? Sound => SoundManager.Instance is { } sound && Component.IsAlive(sound) ? sound : null;
+    private static SoundManager? Sound => SoundManager.Instance;
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 

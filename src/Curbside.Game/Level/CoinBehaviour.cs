@@ -50,7 +50,7 @@ public sealed class CoinBehaviour : Component
             gm.levelCoins += pickupReward;
             if (gm.levelCoinsText != null) gm.levelCoinsText.Content = gm.levelCoins.ToString(CultureInfo.InvariantCulture);
         }
-        if (SoundManager.Instance is { } sound && IsAlive(sound)) sound.PlayCoinPickupSound();
+        SoundManager.Instance?.PlayCoinPickupSound();
         normalParticle?.SetActive(false);
         if (meshRenderer != null) meshRenderer.Enabled = false;
         if (sphereCollider != null) sphereCollider.Enabled = false;

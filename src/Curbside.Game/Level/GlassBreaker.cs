@@ -18,7 +18,7 @@ public sealed class GlassBreaker : Component
     {
         // Destroying happens at the end of the frame: a second contact in the same step must not break it again.
         if (collision.OtherObject.Tag != LevelTags.Player || Owner.IsDestroyed) return;
-        if (SoundManager.Instance is { } sound && IsAlive(sound)) sound.PlayGlassBreakingSound();
+        SoundManager.Instance?.PlayGlassBreakingSound();
         if (brokenGlass != null)
         {
             // The shards outlive the pane, so they leave it first.

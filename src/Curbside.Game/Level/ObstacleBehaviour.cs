@@ -33,7 +33,7 @@ public sealed class ObstacleBehaviour : Component, IInteractable
     public void OnInteractEnter()
     {
         OnObstacleInteract?.Invoke();
-        if (SoundManager.Instance is { } sound && IsAlive(sound)) sound.PlayHornSound();
+        SoundManager.Instance?.PlayHornSound();
         StartSequence(PulseColor());
     }
 

@@ -82,7 +82,7 @@ public sealed class ObsticleBehaviour : Component
 
         if (!health.isInvincible)
         {
-            if (SoundManager.Instance is { } sound && IsAlive(sound)) sound.PlayHornSound();
+            SoundManager.Instance?.PlayHornSound();
             health.chances -= 1;
             if (gm.livesText != null) gm.livesText.Content = health.chances.ToString(CultureInfo.InvariantCulture);
             if (IsAlive(shaker)) shaker!.ShakeOnce(ShakeMagnitude, ShakeRoughness, ShakeFadeIn, ShakeFadeOut);

@@ -11,7 +11,6 @@ namespace Curbside.Game.Util;
 /// </summary>
 public sealed class Tweaks : Component
 {
-    private static Tweaks? instance;
 
     /// <summary>Keep the diagnostic log switched off.</summary>
     public bool disableLogging;
@@ -22,16 +21,7 @@ public sealed class Tweaks : Component
     private readonly Wait interval = Wait.Seconds(0.1f);
 
     /// <summary>The live tuning component, found among the active objects when none is kept; null when there is none.</summary>
-    public static Tweaks? Instance
-    {
-        get
-        {
-            if (!Platform.Engine.HasCurrent) return null;
-            var engine = Platform.Engine.Current;
-            if (!IsAlive(instance) || instance!.Engine != engine) instance = engine.FindComponent<Tweaks>();
-            return instance;
-        }
-    }
+    public static Tweaks? Instance => LiveInstance<Tweaks>.Get();
 
     private IDeviceServices Device => Engine.Services.Device;
 
@@ -43,7 +33,7 @@ public sealed class Tweaks : Component
             Engine.Destroy(Owner);
             return;
         }
-        instance = this;
+        LiveInstance<Tweaks>.Keep(this);
         Owner.KeepAcrossSceneLoads();
         StartSequence(TuningLoop());
     }

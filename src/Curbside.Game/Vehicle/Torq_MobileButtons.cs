@@ -24,7 +24,6 @@ public sealed class Torq_MobileButtons : DrivingComponent, IMobileInputSource
     /// <summary>How quickly the tilt steering follows the device, per second.</summary>
     private const float TiltSmoothing = 5f;
 
-    private static Torq_MobileButtons? instance;
 
     private DrivingSettings? TorqSettingsInstance;
     private VehicleController? player_Torq;
@@ -68,17 +67,7 @@ public sealed class Torq_MobileButtons : DrivingComponent, IMobileInputSource
     private bool changingScheme;
 
     /// <summary>The on-screen controls of the loaded scenes, found again when the one kept is gone.</summary>
-    public static Torq_MobileButtons Instance
-    {
-        get
-        {
-            if (!Platform.Engine.HasCurrent) return null!;
-            var engine = Platform.Engine.Current;
-            if (!Component.IsAlive(instance) || instance!.Engine != engine)
-                instance = engine.FindComponent<Torq_MobileButtons>();
-            return instance!;
-        }
-    }
+    public static Torq_MobileButtons? Instance => LiveInstance<Torq_MobileButtons>.Get();
 
     VehicleInput IMobileInputSource.MobileInput => inputs;
 

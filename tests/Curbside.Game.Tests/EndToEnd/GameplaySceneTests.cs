@@ -355,6 +355,7 @@ public class GameplaySceneTests : IDisposable
         host.LoadScene(GameManager.MenuScene);
         host.RunFrame();
         var sound = SoundManager.Instance;
+        Assert.NotNull(sound);
         Assert.True(sound.bgAudioSource!.IsPlaying);
 
         MenuRoad.ToLoadingScreen(host, mode: 0, level: 1);
@@ -363,7 +364,7 @@ public class GameplaySceneTests : IDisposable
         Assert.Equal(GameManager.GameplayScene, host.Engine.ActiveScene.Name);
         Assert.Same(sound, SoundManager.Instance);
         Assert.True(sound.bgAudioSource.IsPlaying);
-        Assert.NotNull(GameManager.Instance.selectedVehicle);
+        Assert.NotNull(GameManager.Instance?.selectedVehicle);
     }
 
     public void Dispose()

@@ -25,6 +25,7 @@ public class MenuToLevelTests
         first.Host.RunSeconds(Loading.LoadingSeconds + 0.1f);
 
         var gm = GameManager.Instance;
+        Assert.NotNull(gm);
         Assert.Equal(GameManager.GameplayScene, first.Engine.ActiveScene.Name);
         Assert.Equal((0, 0, 0), (gm.selectedMode, gm.levelNumber, gm.vehicleNumber));
         Assert.Equal("Level_1", gm.selectedLevel!.Name);
@@ -39,7 +40,7 @@ public class MenuToLevelTests
         Assert.True(coins > 0);
         Assert.Equal(1, first.Prefs.GetInt(PreferenceKeys.ModeOneLevelsForm));
 
-        var home = FindButton(GameManager.Instance.levelWinState!, "HomeButton");
+        var home = FindButton(gm.levelWinState!, "HomeButton");
         Assert.True(first.Host.PressButton(home));
         Assert.True(first.Host.RunUntil(() => first.Engine.ActiveScene.Name == GameManager.MenuScene, 20f));
         first.Host.RunFrame();

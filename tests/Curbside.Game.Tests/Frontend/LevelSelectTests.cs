@@ -68,7 +68,9 @@ public class LevelSelectTests
 
         MenuRoad.ToLoadingScreen(world.Host, mode: 0, level: 1);
         world.Host.RunSeconds(Loading.LoadingSeconds + 0.1f);
-        Assert.Equal((list.modeOneLevels, list.modeTwoLevels), (GameManager.Instance.modeOneLevelsLength, GameManager.Instance.modeTwoLevelsLenght));
+        var gm = GameManager.Instance;
+        Assert.NotNull(gm);
+        Assert.Equal((list.modeOneLevels, list.modeTwoLevels), (gm.modeOneLevelsLength, gm.modeTwoLevelsLenght));
     }
 
     [Fact]

@@ -28,8 +28,8 @@ internal sealed class MenuWorld : IDisposable
     public Engine Engine => Host.Engine;
     public RecordingDeviceServices Device { get; }
     public PreferenceStore Prefs => Engine.Services.Preferences;
-    public MenuManager Menu => MenuManager.Instance;
-    public SoundManager Sound => SoundManager.Instance;
+    public MenuManager Menu => MenuManager.Instance ?? throw new InvalidOperationException("No menu controller.");
+    public SoundManager Sound => SoundManager.Instance ?? throw new InvalidOperationException("No sound manager.");
 
     public T Get<T>(string path) where T : class =>
         Host.Require(path).GetComponent<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}.");

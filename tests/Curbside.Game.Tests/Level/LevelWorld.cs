@@ -55,7 +55,7 @@ internal sealed class LevelWorld : IDisposable
     public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("No gameplay controller.");
     public SceneObject Vehicle => Manager.selectedVehicle ?? throw new InvalidOperationException("No vehicle.");
     public VehicleMisc Misc => Manager.selectedVehicleMisc!;
-    public Torq_MobileButtons Controls => Torq_MobileButtons.Instance;
+    public Torq_MobileButtons Controls => Torq_MobileButtons.Instance ?? throw new InvalidOperationException("No on-screen controls.");
 
     /// <summary>Whether the level has failed: the failure panel shows.</summary>
     public bool Failed => Object("Hud/Failed").ActiveSelf;
