@@ -40,7 +40,9 @@ public class MenuToLevelTests
         Assert.True(coins > 0);
         Assert.Equal(1, first.Prefs.GetInt(PreferenceKeys.ModeOneLevelsForm));
 
-        var home = FindButton(gm.levelWinState!, "HomeButton");
+        var won = GameManager.Instance;
+        Assert.NotNull(won);
+        var home = FindButton(won.levelWinState!, "HomeButton");
         Assert.True(first.Host.PressButton(home));
         Assert.True(first.Host.RunUntil(() => first.Engine.ActiveScene.Name == GameManager.MenuScene, 20f));
         first.Host.RunFrame();
