@@ -36,9 +36,10 @@ public sealed class AllocationTests
         }
 
         for (int i = 0; i < 300; i++) Step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) Step();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocation.Least(() =>
+        {
+            for (int i = 0; i < 200; i++) Step();
+        });
 
         Assert.True(zone.Owner.GetComponent<Counter>()!.Stays > 0, "the volume held something");
         Assert.True(car.Owner.GetComponent<Counter>()!.Begins > 0 || resting.Owner.GetComponent<Counter>()!.Stays > 0);

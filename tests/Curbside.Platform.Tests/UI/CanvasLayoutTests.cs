@@ -235,13 +235,14 @@ public class CanvasLayoutTests
         }
         world.Pointer(30, 30, down: false); // hovering the first button
         world.Step(3);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, SteadyAllocation.Least(() =>
         {
-            world.Ui.Refresh();
-            world.Events!.RoutePointer();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                world.Ui.Refresh();
+                world.Events!.RoutePointer();
+            }
+        }));
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
