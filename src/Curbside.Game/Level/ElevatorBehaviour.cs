@@ -54,14 +54,17 @@ public sealed class ElevatorBehaviour : Component
         }
     }
 
-    /// <summary>Two seconds after driving on, the vehicle is let go and the driving controls come back.</summary>
+    /// <summary>
+    /// Two seconds after driving on, the vehicle is let go and the driving controls come back, and so does the
+    /// gameplay canvas hidden for the ride: without it the rest of the level would have no clock and no pause button.
+    /// </summary>
     public IEnumerator UnParent(Transform otherTransform)
     {
         yield return Wait.Seconds(RideHoldSeconds);
         if (otherTransform.Parent == Transform) otherTransform.SetParent(null);
         var gm = GameManager.Instance;
         if (gm == null) yield break;
-        gm.EnableTorqCanvas();
+        gm.EnableCanvas();
         VehicleLock.Release(gm);
     }
 

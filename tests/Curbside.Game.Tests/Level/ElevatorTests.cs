@@ -80,8 +80,10 @@ public class ElevatorTests : IDisposable
         body.IsKinematic = true;
         DriveOn(OnPlatform);
         var controls = world.Find<CanvasGroup>("DrivingControls");
+        var hud = world.Find<CanvasGroup>("Hud");
         Assert.False(gm.selectedVehicleTorq!.AcceptsInput);
         Assert.Equal(0f, controls.Alpha);
+        Assert.Equal(0f, hud.Alpha);
         Assert.False(controls.Interactable);
         Assert.Equal(RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ, body.Constraints);
         Assert.Same(world.LevelObject("Elevator").Transform, world.Vehicle.Transform.Parent);
@@ -94,6 +96,9 @@ public class ElevatorTests : IDisposable
         Assert.True(gm.selectedVehicleTorq.AcceptsInput);
         Assert.Equal(1f, controls.Alpha);
         Assert.True(controls.Interactable);
+        // The clock, coins and pause button come back too: the rest of the level is played with them.
+        Assert.Equal(1f, hud.Alpha);
+        Assert.True(hud.Interactable);
         Assert.Equal(RigidbodyConstraints.None, body.Constraints);
         Assert.Null(world.Vehicle.Transform.Parent);
         // The platform goes on moving without the car.

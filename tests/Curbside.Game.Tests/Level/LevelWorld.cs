@@ -193,7 +193,7 @@ internal sealed class LevelWorld : IDisposable
         File.WriteAllText(Path.Combine(Root, "Scenes", "GameplayScene.json"), $$"""
         { "objects": [
           { "name": "EventSystem", "components": [ { "type": "UiEventSystem" } ] },
-          { "name": "Hud", "components": [ { "type": "Canvas" } ],
+          { "name": "Hud", "components": [ { "type": "Canvas" }, { "type": "CanvasGroup" } ],
             "children": [
               { "name": "Map", "components": [ { "type": "UiRect" }, { "type": "RawImage" } ] },
               { "name": "MapFrame" },
@@ -214,7 +214,7 @@ internal sealed class LevelWorld : IDisposable
             { "type": "GameManager", "UseTimer": true, "camera": "MainCamera", "torqAudioListener": "MainCamera",
               "rawImage": "Hud/Map", "mapObj": "Hud/MapFrame", "livesText": "Hud/Lives", "levelCoinsText": "Hud/Coins",
               "damage": "Hud/Damage", "wrongWay": "Hud/WrongWay", "levelFailedState": "Hud/Failed",
-              "torqCanvasGroup": "DrivingControls", "torqGraphicRaycaster": "DrivingControls",
+              "torqCanvasGroup": "DrivingControls", "torqGraphicRaycaster": "DrivingControls", "gameplayCanvasGroup": "Hud",
               "modeOneLevelsLength": 3, "modeTwoLevelsLenght": 2, "levelWinReward": 250 },
             { "type": "TimerController", "useSeconds": true }
           ] }
