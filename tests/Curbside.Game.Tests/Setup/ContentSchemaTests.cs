@@ -57,6 +57,7 @@ public class ContentSchemaTests
         { "a grid of copies", """{ "name": "Row", "children": [ { "name": "B", "repeat": { "count": [4, 3], "step": [[3, 0, 0], [0, 0, 6]] } } ] }""", true },
         { "fields of every kind", """{ "name": "Lamp", "components": [ { "type": "Light", "Intensity": 2, "Color": "#FFEEDD", "Type": "Point" }, { "type": "MeshRenderer", "Mesh": "Cube", "SharedMaterial": "Materials/Asphalt" } ] }""", true },
         { "a scene", """{ "objects": [ { "name": "Sun", "components": [ { "type": "Light", "Color": [1, 0.9, 0.8] } ] } ] }""", true },
+        { "an event list", """{ "name": "B", "components": [ { "type": "Button", "OnClick": [ { "target": "B", "component": "SoundManager", "call": "PlaySound", "arg": 2 } ] } ] }""", true },
         { "a data asset", """{ "type": "VehicleSpecsSO", "vehicleName": "HATCH", "vehiclePrice": 0 }""", true },
         { "an object without a name", """{ "position": [0, 0, 0] }""", false },
         { "an unknown object key", """{ "name": "Box", "colour": 1 }""", false },
@@ -68,6 +69,7 @@ public class ContentSchemaTests
         { "an enum value that is not one", """{ "name": "Lamp", "components": [ { "type": "Light", "Type": "Laser" } ] }""", false },
         { "a zero count", """{ "name": "Row", "children": [ { "name": "B", "repeat": { "count": 0, "step": [3, 0, 0] } } ] }""", false },
         { "a grid step that is not a list of steps", """{ "name": "Row", "children": [ { "name": "B", "repeat": { "count": [2, 2], "step": [3, 0, 0] } } ] }""", false },
+        { "a call on a component type that is not one", """{ "name": "B", "components": [ { "type": "Button", "OnClick": [ { "target": "B", "component": "Process", "call": "Start" } ] } ] }""", false },
         { "a resource path that leaves the folder", """{ "name": "Box", "template": "../secrets" }""", false },
     };
 

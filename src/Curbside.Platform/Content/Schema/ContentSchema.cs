@@ -36,7 +36,7 @@ public static class ContentSchema
             ["dataAssets"] = dataAssets,
             ["records"] = fields.Records,
         };
-        foreach (var (name, schema) in FieldSchemas.Shared()) definitions[name] = schema;
+        foreach (var (name, schema) in fields.Shared()) definitions[name] = schema;
 
         var root = new JsonObject
         {

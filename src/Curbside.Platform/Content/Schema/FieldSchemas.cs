@@ -25,7 +25,7 @@ internal sealed class FieldSchemas
     public JsonObject Records { get; } = new();
 
     /// <summary>The schemas that members refer to by name.</summary>
-    public static IEnumerable<(string Name, JsonObject Schema)> Shared()
+    public IEnumerable<(string Name, JsonObject Schema)> Shared()
     {
         yield return ("resourcePath", new JsonObject
         {
@@ -51,13 +51,16 @@ internal sealed class FieldSchemas
                 ["properties"] = new JsonObject
                 {
                     ["target"] = new JsonObject { ["type"] = "string" },
-                    ["component"] = new JsonObject { ["type"] = "string" },
+                    ["component"] = new JsonObject { ["enum"] = ComponentNames() },
                     ["call"] = new JsonObject { ["type"] = "string" },
                     ["arg"] = new JsonObject { ["type"] = new JsonArray("number", "string", "boolean", "null") },
                 },
             },
         });
     }
+
+    private JsonArray ComponentNames() =>
+        new(registry.ComponentTypes.Select(t => t.Name).Order(StringComparer.Ordinal).Select(n => (JsonNode)JsonValue.Create(n)).ToArray());
 
     /// <summary>An object with the type's settable members (and "type" as given), nothing else.</summary>
     public JsonObject Members(Type type, JsonObject? typeSchema)
