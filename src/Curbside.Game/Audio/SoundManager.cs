@@ -44,7 +44,7 @@ public sealed class SoundManager : Component
     internal int sfxMutePref;
 
     /// <summary>The live sound manager, found again when the one kept has been destroyed; null when there is none.</summary>
-    public static SoundManager? Instance => LiveInstance<SoundManager>.Get();
+    public static SoundManager? Instance => LiveInstance.Get<SoundManager>();
 
     protected override void OnCreate()
     {
@@ -57,7 +57,7 @@ public sealed class SoundManager : Component
             Owner.Destroy();
             return;
         }
-        LiveInstance<SoundManager>.Keep(this);
+        LiveInstance.Keep<SoundManager>(this);
         Owner.KeepAcrossSceneLoads();
 
         var prefs = Engine.Services.Preferences;

@@ -34,13 +34,13 @@ public sealed class MenuManager : Component
     public int addCoinsAmount;
 
     /// <summary>The menu controller of the loaded menu scene, found again when the one kept is gone; null outside the menu.</summary>
-    public static MenuManager? Instance => LiveInstance<MenuManager>.Get();
+    public static MenuManager? Instance => LiveInstance.Get<MenuManager>();
 
     internal static SoundManager? Sound => SoundManager.Instance;
 
     protected override void OnCreate()
     {
-        LiveInstance<MenuManager>.Keep(this);
+        LiveInstance.Keep<MenuManager>(this);
         var prefs = Engine.Services.Preferences;
         if (clearData) prefs.DeleteAll();
         if (addCoins) prefs.SetInt(PreferenceKeys.TotalCoins, addCoinsAmount);

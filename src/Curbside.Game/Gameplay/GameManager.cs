@@ -130,7 +130,7 @@ public sealed partial class GameManager : Component
     /// The gameplay controller of the loaded scenes, found again when the one kept is gone (a scene load destroyed
     /// it). Null when no gameplay scene is loaded: callers outside the gameplay scene test for it.
     /// </summary>
-    public static GameManager? Instance => LiveInstance<GameManager>.Get();
+    public static GameManager? Instance => LiveInstance.Get<GameManager>();
 
     /// <summary>Resource path of a level template, or null for a mode without levels.</summary>
     public static string? LevelPath(int mode, int levelIndex) => mode switch

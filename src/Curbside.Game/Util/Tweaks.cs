@@ -21,7 +21,7 @@ public sealed class Tweaks : Component
     private readonly Wait interval = Wait.Seconds(0.1f);
 
     /// <summary>The live tuning component, found among the active objects when none is kept; null when there is none.</summary>
-    public static Tweaks? Instance => LiveInstance<Tweaks>.Get();
+    public static Tweaks? Instance => LiveInstance.Get<Tweaks>();
 
     private IDeviceServices Device => Engine.Services.Device;
 
@@ -33,7 +33,7 @@ public sealed class Tweaks : Component
             Engine.Destroy(Owner);
             return;
         }
-        LiveInstance<Tweaks>.Keep(this);
+        LiveInstance.Keep<Tweaks>(this);
         Owner.KeepAcrossSceneLoads();
         StartSequence(TuningLoop());
     }

@@ -67,7 +67,7 @@ public sealed class Torq_MobileButtons : DrivingComponent, IMobileInputSource
     private bool changingScheme;
 
     /// <summary>The on-screen controls of the loaded scenes, found again when the one kept is gone.</summary>
-    public static Torq_MobileButtons? Instance => LiveInstance<Torq_MobileButtons>.Get();
+    public static Torq_MobileButtons? Instance => LiveInstance.Get<Torq_MobileButtons>();
 
     VehicleInput IMobileInputSource.MobileInput => inputs;
 

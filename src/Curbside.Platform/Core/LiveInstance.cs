@@ -11,19 +11,22 @@ namespace Curbside.Platform;
 /// The slot is per thread, as the current engine is, so engines on other threads (tests run side by side) neither
 /// see nor replace each other's components.
 /// </remarks>
-public static class LiveInstance<T> where T : Component
+public static class LiveInstance
 {
-    [ThreadStatic] private static T? kept;
-
-    public static T? Get()
+    public static T? Get<T>() where T : Component
     {
         if (!Engine.HasCurrent) return null;
         var engine = Engine.Current;
-        var current = kept;
+        var current = Slot<T>.Kept;
         if (Component.IsAlive(current) && current!.Engine == engine) return current;
-        return kept = engine.FindComponent<T>();
+        return Slot<T>.Kept = engine.FindComponent<T>();
     }
 
-    /// <summary>Keeps <paramref name="component"/> as the live one, ahead of any other found in the scenes.</summary>
-    public static void Keep(T component) => kept = component;
+    /// <summary>Keeps <paramref name="component"/> as the live one of its kind, ahead of any other found in the scenes.</summary>
+    public static void Keep<T>(T component) where T : Component => Slot<T>.Kept = component;
+
+    private static class Slot<T> where T : Component
+    {
+        [ThreadStatic] internal static T? Kept;
+    }
 }

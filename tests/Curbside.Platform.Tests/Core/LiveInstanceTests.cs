@@ -18,7 +18,7 @@ public class LiveInstanceTests
         // A thread of its own: no engine has ever run on it.
         bool ran = false;
         Counter? found = null;
-        var thread = new Thread(() => { found = LiveInstance<Counter>.Get(); ran = true; });
+        var thread = new Thread(() => { found = LiveInstance.Get<Counter>(); ran = true; });
         thread.Start();
         thread.Join();
         Assert.True(ran);
@@ -30,25 +30,25 @@ public class LiveInstanceTests
     {
         using var w = WorldWithScenes();
         w.Engine.LoadSceneNow("Empty");
-        Assert.Null(LiveInstance<Counter>.Get());
+        Assert.Null(LiveInstance.Get<Counter>());
 
         w.Engine.LoadScene("First");
         w.Frames(1);
-        var first = LiveInstance<Counter>.Get();
+        var first = LiveInstance.Get<Counter>();
         Assert.NotNull(first);
-        Assert.Same(first, LiveInstance<Counter>.Get());
+        Assert.Same(first, LiveInstance.Get<Counter>());
 
         // The kept one is destroyed with its scene: the next scene's own is found, never the destroyed one.
         w.Engine.LoadScene("Second");
         w.Frames(1);
-        var second = LiveInstance<Counter>.Get();
+        var second = LiveInstance.Get<Counter>();
         Assert.NotNull(second);
         Assert.NotSame(first, second);
         Assert.True(Component.IsAlive(second));
 
         w.Engine.LoadScene("Empty");
         w.Frames(1);
-        Assert.Null(LiveInstance<Counter>.Get());
+        Assert.Null(LiveInstance.Get<Counter>());
     }
 
     [Fact]
@@ -58,16 +58,16 @@ public class LiveInstanceTests
         w.Engine.LoadSceneNow("First");
         var inScene = w.Engine.FindObject("Counter")!;
         inScene.SetActive(false);
-        Assert.Null(LiveInstance<Counter>.Get());
+        Assert.Null(LiveInstance.Get<Counter>());
 
         inScene.SetActive(true);
         var claimed = w.Engine.CreateObject("Claimed").AddComponent<Counter>();
-        LiveInstance<Counter>.Keep(claimed);
-        Assert.Same(claimed, LiveInstance<Counter>.Get());
+        LiveInstance.Keep<Counter>(claimed);
+        Assert.Same(claimed, LiveInstance.Get<Counter>());
 
         claimed.Owner.Destroy();
         w.Frames(1);
-        Assert.Same(inScene.GetComponent<Counter>(), LiveInstance<Counter>.Get());
+        Assert.Same(inScene.GetComponent<Counter>(), LiveInstance.Get<Counter>());
     }
 
     [Fact]
@@ -75,13 +75,13 @@ public class LiveInstanceTests
     {
         using var a = WorldWithScenes();
         a.Engine.LoadSceneNow("First");
-        var fromA = LiveInstance<Counter>.Get();
+        var fromA = LiveInstance.Get<Counter>();
         Assert.NotNull(fromA);
 
         using var b = WorldWithScenes();
         b.Engine.LoadSceneNow("First");
         b.Engine.MakeCurrent();
-        var fromB = LiveInstance<Counter>.Get();
+        var fromB = LiveInstance.Get<Counter>();
         Assert.NotNull(fromB);
         Assert.NotSame(fromA, fromB);
         Assert.Same(b.Engine, fromB.Engine);
