@@ -33,6 +33,25 @@ public class SeeThroughContentTests
     }
 
     [Fact]
+    public void The_pay_station_of_easy_level_9_is_see_through_behind_the_car_at_the_start_and_solid_once_left_behind()
+    {
+        using var host = Start(0, 9);
+        static string? Cabinet() => GameManager.Instance!.selectedLevel!.GetComponentsInChildren<MeshRenderer>()
+            .Single(r => r.Owner.Name == "Cabinet").SharedMaterial?.ResourcePath;
+        host.RunFrames(20);
+        Assert.Equal("Materials/PayStationFaded", Cabinet());
+
+        // The autopilot starts the level anew and the run ends the engine with it: look as the level is won.
+        string? whenWon = null;
+        host.Engine.FrameEnded += () =>
+        {
+            if (whenWon == null && GameManager.Instance is { hasWon: true }) whenWon = Cabinet();
+        };
+        Assert.True(new Autopilot(host, TextWriter.Null).Run(120f).Won);
+        Assert.Equal("Materials/PayStation", whenWon);
+    }
+
+    [Fact]
     public void The_carport_roof_of_easy_level_3_is_see_through_while_the_car_parks_under_it()
     {
         using var host = Start(0, 3);
