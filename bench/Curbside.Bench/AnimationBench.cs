@@ -75,7 +75,7 @@ public static class AnimationBench
     /// <summary>Takes the clip's event.</summary>
     public sealed class Pulse : Component
     {
-        public int beats;
+        public int beats { get; set; }
         public void Beat() => beats++;
     }
 }

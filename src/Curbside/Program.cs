@@ -41,7 +41,7 @@ try
     if (options.Autoplay)
         return AutoplayRun.Run(engine, options.Mode ?? 0, options.Level ?? 1, options.Vehicle ?? 1, options.Seconds, Console.Out, Console.Error);
 
-    var scene = options.Scene ?? engine.Content.BuildList.FirstOrDefault() ?? "MenuScene";
+    var scene = options.Scene ?? (engine.Content.BuildList is [var first, ..] ? first : null) ?? "MenuScene";
 
     if (options.Headless)
     {

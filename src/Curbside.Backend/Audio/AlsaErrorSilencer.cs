@@ -20,7 +20,7 @@ internal static unsafe class AlsaErrorSilencer
         if (!OperatingSystem.IsLinux()) return Restore.None;
         try
         {
-            SetHandler(&Ignore);
+            _ = SetHandler(&Ignore);
             return Restore.Default;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -35,7 +35,7 @@ internal static unsafe class AlsaErrorSilencer
 
         public void Dispose()
         {
-            if (active) SetHandler(null);
+            if (active) _ = SetHandler(null);
         }
     }
 }

@@ -3,18 +3,18 @@ namespace Curbside.Backend.Rendering;
 /// <summary>What the last frame drew, for the benchmark and diagnostics.</summary>
 public struct RenderStats
 {
-    public int Cameras;
-    public int MeshesDrawn;
-    public int MeshesCulled;
-    public int ShadowCasters;
-    public int SpriteQuads;
+    public int Cameras { get; set; }
+    public int MeshesDrawn { get; set; }
+    public int MeshesCulled { get; set; }
+    public int ShadowCasters { get; set; }
+    public int SpriteQuads { get; set; }
     /// <summary>Draw calls of meshes: shadow map and surfaces, single and merged.</summary>
-    public int DrawCalls;
+    public int DrawCalls { get; set; }
     /// <summary>Triangles sent in those draw calls (before clipping and culling).</summary>
-    public int Triangles;
-    public int ShadowTriangles;
+    public int Triangles { get; set; }
+    public int ShadowTriangles { get; set; }
     /// <summary>Static renderers drawn as part of a merged mesh.</summary>
-    public int MergedRenderers;
+    public int MergedRenderers { get; set; }
     /// <summary>Merged meshes drawn, over all cameras.</summary>
-    public int MergedDraws;
+    public int MergedDraws { get; set; }
 }

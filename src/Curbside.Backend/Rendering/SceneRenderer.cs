@@ -201,13 +201,13 @@ public sealed class SceneRenderer : IDisposable
 
         switch (camera.ClearFlags)
         {
-            case CameraClearFlags.SolidColor:
+            case CameraClearMode.SolidColor:
                 Clear(camera.ClearColor, true);
                 break;
-            case CameraClearFlags.Skybox:
+            case CameraClearMode.Skybox:
                 Clear(SkyPass.HorizonColor(settings.Skybox), true);
                 break;
-            case CameraClearFlags.Depth:
+            case CameraClearMode.Depth:
                 Gl.Clear(Gl.DepthBufferBit);
                 break;
         }
@@ -228,7 +228,7 @@ public sealed class SceneRenderer : IDisposable
         // The terrain after the opaque meshes: what stands on it hides most of it, and hidden pixels cost nothing.
         terrain.Draw(registry, view, lighting, shadow, gpu);
         profile?.Mark(RenderPhase.Terrain);
-        if (camera.ClearFlags == CameraClearFlags.Skybox && !camera.Orthographic)
+        if (camera.ClearFlags == CameraClearMode.Skybox && !camera.Orthographic)
             sky.Draw(settings.Skybox, view, camera.Near, camera.Far, lighting, gpu);
         profile?.Mark(RenderPhase.Sky);
         if (camera.DrawEffects && registry.TrailRenderers.Count > 0)

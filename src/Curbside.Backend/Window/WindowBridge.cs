@@ -47,7 +47,7 @@ internal sealed class WindowBridge : IWindowBridge
     public (int Width, int Height) SceneSize(int windowWidth, int windowHeight) =>
         (Math.Max(1, (int)MathF.Round(windowWidth * resolutionScale.X)), Math.Max(1, (int)MathF.Round(windowHeight * resolutionScale.Y)));
 
-    public void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+    public static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
 
     public void ApplyFrameRate(int targetFrameRate, int vSyncCount)
     {

@@ -75,7 +75,7 @@ public sealed class WindowHost : FrameDriver
 
     protected override void ReadDevices()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) bridge.ToggleFullScreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowBridge.ToggleFullScreen();
         InputReader.Read(Engine.Services.Input);
         Engine.Services.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }

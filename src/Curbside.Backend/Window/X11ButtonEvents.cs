@@ -44,7 +44,7 @@ internal sealed class X11ButtonEvents : IDisposable
             if (display == IntPtr.Zero) return null;
             if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0 || !SelectRawButtons(display))
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 return null;
             }
             return new X11ButtonEvents(display, opcode);
@@ -67,7 +67,7 @@ internal sealed class X11ButtonEvents : IDisposable
             if (XISelectEvents(display, XDefaultRootWindow(display), ref mask, 1) != 0) return false;
         }
         finally { handle.Free(); }
-        XFlush(display);
+        _ = XFlush(display);
         return true;
     }
 
@@ -77,7 +77,7 @@ internal sealed class X11ButtonEvents : IDisposable
         int presses = 0, releases = 0;
         while (XPending(display) > 0)
         {
-            XNextEvent(display, buffer);
+            _ = XNextEvent(display, buffer);
             if (Marshal.ReadInt32(buffer) != GenericEvent || Marshal.ReadInt32(buffer, CookieExtension) != opcode) continue;
             if (XGetEventData(display, buffer) == 0) continue;
             int kind = Marshal.ReadInt32(buffer, CookieEvtype);
@@ -94,7 +94,7 @@ internal sealed class X11ButtonEvents : IDisposable
 
     public void Dispose()
     {
-        XCloseDisplay(display);
+        _ = XCloseDisplay(display);
         Marshal.FreeHGlobal(buffer);
     }
 

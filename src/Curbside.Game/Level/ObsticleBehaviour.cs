@@ -153,7 +153,7 @@ public sealed class ObsticleBehaviour : Component
 
     private Material? FlashMaterial() => IsAlive(meshRenderer) ? meshRenderer!.Material : null;
 
-    private IEnumerator DamageDelay()
+    private static IEnumerator DamageDelay()
     {
         yield return Wait.Seconds(DamageIndicatorSeconds);
         GameManager.Instance?.damage?.SetActive(false);
@@ -168,7 +168,7 @@ public sealed class ObsticleBehaviour : Component
         gm.selectedVehicleMisc?.ToggleTopDownCameraRenderTexture(true);
     }
 
-    private IEnumerator HideMapLater()
+    private static IEnumerator HideMapLater()
     {
         yield return Wait.Seconds(MapHideDelay);
         var gm = GameManager.Instance;

@@ -17,6 +17,9 @@ public sealed class ProfileReader : Component
     public const string DisplayName = "FPS Display";
     public const string FrameFormat = "Time : {0} ms     Current FPS: {1}     AvgFPS: {2}\nGPU memory : {3}    Sys Memory : {4}\n";
     public const string MemoryFormat = "TotalAllocatedMemory : {0}mb\nTotalReservedMemory : {1}mb\nTotalUnusedReservedMemory : {2}mb";
+    // Parsed once: the readout is formatted every second.
+    private static readonly CompositeFormat FrameLines = CompositeFormat.Parse(FrameFormat);
+    private static readonly CompositeFormat MemoryLines = CompositeFormat.Parse(MemoryFormat);
 
     private static ProfileReader? profileReader;
 
@@ -73,9 +76,9 @@ public sealed class ProfileReader : Component
             var device = Engine.Services.Device;
             var culture = CultureInfo.InvariantCulture;
             SB.Clear();
-            SB.AppendFormat(culture, FrameFormat, 1000f / MathF.Max(fps, 0.00001f), fps, framesav / framesavtick,
+            SB.AppendFormat(culture, FrameLines, 1000f / MathF.Max(fps, 0.00001f), fps, framesav / framesavtick,
                 device.GraphicsMemorySizeMb, device.SystemMemorySizeMb);
-            SB.AppendFormat(culture, MemoryFormat, device.TotalAllocatedMemory >> 20, device.TotalReservedMemory >> 20,
+            SB.AppendFormat(culture, MemoryLines, device.TotalAllocatedMemory >> 20, device.TotalReservedMemory >> 20,
                 device.TotalUnusedReservedMemory >> 20);
             txt!.Content = SB.ToString();
 

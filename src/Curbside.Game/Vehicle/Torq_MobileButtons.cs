@@ -245,7 +245,7 @@ public sealed class Torq_MobileButtons : DrivingComponent, IMobileInputSource
     }
 
     /// <summary>The in-level toggle only alternates arrows and steering wheel: an index past 1 goes back to 0.</summary>
-    private void CheckSelectedControls()
+    private static void CheckSelectedControls()
     {
         var gm = GameManager.Instance;
         if (gm != null && gm.controlIndex > 1) gm.controlIndex = 0;

@@ -1,5 +1,6 @@
 namespace Curbside.Platform.Animation;
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720:Identifier contains type name", Justification = "Controller files name a parameter's kind by these words.")]
 public enum AnimatorParameterType
 {
     /// <summary>Set by <see cref="Animator.SetTrigger"/>; stays set until a transition uses it or it is reset.</summary>

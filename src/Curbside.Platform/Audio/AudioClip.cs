@@ -14,8 +14,8 @@ public sealed class AudioClip
     public AudioClip(string name, float length, int channels = 1, int sampleRate = 44100)
     {
         if (!(length >= 0f) || float.IsInfinity(length)) throw new ArgumentOutOfRangeException(nameof(length), "A clip lasts zero seconds or more.");
-        if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels));
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         Name = name;
         Info = new AudioFileInfo(AudioFileFormat.None, channels, sampleRate, 32, (long)Math.Round((double)length * sampleRate));
     }

@@ -12,10 +12,10 @@ public struct OneShotVoice
         Time = 0;
     }
 
-    public readonly AudioClip Clip;
-    public readonly float VolumeScale;
+    public AudioClip Clip { get; }
+    public float VolumeScale { get; }
     /// <summary>Grows with every one-shot of the engine, so the backend starts each one exactly once.</summary>
-    public readonly long Id;
-    public readonly int StartedFrame;
-    public double Time;
+    public long Id { get; }
+    public int StartedFrame { get; }
+    public double Time { get; set; }
 }

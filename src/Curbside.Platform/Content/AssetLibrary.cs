@@ -75,7 +75,7 @@ public sealed class AssetLibrary
         return null;
     }
 
-    private object LoadDataAsset(Type expected, string resourcePath)
+    private DataAsset LoadDataAsset(Type expected, string resourcePath)
     {
         var file = RequireFile(resourcePath, ".json");
         using var doc = ContentJson.Parse(file, resourcePath);

@@ -8,6 +8,8 @@ namespace Curbside.Platform.Content;
 /// </summary>
 public sealed class ContentLibrary
 {
+    // A scene name is a file name of the Scenes folder: no separator, no dot.
+    private static readonly System.Buffers.SearchValues<char> SceneNameRejects = System.Buffers.SearchValues.Create("/\\.");
     private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<ObjectNode>> scenes = new(StringComparer.Ordinal);
     private List<string>? buildList;
@@ -56,7 +58,7 @@ public sealed class ContentLibrary
     {
         display = $"Scenes/{sceneName}.json";
         if (scenes.TryGetValue(sceneName, out var nodes)) return nodes;
-        if (sceneName.Length == 0 || sceneName.IndexOfAny(new[] { '/', '\\', '.' }) >= 0)
+        if (sceneName.Length == 0 || sceneName.AsSpan().IndexOfAny(SceneNameRejects) >= 0)
             throw new ContentException(display, null, null, "not a valid scene name");
         var file = Path.Combine(Root, "Scenes", sceneName + ".json");
         if (!File.Exists(file)) throw new ContentException(display, null, null, "no such scene file");

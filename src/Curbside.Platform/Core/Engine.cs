@@ -67,7 +67,7 @@ public sealed partial class Engine : IDisposable
 
     // ---------- objects ----------
 
-    internal void AttachRoot(SceneObject obj, Scene scene) => scene.AddRoot(obj);
+    internal static void AttachRoot(SceneObject obj, Scene scene) => scene.AddRoot(obj);
 
     public SceneObject CreateObject(string name, Transform? parent = null)
     {

@@ -16,7 +16,7 @@ public sealed class SceneObject
         Engine = engine;
         Name = name;
         Transform = new Transform(this);
-        if (attach) engine.AttachRoot(this, engine.ActiveScene);
+        if (attach) Engine.AttachRoot(this, engine.ActiveScene);
     }
 
     public Engine Engine { get; }

@@ -93,7 +93,7 @@ public abstract class Collider : Component
 
     private void MaterialChanged()
     {
-        if (Registered && !Dirty) Engine.Physics.ApplyMaterial(this);
+        if (Registered && !Dirty) PhysicsWorld.ApplyMaterial(this);
     }
 
     /// <summary>The geometry at the given world scale, in this object's frame.</summary>

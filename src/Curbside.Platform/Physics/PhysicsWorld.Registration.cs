@@ -59,7 +59,7 @@ public sealed partial class PhysicsWorld
         dirtyColliders.Add(c);
     }
 
-    internal void ApplyMaterial(Collider c)
+    internal static void ApplyMaterial(Collider c)
     {
         if (c.StaticBody != null)
         {
@@ -460,7 +460,7 @@ public sealed partial class PhysicsWorld
         jb.Restitution = 0f;
     }
 
-    internal void ApplyMotionType(RigidBody rb)
+    internal static void ApplyMotionType(RigidBody rb)
     {
         var jb = rb.JBody!;
         var wanted = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -475,7 +475,7 @@ public sealed partial class PhysicsWorld
         jb.SetActivationState(true);
     }
 
-    internal void ApplyConstraints(RigidBody rb)
+    internal static void ApplyConstraints(RigidBody rb)
     {
         var jb = rb.JBody!;
         jb.AllowedMotion = ToMotionAxes(rb.Constraints);
@@ -489,7 +489,7 @@ public sealed partial class PhysicsWorld
         rb.AnchorRotation = jb.Orientation;
     }
 
-    internal void SetVelocity(RigidBody rb, Vector3 v, bool angular)
+    internal static void SetVelocity(RigidBody rb, Vector3 v, bool angular)
     {
         var jb = rb.JBody!;
         if (angular) jb.AngularVelocity = MaskAngular(v, rb.Constraints);

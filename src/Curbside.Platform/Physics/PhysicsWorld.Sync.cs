@@ -313,7 +313,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void WriteTransform(RigidBody rb)
+    private static void WriteTransform(RigidBody rb)
     {
         rb.RepairTransform = false;
         var jb = rb.JBody!;

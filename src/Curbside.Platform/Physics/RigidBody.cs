@@ -83,7 +83,7 @@ public sealed class RigidBody : Component
         {
             if (isKinematic == value) return;
             isKinematic = value;
-            if (JBody != null) Engine.Physics.ApplyMotionType(this);
+            if (JBody != null) PhysicsWorld.ApplyMotionType(this);
         }
     }
 
@@ -104,7 +104,7 @@ public sealed class RigidBody : Component
         set
         {
             constraints = value & RigidbodyConstraints.FreezeAll;
-            if (JBody != null) Engine.Physics.ApplyConstraints(this);
+            if (JBody != null) PhysicsWorld.ApplyConstraints(this);
         }
     }
 
@@ -139,7 +139,7 @@ public sealed class RigidBody : Component
         set
         {
             var v = Finite(value);
-            if (JBody != null) Engine.Physics.SetVelocity(this, v, angular: false);
+            if (JBody != null) PhysicsWorld.SetVelocity(this, v, angular: false);
             else velocity = PhysicsWorld.MaskLinear(v, constraints);
         }
     }
@@ -151,7 +151,7 @@ public sealed class RigidBody : Component
         set
         {
             var w = Finite(value);
-            if (JBody != null) Engine.Physics.SetVelocity(this, w, angular: true);
+            if (JBody != null) PhysicsWorld.SetVelocity(this, w, angular: true);
             else angularVelocity = PhysicsWorld.MaskAngular(w, constraints);
         }
     }

@@ -3,7 +3,7 @@ using Curbside.Platform.Content;
 
 namespace Curbside.Platform.Rendering;
 
-public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
+public enum CameraClearMode { Skybox, SolidColor, Depth, Nothing }
 
 /// <summary>
 /// A view of the scene from the object's transform, looking along its forward (-Z). Screen cameras draw in order of
@@ -22,7 +22,7 @@ public sealed class Camera : Component
     [Range(0, 1e6, AboveMin = true)]
     public float Far { get; set; } = 1000f;
     public Color ClearColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
-    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
+    public CameraClearMode ClearFlags { get; set; } = CameraClearMode.Skybox;
     /// <summary>Cameras with a lower depth draw first; a higher one draws over them.</summary>
     public float Depth { get; set; }
     public ViewportRect Viewport { get; set; } = ViewportRect.Full;

@@ -5,12 +5,17 @@ namespace Curbside.Platform.Rendering;
 /// <summary>What one camera sees this frame: its matrices, where it stands and the planes of its view volume.</summary>
 public struct CameraView
 {
-    public Vector3 Position;
-    public Vector3 Forward;
-    public Matrix4x4 View;
-    public Matrix4x4 Projection;
-    public Matrix4x4 ViewProjection;
-    public Plane LeftPlane, RightPlane, BottomPlane, TopPlane, NearPlane, FarPlane;
+    public Vector3 Position { get; set; }
+    public Vector3 Forward { get; set; }
+    public Matrix4x4 View { get; set; }
+    public Matrix4x4 Projection { get; set; }
+    public Matrix4x4 ViewProjection { get; set; }
+    public Plane LeftPlane { get; set; }
+    public Plane RightPlane { get; set; }
+    public Plane BottomPlane { get; set; }
+    public Plane TopPlane { get; set; }
+    public Plane NearPlane { get; set; }
+    public Plane FarPlane { get; set; }
 
     public static CameraView Of(Camera camera, float aspect) =>
         Create(camera.Transform.Position, camera.Transform.Forward, camera.ViewMatrix, camera.ProjectionMatrix(aspect));

@@ -5,14 +5,14 @@ namespace Curbside.Platform.Rendering;
 /// <summary>One mesh drawn with one material: a renderer's sub-mesh.</summary>
 public struct DrawItem
 {
-    public MeshRenderer Renderer;
-    public MeshData Mesh;
-    public Material Material;
-    public int SubMesh;
-    public Matrix4x4 World;
+    public MeshRenderer Renderer { get; set; }
+    public MeshData Mesh { get; set; }
+    public Material Material { get; set; }
+    public int SubMesh { get; set; }
+    public Matrix4x4 World { get; set; }
     /// <summary>Distance from the camera to the renderer's bounds centre.</summary>
-    public float Distance;
-    public int Queue;
+    public float Distance { get; set; }
+    public int Queue { get; set; }
     internal long Serial;
 }
 

@@ -16,9 +16,9 @@ public sealed class TextLines
 {
     public struct Line
     {
-        public int Start;
-        public int Length;
-        public float Width;
+        public int Start { get; set; }
+        public int Length { get; set; }
+        public float Width { get; set; }
     }
 
     private Line[] lines = new Line[4];

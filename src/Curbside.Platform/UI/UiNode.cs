@@ -8,40 +8,42 @@ namespace Curbside.Platform.UI;
 /// </summary>
 public struct UiNode
 {
-    public SceneObject Object;
-    public UiRect? Rect;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720:Identifier contains type name", Justification = "The node's scene object, named as on a raycast hit.")]
+    public SceneObject Object { get; set; }
+    public UiRect? Rect { get; set; }
     /// <summary>The drawn rectangle in window pixels (local scale included, size never negative).</summary>
-    public PixelRect Bounds;
+    public PixelRect Bounds { get; set; }
     /// <summary>The pivot in window pixels.</summary>
-    public Vector2 Pivot;
+    public Vector2 Pivot { get; set; }
     /// <summary>Window pixels per canvas unit below this object, per axis.</summary>
-    public Vector2 Scale;
+    public Vector2 Scale { get; set; }
     /// <summary>Local scale turned it round (a negative scale draws it mirrored).</summary>
-    public bool FlipX, FlipY;
+    public bool FlipX { get; set; }
+    public bool FlipY { get; set; }
     /// <summary>Own rotation about the screen's normal in degrees, counter-clockwise on screen.</summary>
-    public float Rotation;
+    public float Rotation { get; set; }
     /// <summary>Product of the canvas groups' alphas.</summary>
-    public float Alpha;
-    public bool Interactable;
-    public bool BlocksRaycasts;
+    public float Alpha { get; set; }
+    public bool Interactable { get; set; }
+    public bool BlocksRaycasts { get; set; }
     /// <summary>The canvas takes pointer input (its raycaster is on).</summary>
-    public bool InputEnabled;
-    public bool IsRaycastTarget;
+    public bool InputEnabled { get; set; }
+    public bool IsRaycastTarget { get; set; }
     /// <summary>Set when a scroll view above clips this object; <see cref="Clip"/> is the visible area.</summary>
-    public bool HasClip;
-    public PixelRect Clip;
+    public bool HasClip { get; set; }
+    public PixelRect Clip { get; set; }
     /// <summary>A text outside every canvas, drawn over everything in window pixels.</summary>
-    public bool IsOverlay;
+    public bool IsOverlay { get; set; }
     /// <summary>Index of the parent node, or -1 for a canvas (or overlay text).</summary>
-    public int Parent;
+    public int Parent { get; set; }
     /// <summary>Index just past this node's last descendant.</summary>
-    public int SubtreeEnd;
-    public int Depth;
-    public Canvas? Canvas;
-    public Image? Image;
-    public RawImage? RawImage;
-    public Text? Text;
-    public UiSelectable? Selectable;
-    public ScrollView? ScrollView;
-    public Slider? Slider;
+    public int SubtreeEnd { get; set; }
+    public int Depth { get; set; }
+    public Canvas? Canvas { get; set; }
+    public Image? Image { get; set; }
+    public RawImage? RawImage { get; set; }
+    public Text? Text { get; set; }
+    public UiSelectable? Selectable { get; set; }
+    public ScrollView? ScrollView { get; set; }
+    public Slider? Slider { get; set; }
 }

@@ -16,11 +16,11 @@ public class CameraShake : Component
 
     /// <summary>Camera movement at magnitude 1, along the camera's right, up and back axes (m).</summary>
     [Range(0, 100)]
-    public Vector3 PositionInfluence = new(0.1f, 0.1f, 0.1f);
+    public Vector3 PositionInfluence { get; set; } = new(0.1f, 0.1f, 0.1f);
 
     /// <summary>Camera turn at magnitude 1: pitch, yaw and roll (degrees).</summary>
     [Range(0, 360)]
-    public Vector3 RotationInfluence = new(1f, 1f, 1f);
+    public Vector3 RotationInfluence { get; set; } = new(1f, 1f, 1f);
 
     private readonly List<Shake> shakes = new();
     private uint nextSeed = 1;

@@ -14,48 +14,48 @@ public class DrivingCamera : DrivingComponent
 {
     /// <summary>Horizontal distance behind the target (m).</summary>
     [Range(0, 1000)]
-    public float Distance = 6f;
+    public float Distance { get; set; } = 6f;
 
     /// <summary>Height above the target's origin (m).</summary>
     [Range(-1000, 1000)]
-    public float Height = 2.2f;
+    public float Height { get; set; } = 2.2f;
 
     /// <summary>The camera looks at this point above the target's origin (m): a little above the vehicle's middle.</summary>
     [Range(-1000, 1000)]
-    public float LookHeight = 1f;
+    public float LookHeight { get; set; } = 1f;
 
     /// <summary>How quickly the camera swings round behind the target as it turns (per second; 0 snaps).</summary>
     [Range(0, 1000)]
-    public float RotationDamping = 4f;
+    public float RotationDamping { get; set; } = 4f;
 
     /// <summary>How quickly the camera follows the target up and down (per second; 0 snaps), so bumps do not shake it.</summary>
     [Range(0, 1000)]
-    public float HeightDamping = 3f;
+    public float HeightDamping { get; set; } = 3f;
 
     /// <summary>
     /// How far the chase view may fall behind the target's heading (degrees): past it the camera swings with the
     /// target, so a car in a tight turn is still seen from behind, never side-on.
     /// </summary>
     [Range(0, 180)]
-    public float MaxHeadingLag = 25f;
+    public float MaxHeadingLag { get; set; } = 25f;
 
     /// <summary>The high view stands this many times the chase distance behind the target.</summary>
     [Range(0, 100)]
-    public float HighViewDistanceScale = 1.15f;
+    public float HighViewDistanceScale { get; set; } = 1.15f;
 
     /// <summary>The high view stands this many times the chase height above the target.</summary>
     [Range(0, 100)]
-    public float HighViewHeightScale = 2.6f;
+    public float HighViewHeightScale { get; set; } = 2.6f;
 
     /// <summary>Height of the top-down view above the target (m).</summary>
     [Range(1, 1000)]
-    public float TopDownHeight = 20f;
+    public float TopDownHeight { get; set; } = 20f;
 
     /// <summary>Which view the camera takes; each change takes effect on the next frame.</summary>
-    public CameraView View = CameraView.Chase;
+    public CameraView View { get; set; } = CameraView.Chase;
 
     /// <summary>Takes the player's vehicle as the target whenever it changes (a new vehicle spawned).</summary>
-    public bool FollowPlayerVehicle = true;
+    public bool FollowPlayerVehicle { get; set; } = true;
 
     private Transform? target;
     private Transform? takenTarget;

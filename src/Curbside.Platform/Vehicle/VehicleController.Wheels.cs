@@ -240,7 +240,7 @@ public partial class VehicleController
     /// The parked hold: each tyre is tied to the spot where it stopped by a stiff, critically damped spring that
     /// can pull no harder than the tyre grips. It holds without creeping, even on a slope.
     /// </summary>
-    private Vector3 HoldForce(VehicleWheel w, float share)
+    private static Vector3 HoldForce(VehicleWheel w, float share)
     {
         if (!w.HasAnchor || !ReferenceEquals(w.AnchorBody, w.GroundBody)) SetAnchor(w);
         var offset = w.ContactPoint - AnchorWorld(w);

@@ -19,16 +19,16 @@ public partial class VehicleController : DrivingComponent
     // ---------------- flags the game switches ----------------
 
     /// <summary>The player drives this vehicle: it becomes <see cref="ActivePlayerVehicle"/> when it activates and reads the chosen device.</summary>
-    public bool IsPlayer = true;
+    public bool IsPlayer { get; set; } = true;
 
     /// <summary>When false the engine gives no drive, its sound is silent and the gearbox holds the vehicle like a parked car.</summary>
-    public bool EngineRunning = true;
+    public bool EngineRunning { get; set; } = true;
 
     /// <summary>When false the input record is ignored: no throttle, no steering, and the brakes hold the vehicle still.</summary>
-    public bool AcceptsInput = true;
+    public bool AcceptsInput { get; set; } = true;
 
     /// <summary>Manual reverse: while set, the gearbox is in reverse and the throttle drives backwards.</summary>
-    public bool Reverse;
+    public bool Reverse { get; set; }
 
     /// <summary>
     /// The player's brake held at a standstill for <see cref="ReverseOnBrakeDelay"/> engages reverse, as desktop driving
@@ -36,182 +36,182 @@ public partial class VehicleController : DrivingComponent
     /// goes back to drive. The handbrake held keeps the vehicle where it stands instead. Reverse chosen by hand
     /// (<see cref="Reverse"/>) keeps the usual pedals.
     /// </summary>
-    public bool ReverseOnBrake = true;
+    public bool ReverseOnBrake { get; set; } = true;
 
     /// <summary>How long the brake (or, backing up, the throttle) has to be held at a standstill to change direction (s).</summary>
     [Range(0, 10)]
-    public float ReverseOnBrakeDelay = 0.35f;
+    public float ReverseOnBrakeDelay { get; set; } = 0.35f;
 
     /// <summary>Whether this vehicle has boost; the boost input does nothing without it.</summary>
-    public bool BoostEnabled;
+    public bool BoostEnabled { get; set; }
 
     /// <summary>Engine-sound volume while the vehicle stands with the engine idling (0 to 1).</summary>
     [Range(0, 1)]
-    public float IdleVolume = 0.5f;
+    public float IdleVolume { get; set; } = 0.5f;
 
     /// <summary>Engine-sound volume at idle revs while driving (0 to 1).</summary>
     [Range(0, 1)]
-    public float MinVolume = 0.4f;
+    public float MinVolume { get; set; } = 0.4f;
 
     /// <summary>Engine-sound volume at the rev limit (0 to 1).</summary>
     [Range(0, 1)]
-    public float MaxVolume = 1f;
+    public float MaxVolume { get; set; } = 1f;
 
     /// <summary>Engine-sound pitch at idle revs (1 = the recording's own pitch).</summary>
     [Range(0, 10, AboveMin = true)]
-    public float MinPitch = 0.8f;
+    public float MinPitch { get; set; } = 0.8f;
 
     /// <summary>A looping engine source that plays at <see cref="EngineSoundVolume"/> and <see cref="EngineSoundPitch"/>; optional.</summary>
-    public Audio.AudioSource? EngineAudio;
+    public Audio.AudioSource? EngineAudio { get; set; }
 
     /// <summary>Engine-sound pitch at the rev limit.</summary>
     [Range(0, 10, AboveMin = true)]
-    public float MaxPitch = 1.9f;
+    public float MaxPitch { get; set; } = 1.9f;
 
     // ---------------- chassis ----------------
 
     /// <summary>Mass of the vehicle (kg); given to the chassis body when the controller is created, replacing the body's own.</summary>
     [Range(0, 1e5, AboveMin = true)]
-    public float Mass = 1200f;
+    public float Mass { get; set; } = 1200f;
 
     /// <summary>Centre of mass in the vehicle's local space (m); null keeps the body's own (the middle of its colliders). Lower is steadier.</summary>
     [Range(-100, 100)]
-    public Vector3? CenterOfMass;
+    public Vector3? CenterOfMass { get; set; }
 
     /// <summary>
     /// The wheels. When the template lists none, the controller fits four wheels of a small front-wheel-drive car
     /// to a body whose origin is at the bottom of the chassis: track 1.5 m, wheelbase 2.5 m.
     /// </summary>
-    public VehicleWheel[] Wheels = Array.Empty<VehicleWheel>();
+    public VehicleWheel[] Wheels { get; set; } = Array.Empty<VehicleWheel>();
 
     /// <summary>Aerodynamic drag (N per (m/s)², i.e. ½ × air density × drag coefficient × frontal area). 0.4 suits a small car.</summary>
     [Range(0, 100)]
-    public float AirDrag = 0.4f;
+    public float AirDrag { get; set; } = 0.4f;
 
     /// <summary>Downforce (N per (m/s)² of forward speed), pressing the tyres down at speed; 0 for none.</summary>
     [Range(0, 100)]
-    public float Downforce;
+    public float Downforce { get; set; }
 
     // ---------------- engine and gearbox ----------------
 
     /// <summary>Engine torque curve: points of (revs in rpm, torque in N·m), in rising rpm; linear in between, flat beyond the ends.</summary>
     [Range(0, 1e5)]
-    public Vector2[] TorqueCurve = { new(1000f, 120f), new(2500f, 145f), new(4000f, 150f), new(5500f, 135f), new(6500f, 105f) };
+    public Vector2[] TorqueCurve { get; set; } = new Vector2[] { new(1000f, 120f), new(2500f, 145f), new(4000f, 150f), new(5500f, 135f), new(6500f, 105f) };
 
     /// <summary>Engine revs at idle (rpm).</summary>
     [Range(0, 20000, AboveMin = true)]
-    public float IdleRpm = 900f;
+    public float IdleRpm { get; set; } = 900f;
 
     /// <summary>Rev limit (rpm): no torque above it.</summary>
     [Range(0, 20000, AboveMin = true)]
-    public float MaxRpm = 6200f;
+    public float MaxRpm { get; set; } = 6200f;
 
     /// <summary>Forward gear ratios, first gear first (engine turns per gearbox output turn).</summary>
     [Range(0, 100, AboveMin = true)]
-    public float[] GearRatios = { 3.2f, 2.0f, 1.4f, 1.05f };
+    public float[] GearRatios { get; set; } = new float[] { 3.2f, 2.0f, 1.4f, 1.05f };
 
     /// <summary>Reverse gear ratio.</summary>
     [Range(0, 100, AboveMin = true)]
-    public float ReverseRatio = 3.3f;
+    public float ReverseRatio { get; set; } = 3.3f;
 
     /// <summary>Final drive ratio of the differential.</summary>
     [Range(0, 100, AboveMin = true)]
-    public float FinalDrive = 3.6f;
+    public float FinalDrive { get; set; } = 3.6f;
 
     /// <summary>Share of the engine's torque that reaches the driven wheels (0 to 1).</summary>
     [Range(0, 1)]
-    public float DrivetrainEfficiency = 0.85f;
+    public float DrivetrainEfficiency { get; set; } = 0.85f;
 
     /// <summary>The automatic gearbox shifts up above these revs (rpm).</summary>
     [Range(0, 20000, AboveMin = true)]
-    public float UpshiftRpm = 5200f;
+    public float UpshiftRpm { get; set; } = 5200f;
 
     /// <summary>The automatic gearbox shifts down below these revs (rpm).</summary>
     [Range(0, 20000)]
-    public float DownshiftRpm = 2200f;
+    public float DownshiftRpm { get; set; } = 2200f;
 
     /// <summary>Time without drive during an upshift (s).</summary>
     [Range(0, 10)]
-    public float ShiftTime = 0.2f;
+    public float ShiftTime { get; set; } = 0.2f;
 
     /// <summary>Engine braking with the throttle released, at the rev limit (N at the wheels, less at lower revs).</summary>
     [Range(0, 1e5)]
-    public float EngineBraking = 600f;
+    public float EngineBraking { get; set; } = 600f;
 
     /// <summary>Top speed in the forward gears (km/h): the engine stops pushing there.</summary>
     [Range(0, 1000, AboveMin = true)]
-    public float TopSpeedKmh = 90f;
+    public float TopSpeedKmh { get; set; } = 90f;
 
     /// <summary>Top speed in reverse (km/h).</summary>
     [Range(0, 1000)]
-    public float ReverseTopSpeedKmh = 25f;
+    public float ReverseTopSpeedKmh { get; set; } = 25f;
 
     // ---------------- brakes ----------------
 
     /// <summary>Braking force at full pedal (N, all braked wheels together; shared out by the load on each wheel).</summary>
     [Range(0, 1e6)]
-    public float BrakeForce = 8800f;
+    public float BrakeForce { get; set; } = 8800f;
 
     /// <summary>Braking force of the pulled handbrake (N, all handbrake wheels together).</summary>
     [Range(0, 1e6)]
-    public float HandbrakeForce = 6000f;
+    public float HandbrakeForce { get; set; } = 6000f;
 
     /// <summary>Sideways grip left on the handbrake wheels while the handbrake is pulled (share of normal, 0 to 1): lower lets the tail slide.</summary>
     [Range(0, 1)]
-    public float HandbrakeGrip = 0.5f;
+    public float HandbrakeGrip { get; set; } = 0.5f;
 
     /// <summary>Rolling resistance coefficient (force / load on each tyre).</summary>
     [Range(0, 1)]
-    public float RollingResistance = 0.015f;
+    public float RollingResistance { get; set; } = 0.015f;
 
     /// <summary>
     /// Below this speed (m/s), with no throttle, the tyres grip the ground where they stand, so a stopped vehicle
     /// stays put on flat ground and on slopes instead of creeping.
     /// </summary>
     [Range(0, 10)]
-    public float HoldSpeed = 0.3f;
+    public float HoldSpeed { get; set; } = 0.3f;
 
     // ---------------- boost ----------------
 
     /// <summary>Extra forward push while boosting (N).</summary>
     [Range(0, 1e6)]
-    public float BoostForce = 3500f;
+    public float BoostForce { get; set; } = 3500f;
 
     /// <summary>Top speed while boosting (km/h).</summary>
     [Range(0, 1000)]
-    public float BoostTopSpeedKmh = 110f;
+    public float BoostTopSpeedKmh { get; set; } = 110f;
 
     // ---------------- steering and tyres ----------------
 
     /// <summary>Steering angle of the front wheels at full lock when standing (degrees).</summary>
     [Range(0, 89)]
-    public float MaxSteerAngle = 35f;
+    public float MaxSteerAngle { get; set; } = 35f;
 
     /// <summary>Steering angle at full lock at <see cref="HighSpeedSteerKmh"/> and above (degrees).</summary>
     [Range(0, 89)]
-    public float HighSpeedSteerAngle = 10f;
+    public float HighSpeedSteerAngle { get; set; } = 10f;
 
     /// <summary>Speed at which the steering has narrowed to <see cref="HighSpeedSteerAngle"/> (km/h).</summary>
     [Range(0, 1000, AboveMin = true)]
-    public float HighSpeedSteerKmh = 90f;
+    public float HighSpeedSteerKmh { get; set; } = 90f;
 
     /// <summary>How fast the steering follows the input (full lock per second): keys and buttons turn the wheel smoothly.</summary>
     [Range(0, 100)]
-    public float SteerSpeed = 4f;
+    public float SteerSpeed { get; set; } = 4f;
 
     /// <summary>
     /// How firmly the tyres resist sliding sideways: the share of a sideways slide they take out on each physics
     /// step (0 to 1), up to their grip. Higher feels sharper; above about 0.7 the body starts to shiver.
     /// </summary>
     [Range(0, 1)]
-    public float LateralResponse = 0.5f;
+    public float LateralResponse { get; set; } = 0.5f;
 
     /// <summary>
     /// Where the tyre forces push: 0 at the tyre's contact patch (the body leans and dives fully), 1 at the height
     /// of the centre of mass (no lean). Between keeps the body steady without feeling glued.
     /// </summary>
     [Range(0, 1)]
-    public float TyreForceLift = 0.6f;
+    public float TyreForceLift { get; set; } = 0.6f;
 
     // ---------------- state ----------------
 

@@ -13,46 +13,46 @@ public sealed class VehicleWheel
 {
     /// <summary>Top of the suspension in the vehicle's local space (m). The wheel centre hangs <see cref="RestLength"/> below it when the spring is relaxed.</summary>
     [Range(-100, 100)]
-    public Vector3 Position;
+    public Vector3 Position { get; set; }
 
     /// <summary>Wheel radius (m).</summary>
     [Range(0, 10, AboveMin = true)]
-    public float Radius = 0.32f;
+    public float Radius { get; set; } = 0.32f;
 
     /// <summary>Length of the relaxed spring (m): also the suspension's full travel.</summary>
     [Range(0, 10)]
-    public float RestLength = 0.3f;
+    public float RestLength { get; set; } = 0.3f;
 
     /// <summary>Spring rate (N/m). About a quarter of the vehicle's weight divided by the wanted sag.</summary>
     [Range(0, 1e7)]
-    public float Stiffness = 35000f;
+    public float Stiffness { get; set; } = 35000f;
 
     /// <summary>Damper rate (N per m/s of suspension speed).</summary>
     [Range(0, 1e6)]
-    public float Damping = 3000f;
+    public float Damping { get; set; } = 3000f;
 
     /// <summary>Sideways tyre grip: the friction coefficient the cornering force is limited to (force / load).</summary>
     [Range(0, 10)]
-    public float LateralGrip = 1.05f;
+    public float LateralGrip { get; set; } = 1.05f;
 
     /// <summary>Lengthwise tyre grip: the friction coefficient drive and braking forces are limited to (force / load).</summary>
     [Range(0, 10)]
-    public float LongitudinalGrip = 1.1f;
+    public float LongitudinalGrip { get; set; } = 1.1f;
 
     /// <summary>Turned by the steering.</summary>
-    public bool Steerable;
+    public bool Steerable { get; set; }
 
     /// <summary>Driven by the engine.</summary>
-    public bool Driven;
+    public bool Driven { get; set; }
 
     /// <summary>Braked by the brake pedal.</summary>
-    public bool Braked = true;
+    public bool Braked { get; set; } = true;
 
     /// <summary>Locked by the handbrake.</summary>
-    public bool Handbrake;
+    public bool Handbrake { get; set; }
 
     /// <summary>Optional wheel model, a child of the vehicle: placed at the wheel, turned with the steering and spun as it rolls.</summary>
-    public Transform? Visual;
+    public Transform? Visual { get; set; }
 
     // ---- what the wheel did on the last physics step ----
 

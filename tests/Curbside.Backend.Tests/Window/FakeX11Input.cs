@@ -14,15 +14,15 @@ internal static class FakeX11Input
 
     public static void TapLeftButton() => Send(display =>
     {
-        XTestFakeButtonEvent(display, 1, 1, 0);
-        XTestFakeButtonEvent(display, 1, 0, 0);
+        _ = XTestFakeButtonEvent(display, 1, 1, 0);
+        _ = XTestFakeButtonEvent(display, 1, 0, 0);
     });
 
     public static void TapEscape() => Send(display =>
     {
         uint code = XKeysymToKeycode(display, EscapeKeysym);
-        XTestFakeKeyEvent(display, code, 1, 0);
-        XTestFakeKeyEvent(display, code, 0, 0);
+        _ = XTestFakeKeyEvent(display, code, 1, 0);
+        _ = XTestFakeKeyEvent(display, code, 0, 0);
     });
 
     private static void Send(Action<IntPtr> events)
@@ -30,8 +30,8 @@ internal static class FakeX11Input
         var display = XOpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero) throw new InvalidOperationException("No X display to send input to.");
         events(display);
-        XSync(display, 0);
-        XCloseDisplay(display);
+        _ = XSync(display, 0);
+        _ = XCloseDisplay(display);
     }
 
     [DllImport(Xlib)] private static extern IntPtr XOpenDisplay(IntPtr name);

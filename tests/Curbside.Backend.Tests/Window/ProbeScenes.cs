@@ -65,7 +65,7 @@ public static class ProbeScenes
         var inset = engine.CreateObject("Inset");
         inset.Transform.Position = new Vector3(0, 50, 0);
         var cam = inset.AddComponent<Camera>();
-        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.ClearFlags = CameraClearMode.SolidColor;
         cam.ClearColor = new Color(1f, 0.9f, 0f);
         cam.Depth = 5;
         cam.Viewport = new ViewportRect(0.75f, 0.7f, 0.2f, 0.25f);
@@ -113,7 +113,7 @@ public static class ProbeScenes
         var map = mapObj.AddComponent<Camera>();
         map.Orthographic = true;
         map.OrthographicSize = 3f;
-        map.ClearFlags = CameraClearFlags.SolidColor;
+        map.ClearFlags = CameraClearMode.SolidColor;
         map.ClearColor = new Color(1f, 0f, 1f);
         map.TargetTexture = target;
         // The blue box moves to the map's top-left (north-west) corner, so the test can tell up from down.

@@ -12,7 +12,7 @@ namespace Curbside.Backend.Tests.Window;
 /// </summary>
 public class StaticBatchesTests
 {
-    private sealed class World
+    private sealed class World : IDisposable
     {
         public readonly Engine Engine = ProbeScenes.NewEngine();
         public readonly StaticBatches Batches = new() { SettleFrames = 3, ResettleFrames = 10 };
@@ -40,12 +40,18 @@ public class StaticBatchesTests
 
         public StaticBatches.Batch[] BatchesHolding(MeshRenderer r) =>
             Batches.Cells.SelectMany(c => c.Batches).Where(b => b.Parts.Any(p => ReferenceEquals(p.Member.Renderer, r))).ToArray();
+
+        public void Dispose()
+        {
+            Batches.Dispose();
+            Engine.Dispose();
+        }
     }
 
     [Fact]
     public void A_renderer_is_merged_once_it_has_stood_still_for_the_settling_frames()
     {
-        var w = new World();
+        using var w = new World();
         var a = w.Box("A", new Vector3(0, 0.5f, 0));
         var b = w.Box("B", new Vector3(3, 0.5f, 0));
         w.Frames(2);
@@ -90,7 +96,7 @@ public class StaticBatchesTests
     public void Some_renderers_always_draw_on_their_own(string why)
     {
         var setUp = NeverMerged[why];
-        var w = new World();
+        using var w = new World();
         var r = w.Box("Odd", new Vector3(0, 0.5f, 0));
         var other = w.Box("Other", new Vector3(2, 0.5f, 0));
         setUp(w, r);
@@ -140,7 +146,7 @@ public class StaticBatchesTests
     public void A_change_takes_a_merged_renderer_out_and_it_comes_back_only_after_a_longer_wait(string what, bool comesBack)
     {
         var change = Changes[what];
-        var w = new World();
+        using var w = new World();
         var r = w.Box("Changing", new Vector3(0, 0.5f, 0));
         var stays = w.Box("Staying", new Vector3(2, 0.5f, 0));
         w.Frames(4);
@@ -164,7 +170,7 @@ public class StaticBatchesTests
     [Fact]
     public void Changing_a_shared_material_or_setting_a_transform_to_where_it_is_keeps_the_merge()
     {
-        var w = new World();
+        using var w = new World();
         var r = w.Box("A", new Vector3(0, 0.5f, 0));
         w.Box("B", new Vector3(2, 0.5f, 0));
         w.Frames(4);
@@ -181,7 +187,7 @@ public class StaticBatchesTests
     [Fact]
     public void A_shared_material_turned_transparent_in_place_sends_its_renderers_back_to_sorting()
     {
-        var w = new World();
+        using var w = new World();
         var r = w.Box("A", new Vector3(0, 0.5f, 0));
         w.Frames(4);
         Assert.True(w.Batches.IsMerged(r));
@@ -195,7 +201,7 @@ public class StaticBatchesTests
     [Fact]
     public void Each_material_gets_its_own_mesh_with_the_shadow_casters_first()
     {
-        var w = new World();
+        using var w = new World();
         var blue = new Material(Shader.Diffuse) { Color = new Color(0, 0, 1) };
         var noShadow = w.Box("NoShadow", new Vector3(0, 0.5f, 0));
         noShadow.CastShadows = false;
@@ -220,7 +226,7 @@ public class StaticBatchesTests
     [Fact]
     public void A_patch_with_more_vertices_than_16_bit_indices_reach_is_split_into_several_meshes()
     {
-        var w = new World();
+        using var w = new World();
         // A sphere has a few hundred vertices: enough of them side by side fill more than one mesh.
         var sphere = Primitives.Sphere;
         int count = ushort.MaxValue / sphere.VertexCount + 20;
@@ -239,7 +245,7 @@ public class StaticBatchesTests
     [Fact]
     public void A_view_draws_only_the_runs_of_parts_it_marked_bridging_small_gaps()
     {
-        var w = new World();
+        using var w = new World();
         for (int i = 0; i < 12; i++) w.Box($"B{i}", new Vector3(i * 1.5f, 0.5f, 0));
         w.Frames(4);
         var batch = Assert.Single(w.Batches.Cells.SelectMany(c => c.Batches));

@@ -6,7 +6,7 @@ using Curbside.Platform.Audio;
 namespace Curbside.Game.Tests.Audio;
 
 /// <summary>The sound manager's play modes, its life across scene loads and its volumes.</summary>
-public class SoundManagerTests : IDisposable
+public sealed class SoundManagerTests : IDisposable
 {
     private readonly SoundWorld world = new();
 

@@ -6,7 +6,7 @@ using Curbside.Platform.Hosting;
 namespace Curbside.Game.Tests.Autoplay;
 
 /// <summary>The autopilot on a small throw-away level: the ways a run ends without a win.</summary>
-public class AutopilotOutcomeTests : IDisposable
+public sealed class AutopilotOutcomeTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("curbside-autopilot").FullName;
 

@@ -4,7 +4,7 @@ using Curbside.Game.Tests.Launch;
 namespace Curbside.Game.Tests.EndToEnd;
 
 /// <summary>The game program playing a level on its own, with its saved progress read back from the disk.</summary>
-public class AutoplayProcessTests : IDisposable
+public sealed class AutoplayProcessTests : IDisposable
 {
     private const int StartingCoins = 50;
     private const int LevelWinReward = 200;

@@ -9,7 +9,7 @@ namespace Curbside.Game.Tests.EndToEnd;
 /// download would spoil it: it stops with exit 3 and a line naming the file, the object and the field, never
 /// with an unhandled exception.
 /// </summary>
-public class BadContentProcessTests : IDisposable
+public sealed class BadContentProcessTests : IDisposable
 {
     private readonly string programDir = Directory.CreateTempSubdirectory("curbside-bad-content").FullName;
     private readonly string dataDir = Directory.CreateTempSubdirectory("curbside-bad-content-data").FullName;

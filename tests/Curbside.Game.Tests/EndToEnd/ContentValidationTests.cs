@@ -7,7 +7,7 @@ namespace Curbside.Game.Tests.EndToEnd;
 /// The content check run on the shipped content and on copies of it with one mistake a level author makes: each
 /// mistake is reported as a line naming the file, and the shipped content has none.
 /// </summary>
-public class ContentValidationTests : IDisposable
+public sealed class ContentValidationTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("curbside-validate").FullName;
 

@@ -10,7 +10,7 @@ namespace Curbside.Game.Tests.EndToEnd;
 /// Every number of the car's template pushed to the far ends of what a file can say: each gives a content error
 /// naming the file, or a car that drives into the next second with a finite pose. None ends the program.
 /// </summary>
-public class ExtremeNumberTests : IDisposable
+public sealed class ExtremeNumberTests : IDisposable
 {
     private const string VehicleFile = "Resources/Vehicles/Vehicle_1.json";
     private readonly string root = Directory.CreateTempSubdirectory("curbside-extremes").FullName;

@@ -10,7 +10,7 @@ using Curbside.Platform.Vehicle;
 namespace Curbside.Game.Tests.EndToEnd;
 
 /// <summary>The game's own gameplay and menu scenes, worked as a player works them: buttons pressed, keys held.</summary>
-public class GameplaySceneTests : IDisposable
+public sealed class GameplaySceneTests : IDisposable
 {
     private const string Canvas = "GameplayCanvas/";
     private readonly List<HeadlessHost> hosts = new();

@@ -8,7 +8,7 @@ using Curbside.Platform.Rendering;
 namespace Curbside.Game.Tests.EndToEnd;
 
 /// <summary>The levels built around the level rules, played by the autopilot: what the rules did on the way.</summary>
-public class LevelRulesPlaythroughTests : IDisposable
+public sealed class LevelRulesPlaythroughTests : IDisposable
 {
     private readonly List<Platform.Hosting.HeadlessHost> hosts = new();
 

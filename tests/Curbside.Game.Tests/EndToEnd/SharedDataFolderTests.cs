@@ -4,7 +4,7 @@ using Curbside.Game.Tests.Launch;
 namespace Curbside.Game.Tests.EndToEnd;
 
 /// <summary>Two copies of the game on one data folder, each winning a level at the same time.</summary>
-public class SharedDataFolderTests : IDisposable
+public sealed class SharedDataFolderTests : IDisposable
 {
     private const int LevelWinReward = 200;
     private static readonly int[] TimeRewards = [20, 50, 100];

@@ -8,7 +8,7 @@ using Curbside.Platform.UI;
 namespace Curbside.Game.Tests.Environment;
 
 /// <summary>Lamps, neon signs, sprite sheets, swinging and turning props, sprite animations and blinking things.</summary>
-public class AmbientAnimatorTests : IDisposable
+public sealed class AmbientAnimatorTests : IDisposable
 {
     private readonly EnvironmentWorld world = new();
 

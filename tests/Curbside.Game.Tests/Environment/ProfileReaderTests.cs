@@ -8,7 +8,7 @@ using Curbside.Platform.UI;
 namespace Curbside.Game.Tests.Environment;
 
 /// <summary>The on-screen profile readout: its text, its timing and its one copy across scene loads.</summary>
-public class ProfileReaderTests : IDisposable
+public sealed class ProfileReaderTests : IDisposable
 {
     private readonly EnvironmentWorld world = new();
 

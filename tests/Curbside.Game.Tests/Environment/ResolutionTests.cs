@@ -7,7 +7,7 @@ using Curbside.Platform.Rendering;
 namespace Curbside.Game.Tests.Environment;
 
 /// <summary>The render resolution change and the fitting of the main camera's viewport.</summary>
-public class ResolutionTests : IDisposable
+public sealed class ResolutionTests : IDisposable
 {
     private readonly EnvironmentWorld world = new();
 

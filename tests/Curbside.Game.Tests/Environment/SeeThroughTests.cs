@@ -8,7 +8,7 @@ using Curbside.Platform.UI;
 namespace Curbside.Game.Tests.Environment;
 
 /// <summary>Occluding objects and buildings turning see-through as tagged colliders pass through trigger volumes.</summary>
-public class SeeThroughTests : IDisposable
+public sealed class SeeThroughTests : IDisposable
 {
     private static readonly Vector3 Away = new(60f, 0f, 0f);
 

@@ -7,7 +7,7 @@ using Curbside.Platform.Rendering;
 namespace Curbside.Game.Tests.Environment;
 
 /// <summary>Snowy and default looks of the scenery, the terrain dressed for the mode, and random textures.</summary>
-public class SnowVariantTests : IDisposable
+public sealed class SnowVariantTests : IDisposable
 {
     private readonly EnvironmentWorld world = new();
 

@@ -8,7 +8,7 @@ using Curbside.Platform.Rendering;
 namespace Curbside.Game.Tests.Environment;
 
 /// <summary>The rainy look's thunder and the random choice of a look.</summary>
-public class ThunderTests : IDisposable
+public sealed class ThunderTests : IDisposable
 {
     private readonly LevelWorld world = new();
     private GameManager manager = null!;

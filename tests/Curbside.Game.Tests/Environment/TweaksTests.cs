@@ -4,7 +4,7 @@ using Curbside.Platform;
 namespace Curbside.Game.Tests.Environment;
 
 /// <summary>The tuning loop, the frame-rate switch and the one tuning component that lives across scene loads.</summary>
-public class TweaksTests : IDisposable
+public sealed class TweaksTests : IDisposable
 {
     private readonly EnvironmentWorld world = new();
 

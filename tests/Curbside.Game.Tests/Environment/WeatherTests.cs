@@ -6,7 +6,7 @@ using Curbside.Platform.Rendering;
 namespace Curbside.Game.Tests.Environment;
 
 /// <summary>The gameplay scene's looks: lighting records, reflection probes and the camera's rain and snow.</summary>
-public class WeatherTests : IDisposable
+public sealed class WeatherTests : IDisposable
 {
     private static readonly Color Sky = new(0.1f, 0.2f, 0.3f, 1f);
     private static readonly Color Equator = new(0.4f, 0.5f, 0.6f, 1f);

@@ -8,7 +8,7 @@ using Curbside.Platform.Vehicle;
 
 namespace Curbside.Game.Tests.Gameplay;
 
-public class InLevelControlsTests : IDisposable
+public sealed class InLevelControlsTests : IDisposable
 {
     private readonly GameplayWorld world = new();
 

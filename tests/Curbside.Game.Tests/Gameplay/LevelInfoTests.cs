@@ -7,7 +7,7 @@ using Curbside.Platform.UI;
 
 namespace Curbside.Game.Tests.Gameplay;
 
-public class LevelInfoTests : IDisposable
+public sealed class LevelInfoTests : IDisposable
 {
     private readonly GameplayWorld world = new();
 

@@ -7,7 +7,7 @@ using Curbside.Platform.UI;
 
 namespace Curbside.Game.Tests.Gameplay;
 
-public class LevelOutcomeTests : IDisposable
+public sealed class LevelOutcomeTests : IDisposable
 {
     private const int LevelWinReward = 250;
     private readonly GameplayWorld world = new();

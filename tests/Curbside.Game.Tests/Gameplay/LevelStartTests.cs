@@ -7,7 +7,7 @@ using Curbside.Platform.UI;
 
 namespace Curbside.Game.Tests.Gameplay;
 
-public class LevelStartTests : IDisposable
+public sealed class LevelStartTests : IDisposable
 {
     private readonly GameplayWorld world = new();
 

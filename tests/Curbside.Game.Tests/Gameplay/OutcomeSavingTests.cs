@@ -4,7 +4,7 @@ using Curbside.Platform.Storage;
 namespace Curbside.Game.Tests.Gameplay;
 
 /// <summary>What the end of a level saves: each outcome reaches the disk as one save, and balances never wrap.</summary>
-public class OutcomeSavingTests : IDisposable
+public sealed class OutcomeSavingTests : IDisposable
 {
     private const int LevelWinReward = 250;
 

@@ -4,7 +4,7 @@ using Curbside.Platform.UI;
 
 namespace Curbside.Game.Tests.Gameplay;
 
-public class SaveLifeCounterTests : IDisposable
+public sealed class SaveLifeCounterTests : IDisposable
 {
     private readonly GameplayWorld world = new();
 

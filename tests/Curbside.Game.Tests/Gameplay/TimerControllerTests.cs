@@ -4,7 +4,7 @@ using Curbside.Platform.UI;
 
 namespace Curbside.Game.Tests.Gameplay;
 
-public class TimerControllerTests : IDisposable
+public sealed class TimerControllerTests : IDisposable
 {
     private readonly GameplayWorld world = new();
 

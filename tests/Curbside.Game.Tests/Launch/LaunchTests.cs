@@ -1,6 +1,6 @@
 namespace Curbside.Game.Tests.Launch;
 
-public class LaunchTests : IDisposable
+public sealed class LaunchTests : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("curbside-launch").FullName;
 

@@ -8,7 +8,7 @@ using Curbside.Platform.Physics;
 namespace Curbside.Game.Tests.Level;
 
 /// <summary>Glass panes, barriers with their "Stop" animation, animated lifts and lifts that follow their entry.</summary>
-public class AnimatedPropTests : IDisposable
+public sealed class AnimatedPropTests : IDisposable
 {
     private readonly LevelWorld world = new();
 

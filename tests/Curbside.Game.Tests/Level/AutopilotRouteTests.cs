@@ -3,7 +3,7 @@ using Curbside.Game.Level;
 namespace Curbside.Game.Tests.Level;
 
 /// <summary>A route cut into legs at its stops, as the autopilot drives it.</summary>
-public class AutopilotRouteTests : IDisposable
+public sealed class AutopilotRouteTests : IDisposable
 {
     private readonly LevelWorld world = new();
 

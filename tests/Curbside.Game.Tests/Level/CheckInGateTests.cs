@@ -10,7 +10,7 @@ namespace Curbside.Game.Tests.Level;
 /// pose and a zone that counts from the glide only. The gates face 30 degrees off the bay, so a car standing straight
 /// in the bay enters them the right way (a perfectly aligned car would count as the wrong way).
 /// </summary>
-public class CheckInGateTests : IDisposable
+public sealed class CheckInGateTests : IDisposable
 {
     private static readonly Vector3 BayCentre = new(0f, 0.6f, -30f);
     private static readonly Vector3 Away = new(0f, 0.6f, 20f);

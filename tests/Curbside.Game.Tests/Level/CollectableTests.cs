@@ -8,7 +8,7 @@ using Curbside.Platform.UI;
 namespace Curbside.Game.Tests.Level;
 
 /// <summary>Coins, stashes, anti-stashes, bombs and checkpoints picked up by the car driving into them.</summary>
-public class CollectableTests : IDisposable
+public sealed class CollectableTests : IDisposable
 {
     private readonly LevelWorld world = new();
     private readonly List<string> raised = new();

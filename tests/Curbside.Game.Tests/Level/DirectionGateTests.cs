@@ -5,7 +5,7 @@ using Curbside.Platform;
 namespace Curbside.Game.Tests.Level;
 
 /// <summary>The right-way test shared by the gates, and the direction gates that use it.</summary>
-public class DirectionGateTests : IDisposable
+public sealed class DirectionGateTests : IDisposable
 {
     private static readonly Vector3 GatePoint = new(0f, 0.6f, -30f);
     private readonly LevelWorld world = new();

@@ -7,7 +7,7 @@ using Curbside.Platform.UI;
 namespace Curbside.Game.Tests.Level;
 
 /// <summary>Elevator platforms and the entry of a lift that follows its event, with the car driven onto them.</summary>
-public class ElevatorTests : IDisposable
+public sealed class ElevatorTests : IDisposable
 {
     private static readonly Vector3 OnPlatform = new(0f, 0.6f, -30f);
     private readonly LevelWorld world = new();

@@ -4,7 +4,7 @@ using Curbside.Platform.UI;
 namespace Curbside.Game.Tests.Level;
 
 /// <summary>Death zones, the invisible wall around the drivable area and the top-down map volumes.</summary>
-public class HazardZoneTests : IDisposable
+public sealed class HazardZoneTests : IDisposable
 {
     private static readonly Vector3 Inside = new(0f, 0.6f, -30f);
     private static readonly Vector3 Outside = new(60f, 0.6f, 60f);

@@ -4,7 +4,7 @@ using Curbside.Game.Level;
 namespace Curbside.Game.Tests.Level;
 
 /// <summary>The vehicle's lives taken from the level it is spawned in.</summary>
-public class HealthTests : IDisposable
+public sealed class HealthTests : IDisposable
 {
     private readonly LevelWorld world = new();
 

@@ -6,7 +6,7 @@ using Curbside.Platform.Rendering;
 namespace Curbside.Game.Tests.Level;
 
 /// <summary>Interactable obstacles reached through the vehicle's interactors, and the health of destructible props.</summary>
-public class InteractableTests : IDisposable
+public sealed class InteractableTests : IDisposable
 {
     private static readonly Color Paint = new(0.2f, 0.4f, 0.6f, 1f);
     private readonly LevelWorld world = new();

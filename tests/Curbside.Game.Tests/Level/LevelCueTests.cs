@@ -8,7 +8,7 @@ using Curbside.Platform.Rendering;
 namespace Curbside.Game.Tests.Level;
 
 /// <summary>Marker colours that follow the level's events, particles tinted by the chosen car, and the arrow placement.</summary>
-public class LevelCueTests : IDisposable
+public sealed class LevelCueTests : IDisposable
 {
     private readonly LevelWorld world = new();
 

@@ -12,7 +12,7 @@ namespace Curbside.Game.Tests.Level;
 /// The vehicle's hurdle reaction with two hurdles and a plain wall in the level. A hit is the vehicle put against
 /// a hurdle for one step and taken away again, so every hit is one collision that begins.
 /// </summary>
-public class ObsticleBehaviourTests : IDisposable
+public sealed class ObsticleBehaviourTests : IDisposable
 {
     private static readonly Color HurdlePaint = new(0.2f, 0.4f, 0.6f, 1f);
     private static readonly Color FlashColor = new(1f, 0f, 0f, 1f);

@@ -10,7 +10,7 @@ namespace Curbside.Game.Tests.Level;
 /// Parking zones in a level, with the vehicle moved in and out of their trigger volumes; every frame is one
 /// physics step, so the count grows by the fixed step per frame while the vehicle is inside.
 /// </summary>
-public class ParkingBehaviourTests : IDisposable
+public sealed class ParkingBehaviourTests : IDisposable
 {
     private static readonly Vector3 BayCentre = new(0f, 0.6f, -30f);
     private static readonly Vector3 OutsideEveryBay = new(40f, 0.6f, 40f);

@@ -5,7 +5,7 @@ using Curbside.Platform;
 namespace Curbside.Game.Tests.Level;
 
 /// <summary>The glide into the parking pose and the broadcasts it makes, in a level with two broadcast-only zones.</summary>
-public class SetVehicleTransformTests : IDisposable
+public sealed class SetVehicleTransformTests : IDisposable
 {
     private static readonly Vector3 Target = new(6f, 0f, -12f);
     private static readonly Vector3 Airborne = new(-4f, 3f, 5f);

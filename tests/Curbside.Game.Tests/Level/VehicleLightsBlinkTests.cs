@@ -6,7 +6,7 @@ using Curbside.Platform.Rendering;
 namespace Curbside.Game.Tests.Level;
 
 /// <summary>The pulse of the vehicle's four light flares.</summary>
-public class VehicleLightsBlinkTests : IDisposable
+public sealed class VehicleLightsBlinkTests : IDisposable
 {
     private readonly LevelWorld world = new();
 

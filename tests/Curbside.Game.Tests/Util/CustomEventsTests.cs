@@ -11,7 +11,7 @@ public sealed class EventProbe : Component
     public void Hit(string name) => Sink?.Add($"{name}@{Engine.Clock.Now:0.00}");
 }
 
-public class CustomEventsTests : IDisposable
+public sealed class CustomEventsTests : IDisposable
 {
     private readonly string root;
     private readonly Engine engine;

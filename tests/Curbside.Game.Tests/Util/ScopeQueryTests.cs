@@ -22,7 +22,7 @@ public sealed class Talker : ComponentBase<IListener>
     public IListener[] Listeners => listeners;
 }
 
-public class ScopeQueryTests : IDisposable
+public sealed class ScopeQueryTests : IDisposable
 {
     private readonly Engine engine;
     private readonly SceneObject grand, parent, self, childA, childB, grandChild, other;

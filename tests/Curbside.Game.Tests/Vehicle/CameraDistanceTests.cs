@@ -4,7 +4,7 @@ using Curbside.Game.Vehicle;
 namespace Curbside.Game.Tests.Vehicle;
 
 /// <summary>The driving camera eases to each new vehicle's own distance and height for five seconds, then stays.</summary>
-public class CameraDistanceTests : IDisposable
+public sealed class CameraDistanceTests : IDisposable
 {
     private readonly DrivingWorld world = new();
 

@@ -1,7 +1,7 @@
 namespace Curbside.Game.Tests.Vehicle;
 
 /// <summary>The instant brake: lit brake flares and a heavy drag while the brake is pressed, both undone on release.</summary>
-public class InstantBrakeTests : IDisposable
+public sealed class InstantBrakeTests : IDisposable
 {
     private const float CreationDrag = 0.3f;
     private const string InstantBrake = "\"useInstantBrake\": true,";

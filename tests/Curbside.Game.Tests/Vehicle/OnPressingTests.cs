@@ -6,7 +6,7 @@ using Curbside.Platform.UI;
 namespace Curbside.Game.Tests.Vehicle;
 
 /// <summary>The press tracker of a UI button, fed the button's pointer events.</summary>
-public class OnPressingTests : IDisposable
+public sealed class OnPressingTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("curbside-pressing").FullName;
     private readonly Engine engine;

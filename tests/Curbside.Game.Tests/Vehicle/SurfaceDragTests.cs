@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Curbside.Game.Tests.Vehicle;
 
 /// <summary>Mud and water volumes change the vehicle's drag while it is inside and give back the drag it was created with.</summary>
-public class SurfaceDragTests : IDisposable
+public sealed class SurfaceDragTests : IDisposable
 {
     private const float CreationDrag = 0.2f;
     private const float MudDrag = 2.5f;

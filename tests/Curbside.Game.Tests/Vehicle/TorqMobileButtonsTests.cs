@@ -13,7 +13,7 @@ namespace Curbside.Game.Tests.Vehicle;
 /// what the controls write for the vehicle, and the scheme changes. Pedals and buttons are held through their
 /// bound keys, as the keyboard holds them in the game.
 /// </summary>
-public class TorqMobileButtonsTests : IDisposable
+public sealed class TorqMobileButtonsTests : IDisposable
 {
     private const int Arrows = 0, Tilt = 1, Wheel = 2, Stick = 3;
 

@@ -5,7 +5,7 @@ using Curbside.Platform.Rendering;
 namespace Curbside.Game.Tests.Vehicle;
 
 /// <summary>The vehicle's surface effects, driven by moving it through mud and water volumes, and its cameras.</summary>
-public class VehicleMiscTests : IDisposable
+public sealed class VehicleMiscTests : IDisposable
 {
     private static readonly Vector3 InMud = new(30f, 0.6f, 0f);
     private static readonly Vector3 InWater = new(-30f, 0.6f, 0f);

@@ -40,7 +40,7 @@ public class ContentTests
         Assert.Equal(2, wiring.many.Length);
         Assert.Equal(("Hatch", 25.5f), (wiring.specs!.displayName, wiring.specs.topSpeed));
         Assert.Same(wiring.specs, w.Content.Assets.Load<Specs>("Data/Car")); // one shared asset
-        Assert.Equal(Wiring.Kind.Second, wiring.kind);
+        Assert.Equal(Wiring.WiringKind.Second, wiring.kind);
         Assert.Equal((3, "x"), (wiring.record.a, wiring.record.b));
         Assert.Equal(4f, wiring.Hidden);
         wiring.onFire!.Invoke();
@@ -180,7 +180,7 @@ public class ContentTests
         """);
         var r = w.Engine.Create("Things/Edges");
         Assert.Equal(1e-6f, r.GetComponent<Curbside.Platform.Physics.RigidBody>()!.Mass);
-        Assert.Equal((-1e6f, int.MinValue, Wiring.Kind.Second), (r.GetComponent<Wiring>()!.speed, r.GetComponent<Wiring>()!.count, r.GetComponent<Wiring>()!.kind));
+        Assert.Equal((-1e6f, int.MinValue, Wiring.WiringKind.Second), (r.GetComponent<Wiring>()!.speed, r.GetComponent<Wiring>()!.count, r.GetComponent<Wiring>()!.kind));
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class StaticListener : Component
 }
 
 /// <summary>How an engine is put together and how it is shut down.</summary>
-public class EngineLifetimeTests : IDisposable
+public sealed class EngineLifetimeTests : IDisposable
 {
     private readonly ScratchContent content = new("curbside-lifetime");
 

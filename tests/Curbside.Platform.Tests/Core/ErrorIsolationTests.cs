@@ -50,7 +50,7 @@ public sealed class Thrower : Component
 }
 
 /// <summary>A fault in one component's code is logged and counted, and the rest of the frame goes on.</summary>
-public class ErrorIsolationTests : IDisposable
+public sealed class ErrorIsolationTests : IDisposable
 {
     private readonly TestWorld w = new();
     private readonly Log.LogCapture log = Log.Capture();
@@ -186,7 +186,7 @@ public class ErrorIsolationTests : IDisposable
 }
 
 /// <summary>A throwing contact callback loses none of the other notifications of its step.</summary>
-public class ContactErrorTests : IDisposable
+public sealed class ContactErrorTests : IDisposable
 {
     private readonly PhysicsTestWorld w = new();
 

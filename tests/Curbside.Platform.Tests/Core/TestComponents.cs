@@ -93,15 +93,15 @@ public sealed class Wiring : Component
     public SceneObject[] many = Array.Empty<SceneObject>();
     public Specs? specs;
     public EventList? onFire;
-    public Kind kind;
-    public Record record = new();
+    public WiringKind kind;
+    public WiringRecord record = new();
 
     [Setting] private float hidden = 1f;
     public float Hidden => hidden;
 
-    public enum Kind { First, Second }
+    public enum WiringKind { First, Second }
 
-    public sealed class Record
+    public sealed class WiringRecord
     {
         public int a;
         public string b = "";

@@ -45,7 +45,7 @@ internal sealed class PressingTool(List<string> steps, int frames) : IFrameTool
 }
 
 /// <summary>The one frame order that the window and the headless host share.</summary>
-public class FrameDriverTests : IDisposable
+public sealed class FrameDriverTests : IDisposable
 {
     private readonly TestWorld world = new();
     private readonly List<string> steps = new();

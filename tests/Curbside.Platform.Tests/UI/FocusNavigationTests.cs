@@ -7,7 +7,7 @@ namespace Curbside.Platform.Tests.UI;
 /// <summary>The keyboard and gamepad focus: which controls take it, how it moves, what Enter and Escape press.</summary>
 public class FocusNavigationTests
 {
-    private sealed class Menu
+    private sealed class Menu : IDisposable
     {
         public readonly UiWorld World = new();
         public readonly FocusNavigator Navigator;
@@ -41,12 +41,14 @@ public class FocusNavigationTests
         }
 
         public string? FocusedName => Navigator.Focused?.Owner.Name;
+
+        public void Dispose() => World.Dispose();
     }
 
     [Fact]
     public void Tab_goes_through_the_buttons_in_reading_order_and_wraps_round_and_the_first_key_only_shows_the_focus()
     {
-        var menu = new Menu();
+        using var menu = new Menu();
         // Written out of order: rows from the top, left to right within a row.
         menu.Add("BottomRight", 300, 300);
         menu.Add("TopRight", 300, 100);
@@ -79,7 +81,7 @@ public class FocusNavigationTests
     [InlineData(Key.Right, "Right")]
     public void An_arrow_moves_the_focus_to_the_button_straight_ahead(Key key, string expected)
     {
-        var menu = new Menu();
+        using var menu = new Menu();
         var middle = menu.Add("Middle", 400, 300);
         menu.Add("Up", 400, 100);
         menu.Add("Down", 400, 500);
@@ -99,7 +101,7 @@ public class FocusNavigationTests
     [Fact]
     public void Enter_presses_the_focused_button_and_Escape_the_topmost_cancel_button()
     {
-        var menu = new Menu();
+        using var menu = new Menu();
         var screenBack = menu.Add("ScreenBack", 20, 20);
         screenBack.Owner.AddComponent<CancelButton>();
         var play = menu.Add("Play", 300, 300);
@@ -125,7 +127,7 @@ public class FocusNavigationTests
     [Fact]
     public void Locked_hidden_and_covered_buttons_never_take_the_focus_and_a_closed_screens_focus_moves_to_the_new_default()
     {
-        var menu = new Menu();
+        using var menu = new Menu();
         var first = UiWorld.Box(menu.Canvas, "First", 0, 0, 1280, 720);
         var firstButton = menu.Add("FirstButton", 100, 100, parent: first);
         var locked = menu.Add("Locked", 100, 200, parent: first);
@@ -158,7 +160,7 @@ public class FocusNavigationTests
     [Fact]
     public void Left_and_right_move_a_focused_slider_by_its_key_step()
     {
-        var menu = new Menu();
+        using var menu = new Menu();
         var obj = UiWorld.Box(menu.Canvas, "Volume", 100, 100, 300, 40);
         var slider = obj.AddComponent<Slider>();
         slider.Value = 0.5f;
@@ -178,7 +180,7 @@ public class FocusNavigationTests
     [Fact]
     public void Moving_the_focus_to_a_button_outside_a_scroll_view_scrolls_it_into_view()
     {
-        var menu = new Menu();
+        using var menu = new Menu();
         var viewObj = UiWorld.Box(menu.Canvas, "Strip", 100, 100, 400, 120);
         var view = viewObj.AddComponent<ScrollView>();
         viewObj.AddComponent<Image>();
@@ -211,7 +213,7 @@ public class FocusNavigationTests
     [Fact]
     public void A_held_gamepad_button_counts_once_and_the_mouse_hides_the_focus()
     {
-        var menu = new Menu();
+        using var menu = new Menu();
         menu.Add("A", 100, 100);
         menu.Add("B", 300, 100);
         menu.Add("C", 500, 100);

@@ -6,27 +6,27 @@ namespace Curbside.Platform.Tests.Vehicle;
 /// <summary>A stopped car stays where it stopped: no creeping, no shivering, on flat ground and on slopes.</summary>
 public class HoldTests
 {
-    public enum Stop { Braked, Released, Handbrake, EngineOff }
+    public enum StopKind { Braked, Released, Handbrake, EngineOff }
 
     /// <summary>Every way of stopping on flat ground and on slopes facing up and down, with the physics letting the body sleep or keeping it awake.</summary>
-    public static TheoryData<float, Stop, bool> Cases()
+    public static TheoryData<float, StopKind, bool> Cases()
     {
-        var data = new TheoryData<float, Stop, bool>();
+        var data = new TheoryData<float, StopKind, bool>();
         foreach (float slope in new[] { 0f, 5f, -8f })
-            foreach (var stop in Enum.GetValues<Stop>())
+            foreach (var stop in Enum.GetValues<StopKind>())
                 foreach (bool sleeping in new[] { true, false })
                     data.Add(slope, stop, sleeping);
         return data;
     }
 
-    private static void Apply(VehicleController car, Stop stop)
+    private static void Apply(VehicleController car, StopKind stop)
     {
         car.Input.Clear();
         switch (stop)
         {
-            case Stop.Braked: car.Input.Brake = 1f; break;
-            case Stop.Handbrake: car.Input.Handbrake = 1f; break;
-            case Stop.EngineOff:
+            case StopKind.Braked: car.Input.Brake = 1f; break;
+            case StopKind.Handbrake: car.Input.Handbrake = 1f; break;
+            case StopKind.EngineOff:
                 // As the game stops the engine: no drive, no input; the pedal left down must not matter.
                 car.EngineRunning = false;
                 car.AcceptsInput = false;
@@ -37,7 +37,7 @@ public class HoldTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_stopped_car_stays_put(float slope, Stop stop, bool sleeping)
+    public void A_stopped_car_stays_put(float slope, StopKind stop, bool sleeping)
     {
         using var w = new VehicleWorld();
         w.Engine.Physics.AllowSleeping = sleeping;

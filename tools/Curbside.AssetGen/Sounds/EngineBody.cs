@@ -23,12 +23,12 @@ public static class EngineBody
             else if (j < 0 || j >= excitation.Length) continue;
             double t = (double)i / sampleRate;
             double shape = Math.Exp(-t / 0.0035) * (1 - Math.Exp(-t / 0.0004));
-            excitation[j] += amplitude * shape * (0.75 + 0.25 * rng.Signed());
+            excitation[j] += amplitude * shape * (0.75 + 0.25 * rng.NextSigned());
         }
     }
 
     public static double CylinderAmplitude(int firingIndex, Rng rng) =>
-        CylinderGain[firingIndex % CylinderGain.Length] * (1 + 0.08 * rng.Signed());
+        CylinderGain[firingIndex % CylinderGain.Length] * (1 + 0.08 * rng.NextSigned());
 
     /// <summary>
     /// The exhaust: resonant band-passes summed with a low-pass body, then the muffler. With

@@ -19,7 +19,7 @@ public static class ImpactSounds
             double t = (double)i / SampleRate;
             phase += (45 + 95 * Math.Exp(-t / 0.04)) / SampleRate;
             double thump = Math.Sin(Osc.TwoPi * phase) * Envelope.Percussive(t, 0.001, 0.14);
-            double noise = crunch.LowPass(rng.Signed()) * Envelope.Percussive(t, 0.0005, 0.03);
+            double noise = crunch.LowPass(rng.NextSigned()) * Envelope.Percussive(t, 0.0005, 0.03);
             buffer[i] = 0.9 * thump + 0.7 * noise;
         }
         foreach (var (f, tau, amp) in new[] { (310.0, 0.09, 0.35), (730.0, 0.06, 0.25), (1370.0, 0.04, 0.18), (2250.0, 0.03, 0.1) })
@@ -34,7 +34,7 @@ public static class ImpactSounds
             int first = SignalOps.Samples(at, SampleRate);
             double amp = 0.5 * Math.Exp(-k / 3.0);
             for (int i = 0; i < SignalOps.Samples(0.01, SampleRate) && first + i < clicks.Length; i++)
-                clicks[first + i] += rng.Signed() * amp * Math.Exp(-(double)i / SampleRate / 0.002);
+                clicks[first + i] += rng.NextSigned() * amp * Math.Exp(-(double)i / SampleRate / 0.002);
         }
         for (int i = 0; i < clicks.Length; i++) buffer[i] += rattle.BandPass(clicks[i]);
         return Finish.OneShot(buffer, SampleRate, 0.0005, 0.12);
@@ -49,7 +49,7 @@ public static class ImpactSounds
         for (int i = 0; i < SignalOps.Samples(0.15, SampleRate); i++)
         {
             double t = (double)i / SampleRate;
-            buffer[i] += bright.HighPass(rng.Signed()) * Envelope.Percussive(t, 0.0003, 0.014);
+            buffer[i] += bright.HighPass(rng.NextSigned()) * Envelope.Percussive(t, 0.0003, 0.014);
             buffer[i] += 0.4 * Math.Sin(Osc.TwoPi * 140 * t) * Math.Exp(-t / 0.04);
         }
         foreach (double f in new[] { 1830.0, 3120.0, 4710.0, 6280.0 })
@@ -77,7 +77,7 @@ public static class ImpactSounds
             }
             int first = SignalOps.Samples(at, SampleRate);
             for (int i = 0; i < 40 && first + i < buffer.Length; i++)
-                buffer[first + i] += click.HighPass(rng.Signed()) * amp * 0.5 * Math.Exp(-i / 8.0);
+                buffer[first + i] += click.HighPass(rng.NextSigned()) * amp * 0.5 * Math.Exp(-i / 8.0);
         }
     }
 }

@@ -19,7 +19,7 @@ public static class UiSounds
             double t = (double)i / SampleRate;
             phase += (850 + 900 * Math.Exp(-t / 0.006)) / SampleRate;
             double tone = Math.Sin(Osc.TwoPi * phase) * Envelope.Percussive(t, 0.0005, 0.013);
-            double tick = air.BandPass(rng.Signed()) * Math.Exp(-t / 0.0015) * 0.8;
+            double tick = air.BandPass(rng.NextSigned()) * Math.Exp(-t / 0.0015) * 0.8;
             buffer[i] = tone + tick;
         }
         return Finish.OneShot(buffer, SampleRate, 0.0003, 0.01);
@@ -37,7 +37,7 @@ public static class UiSounds
             double t = (double)i / SampleRate;
             phase += (1900 + 800 * Math.Exp(-t / 0.003)) / SampleRate;
             double tone = Math.Sin(Osc.TwoPi * phase) * Envelope.Percussive(t, 0.0003, 0.005);
-            double tick = air.BandPass(rng.Signed()) * Math.Exp(-t / 0.001) * 0.7;
+            double tick = air.BandPass(rng.NextSigned()) * Math.Exp(-t / 0.001) * 0.7;
             buffer[i] = tone + tick;
         }
         return Finish.OneShot(buffer, SampleRate, 0.0002, 0.008);
@@ -52,7 +52,7 @@ public static class UiSounds
         for (int i = 0; i < buffer.Length; i++)
         {
             double t = (double)i / SampleRate;
-            buffer[i] = knock.BandPass(rng.Signed()) * Math.Exp(-t / 0.0012) * 0.6;
+            buffer[i] = knock.BandPass(rng.NextSigned()) * Math.Exp(-t / 0.0012) * 0.6;
         }
         Resonance.Add(buffer, SampleRate, 0, 1250, 0.035, 1.0);
         Resonance.Add(buffer, SampleRate, 0, 2730, 0.012, 0.45);
@@ -69,7 +69,7 @@ public static class UiSounds
         for (int i = 0; i < SignalOps.Samples(0.12, SampleRate); i++)
         {
             double t = (double)i / SampleRate;
-            buffer[i] += drawer.LowPass(rng.Signed()) * Math.Exp(-t / 0.025) * 0.5;
+            buffer[i] += drawer.LowPass(rng.NextSigned()) * Math.Exp(-t / 0.025) * 0.5;
         }
         // Coins landing in the tray before the bell.
         foreach (double at in new[] { 0.02, 0.055, 0.08 })

@@ -14,7 +14,7 @@ public static class WeatherSounds
         int length = SignalOps.Samples(seconds, SampleRate);
         var rng = new Rng(501);
         var white = new double[length];
-        for (int i = 0; i < length; i++) white[i] = rng.Signed();
+        for (int i = 0; i < length; i++) white[i] = rng.NextSigned();
 
         var hissBand = new Svf(2500, 0.5, SampleRate);
         var hissTop = new Svf(6500, 0.7, SampleRate);
@@ -59,7 +59,7 @@ public static class WeatherSounds
             double env = 0;
             foreach (var (at, decay) in cracks)
                 if (t >= at) env += Math.Exp(-(t - at) / decay);
-            buffer[i] += crackTop.LowPass(crackBright.HighPass(rng.Signed())) * env * 0.5;
+            buffer[i] += crackTop.LowPass(crackBright.HighPass(rng.NextSigned())) * env * 0.5;
         }
 
         // The rolls: bumps of loudness at random moments as the sound arrives from farther along the bolt.
@@ -72,7 +72,7 @@ public static class WeatherSounds
         for (int i = 0; i < length; i++)
         {
             double t = (double)i / SampleRate;
-            double w = rng.Signed();
+            double w = rng.NextSigned();
             brown = 0.997 * brown + 0.05 * w;
             double env = Envelope.SmoothStep(0, 0.25, t) * Math.Exp(-t / 1.7);
             double roll = 1;

@@ -28,7 +28,7 @@ public static class Drums
         {
             phase += (47 + 120 * Math.Exp(-t / 0.032)) / sampleRate;
             double body = Math.Sin(Osc.TwoPi * phase) * Envelope.Percussive(t, 0.001, 0.2);
-            double snap = click.LowPass(rng.Signed()) * Math.Exp(-t / 0.004) * 0.6;
+            double snap = click.LowPass(rng.NextSigned()) * Math.Exp(-t / 0.004) * 0.6;
             return Math.Tanh(1.6 * (body + snap)) * velocity;
         });
     }
@@ -40,7 +40,7 @@ public static class Drums
         {
             double tone = (0.8 * Math.Sin(Osc.TwoPi * 185 * t) + 0.45 * Math.Sin(Osc.TwoPi * 330 * t))
                           * Envelope.Percussive(t, 0.001, 0.055);
-            double noise = noiseFilter.BandPass(rng.Signed()) * Envelope.Percussive(t, 0.001, 0.14) * 2.6;
+            double noise = noiseFilter.BandPass(rng.NextSigned()) * Envelope.Percussive(t, 0.001, 0.14) * 2.6;
             return (tone + noise) * velocity;
         });
     }
@@ -57,7 +57,7 @@ public static class Drums
                 if (tb >= 0) env += Math.Exp(-tb / 0.0045);
             }
             if (t >= 0.03) env += 0.7 * Math.Exp(-(t - 0.03) / 0.11);
-            return filter.BandPass(rng.Signed()) * env * 2.4 * velocity;
+            return filter.BandPass(rng.NextSigned()) * env * 2.4 * velocity;
         });
     }
 
@@ -75,7 +75,7 @@ public static class Drums
         var filter = new Svf(cutoff, 0.7, sampleRate);
         Hit(target, sampleRate, start, duration, seed, (t, rng) =>
         {
-            double raw = 0.55 * rng.Signed() + 0.45 * Metal(t);
+            double raw = 0.55 * rng.NextSigned() + 0.45 * Metal(t);
             double env = Envelope.Percussive(t, 0.0008, tau) * Math.Max(0, 1 - t / duration);
             return filter.HighPass(raw) * env * velocity * 2.5;
         });

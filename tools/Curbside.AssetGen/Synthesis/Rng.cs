@@ -22,7 +22,7 @@ public sealed class Rng(ulong seed)
     public double Range(double min, double max) => min + (max - min) * NextDouble();
 
     /// <summary>Uniform in [-1, 1).</summary>
-    public double Signed() => NextDouble() * 2.0 - 1.0;
+    public double NextSigned() => NextDouble() * 2.0 - 1.0;
 
     public int Next(int maxExclusive) => (int)(NextDouble() * maxExclusive);
 

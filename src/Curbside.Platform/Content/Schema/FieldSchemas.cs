@@ -111,7 +111,7 @@ internal sealed class FieldSchemas
         return null;
     }
 
-    private JsonNode Record(Type type)
+    private JsonObject Record(Type type)
     {
         if (!Records.ContainsKey(type.Name))
         {
@@ -130,7 +130,7 @@ internal sealed class FieldSchemas
             Numbers(3, 4, channels, null)),
     };
 
-    private static JsonNode Enum(Type type)
+    private static JsonObject Enum(Type type)
     {
         var names = new JsonArray(System.Enum.GetNames(type).Select(n => (JsonNode)JsonValue.Create(n)).ToArray());
         var numbers = new JsonArray(System.Enum.GetValues(type).Cast<object>().Select(v => (JsonNode)JsonValue.Create(Convert.ToInt64(v))).Distinct().ToArray());
@@ -163,6 +163,6 @@ internal sealed class FieldSchemas
         return schema;
     }
 
-    private static JsonNode OrNull(JsonNode? schema) =>
+    private static JsonObject OrNull(JsonNode? schema) =>
         new JsonObject { ["anyOf"] = new JsonArray(schema ?? new JsonObject(), new JsonObject { ["type"] = "null" }) };
 }
