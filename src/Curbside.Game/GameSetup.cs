@@ -48,8 +48,8 @@ public static class GameSetup
         registry.Register<Audio.PlaySound>();
         registry.Register<Audio.LevelWinRewardSound>();
         registry.Register<Vehicle.OnPressing>();
-        registry.Register<Vehicle.Torq_VehicleController>();
-        registry.Register<Vehicle.Torq_DrivingCamera>();
+        registry.Register<Vehicle.GameVehicleController>();
+        registry.Register<Vehicle.GameDrivingCamera>();
         registry.Register<Vehicle.CameraViewSwitcher>();
         registry.Register<Vehicle.Torq_CameraDistance>();
         registry.Register<Gameplay.GameManager>();

@@ -147,7 +147,7 @@ public class GarageTests
         Assert.NotEmpty(look.GetComponentsInChildren<MeshRenderer>());
         Assert.Empty(look.GetComponentsInChildren<RigidBody>(includeInactive: true));
         Assert.Empty(look.GetComponentsInChildren<Collider>(includeInactive: true));
-        Assert.Empty(look.GetComponentsInChildren<Curbside.Game.Vehicle.Torq_VehicleController>(includeInactive: true));
+        Assert.Empty(look.GetComponentsInChildren<Curbside.Game.Vehicle.GameVehicleController>(includeInactive: true));
 
         var before = look.Transform.Rotation;
         world.Host.RunSeconds(1f);

@@ -13,7 +13,7 @@ public sealed class CameraDistanceTests : IDisposable
     /// <summary>How many frames of the given length the five-second easing lasts.</summary>
     private static int Passes(float dt)
     {
-        float timer = Torq_DrivingCamera.EaseDuration;
+        float timer = GameDrivingCamera.EaseDuration;
         int n = 0;
         do { timer -= dt; n++; } while (timer > 0f);
         return n;

@@ -35,8 +35,8 @@ internal sealed class DrivingWorld : IDisposable
     public float CameraDistance { get; set; } = 6f;
     public float CameraHeight { get; set; } = 2.2f;
 
-    public Torq_DrivingCamera Camera =>
-        Engine.FindObject("DrivingCamera")?.GetComponent<Torq_DrivingCamera>() ?? throw new InvalidOperationException("No camera.");
+    public GameDrivingCamera Camera =>
+        Engine.FindObject("DrivingCamera")?.GetComponent<GameDrivingCamera>() ?? throw new InvalidOperationException("No camera.");
 
     /// <summary>Writes and loads the scene and runs its first frame; no vehicle yet.</summary>
     public void Start()
@@ -49,7 +49,7 @@ internal sealed class DrivingWorld : IDisposable
           {{Volume("Plain", "Untagged", InPlainVolume)}},
           { "name": "DrivingCamera", "position": [0, 3, 8], "components": [
               { "type": "Camera" },
-              { "type": "Torq_DrivingCamera", "Distance": {{CameraDistance}}, "Height": {{CameraHeight}} } ] }
+              { "type": "GameDrivingCamera", "Distance": {{CameraDistance}}, "Height": {{CameraHeight}} } ] }
         ] }
         """);
         Engine.MakeCurrent();
@@ -67,7 +67,7 @@ internal sealed class DrivingWorld : IDisposable
     /// JSON members of the driving controller, each followed by a comma; <paramref name="cameraDistance"/> gives the
     /// vehicle a camera distance and height, null leaves the component out.
     /// </summary>
-    public Torq_VehicleController Spawn(
+    public GameVehicleController Spawn(
         string name = "Vehicle_1",
         string controllerFields = "",
         float bodyDrag = 0.2f,
@@ -87,7 +87,7 @@ internal sealed class DrivingWorld : IDisposable
           "components": [
             {{body}}
             { "type": "BoxCollider", "Size": [1.8, 1.2, 4], "Center": [0, 0.6, 0] },
-            { "type": "Torq_VehicleController", {{controllerFields}} },
+            { "type": "GameVehicleController", {{controllerFields}} },
             {{misc}}
             {{distance}}
           ],
@@ -98,10 +98,10 @@ internal sealed class DrivingWorld : IDisposable
         }
         """);
         var vehicle = Engine.Create("Vehicles/" + name, SpawnPoint, Quaternion.Identity);
-        return vehicle.GetComponent<Torq_VehicleController>() ?? throw new InvalidOperationException("No controller.");
+        return vehicle.GetComponent<GameVehicleController>() ?? throw new InvalidOperationException("No controller.");
     }
 
-    public static LensFlare[] BrakeFlares(Torq_VehicleController vehicle) => new[]
+    public static LensFlare[] BrakeFlares(GameVehicleController vehicle) => new[]
     {
         vehicle.Transform.Find("BrakeLeft")!.Owner.GetComponent<LensFlare>()!,
         vehicle.Transform.Find("BrakeRight")!.Owner.GetComponent<LensFlare>()!,
@@ -120,7 +120,7 @@ internal sealed class DrivingWorld : IDisposable
     }
 
     /// <summary>Puts a vehicle at a place, as a teleport: the physics picks the move up on its next step.</summary>
-    public static void Move(Torq_VehicleController vehicle, Vector3 position)
+    public static void Move(GameVehicleController vehicle, Vector3 position)
     {
         if (vehicle.Body is { } body)
         {

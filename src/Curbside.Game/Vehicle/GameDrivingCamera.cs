@@ -9,7 +9,7 @@ namespace Curbside.Game.Vehicle;
 /// over a few seconds from its own distance and height to the ones that vehicle's <see cref="Torq_CameraDistance"/>
 /// asks for.
 /// </summary>
-public class Torq_DrivingCamera : DrivingCamera
+public class GameDrivingCamera : DrivingCamera
 {
     /// <summary>Seconds of scaled time the camera spends easing to a new vehicle's distance and height.</summary>
     public const float EaseDuration = 5f;

@@ -8,7 +8,7 @@ namespace Curbside.Game.Vehicle;
 /// The game's driving controller: the platform's vehicle with surface drag in mud and water and an optional
 /// instant brake that lights the brake flares and holds the vehicle with a heavy drag while the brake is pressed.
 /// </summary>
-public class Torq_VehicleController : VehicleController
+public class GameVehicleController : VehicleController
 {
     /// <summary>From this brake input on, the instant brake lights the flares and holds the vehicle.</summary>
     public const float InstantBrakeThreshold = 0.1f;
