@@ -13,10 +13,14 @@ public static class GameBoot
     /// <param name="device">The device services of the host.</param>
     /// <param name="seed">Seed of every random draw; null for a fresh one each run.</param>
     public static Engine CreateEngine(string contentRoot, string dataDir, IDeviceServices device, int? seed = null) =>
+        CreateEngine(contentRoot, PreferenceStore.Open(dataDir), device, seed);
+
+    /// <summary>The same engine over the given store (the demo's is kept in memory, apart from the player's).</summary>
+    public static Engine CreateEngine(string contentRoot, PreferenceStore preferences, IDeviceServices device, int? seed = null) =>
         new EngineBuilder()
             .WithContent(contentRoot)
             .Register(GameSetup.Register)
-            .WithPreferences(PreferenceStore.Open(dataDir))
+            .WithPreferences(preferences)
             .WithDevice(device)
             .WithRandom(seed is { } s ? new EngineRandom(s) : EngineRandom.Unseeded())
             .Build();

@@ -31,6 +31,14 @@ public sealed class LaunchOptions
     /// <summary>The autoplayed vehicle, one-based as players count.</summary>
     public int? Vehicle { get; private set; }
 
+    /// <summary>Seconds the main menu waits untouched before the demo starts; null for the default.</summary>
+    public float? AttractAfter { get; private set; }
+    /// <summary>No demo behind the main menu.</summary>
+    public bool NoAttract { get; private set; }
+
+    /// <summary>The longest idle time that may be asked for (an hour).</summary>
+    public const float MaxAttractAfter = 3600f;
+
     public const string Usage = """
         Usage: Curbside [options]
           --scene NAME        start in this scene (MenuScene or GameplayScene)
@@ -45,6 +53,8 @@ public sealed class LaunchOptions
           --level L           (autoplay) the level, counted from 1 (default 1)
           --vehicle V         (autoplay) the vehicle, counted from 1 (default 1)
                               with --autoplay, --seconds limits the run (default 240 s of game time)
+          --attract-after S   (window) start the demo after S seconds of an untouched main menu (default 25)
+          --no-attract        (window) no demo behind the main menu
           --seed N            seed the game's random draws (weather, music, …) so a run can be repeated
           --verbose           print engine messages too
           --profile           show the frame time, frame rate and memory readout (F3 toggles it)
@@ -73,6 +83,12 @@ public sealed class LaunchOptions
                 case "--help" or "-h": o.Help = true; break;
                 case "--validate-content": o.ValidateContent = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--no-attract": o.NoAttract = true; break;
+                case "--attract-after":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var idle) || !(idle > 0) || idle > MaxAttractAfter)
+                    { error = $"--attract-after needs a number of seconds above 0, up to {MaxAttractAfter.ToString(CultureInfo.InvariantCulture)}"; return null; }
+                    o.AttractAfter = idle;
+                    break;
                 case "--watch": o.Autoplay = o.Watch = true; break;
                 case "--mode":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var mode) || mode > 1)
@@ -132,6 +148,9 @@ public sealed class LaunchOptions
             error = "--mode, --level and --vehicle go with --autoplay";
             return null;
         }
+        if ((o.AttractAfter != null || o.NoAttract) && (o.Headless || o.Autoplay))
+        { error = "the demo runs behind the window's main menu: leave out --attract-after and --no-attract"; return null; }
+        if (o.AttractAfter != null && o.NoAttract) { error = "give --attract-after or --no-attract, not both"; return null; }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs the window: leave out --headless"; return null; }
         if (!o.Headless && !o.Watch && o.Seconds != null) { error = "--seconds is for --headless runs; use --frames with the window"; return null; }
         if (o.Frames != null && o.Seconds != null) { error = "give --frames or --seconds, not both"; return null; }

@@ -1,9 +1,10 @@
+using Curbside.Attract;
 using Curbside.Backend.Window;
 using Curbside.Platform;
 
 namespace Curbside;
 
-/// <summary>Opens the game window on a running engine.</summary>
+/// <summary>Opens the game window on a running engine, with the demo behind its main menu unless it is turned off.</summary>
 internal static class WindowLaunch
 {
     public static int Run(Engine engine, LaunchOptions options)
@@ -17,6 +18,11 @@ internal static class WindowLaunch
             window.FixedDelta = 1f / 60f;
             window.Unthrottled = true;
         }
-        return WindowHost.Run(engine, window);
+        using var attract = options.NoAttract ? null : CreateAttract(engine, options);
+        return WindowHost.Run(engine, window, attract);
     }
+
+    private static AttractMode CreateAttract(Engine engine, LaunchOptions options) =>
+        new(engine.Content.Root, DemoPlaylist.Shipped(engine.Content), options.AttractAfter ?? AttractMode.DefaultIdleSeconds,
+            options.Seed, options.Verbose ? Console.Out : null);
 }

@@ -54,6 +54,12 @@ public static class UiPainter
         FocusRing.Draw(engine, scene);
     }
 
+    /// <summary>
+    /// The UI now takes its render textures from another renderer of the same window (a host showing a guest
+    /// engine, or back from one): the fonts and sprite textures stay, as the window and its GL context do.
+    /// </summary>
+    internal static void KeepWindow() => window = GpuTextures.Active;
+
     /// <summary>Frees the fonts and textures (before the window closes).</summary>
     public static void Shutdown()
     {

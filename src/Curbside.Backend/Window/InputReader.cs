@@ -62,14 +62,17 @@ internal static class InputReader
     {
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
+            bool named = false;
             foreach (var (key, main, alt) in Keys)
             {
                 if ((int)main != code && (int)alt != code) continue;
+                named = true;
                 if (Raylib.IsKeyDown(main) || (alt != KeyboardKey.Null && Raylib.IsKeyDown(alt))) break;
                 input.SetKey(key, true);
                 input.SetKey(key, false);
                 break;
             }
+            if (!named) input.UnnamedKeyPressedThisFrame = true;
         }
     }
 

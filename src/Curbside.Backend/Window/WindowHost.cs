@@ -11,6 +11,8 @@ namespace Curbside.Backend.Window;
 /// <summary>
 /// The desktop window as a host: it reads the keyboard, mouse and gamepad into the engine's input, runs the frames
 /// in the same order as the headless host, then draws the cameras, the UI over them and updates the audio.
+/// A guest engine shown for a while (<see cref="FrameDriver.ShowGuest"/>) is drawn by a renderer of its own, made
+/// when it is shown and freed when it is replaced; the own engine's renderer keeps what it has meanwhile.
 /// </summary>
 public sealed class WindowHost : FrameDriver
 {
@@ -18,6 +20,7 @@ public sealed class WindowHost : FrameDriver
     private readonly WindowBridge bridge;
     private readonly DesktopDeviceServices? device;
     private readonly SceneRenderer renderer;
+    private SceneRenderer? guestRenderer;
     private bool closed;
 
     private WindowHost(Engine engine, WindowOptions options) : base(engine, options.FixedDelta ?? 1f / 60f)
@@ -61,7 +64,10 @@ public sealed class WindowHost : FrameDriver
     /// Runs until the window is closed, the game quits, or the options' number of frames has run, calling the
     /// options' frame callbacks; then shuts the engine down. Returns the exit code.
     /// </summary>
-    public static int Run(Engine engine, WindowOptions options)
+    /// <param name="engine">The engine to run, which the host then owns.</param>
+    /// <param name="options">How the window opens and runs.</param>
+    /// <param name="tool">Plays along with every frame after the options' callbacks (the game's demo behind its menu).</param>
+    public static int Run(Engine engine, WindowOptions options, IFrameTool? tool = null)
     {
         using var host = Open(engine, options);
         if (host == null)
@@ -69,14 +75,14 @@ public sealed class WindowHost : FrameDriver
             engine.Dispose();
             return 1;
         }
-        host.Run(new OptionsTool(options));
+        host.Run(new OptionsTool(options, tool));
         return host.ScreenshotFailed ? 1 : 0;
     }
 
     protected override void ReadDevices()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowBridge.ToggleFullScreen();
-        InputReader.Read(Engine.Services.Input);
+        InputReader.Read(OwnEngine.Services.Input);
         Engine.Services.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
@@ -92,15 +98,24 @@ public sealed class WindowHost : FrameDriver
         Raylib.BeginDrawing();
         FramebufferSize.Sync();
         var (sceneWidth, sceneHeight) = bridge.SceneSize(width, height);
-        renderer.Render(width, height, sceneWidth, sceneHeight);
+        (guestRenderer ?? renderer).Render(width, height, sceneWidth, sceneHeight);
         UiPainter.Draw(Engine, width, height);
-        AudioPlayer.Update(Engine);
+        AudioPlayer.Update(OwnEngine);
         if (last && options.ScreenshotPath != null)
         {
             Rlgl.DrawRenderBatchActive();
             if (!Screenshot.Save(options.ScreenshotPath)) ScreenshotFailed = true;
         }
         Raylib.EndDrawing();
+    }
+
+    protected override void EngineShown(Engine previous)
+    {
+        guestRenderer?.Dispose();
+        guestRenderer = Guest is { } guest ? new SceneRenderer(guest, options.Shadows) : null;
+        // The UI takes its render textures (the map) from the renderer of the engine it draws.
+        GpuTextures.Active = (guestRenderer ?? renderer).Resources;
+        UiPainter.KeepWindow();
     }
 
     /// <summary>Closes the window and shuts the engine down.</summary>
@@ -111,6 +126,8 @@ public sealed class WindowHost : FrameDriver
             closed = true;
             if (device != null && ReferenceEquals(device.Window, bridge)) device.Window = null;
             AudioPlayer.Shutdown();
+            guestRenderer?.Dispose();
+            guestRenderer = null;
             renderer.Dispose();
             Raylib.CloseWindow();
         }
@@ -148,17 +165,22 @@ public sealed class WindowHost : FrameDriver
     }
 
     /// <summary>The options' callbacks and frame count as a tool.</summary>
-    private sealed class OptionsTool(WindowOptions options) : IFrameTool
+    private sealed class OptionsTool(WindowOptions options, IFrameTool? tool) : IFrameTool
     {
         private int frame;
 
-        public void BeforeFrame(FrameDriver driver) => options.BeforeFrame?.Invoke(driver.Engine);
+        public void BeforeFrame(FrameDriver driver)
+        {
+            options.BeforeFrame?.Invoke(driver.Engine);
+            tool?.BeforeFrame(driver);
+        }
 
         public bool AfterFrame(FrameDriver driver)
         {
             frame++;
             options.AfterFrame?.Invoke(driver.Engine, frame);
-            return options.Frames <= 0 || frame < options.Frames;
+            bool goOn = tool?.AfterFrame(driver) ?? true;
+            return goOn && (options.Frames <= 0 || frame < options.Frames);
         }
     }
 }

@@ -4,16 +4,28 @@ namespace Curbside.Platform.Hosting;
 /// The frame order that every host runs, with or without a window: start the frame's input, read the devices,
 /// let the tools set input, run the engine's frame (physics steps, frame steps, sequences, after-frame steps),
 /// let the tools look at it, then show it. Hosts differ only in reading devices, timing and showing.
+/// <para>
+/// A host can show a guest engine for a while (<see cref="ShowGuest"/>): its frames then run and are shown instead
+/// of the host's own, whose frames wait. The devices are still read into the own engine's input, so whoever drives
+/// the guest sets its input, and the own engine's sound keeps playing: a guest is seen, not heard.
+/// </para>
 /// </summary>
 public abstract class FrameDriver : IDisposable
 {
     protected FrameDriver(Engine engine, float frameDelta)
     {
-        Engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        OwnEngine = Engine = engine ?? throw new ArgumentNullException(nameof(engine));
         FrameDelta = frameDelta;
     }
 
-    public Engine Engine { get; }
+    /// <summary>The engine whose frames run and are shown: the host's own, or the guest while one is shown.</summary>
+    public Engine Engine { get; private set; }
+
+    /// <summary>The engine the host was made with: it owns it, reads the devices into its input and plays its sound.</summary>
+    public Engine OwnEngine { get; }
+
+    /// <summary>The engine shown instead of the own one; null while the own one runs.</summary>
+    public Engine? Guest => ReferenceEquals(Engine, OwnEngine) ? null : Engine;
 
     /// <summary>The frame time in real seconds (a window with a measured frame time uses it as the nominal one).</summary>
     public float FrameDelta { get; set; }
@@ -26,6 +38,25 @@ public abstract class FrameDriver : IDisposable
 
     /// <summary>Called before every frame, once the devices have been read (tests set input here).</summary>
     public event Action<Engine>? BeforeFrame;
+
+    /// <summary>
+    /// Runs and shows <paramref name="guest"/> instead of the own engine from now on (the frame under way runs and
+    /// shows it if its engine step has not run yet); null goes back to the own engine, which carries on where it
+    /// stopped. The guest stays its caller's to dispose of, after it has been replaced.
+    /// </summary>
+    public void ShowGuest(Engine? guest)
+    {
+        var next = guest ?? OwnEngine;
+        if (ReferenceEquals(next, Engine)) return;
+        ObjectDisposedException.ThrowIf(next.IsDisposed, next);
+        var previous = Engine;
+        Engine = next;
+        next.MakeCurrent();
+        EngineShown(previous);
+    }
+
+    /// <summary>Called when <see cref="Engine"/> changes to or from a guest: a window draws the new one from here on.</summary>
+    protected virtual void EngineShown(Engine previous) { }
 
     /// <summary>Replaces the active scene at once.</summary>
     public Scene LoadScene(string name)
@@ -49,7 +80,8 @@ public abstract class FrameDriver : IDisposable
     private bool Frame(IFrameTool? tool)
     {
         Engine.MakeCurrent();
-        Engine.Services.Input.BeginFrame();
+        OwnEngine.Services.Input.BeginFrame();
+        if (Guest is { } guest) guest.Services.Input.BeginFrame();
         ReadDevices();
         BeforeFrame?.Invoke(Engine);
         tool?.BeforeFrame(this);
@@ -60,7 +92,7 @@ public abstract class FrameDriver : IDisposable
         return goOn;
     }
 
-    /// <summary>Copies the real devices into the engine's input and screen size; nothing without a window.</summary>
+    /// <summary>Copies the real devices into the own engine's input, and the screen size; nothing without a window.</summary>
     protected virtual void ReadDevices() { }
 
     /// <summary>The real time of the next frame.</summary>
@@ -84,7 +116,7 @@ public abstract class FrameDriver : IDisposable
         return clickable.Click();
     }
 
-    /// <summary>Shuts the host down with its engine (see <see cref="Engine.Dispose"/>).</summary>
+    /// <summary>Shuts the host down with its own engine (see <see cref="Engine.Dispose"/>); a guest is left to its caller.</summary>
     public void Dispose()
     {
         Dispose(true);
@@ -93,6 +125,6 @@ public abstract class FrameDriver : IDisposable
 
     protected virtual void Dispose(bool disposing)
     {
-        if (disposing) Engine.Dispose();
+        if (disposing) OwnEngine.Dispose();
     }
 }

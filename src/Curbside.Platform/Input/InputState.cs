@@ -26,6 +26,9 @@ public sealed class InputState
     public bool WasReleased(Key key) => releasedThisFrame.Contains(key);
     public bool AnyKeyPressedThisFrame => pressedThisFrame.Count > 0;
 
+    /// <summary>A key that has no <see cref="Key"/> of its own went down this frame (the game reads it as "any key").</summary>
+    public bool UnnamedKeyPressedThisFrame { get; set; }
+
     public float Axis(GamepadAxis axis) => axes[(int)axis];
     public bool IsHeld(GamepadButton button) => buttons[(int)button];
 
@@ -36,6 +39,7 @@ public sealed class InputState
         releasedThisFrame.Clear();
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
+        UnnamedKeyPressedThisFrame = false;
         ScrollDelta = 0f;
     }
 

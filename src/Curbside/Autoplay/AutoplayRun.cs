@@ -75,7 +75,8 @@ public static class AutoplayRun
         return RunErrors.Check(host.Engine, errors) is { } failed && code == 0 ? failed : code;
     }
 
-    private static int? Prepare(Engine engine, int mode, int level, int vehicle, TextWriter output, TextWriter errors)
+    /// <summary>Checks the level and vehicle and stores them as the menu would; an exit code when they are not there.</summary>
+    internal static int? Prepare(Engine engine, int mode, int level, int vehicle, TextWriter output, TextWriter errors)
     {
         var levelPath = GameManager.LevelPath(mode, level - 1);
         var vehiclePath = GameManager.VehiclePath(vehicle - 1);
