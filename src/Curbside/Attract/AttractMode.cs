@@ -86,7 +86,9 @@ public sealed class AttractMode : IFrameTool, IDisposable
                 return;
             }
             if (level.Over(WinSeconds, FailSeconds)) StartNext(driver);
-            level?.BeforeFrame();
+            if (level is not { } shown || shown.Result != null) return;
+            shown.BeforeFrame();
+            if (shown.Result != null) Report(shown);
             return;
         }
         if (due && !disabled)
@@ -104,9 +106,7 @@ public sealed class AttractMode : IFrameTool, IDisposable
             due = idle.Update(driver.Engine);
             return true;
         }
-        bool running = level.Result == null;
         level.AfterFrame();
-        if (running && level.Result != null) Report(level);
         return true;
     }
 

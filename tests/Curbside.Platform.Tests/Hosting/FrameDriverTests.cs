@@ -24,6 +24,7 @@ internal sealed class RecordingDriver(Engine engine, List<string> steps, int clo
         return FrameDelta;
     }
     protected override void Show(bool last) => steps.Add(last ? "show last" : "show");
+    protected override void EngineShown(Engine previous) => steps.Add(Guest == null ? "own engine shown" : "guest shown");
 }
 
 /// <summary>A tool that presses a key before its first frame and ends the run after a given number of frames.</summary>
@@ -93,6 +94,57 @@ public sealed class FrameDriverTests : IDisposable
              "before handlers", "tool before", "frame", "tool after",
              "before handlers", "tool before", "frame", "tool after"], steps);
         Assert.Equal(0.15, world.Engine.Clock.RealNow, 5);
+    }
+
+    [Fact]
+    public void A_guest_engine_runs_in_place_of_the_own_one_which_waits_and_alone_goes_with_the_host()
+    {
+        using var guestWorld = new TestWorld();
+        var guest = guestWorld.Engine;
+        var driver = new RecordingDriver(world.Engine, steps, closeAfter: 100);
+        driver.RunFrame();
+
+        driver.ShowGuest(guest);
+        driver.RunFrame();
+        driver.RunFrame();
+
+        Assert.Same(guest, driver.Engine);
+        Assert.Same(guest, driver.Guest);
+        Assert.Same(world.Engine, driver.OwnEngine);
+        Assert.Equal(0.04, guest.Clock.RealNow, 5);
+        Assert.Equal(0.02, world.Engine.Clock.RealNow, 5);
+
+        driver.ShowGuest(null);
+        driver.RunFrame();
+        Assert.Null(driver.Guest);
+        Assert.Equal(0.04, world.Engine.Clock.RealNow, 5);
+        Assert.Equal(0.04, guest.Clock.RealNow, 5);
+        Assert.Equal(["guest shown", "own engine shown"], steps.Where(s => s.EndsWith("shown", StringComparison.Ordinal)));
+
+        driver.ShowGuest(guest);
+        driver.Dispose();
+        Assert.True(world.Engine.IsDisposed);
+        Assert.False(guest.IsDisposed);
+    }
+
+    [Fact]
+    public void Each_frame_starts_the_input_of_the_own_engine_and_of_the_guest()
+    {
+        using var guestWorld = new TestWorld();
+        var driver = new RecordingDriver(world.Engine, steps, closeAfter: 100);
+        driver.ShowGuest(guestWorld.Engine);
+        var own = world.Engine.Services.Input;
+        var guestInput = guestWorld.Engine.Services.Input;
+        own.SetKey(Key.Enter, true);
+        guestInput.SetKey(Key.Up, true);
+
+        driver.RunFrame();
+
+        // Last frame's presses are over in both; what is held stays held.
+        Assert.False(own.WasPressed(Key.Enter));
+        Assert.False(guestInput.WasPressed(Key.Up));
+        Assert.True(own.IsHeld(Key.Enter));
+        Assert.True(guestInput.IsHeld(Key.Up));
     }
 
     public void Dispose()
