@@ -14,10 +14,13 @@ namespace Curbside.Bench;
 
 /// <summary>
 /// The shipped levels: how long each takes from the gameplay scene's load (what the menu's play ends in) to its first
-/// frame, headless and, for the heaviest level, to its first frame drawn in the window; then the heaviest level's
-/// frames per second at 1280 × 720 and 1920 × 1080 against the bare raylib loop drawing the same meshes, printed as
-/// "fps WxH: N" and "ratio WxH: X". Without a display it starts itself again on a virtual Xvfb screen.
-/// Options: --frames N (timed frames per size), --headless (load times only).
+/// frame, headless; in the window, for every level, the menu's start and the time from the menu's play to the
+/// level's first frame drawn (median and slowest), and for the heaviest level its first frame in a window opened
+/// straight into it; then the heaviest level's frames per second at 1280 × 720 and 1920 × 1080 against the bare
+/// raylib loop drawing the same meshes, printed as "fps WxH: N" and "ratio WxH: X". Without a display it starts
+/// itself again on a virtual Xvfb screen.
+/// Options: --frames N (timed frames per size), --menu-frames N (frames the menu is shown before its play, default
+/// 60), --headless (load times only).
 /// </summary>
 internal static class LevelBench
 {
@@ -25,9 +28,12 @@ internal static class LevelBench
 
     public static int Run(string[] args)
     {
-        int frames = 300;
+        int frames = 300, menuFrames = 60;
         for (int i = 0; i < args.Length - 1; i++)
+        {
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out int f) && f > 0) frames = f;
+            if (args[i] == "--menu-frames" && int.TryParse(args[i + 1], out int m) && m >= 0) menuFrames = m;
+        }
         bool headless = args.Contains("--headless");
         if (!headless && VirtualScreen.Needed) return VirtualScreen.RunAgainUnderXvfb("levels", args);
 
@@ -50,7 +56,7 @@ internal static class LevelBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"load headless: median {times[times.Count / 2]:F1} ms, slowest {times[^1]:F1} ms over {times.Count} levels"));
         if (headless) return 0;
-        return RunWindow(root, heaviest.Mode, heaviest.Number, frames);
+        return RunWindow(root, levels, heaviest.Mode, heaviest.Number, frames, menuFrames);
     }
 
     private static List<(int Mode, int Number)> Levels(string root)
@@ -91,7 +97,76 @@ internal static class LevelBench
         return ms;
     }
 
-    private static int RunWindow(string root, int mode, int number, int frames)
+    /// <summary>
+    /// The player's way into a level: a window and renderer that start on the menu (its first frame timed), the
+    /// menu shown for a while, then the gameplay scene asked for as the loading screen does, timed to the end of the
+    /// level's first frame drawn (the frame that ends in the load, then the level's own first frame). Each level
+    /// starts afresh (engine, renderer, decoded pictures), as a game started for it would.
+    /// </summary>
+    private static void MenuToLevel(string root, List<(int Mode, int Number)> levels, int menuFrames)
+    {
+        string cache = Environment.GetEnvironmentVariable("MESA_SHADER_CACHE_DISABLE") is "true" or "1" ? "off" : "on";
+        Console.WriteLine($"menu to level ({GpuInfo.Renderer}, the driver's shader cache {cache}, the menu shown {menuFrames} frames first):");
+        // One pass first, so the figures below are of the way into a level, not of the program's first use of the code.
+        MenuToLevel(root, levels[0].Mode, levels[0].Number, menuFrames);
+        var menus = new List<double>();
+        var loads = new List<(double Ms, string Level)>();
+        foreach (var (mode, number) in levels)
+        {
+            var r = MenuToLevel(root, mode, number, menuFrames);
+            string level = $"{Modes[mode].Folder}/Level_{number}";
+            menus.Add(r.MenuMs);
+            loads.Add((r.LevelMs, level));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {level}: menu start {r.MenuMs:F1} ms; play to the first frame drawn {r.LevelMs:F1} ms (scene load {r.SceneMs:F1} ms; {r.Work})"));
+        }
+        menus.Sort();
+        loads.Sort();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"menu to level: median {loads[loads.Count / 2].Ms:F1} ms, slowest {loads[^1].Ms:F1} ms ({loads[^1].Level}) over {loads.Count} levels (target under 300 ms)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"menu start: median {menus[menus.Count / 2]:F1} ms, slowest {menus[^1]:F1} ms to the menu's first frame drawn"));
+    }
+
+    private static (double MenuMs, double LevelMs, double SceneMs, string Work) MenuToLevel(string root, int mode, int number, int menuFrames)
+    {
+        TextureFileCache.Clear();
+        using var engine = GameplayEngine(root, mode, number);
+        var sw = Stopwatch.StartNew();
+        engine.LoadSceneNow(GameManager.MenuScene);
+        using var renderer = new SceneRenderer(engine);
+        void Draw()
+        {
+            Raylib.BeginDrawing();
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            renderer.Render(w, h);
+            UiPainter.Draw(engine, w, h);
+            Raylib.EndDrawing();
+        }
+        engine.RunFrame(1 / 60f);
+        Draw();
+        double menuMs = sw.Elapsed.TotalMilliseconds;
+        for (int i = 0; i < menuFrames; i++)
+        {
+            engine.RunFrame(1 / 60f);
+            Draw();
+        }
+
+        GpuLoadWork.Clear();
+        sw.Restart();
+        engine.LoadScene(GameManager.GameplayScene);
+        engine.RunFrame(1 / 60f);
+        double sceneMs = sw.Elapsed.TotalMilliseconds;
+        Draw();
+        engine.RunFrame(1 / 60f);
+        Draw();
+        double levelMs = sw.Elapsed.TotalMilliseconds;
+        string work = string.Create(CultureInfo.InvariantCulture,
+            $"{GpuLoadWork.Programs} programs built {GpuLoadWork.ProgramMs:F1} ms, {GpuLoadWork.Meshes} meshes {GpuLoadWork.MeshMs:F1} ms and {GpuLoadWork.Textures} textures {GpuLoadWork.TextureMs:F1} ms uploaded");
+        return (menuMs, levelMs, sceneMs, work);
+    }
+
+    private static int RunWindow(string root, List<(int Mode, int Number)> levels, int mode, int number, int frames, int menuFrames)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
@@ -105,6 +180,8 @@ internal static class LevelBench
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         try
         {
+            MenuToLevel(root, levels, menuFrames);
+            TextureFileCache.Clear();
             using var engine = GameplayEngine(root, mode, number);
             var sw = Stopwatch.StartNew();
             engine.LoadSceneNow(GameManager.GameplayScene);
@@ -121,7 +198,7 @@ internal static class LevelBench
             Ours();
             string level = $"{Modes[mode].Folder}/Level_{number}";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"load {level} in the window: {sw.Elapsed.TotalMilliseconds:F1} ms to the first frame drawn ({GpuInfo.Renderer})"));
+                $"load {level} in a new window straight into the level: {sw.Elapsed.TotalMilliseconds:F1} ms to the first frame drawn"));
 
             // Let the start settle (cut-scenes, the camera easing in, static renderers merging) before timing.
             for (int i = 0; i < 240; i++) Ours();

@@ -58,7 +58,9 @@ internal sealed class GpuResources : IDisposable
             }
             gpu.Unload();
         }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         gpu = GpuMesh.Upload(data);
+        GpuLoadWork.AddMesh(start);
         gpu.LastUsedFrame = frame;
         meshes[data] = gpu;
         return gpu;
@@ -83,7 +85,9 @@ internal sealed class GpuResources : IDisposable
             }
             if (gpu.Texture.Id != 0) Raylib.UnloadTexture(gpu.Texture);
         }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         gpu = new GpuTexture { Texture = LoadTexture(texture), Version = texture.Version, LastUsedFrame = frame };
+        GpuLoadWork.AddTexture(start);
         textures[texture] = gpu;
         return gpu.Texture.Id != 0 ? gpu.Texture : fallback;
     }
@@ -113,10 +117,12 @@ internal sealed class GpuResources : IDisposable
 
     private Texture2D LoadTexture(PlatformTexture texture)
     {
+        bool mipmaps = texture.FilterMode == TextureFilterMode.Trilinear;
         Texture2D gpu;
         if (texture.FilePath != null)
         {
-            gpu = Raylib.LoadTexture(texture.FilePath);
+            // Decoded (mostly ahead of time, on a worker) with its mip chain, so this is one copy to the driver.
+            gpu = TextureFileCache.Get(texture.FilePath)?.Upload(mipmaps) ?? default;
             if (gpu.Id == 0)
             {
                 if (reportedFailures.Add(texture.FilePath)) Log.Line($"Texture {texture.ResourcePath} could not be read; drawing it plain white.");
@@ -125,9 +131,8 @@ internal sealed class GpuResources : IDisposable
         }
         else
         {
-            gpu = FromPixels(texture);
+            gpu = new DecodedImage(texture.Width, texture.Height, MemoryMarshal.AsBytes(texture.Pixels)).Upload(mipmaps);
         }
-        if (texture.FilterMode == TextureFilterMode.Trilinear) Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, texture.FilterMode switch
         {
             TextureFilterMode.Point => TextureFilter.Point,
@@ -137,16 +142,6 @@ internal sealed class GpuResources : IDisposable
         });
         Raylib.SetTextureWrap(gpu, texture.WrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         return gpu;
-    }
-
-    private static unsafe Texture2D FromPixels(PlatformTexture texture)
-    {
-        var pixels = texture.Pixels;
-        fixed (Color32* p = pixels)
-        {
-            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            return Raylib.LoadTextureFromImage(image);
-        }
     }
 
     private static unsafe void UpdatePixels(Texture2D gpu, PlatformTexture texture)
@@ -164,7 +159,7 @@ internal sealed class GpuResources : IDisposable
         return tex;
     }
 
-    private static unsafe Texture2D MakeSoftSpot(int size)
+    private static Texture2D MakeSoftSpot(int size)
     {
         var pixels = new Color32[size * size];
         float c = (size - 1) * 0.5f;
@@ -177,15 +172,10 @@ internal sealed class GpuResources : IDisposable
                 a = a * a * (3f - 2f * a);
                 pixels[y * size + x] = new Color32(255, 255, 255, (byte)(a * 255f));
             }
-        fixed (Color32* p = pixels)
-        {
-            var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var tex = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            return tex;
-        }
+        var tex = new DecodedImage(size, size, MemoryMarshal.AsBytes(pixels.AsSpan())).Upload(mipmaps: true);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
     }
 
     private void FreeUnused()

@@ -35,6 +35,7 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(Engine engine, bool shadows = true, int shadowMapSize = 1024)
     {
         this.engine = engine;
+        ContentPictures.Prefetch(engine);
         gpu = new GpuResources();
         surface = new SurfacePass();
         sky = new SkyPass();

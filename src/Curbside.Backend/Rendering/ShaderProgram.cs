@@ -24,12 +24,14 @@ internal sealed class ShaderProgram : IDisposable
     /// </summary>
     public static ShaderProgram Load(string vertexFile, string fragmentFile, params string[] defines)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var vs = WithDefines(ReadSource(vertexFile), defines);
         var fs = WithDefines(ReadSource(fragmentFile), defines);
         var shader = Raylib.LoadShaderFromMemory(vs, fs);
         string name = defines.Length == 0 ? $"{vertexFile}+{fragmentFile}" : $"{vertexFile}+{fragmentFile} ({string.Join(' ', defines)})";
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"The shader {name} did not compile (see the log above).");
+        GpuLoadWork.AddProgram(start);
         return new ShaderProgram(shader, name);
     }
 

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Curbside.Backend.UI;
 
-/// <summary>The GPU textures of sprites' PNG files, loaded once per file, mipmapped so that scaled-down UI stays smooth.</summary>
+/// <summary>The GPU textures of sprites' PNG files, uploaded once per file with their mip levels, so that scaled-down UI stays smooth.</summary>
 internal sealed class UiTextures
 {
     private readonly Dictionary<string, Texture2D> byFile = new(StringComparer.Ordinal);
@@ -12,14 +12,13 @@ internal sealed class UiTextures
     public Texture2D Get(string file)
     {
         if (byFile.TryGetValue(file, out var texture)) return texture;
-        texture = Raylib.LoadTexture(file);
+        texture = Rendering.TextureFileCache.Get(file)?.Upload(mipmaps: true) ?? default;
         if (texture.Id == 0)
         {
             Log.Line($"UI picture {file} could not be read; drawing its colour instead.");
         }
         else
         {
-            Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         }
