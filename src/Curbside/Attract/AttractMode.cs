@@ -81,7 +81,6 @@ public sealed class AttractMode : IFrameTool, IDisposable
             {
                 Log.Line("Demo: back to the main menu.");
                 mask.Begin(devices);
-                mask.Apply(devices);
                 Stop(driver);
                 return;
             }

@@ -22,7 +22,10 @@ public sealed class WakeMask
     /// <summary>Whether some input that ended the demo is still held.</summary>
     public bool Active => keys.Count > 0 || buttons.Count > 0 || axes.Count > 0 || pointer;
 
-    /// <summary>Notes what is down in this frame's input, which ended the demo.</summary>
+    /// <summary>
+    /// Takes this frame's input, which ended the demo: drops its presses (a key or a click may have gone down and up
+    /// since the last frame) and notes what is still down, to be shown up until it is let go.
+    /// </summary>
     public void Begin(InputState input)
     {
         keys.Clear();
@@ -38,6 +41,7 @@ public sealed class WakeMask
                 if (MathF.Abs(input.Axis(axis)) >= InputActivity.AxisPush) axes.Add(axis);
         }
         pointer = input.PointerHeld;
+        Hide(input);
     }
 
     /// <summary>
@@ -51,8 +55,11 @@ public sealed class WakeMask
         buttons.RemoveAll(button => !input.GamepadConnected || !input.IsHeld(button));
         axes.RemoveAll(axis => !input.GamepadConnected || MathF.Abs(input.Axis(axis)) < InputActivity.AxisPush);
         pointer &= input.PointerHeld;
-        if (!Active) return;
+        if (Active) Hide(input);
+    }
 
+    private void Hide(InputState input)
+    {
         Vector2 at = input.PointerPosition;
         input.BeginFrame();
         foreach (var key in keys) input.SetKey(key, false);

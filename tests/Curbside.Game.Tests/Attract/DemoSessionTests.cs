@@ -73,6 +73,9 @@ public sealed class DemoSessionTests
         { "a click on Play", (input, play) => input.SetPointer(play, true), input => input.SetPointer(input.PointerPosition, false) },
         { "the stick pushed down", (input, _) => { input.GamepadConnected = true; input.SetAxis(GamepadAxis.LeftY, 1f); },
                                    input => input.SetAxis(GamepadAxis.LeftY, 0f) },
+        // A quick tap or click goes down and up between two frames: the frame sees the press and the release at once.
+        { "Enter tapped", (input, _) => { input.SetKey(Key.Enter, true); input.SetKey(Key.Enter, false); }, _ => { } },
+        { "a quick click on Play", (input, play) => { input.SetPointer(play, true); input.SetPointer(play, false); }, _ => { } },
         { "the mouse moved", (input, _) => input.SetPointer(Aside + new Vector2(40, 30), false), _ => { } },
     };
 
