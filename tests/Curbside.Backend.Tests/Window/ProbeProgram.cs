@@ -4,7 +4,7 @@ namespace Curbside.Backend.Tests.Window;
 
 /// <summary>
 /// The entry point of the test assembly when started as a program: "probe SCENE OUTPUT.png [FRAMES]" opens a window,
-/// runs the probe scene for some frames and saves the last one.
+/// runs the probe scene for some frames and saves the last one (with "--guest", showing another one for a while).
 /// </summary>
 public static class ProbeProgram
 {
@@ -36,6 +36,7 @@ public static class ProbeProgram
             if (Environment.GetEnvironmentVariable("CURBSIDE_PROBE_SIZES") != null)
                 Console.WriteLine($"frame {frame}: screen {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} render {Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()} fb {Raylib_cs.Rlgl.GetFramebufferWidth()}x{Raylib_cs.Rlgl.GetFramebufferHeight()}");
         };
-        return WindowHost.Run(ProbeScenes.Build(args[1]), options);
+        using var guest = GuestShow.Parse(args);
+        return WindowHost.Run(ProbeScenes.Build(args[1]), options, guest);
     }
 }
