@@ -6,7 +6,7 @@ namespace Curbside.Backend.Rendering;
 
 /// <summary>
 /// The sun's shadow map: the shadow casters drawn from the sun into a depth texture that covers the ground in
-/// front of the main camera. Surfaces compare their depth with it (four filtered taps) to know what lies in shadow.
+/// front of the main camera. Surfaces compare their depth with it (one filtered lookup: four depth tests blended) to know what lies in shadow.
 /// <para>
 /// What stands still (the merged static renderers) is drawn into a map twice as wide, and only again when the
 /// camera has moved far enough, the sun has turned or the static set has changed. Each frame copies the window

@@ -18,12 +18,14 @@ internal enum SurfaceFeatures
     FogExp = 128,
     FogExp2 = FogLinear | FogExp,
     FogMask = FogExp2,
+    /// <summary>The fog is found at the vertices (see-through surfaces).</summary>
+    VertexFog = 256,
 }
 
 /// <summary>One build of the surface program with its uniform locations.</summary>
 internal sealed class SurfaceVariant : IDisposable
 {
-    public const int Count = 256;
+    public const int Count = 512;
 
     public readonly ShaderProgram Program;
     public readonly SurfaceFeatures Features;
@@ -69,11 +71,14 @@ internal sealed class SurfaceVariant : IDisposable
     {
         var shader = material.Shader;
         var f = frame & SurfaceFeatures.FogMask;
+        if (f != SurfaceFeatures.None && shader.IsTransparent) f |= SurfaceFeatures.VertexFog;
         // Unlit/Color ignores any texture the material may still hold.
         if (material.MainTexture != null && shader.Kind != ShaderKind.UnlitColor) f |= SurfaceFeatures.Textured;
         if (!shader.IsLit) return f;
         f |= SurfaceFeatures.Lit | (frame & SurfaceFeatures.LocalLights);
-        if (receiveShadows) f |= frame & SurfaceFeatures.Shadows;
+        // See-through surfaces take no shadow: a faded wall shows little of it, and it would cost the pixels of a
+        // whole building a second time.
+        if (receiveShadows && !shader.IsTransparent) f |= frame & SurfaceFeatures.Shadows;
         if (material.ActiveNormalMap != null) f |= SurfaceFeatures.NormalMap;
         if (material.Glossiness > 0f) f |= SurfaceFeatures.Gloss;
         return f;
@@ -112,6 +117,9 @@ internal sealed class SurfaceVariant : IDisposable
             case SurfaceFeatures.FogExp: list.Add("FOG_EXP"); break;
             case SurfaceFeatures.FogExp2: list.Add("FOG_EXP2"); break;
         }
+        // Without a normal map or point and spot lights, the light of a pixel follows from its vertices.
+        if ((f & (SurfaceFeatures.Lit | SurfaceFeatures.NormalMap | SurfaceFeatures.LocalLights)) == SurfaceFeatures.Lit) list.Add("VERTEX_LIGHT");
+        if ((f & SurfaceFeatures.VertexFog) != 0 && (f & SurfaceFeatures.FogMask) != 0) list.Add("VERTEX_FOG");
         return list.ToArray();
     }
 

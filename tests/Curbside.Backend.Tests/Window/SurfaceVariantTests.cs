@@ -45,14 +45,15 @@ public class SurfaceVariantTests
     // Unlit ones take neither light nor shadow; Unlit/Color ignores its texture.
     [InlineData("unlit colour with a texture", true, SurfaceFeatures.FogExp2)]
     [InlineData("unlit texture", true, SurfaceFeatures.Textured | SurfaceFeatures.FogExp2)]
-    [InlineData("glass", true, SurfaceFeatures.Lit | SurfaceFeatures.Shadows | SurfaceFeatures.LocalLights | SurfaceFeatures.FogExp2)]
+    // See-through surfaces take no shadow and find their fog at the vertices.
+    [InlineData("glass", true, SurfaceFeatures.Lit | SurfaceFeatures.LocalLights | SurfaceFeatures.FogExp2 | SurfaceFeatures.VertexFog)]
     // The features come in as objects: the enum is the backend's own.
     public void A_material_gets_the_features_it_uses_of_those_the_frame_offers(string kind, bool receiveShadows, object features)
     {
         var expected = (SurfaceFeatures)features;
         Assert.Equal(expected, SurfaceVariant.For(Make(kind), receiveShadows, AllFrame));
         // A frame without shadows, lights or fog offers none of them to anybody.
-        Assert.Equal(expected & ~AllFrame, SurfaceVariant.For(Make(kind), receiveShadows, SurfaceFeatures.None));
+        Assert.Equal(expected & ~(AllFrame | SurfaceFeatures.VertexFog), SurfaceVariant.For(Make(kind), receiveShadows, SurfaceFeatures.None));
     }
 
     [Theory]
@@ -90,6 +91,21 @@ public class SurfaceVariantTests
         Assert.Equal(["FOG_LINEAR"], SurfaceVariant.Defines(SurfaceFeatures.FogLinear));
         Assert.Equal(["FOG_EXP"], SurfaceVariant.Defines(SurfaceFeatures.FogExp));
         Assert.Empty(SurfaceVariant.Defines(SurfaceFeatures.None));
+    }
+
+    [Theory]
+    // Light per vertex only where nothing per pixel needs the normal: no normal map, no point or spot lights.
+    [InlineData(SurfaceFeatures.Lit, new[] { "LIT", "VERTEX_LIGHT" })]
+    [InlineData(SurfaceFeatures.Lit | SurfaceFeatures.Gloss | SurfaceFeatures.Shadows, new[] { "LIT", "GLOSS", "SHADOWS", "VERTEX_LIGHT" })]
+    [InlineData(SurfaceFeatures.Lit | SurfaceFeatures.NormalMap, new[] { "LIT", "NORMAL_MAP" })]
+    [InlineData(SurfaceFeatures.Lit | SurfaceFeatures.LocalLights, new[] { "LIT", "LOCAL_LIGHTS" })]
+    [InlineData(SurfaceFeatures.Textured, new[] { "TEXTURED" })]
+    // Fog at the vertices needs a fog to find.
+    [InlineData(SurfaceFeatures.VertexFog | SurfaceFeatures.FogExp, new[] { "FOG_EXP", "VERTEX_FOG" })]
+    [InlineData(SurfaceFeatures.VertexFog, new string[0])]
+    public void Work_moves_to_the_vertices_only_where_a_pixel_would_come_out_the_same(object features, string[] defines)
+    {
+        Assert.Equal(defines, SurfaceVariant.Defines((SurfaceFeatures)features));
     }
 
     [Theory]

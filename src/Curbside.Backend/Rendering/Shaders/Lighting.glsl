@@ -1,19 +1,17 @@
 // Shared by the surface and terrain shaders, included after their uniforms (fragShadowPos, sunDir, shadowParams).
 
 #ifdef SHADOWS
-float sunShadow(sampler2DShadow shadowMap, vec3 n)
+// sunCos: the cosine between the surface and the way to the sun, which steepens the bias on slopes.
+float sunShadow(sampler2DShadow shadowMap, float sunCos)
 {
-    vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
+    // The sun's projection is orthographic: no division by w.
+    vec3 p = fragShadowPos * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-    float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
+    float slope = 1.0 - clamp(sunCos, 0.0, 1.0);
     float z = p.z - shadowParams.y * (1.0 + 3.0 * slope);
-    float o = shadowParams.x * 0.75;
-    // Four filtered comparisons around the point: a soft edge for a few lookups.
-    float sum = texture(shadowMap, vec3(p.xy + vec2(-o, -o), z))
-              + texture(shadowMap, vec3(p.xy + vec2(o, -o), z))
-              + texture(shadowMap, vec3(p.xy + vec2(-o, o), z))
-              + texture(shadowMap, vec3(p.xy + vec2(o, o), z));
-    sum *= 0.25;
+    // One lookup of the filtering comparison sampler already blends the four nearest depth tests: a soft edge
+    // one texel wide, for a quarter of what four lookups cost a software renderer.
+    float sum = texture(shadowMap, vec3(p.xy, z));
     // Fade out towards the edge of the map instead of ending in a hard line.
     vec2 edge = min(p.xy, 1.0 - p.xy);
     float fade = clamp(min(edge.x, edge.y) * 20.0, 0.0, 1.0);

@@ -4,7 +4,7 @@ in vec3 fragPos;
 in vec2 fragUv;
 in vec3 fragNormal;
 in vec4 fragTangent;
-in vec4 fragShadowPos;
+in vec3 fragShadowPos;
 
 uniform vec3 viewPos;
 uniform vec3 skyTop;

@@ -1,12 +1,21 @@
 #version 330
 // Surfaces: lit diffuse (sun, hemispheric ambient, point and spot lights, a soft highlight), or unlit; fog for all.
 // Each variant is built with only the parts it uses (LIT, TEXTURED, NORMAL_MAP, GLOSS, SHADOWS, LOCAL_LIGHTS and
-// one of FOG_LINEAR, FOG_EXP, FOG_EXP2): a software renderer would otherwise pay for every branch on every pixel.
+// one of FOG_LINEAR, FOG_EXP, FOG_EXP2, with VERTEX_LIGHT and VERTEX_FOG moving work to the vertices): a software
+// renderer would otherwise pay for every branch on every pixel.
 in vec3 fragPos;
 in vec2 fragUv;
 in vec3 fragNormal;
 in vec4 fragTangent;
-in vec4 fragShadowPos;
+in vec3 fragShadowPos;
+#ifdef VERTEX_LIGHT
+in vec3 vertAmbient;
+in vec3 vertSun;
+in float vertSunCos;
+#endif
+#ifdef VERTEX_FOG
+in float vertFog;
+#endif
 
 uniform sampler2D texture0;     // main texture
 uniform sampler2D texture1;     // normal map
@@ -58,6 +67,21 @@ void main()
     vec3 color = albedo.rgb;
 
 #ifdef LIT
+#ifdef VERTEX_LIGHT
+#ifdef SHADOWS
+    float shadow = sunShadow(texture2, vertSunCos);
+#else
+    float shadow = 1.0;
+#endif
+    vec3 light = vertAmbient + vertSun * shadow;
+    vec3 highlight = vec3(0.0);
+#ifdef GLOSS
+    // The vertex normal comes normalised; across a flat face it stays so.
+    vec3 toEye = normalize(viewPos - fragPos);
+    vec3 h = normalize(toEye - sunDir);
+    highlight = sunColor * shadow * glossiness * pow(max(dot(fragNormal, h), 0.0), glossPower);
+#endif
+#else
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;
 #ifdef NORMAL_MAP
@@ -76,7 +100,7 @@ void main()
 
     vec3 toSun = -sunDir;
 #ifdef SHADOWS
-    float shadow = sunShadow(texture2, n);
+    float shadow = sunShadow(texture2, max(dot(n, toSun), 0.0));
 #else
     float shadow = 1.0;
 #endif
@@ -107,13 +131,18 @@ void main()
         light += lightColor[i].rgb * fall * max(dot(n, l), 0.0);
     }
 #endif
+#endif
     color = albedo.rgb * light + highlight + emission;
 #else
     color += emission;
 #endif
 
 #ifdef FOG
+#ifdef VERTEX_FOG
+    float f = vertFog;
+#else
     float f = fogFactor(length(fragPos - viewPos));
+#endif
     color = mix(fogColor.rgb, color, f);
 #endif
     finalColor = vec4(shoulder(color), albedo.a);

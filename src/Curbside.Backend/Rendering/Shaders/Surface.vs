@@ -14,7 +14,29 @@ out vec3 fragPos;
 out vec2 fragUv;
 out vec3 fragNormal;
 out vec4 fragTangent;
-out vec4 fragShadowPos;
+out vec3 fragShadowPos;
+
+#ifdef VERTEX_LIGHT
+// Ambient and sunlight per vertex: exact on flat faces, where most of a level's pixels are, and a fraction of the
+// work per pixel on a software renderer. The shadow (and a highlight) is still found for each pixel.
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+uniform vec3 ambientSky;
+uniform vec3 ambientEquator;
+uniform vec3 ambientGround;
+out vec3 vertAmbient;
+out vec3 vertSun;
+out float vertSunCos;
+#endif
+
+#ifdef VERTEX_FOG
+// See-through surfaces take their fog at the corners: they stand close to the camera or are small, where the fog
+// changes almost linearly across a face, and their pixels are drawn over others that already paid for fog.
+uniform vec3 viewPos;
+uniform vec4 fogParams;
+out float vertFog;
+#include "Fog.glsl"
+#endif
 
 void main()
 {
@@ -23,6 +45,16 @@ void main()
     fragUv = vertexTexCoord;
     fragNormal = mat3(matNormal) * vertexNormal;
     fragTangent = vec4(mat3(matModel) * vertexTangent.xyz, vertexTangent.w);
-    fragShadowPos = lightViewProj * world;
+    fragShadowPos = (lightViewProj * world).xyz;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
+#ifdef VERTEX_LIGHT
+    vec3 n = normalize(fragNormal);
+    fragNormal = n;
+    vertAmbient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
+    vertSunCos = max(dot(n, -sunDir), 0.0);
+    vertSun = sunColor * vertSunCos;
+#endif
+#ifdef VERTEX_FOG
+    vertFog = fogFactor(length(fragPos - viewPos));
+#endif
 }

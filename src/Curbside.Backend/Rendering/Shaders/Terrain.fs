@@ -5,7 +5,7 @@ in vec3 fragPos;
 in vec2 fragUv;
 in vec3 fragNormal;
 in vec4 fragTangent;
-in vec4 fragShadowPos;
+in vec3 fragShadowPos;
 
 uniform sampler2D texture0;     // layer 0
 uniform sampler2DShadow texture1;     // the sun's shadow map
@@ -84,7 +84,7 @@ void main()
     vec3 n = normalize(fragNormal);
     vec3 ambient = mix(ambientEquator, ambientSky, clamp(n.y, 0.0, 1.0));
 #ifdef SHADOWS
-    float shadow = sunShadow(texture1, n);
+    float shadow = sunShadow(texture1, max(dot(n, -sunDir), 0.0));
 #else
     float shadow = 1.0;
 #endif
