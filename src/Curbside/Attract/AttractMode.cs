@@ -123,13 +123,15 @@ public sealed class AttractMode : IFrameTool, IDisposable
     {
         var old = level;
         level = null;
+        var device = driver.OwnEngine.Services.Device;
+        var screen = (device.ScreenWidth, device.ScreenHeight);
         for (int tries = 0; tries < playlist.Count && level == null; tries++)
         {
             var entry = playlist.Next();
             DemoLevel? next = null;
             try
             {
-                next = DemoLevel.Create(contentRoot, entry, seed is { } s ? s + levelsStarted : null, progress);
+                next = DemoLevel.Create(contentRoot, entry, seed is { } s ? s + levelsStarted : null, screen, progress);
                 if (next == null) continue;
                 Log.Line($"Demo: {entry}.");
                 next.Begin(driver, LevelTimeLimit);

@@ -36,9 +36,15 @@ public sealed class DemoLevel : IDisposable
     public AutopilotResult? Result { get; private set; }
 
     /// <summary>Builds the level's engine; null (with the reason on the log) when its level or vehicle is not there.</summary>
-    public static DemoLevel? Create(string contentRoot, DemoEntry entry, int? seed, TextWriter progress)
+    /// <param name="contentRoot">The game's content folder.</param>
+    /// <param name="entry">The level and vehicle to play.</param>
+    /// <param name="seed">The seed of the level's random draws; null for a fresh one.</param>
+    /// <param name="screen">The screen size the game's own device reports, which the demo's reports too.</param>
+    /// <param name="progress">Where the autopilot's lines, and a missing level or vehicle, are written.</param>
+    public static DemoLevel? Create(string contentRoot, DemoEntry entry, int? seed, (int Width, int Height) screen, TextWriter progress)
     {
-        var engine = GameBoot.CreateEngine(contentRoot, PreferenceStore.InMemory(), new RecordingDeviceServices(), seed);
+        var device = new RecordingDeviceServices { ScreenWidth = screen.Width, ScreenHeight = screen.Height };
+        var engine = GameBoot.CreateEngine(contentRoot, PreferenceStore.InMemory(), device, seed);
         if (AutoplayRun.Prepare(engine, entry.Mode, entry.Level, entry.Vehicle, TextWriter.Null, progress) is not null)
         {
             engine.Dispose();

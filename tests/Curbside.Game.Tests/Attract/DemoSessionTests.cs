@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Attract;
 using Curbside.Game.Gameplay;
+using Curbside.Platform.Device;
 using Curbside.Platform.Input;
 using Curbside.Platform.Storage;
 using Curbside.Platform.UI;
@@ -24,9 +25,18 @@ public sealed class DemoSessionTests
         var won = new List<DemoEntry>();
         world.Attract.LevelEnded += level => { if (level.Result?.Won == true) won.Add(level.Entry); };
 
+        Assert.True(world.RunUntil(() => world.DemoShowing, 200));
+        var menuDevice = (RecordingDeviceServices)world.Menu.Services.Device;
+        int deviceCalls = menuDevice.Calls.Count;
+        var demoDevice = (RecordingDeviceServices)world.Host.Engine.Services.Device;
+        Assert.Equal((menuDevice.ScreenWidth, menuDevice.ScreenHeight), (demoDevice.ScreenWidth, demoDevice.ScreenHeight));
+
         // Through the first level's win and into the second level, then a key brings the menu back.
         Assert.True(world.RunUntil(() => world.Attract.LevelsStarted == 2, 60 * 200), "The demo did not win its first level and go on.");
         Assert.Single(won);
+        // The levels' frame rate and resolution requests went to their own devices, not to the game's window.
+        Assert.Equal(deviceCalls, menuDevice.Calls.Count);
+        Assert.NotEmpty(((RecordingDeviceServices)world.Host.Engine.Services.Device).Calls);
         world.BeforeNextFrame(input => input.SetKey(Key.Escape, true));
         world.RunFrames(2);
         world.BeforeNextFrame(input => input.SetKey(Key.Escape, false));
