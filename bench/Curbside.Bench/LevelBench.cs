@@ -118,7 +118,7 @@ internal static class LevelBench
             menus.Add(r.MenuMs);
             loads.Add((r.LevelMs, level));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {level}: menu start {r.MenuMs:F1} ms; play to the first frame drawn {r.LevelMs:F1} ms (scene load {r.SceneMs:F1} ms; {r.Work})"));
+                $"  {level}: menu start {r.MenuMs:F1} ms; play to the first frame drawn {r.LevelMs:F1} ms (scene load {r.SceneMs:F1} ms; before it {r.Work})"));
         }
         menus.Sort();
         loads.Sort();
@@ -146,11 +146,17 @@ internal static class LevelBench
         engine.RunFrame(1 / 60f);
         Draw();
         double menuMs = sw.Elapsed.TotalMilliseconds;
+        double slowestMenuFrame = 0;
         for (int i = 0; i < menuFrames; i++)
         {
+            long t = Stopwatch.GetTimestamp();
             engine.RunFrame(1 / 60f);
             Draw();
+            slowestMenuFrame = Math.Max(slowestMenuFrame, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
         }
+        var warmup = renderer.Warmup;
+        string warmed = string.Create(CultureInfo.InvariantCulture,
+            $"{warmup.Draws} states warmed{(warmup.Idle ? "" : " (not all)")}, slowest menu frame {slowestMenuFrame:F1} ms");
 
         GpuLoadWork.Clear();
         sw.Restart();
@@ -163,7 +169,7 @@ internal static class LevelBench
         double levelMs = sw.Elapsed.TotalMilliseconds;
         string work = string.Create(CultureInfo.InvariantCulture,
             $"{GpuLoadWork.Programs} programs built {GpuLoadWork.ProgramMs:F1} ms, {GpuLoadWork.Meshes} meshes {GpuLoadWork.MeshMs:F1} ms and {GpuLoadWork.Textures} textures {GpuLoadWork.TextureMs:F1} ms uploaded");
-        return (menuMs, levelMs, sceneMs, work);
+        return (menuMs, levelMs, sceneMs, warmed + "; " + work);
     }
 
     private static int RunWindow(string root, List<(int Mode, int Number)> levels, int mode, int number, int frames, int menuFrames)

@@ -27,6 +27,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly DrawList list = new();
     private readonly SurfaceDrawList draws = new();
     private readonly StaticBatches batches = new();
+    private readonly RenderWarmup warmup;
     private long viewStamp;
     private PCamera[] order = new PCamera[8];
     private RenderTexture2D sceneTarget;
@@ -36,6 +37,7 @@ public sealed class SceneRenderer : IDisposable
     {
         this.engine = engine;
         ContentPictures.Prefetch(engine);
+        warmup = new RenderWarmup(engine);
         gpu = new GpuResources();
         surface = new SurfacePass();
         sky = new SkyPass();
@@ -64,6 +66,7 @@ public sealed class SceneRenderer : IDisposable
     public bool StaticBatching { get; set; } = true;
 
     internal StaticBatches Batches => batches;
+    internal RenderWarmup Warmup => warmup;
 
     /// <summary>How many times the shadow map of the static casters has been drawn.</summary>
     public int StaticShadowRenders => shadow?.StaticRenders ?? 0;
@@ -99,6 +102,7 @@ public sealed class SceneRenderer : IDisposable
         var registry = RenderRegistry.For(engine);
         var settings = engine.Services.RenderSettings;
         lighting.Gather(registry, settings);
+        warmup.Step(surface, sprites, lighting, shadow, gpu);
         var profile = Profile;
         profile?.Start();
         surface.DrawCalls = 0;

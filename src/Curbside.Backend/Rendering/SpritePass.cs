@@ -195,6 +195,25 @@ internal sealed class SpritePass : IDisposable
         if (any) Rlgl.SetTexture(0);
     }
 
+    /// <summary>
+    /// Draws one quad with the blended program and one with the additive one (see <see cref="RenderWarmup"/>), with
+    /// raylib's matrices already set to the view.
+    /// </summary>
+    internal void WarmUp(in CameraView view, FrameLighting frameLighting, GpuResources gpu)
+    {
+        var c = new PColor(1f, 1f, 1f, 0.5f);
+        Begin(view, frameLighting);
+        for (int blend = 0; blend < 2; blend++)
+        {
+            UseBlend(additive: blend == 1);
+            Rlgl.SetTexture(gpu.SoftSpot.Id);
+            Quad(new Vector3(-1f, -1f, 0f), new Vector3(1f, -1f, 0f), new Vector3(1f, 1f, 0f), new Vector3(-1f, 1f, 0f), c, c, c, c, 0f, 1f);
+        }
+        Rlgl.SetTexture(0);
+        End();
+        QuadsDrawn = 0;
+    }
+
     private void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, PColor c0, PColor c1, PColor c2, PColor c3, float v0, float v1)
     {
         Rlgl.CheckRenderBatchLimit(4);
