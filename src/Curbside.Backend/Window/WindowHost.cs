@@ -113,6 +113,8 @@ public sealed class WindowHost : FrameDriver
     {
         guestRenderer?.Dispose();
         guestRenderer = Guest is { } guest ? new SceneRenderer(guest, options.Shadows) : null;
+        // Its first frame may run before the devices are read again (shown from a tool's BeforeFrame).
+        Engine.Services.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // The UI takes its render textures (the map) from the renderer of the engine it draws.
         GpuTextures.Active = (guestRenderer ?? renderer).Resources;
         UiPainter.KeepWindow();

@@ -86,5 +86,20 @@ public sealed class IdleStartTests : IDisposable
         Assert.InRange(world.Menu.Clock.RealNow - back, AttractWorld.IdleSeconds - 0.05, AttractWorld.IdleSeconds + 0.1);
     }
 
+    [Fact]
+    public void Levels_and_vehicles_that_are_not_shipped_are_left_out_and_without_any_the_menu_stays()
+    {
+        var content = world.Menu.Content;
+        var playlist = DemoPlaylist.Shipped(content, [new(0, 99, 1), new(1, 3, 99), new(2, 1, 1), new(1, 3, 2)]);
+        Assert.Equal(1, playlist.Count);
+        Assert.Equal(new DemoEntry(1, 3, 2), playlist.Next());
+        Assert.Equal(new DemoEntry(1, 3, 2), playlist.Next());
+
+        using var nothing = new AttractWorld(round: [new(0, 99, 1)]);
+        nothing.RunSeconds(AttractWorld.IdleSeconds * 3f);
+        Assert.False(nothing.DemoShowing);
+        Assert.Same(nothing.Menu, nothing.Host.Engine);
+    }
+
     public void Dispose() => world.Dispose();
 }
