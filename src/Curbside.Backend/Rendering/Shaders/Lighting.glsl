@@ -19,9 +19,10 @@ float sunShadow(sampler2DShadow shadowMap, float sunCos)
 }
 #endif
 
-// Highlights roll off instead of clipping, so sunlit snow and white paint keep their texture.
+// Highlights roll off instead of clipping, so sunlit snow and white paint keep their texture. The roll-off is
+// 0.2 (1 - e^-y) with e^-y taken as 1 / (1 + y + y²/2): within 1.5 % of the curve for a fraction of an exp.
 vec3 shoulder(vec3 c)
 {
-    vec3 over = max(c - 0.8, 0.0);
-    return min(c, vec3(0.8)) + 0.2 * (1.0 - exp(-over * 5.0));
+    vec3 y = max(c - 0.8, 0.0) * 5.0;
+    return min(c, vec3(0.8)) + 0.2 - 0.2 / (1.0 + y + 0.5 * y * y);
 }

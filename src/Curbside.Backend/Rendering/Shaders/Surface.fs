@@ -10,7 +10,6 @@ in vec4 fragTangent;
 in vec3 fragShadowPos;
 #ifdef VERTEX_LIGHT
 in vec3 vertAmbient;
-in vec3 vertSun;
 in float vertSunCos;
 #endif
 #ifdef VERTEX_FOG
@@ -73,7 +72,7 @@ void main()
 #else
     float shadow = 1.0;
 #endif
-    vec3 light = vertAmbient + vertSun * shadow;
+    vec3 light = vertAmbient + sunColor * (vertSunCos * shadow);
     vec3 highlight = vec3(0.0);
 #ifdef GLOSS
     // The vertex normal comes normalised; across a flat face it stays so.

@@ -20,12 +20,10 @@ out vec3 fragShadowPos;
 // Ambient and sunlight per vertex: exact on flat faces, where most of a level's pixels are, and a fraction of the
 // work per pixel on a software renderer. The shadow (and a highlight) is still found for each pixel.
 uniform vec3 sunDir;
-uniform vec3 sunColor;
 uniform vec3 ambientSky;
 uniform vec3 ambientEquator;
 uniform vec3 ambientGround;
 out vec3 vertAmbient;
-out vec3 vertSun;
 out float vertSunCos;
 #endif
 
@@ -52,7 +50,6 @@ void main()
     fragNormal = n;
     vertAmbient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
     vertSunCos = max(dot(n, -sunDir), 0.0);
-    vertSun = sunColor * vertSunCos;
 #endif
 #ifdef VERTEX_FOG
     vertFog = fogFactor(length(fragPos - viewPos));
