@@ -118,7 +118,7 @@ internal static class LevelBench
             menus.Add(r.MenuMs);
             loads.Add((r.LevelMs, level));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {level}: menu start {r.MenuMs:F1} ms; play to the first frame drawn {r.LevelMs:F1} ms (scene load {r.SceneMs:F1} ms; before it {r.Work})"));
+                $"  {level}: menu start {r.MenuMs:F1} ms, {r.Menu}; play to the first frame drawn {r.LevelMs:F1} ms (the frame ending in the scene load {r.SceneMs:F1} ms; {r.Work})"));
         }
         menus.Sort();
         loads.Sort();
@@ -128,7 +128,7 @@ internal static class LevelBench
             $"menu start: median {menus[menus.Count / 2]:F1} ms, slowest {menus[^1]:F1} ms to the menu's first frame drawn"));
     }
 
-    private static (double MenuMs, double LevelMs, double SceneMs, string Work) MenuToLevel(string root, int mode, int number, int menuFrames)
+    private static (double MenuMs, string Menu, double LevelMs, double SceneMs, string Work) MenuToLevel(string root, int mode, int number, int menuFrames)
     {
         TextureFileCache.Clear();
         using var engine = GameplayEngine(root, mode, number);
@@ -156,7 +156,7 @@ internal static class LevelBench
         }
         var warmup = renderer.Warmup;
         string warmed = string.Create(CultureInfo.InvariantCulture,
-            $"{warmup.Draws} states warmed{(warmup.Idle ? "" : " (not all)")}, slowest menu frame {slowestMenuFrame:F1} ms");
+            $"then {warmup.Draws} states warmed{(warmup.Idle ? "" : " (not all)")} in {menuFrames} frames, the slowest {slowestMenuFrame:F1} ms");
 
         GpuLoadWork.Clear();
         sw.Restart();
@@ -169,7 +169,7 @@ internal static class LevelBench
         double levelMs = sw.Elapsed.TotalMilliseconds;
         string work = string.Create(CultureInfo.InvariantCulture,
             $"{GpuLoadWork.Programs} programs built {GpuLoadWork.ProgramMs:F1} ms, {GpuLoadWork.Meshes} meshes {GpuLoadWork.MeshMs:F1} ms and {GpuLoadWork.Textures} textures {GpuLoadWork.TextureMs:F1} ms uploaded");
-        return (menuMs, levelMs, sceneMs, warmed + "; " + work);
+        return (menuMs, warmed, levelMs, sceneMs, work);
     }
 
     private static int RunWindow(string root, List<(int Mode, int Number)> levels, int mode, int number, int frames, int menuFrames)
