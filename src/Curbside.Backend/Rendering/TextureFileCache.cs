@@ -32,7 +32,7 @@ internal static class TextureFileCache
     public static DecodedImage? Get(string file)
     {
         var entry = EntryFor(Path.GetFullPath(file));
-        // A worker's failure is a null picture, never an exception, so waiting here cannot throw.
+        // A file that cannot be read decodes to null rather than failing the task, so waiting here does not throw.
         return entry.Image.GetAwaiter().GetResult();
     }
 
