@@ -18,6 +18,9 @@ internal struct SurfaceDraw
     public SurfaceFeatures Features;
     public int Queue;
     public float Distance;
+    /// <summary>A sphere around what the draw covers in the world, for the lamps that reach it.</summary>
+    public Vector3 BoundsCenter;
+    public float BoundsRadius;
     /// <summary>Breaks ties in the same order from frame to frame.</summary>
     public long Order;
 }

@@ -59,6 +59,7 @@ internal sealed class SurfaceDrawList
                     var mesh = batch.Gpu();
                     var features = SurfaceVariant.For(material, batch.ReceiveShadows, frame);
                     float distance = System.Numerics.Vector3.Distance(batch.All.Center, view.Position);
+                    float radius = (batch.All.Max - batch.All.Min).Length() * 0.5f;
                     foreach (var run in runs)
                     {
                         Add(ref opaque, ref opaqueCount, new SurfaceDraw
@@ -71,6 +72,8 @@ internal sealed class SurfaceDrawList
                             Features = features,
                             Queue = material.RenderQueue,
                             Distance = FarSideOrder ? run.FarSide : distance,
+                            BoundsCenter = batch.All.Center,
+                            BoundsRadius = radius,
                             // After every single renderer's serial when all else is equal.
                             Order = long.MaxValue / 2 + batch.Order,
                         });
@@ -101,6 +104,8 @@ internal sealed class SurfaceDrawList
         Features = SurfaceVariant.For(item.Material, item.Renderer.ReceiveShadows, frame),
         Queue = item.Queue,
         Distance = item.Distance,
+        BoundsCenter = item.Renderer.WorldBoundsCenter,
+        BoundsRadius = item.Renderer.WorldBoundsRadius,
         Order = item.DrawOrder(),
     };
 

@@ -16,6 +16,7 @@ internal sealed class SurfacePass : IDisposable
     private readonly SurfaceVariant?[] variants = new SurfaceVariant?[SurfaceVariant.Count];
     private long identityStamp = -1;
     private SurfaceVariant? identityLoaded;
+    private readonly DrawLights drawLights = new();
 
     /// <summary>Draw calls made since the counter was last cleared.</summary>
     public int DrawCalls { get; set; }
@@ -79,7 +80,14 @@ internal sealed class SurfacePass : IDisposable
                     else Rlgl.DisableDepthMask();
                 }
             }
-            var variant = Variant(draw.Features);
+            var wanted = draw.Features;
+            if ((wanted & SurfaceFeatures.LocalLights) != 0)
+            {
+                drawLights.Select(lighting, draw.BoundsCenter, draw.BoundsRadius);
+                // Out of every lamp's reach: the program without the light loop.
+                wanted = drawLights.Count == 0 ? wanted & ~SurfaceFeatures.LocalLights : wanted | drawLights.Slots;
+            }
+            var variant = Variant(wanted);
             if (!ReferenceEquals(variant, current))
             {
                 current = variant;
@@ -99,6 +107,12 @@ internal sealed class SurfacePass : IDisposable
                 variant.LastMaterialVersion = material.Version;
             }
             var features = variant.Features;
+            if ((features & SurfaceFeatures.LocalLights) != 0 && (variant.LightStamp != viewStamp || variant.LightMask != drawLights.Mask))
+            {
+                SetLightUniforms(variant, drawLights);
+                variant.LightStamp = viewStamp;
+                variant.LightMask = drawLights.Mask;
+            }
             if ((features & SurfaceFeatures.Textured) != 0)
             {
                 uint id = gpu.Texture(material.MainTexture).Id;
@@ -159,13 +173,6 @@ internal sealed class SurfacePass : IDisposable
         Uniform.Set(v.Sky, l.AmbientSky);
         Uniform.Set(v.Equator, l.AmbientEquator);
         Uniform.Set(v.Ground, l.AmbientGround);
-        if ((v.Features & SurfaceFeatures.LocalLights) != 0)
-        {
-            Uniform.Set(v.LightCount, l.LocalCount);
-            Uniform.Set(v.LightPos, l.LocalPosRange.AsSpan(0, l.LocalCount));
-            Uniform.Set(v.LightColor, l.LocalColor.AsSpan(0, l.LocalCount));
-            Uniform.Set(v.LightSpot, l.LocalSpot.AsSpan(0, l.LocalCount));
-        }
         Uniform.Set(v.FogColor, l.FogColor);
         Uniform.Set(v.FogParams, l.FogParams);
         if ((v.Features & SurfaceFeatures.Shadows) != 0 && shadow != null)
@@ -173,6 +180,14 @@ internal sealed class SurfacePass : IDisposable
             Uniform.Set(v.LightViewProj, shadow.ViewProjection);
             Uniform.Set(v.ShadowParams, new Vector4(1f / shadow.Size, shadow.Bias, shadow.Strength, 0f));
         }
+    }
+
+    private static void SetLightUniforms(SurfaceVariant v, DrawLights lights)
+    {
+        int n = lights.SlotCount;
+        Uniform.Set(v.LightPos, lights.PosInvRange2.AsSpan(0, n));
+        Uniform.Set(v.LightColor, lights.Color.AsSpan(0, n));
+        Uniform.Set(v.LightSpot, lights.Spot.AsSpan(0, n));
     }
 
     private static void SetMaterialUniforms(SurfaceVariant v, Material m)

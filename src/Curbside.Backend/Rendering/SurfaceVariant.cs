@@ -20,19 +20,29 @@ internal enum SurfaceFeatures
     FogMask = FogExp2,
     /// <summary>The fog is found at the vertices (see-through surfaces).</summary>
     VertexFog = 256,
+    /// <summary>Slots for 2, 4 or 8 point lights (a draw's lamps, the rest left dark), so the light loop unrolls.</summary>
+    PointSlots2 = 512,
+    PointSlots4 = 1024,
+    PointSlots8 = PointSlots2 | PointSlots4,
+    PointSlotsMask = PointSlots8,
+    /// <summary>Slots for 2, 4 or 8 spot lights.</summary>
+    SpotSlots2 = 2048,
+    SpotSlots4 = 4096,
+    SpotSlots8 = SpotSlots2 | SpotSlots4,
+    SpotSlotsMask = SpotSlots8,
 }
 
 /// <summary>One build of the surface program with its uniform locations.</summary>
 internal sealed class SurfaceVariant : IDisposable
 {
-    public const int Count = 512;
+    public const int Count = 8192;
 
     public readonly ShaderProgram Program;
     public readonly SurfaceFeatures Features;
     public readonly int Mvp, Model, Normal, LightViewProj;
     public readonly int Color, Uv, NormalUv, Gloss, GlossPower, Emission;
     public readonly int ViewPos, SunDir, SunColor, Sky, Equator, Ground;
-    public readonly int LightCount, LightPos, LightColor, LightSpot;
+    public readonly int LightPos, LightColor, LightSpot;
     public readonly int FogColor, FogParams, ShadowParams;
 
     /// <summary>The view whose frame uniforms this program holds, so they are sent once per view.</summary>
@@ -40,6 +50,9 @@ internal sealed class SurfaceVariant : IDisposable
     /// <summary>The material whose uniforms it holds, and that material's version then.</summary>
     public Material? LastMaterial;
     public int LastMaterialVersion;
+    /// <summary>The view and the set of lamps whose uniforms it holds.</summary>
+    public long LightStamp = -1;
+    public uint LightMask;
 
     public SurfaceVariant(SurfaceFeatures features)
     {
@@ -52,7 +65,7 @@ internal sealed class SurfaceVariant : IDisposable
         Gloss = p.Location("glossiness"); GlossPower = p.Location("glossPower"); Emission = p.Location("emission");
         ViewPos = p.Location("viewPos"); SunDir = p.Location("sunDir"); SunColor = p.Location("sunColor");
         Sky = p.Location("ambientSky"); Equator = p.Location("ambientEquator"); Ground = p.Location("ambientGround");
-        LightCount = p.Location("lightCount"); LightPos = p.Location("lightPosRange[0]");
+        LightPos = p.Location("lightPosRange[0]");
         LightColor = p.Location("lightColor[0]"); LightSpot = p.Location("lightSpot[0]");
         FogColor = p.Location("fogColor"); FogParams = p.Location("fogParams");
         ShadowParams = p.Location("shadowParams");
@@ -110,7 +123,12 @@ internal sealed class SurfaceVariant : IDisposable
         if ((f & SurfaceFeatures.NormalMap) != 0) list.Add("NORMAL_MAP");
         if ((f & SurfaceFeatures.Gloss) != 0) list.Add("GLOSS");
         if ((f & SurfaceFeatures.Shadows) != 0) list.Add("SHADOWS");
-        if ((f & SurfaceFeatures.LocalLights) != 0) list.Add("LOCAL_LIGHTS");
+        if ((f & SurfaceFeatures.LocalLights) != 0)
+        {
+            list.Add("LOCAL_LIGHTS");
+            list.Add("POINT_LIGHTS " + Slots(f, SurfaceFeatures.PointSlots2, SurfaceFeatures.PointSlots4));
+            list.Add("SPOT_LIGHTS " + Slots(f, SurfaceFeatures.SpotSlots2, SurfaceFeatures.SpotSlots4));
+        }
         switch (f & SurfaceFeatures.FogMask)
         {
             case SurfaceFeatures.FogLinear: list.Add("FOG_LINEAR"); break;
@@ -122,6 +140,10 @@ internal sealed class SurfaceVariant : IDisposable
         if ((f & SurfaceFeatures.VertexFog) != 0 && (f & SurfaceFeatures.FogMask) != 0) list.Add("VERTEX_FOG");
         return list.ToArray();
     }
+
+    /// <summary>The light slots a pair of feature bits stands for: 0, 2, 4 or 8.</summary>
+    public static int Slots(SurfaceFeatures f, SurfaceFeatures two, SurfaceFeatures four) =>
+        ((f & two) != 0 ? 2 : 0) + ((f & four) != 0 ? 4 : 0) + ((f & two) != 0 && (f & four) != 0 ? 2 : 0);
 
     public void Dispose() => Program.Dispose();
 }

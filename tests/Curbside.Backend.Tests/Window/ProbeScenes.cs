@@ -27,6 +27,7 @@ public static class ProbeScenes
         ["fog-exp"] = FogProbeScenes.Exponential,
         ["fog-exp2"] = FogProbeScenes.ExponentialSquared,
         ["see-through"] = SeeThroughProbeScenes.Panes,
+        ["lamps"] = LampProbeScenes.Lamps,
     };
 
     public static Engine NewEngine()

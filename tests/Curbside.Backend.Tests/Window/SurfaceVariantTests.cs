@@ -85,7 +85,7 @@ public class SurfaceVariantTests
     [Fact]
     public void Each_feature_has_its_own_define_and_fog_modes_exclude_each_other()
     {
-        Assert.Equal(["LIT", "TEXTURED", "NORMAL_MAP", "GLOSS", "SHADOWS", "LOCAL_LIGHTS", "FOG_EXP2"],
+        Assert.Equal(["LIT", "TEXTURED", "NORMAL_MAP", "GLOSS", "SHADOWS", "LOCAL_LIGHTS", "POINT_LIGHTS 0", "SPOT_LIGHTS 0", "FOG_EXP2"],
             SurfaceVariant.Defines(SurfaceFeatures.Lit | SurfaceFeatures.Textured | SurfaceFeatures.NormalMap | SurfaceFeatures.Gloss
                 | SurfaceFeatures.Shadows | SurfaceFeatures.LocalLights | SurfaceFeatures.FogExp2));
         Assert.Equal(["FOG_LINEAR"], SurfaceVariant.Defines(SurfaceFeatures.FogLinear));
@@ -98,7 +98,7 @@ public class SurfaceVariantTests
     [InlineData(SurfaceFeatures.Lit, new[] { "LIT", "VERTEX_LIGHT" })]
     [InlineData(SurfaceFeatures.Lit | SurfaceFeatures.Gloss | SurfaceFeatures.Shadows, new[] { "LIT", "GLOSS", "SHADOWS", "VERTEX_LIGHT" })]
     [InlineData(SurfaceFeatures.Lit | SurfaceFeatures.NormalMap, new[] { "LIT", "NORMAL_MAP" })]
-    [InlineData(SurfaceFeatures.Lit | SurfaceFeatures.LocalLights, new[] { "LIT", "LOCAL_LIGHTS" })]
+    [InlineData(SurfaceFeatures.Lit | SurfaceFeatures.LocalLights | SurfaceFeatures.PointSlots4 | SurfaceFeatures.SpotSlots8, new[] { "LIT", "LOCAL_LIGHTS", "POINT_LIGHTS 4", "SPOT_LIGHTS 8" })]
     [InlineData(SurfaceFeatures.Textured, new[] { "TEXTURED" })]
     // Fog at the vertices needs a fog to find.
     [InlineData(SurfaceFeatures.VertexFog | SurfaceFeatures.FogExp, new[] { "FOG_EXP", "VERTEX_FOG" })]

@@ -34,10 +34,11 @@ uniform vec3 ambientSky;
 uniform vec3 ambientEquator;
 uniform vec3 ambientGround;
 
-uniform int lightCount;
-uniform vec4 lightPosRange[8];  // position, range
-uniform vec4 lightColor[8];     // colour × intensity, cosine of the spot's outer edge (-2 for a point light)
-uniform vec4 lightSpot[8];      // spot direction, cosine of the spot's inner edge
+#ifdef LOCAL_LIGHTS
+uniform vec4 lightPosRange[16]; // position, 1 / range²
+uniform vec4 lightColor[16];    // colour × intensity, cosine of the spot's outer edge
+uniform vec4 lightSpot[16];     // spot direction, cosine of the spot's inner edge
+#endif
 
 uniform vec4 fogColor;          // rgb, a = 1 when fog is on
 uniform vec4 fogParams;         // mode (0 linear, 1 exp, 2 exp2), density, start, end
@@ -114,19 +115,22 @@ void main()
 #endif
 
 #ifdef LOCAL_LIGHTS
-    for (int i = 0; i < lightCount; i++)
+    // The lamps that reach this draw, in slots of a fixed number so the loops unroll: point lights first, then
+    // spots, each falling off to nothing at its range; a spare slot holds a dark lamp.
+    for (int i = 0; i < POINT_LIGHTS; i++)
     {
         vec3 d = lightPosRange[i].xyz - fragPos;
         float dist2 = dot(d, d);
-        float range = lightPosRange[i].w;
-        float fall = clamp(1.0 - dist2 / (range * range), 0.0, 1.0);
-        fall *= fall;
+        float fall = clamp(1.0 - dist2 * lightPosRange[i].w, 0.0, 1.0);
+        light += lightColor[i].rgb * (fall * fall * max(dot(n, d), 0.0) * inversesqrt(max(dist2, 1e-6)));
+    }
+    for (int i = POINT_LIGHTS; i < POINT_LIGHTS + SPOT_LIGHTS; i++)
+    {
+        vec3 d = lightPosRange[i].xyz - fragPos;
+        float dist2 = dot(d, d);
+        float fall = clamp(1.0 - dist2 * lightPosRange[i].w, 0.0, 1.0);
         vec3 l = d * inversesqrt(max(dist2, 1e-6));
-        if (lightColor[i].w > -1.5)
-        {
-            float c = dot(-l, lightSpot[i].xyz);
-            fall *= smoothstep(lightColor[i].w, lightSpot[i].w, c);
-        }
+        fall *= fall * smoothstep(lightColor[i].w, lightSpot[i].w, dot(-l, lightSpot[i].xyz));
         light += lightColor[i].rgb * fall * max(dot(n, l), 0.0);
     }
 #endif
