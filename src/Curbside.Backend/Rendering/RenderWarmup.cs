@@ -13,11 +13,12 @@ namespace Curbside.Backend.Rendering;
 /// paid some 250–400 ms for it. So, once a scene has been drawn for a few frames, each frame spends a few
 /// milliseconds drawing one small box with each kind of surface the content's material files make (with the frame's
 /// fog, lights and shadows) and one quad with each blend of the sprite program, into a corner of the window that is
-/// cleared again at once, before the cameras draw. It also uploads those materials' textures ahead of their use.
+/// cleared again at once, before the cameras draw (the surfaces also into a small texture target, as the map's).
+/// It also uploads those materials' textures ahead of their use.
 /// Nothing runs in a scene's first frames, so neither the menu's start nor a level's is made slower; what is drawn
 /// and when is the <see cref="WarmupPlan"/>'s.
 /// </summary>
-internal sealed class RenderWarmup
+internal sealed class RenderWarmup : IDisposable
 {
     /// <summary>Time a frame may spend warming, at least one draw.</summary>
     public const double BudgetMs = 3.0;
@@ -26,6 +27,9 @@ internal sealed class RenderWarmup
     private readonly WarmupPlan plan;
     private readonly SurfaceDraw[] one = new SurfaceDraw[1];
     private long stamp = -1;
+    // A camera drawing into a texture (the map) draws in a target of another format, which the driver's states
+    // depend on too: each state is drawn into a small one of the same kind as well.
+    private RenderTexture2D textureTarget;
 
     public RenderWarmup(Engine engine) => plan = new WarmupPlan(engine);
 
@@ -54,6 +58,7 @@ internal sealed class RenderWarmup
                 Queue = material.RenderQueue,
             };
             surface.Draw(one, view, lighting, shadow, gpu, opaque: !material.IsTransparent, --stamp);
+            DrawInTexture(surface, view, lighting, shadow, gpu, !material.IsTransparent);
             one[0] = default;
             Draws++;
             drew = true;
@@ -61,6 +66,25 @@ internal sealed class RenderWarmup
         if ((!drew || Stopwatch.GetElapsedTime(start).TotalMilliseconds < BudgetMs) && plan.TakeSprites())
             WarmSprites(sprites, view, lighting, gpu);
         End();
+    }
+
+    private void DrawInTexture(SurfacePass surface, in CameraView view, FrameLighting lighting, ShadowMap? shadow, GpuResources gpu, bool opaque)
+    {
+        if (textureTarget.Id == 0) textureTarget = Raylib.LoadRenderTexture(Corner, Corner);
+        Raylib.BeginTextureMode(textureTarget);
+        Rlgl.Viewport(0, 0, Corner, Corner);
+        surface.Draw(one, view, lighting, shadow, gpu, opaque, --stamp);
+        Raylib.EndTextureMode();
+        // Back in the window's corner for the next state.
+        Rlgl.Viewport(0, 0, Corner, Corner);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, Corner, Corner);
+    }
+
+    public void Dispose()
+    {
+        if (textureTarget.Id != 0 && Raylib.IsWindowReady()) Raylib.UnloadRenderTexture(textureTarget);
+        textureTarget = default;
     }
 
     private void WarmSprites(SpritePass sprites, in CameraView view, FrameLighting lighting, GpuResources gpu)

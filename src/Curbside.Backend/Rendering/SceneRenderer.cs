@@ -315,6 +315,7 @@ public sealed class SceneRenderer : IDisposable
         sprites.Dispose();
         shadow?.Dispose();
         batches.Dispose();
+        warmup.Dispose();
         if (sceneTarget.Id != 0 && Raylib.IsWindowReady()) Raylib.UnloadRenderTexture(sceneTarget);
         gpu.Dispose();
     }
