@@ -203,7 +203,8 @@ internal sealed class SurfacePass : IDisposable
         bool lit = (v.Features & SurfaceFeatures.Lit) != 0;
         float gloss = lit ? m.Glossiness : 0f;
         Uniform.Set(v.Gloss, gloss);
-        Uniform.Set(v.GlossPower, MathF.Pow(2f, 10f * gloss + 1f));
+        // The shader raises to the power by exp2, so the power comes multiplied by log2(e).
+        Uniform.Set(v.GlossPower, MathF.Pow(2f, 10f * gloss + 1f) * 1.442695f);
         var e = m.EmissionColor;
         Uniform.Set(v.Emission, new Vector3(e.R, e.G, e.B));
         if ((v.Features & SurfaceFeatures.NormalMap) != 0)

@@ -6,16 +6,16 @@ float sunShadow(sampler2DShadow shadowMap, float sunCos)
 {
     // The sun's projection is orthographic: no division by w.
     vec3 p = fragShadowPos * 0.5 + 0.5;
-    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float slope = 1.0 - clamp(sunCos, 0.0, 1.0);
     float z = p.z - shadowParams.y * (1.0 + 3.0 * slope);
     // One lookup of the filtering comparison sampler already blends the four nearest depth tests: a soft edge
     // one texel wide, for a quarter of what four lookups cost a software renderer.
     float sum = texture(shadowMap, vec3(p.xy, z));
-    // Fade out towards the edge of the map instead of ending in a hard line.
+    // Fade out towards the edge of the map instead of ending in a hard line; outside it (and beyond its far
+    // plane) the fade is nothing, so the point is lit without a branch.
     vec2 edge = min(p.xy, 1.0 - p.xy);
-    float fade = clamp(min(edge.x, edge.y) * 20.0, 0.0, 1.0);
-    return mix(1.0, mix(1.0, sum, shadowParams.z), fade);
+    float fade = clamp(min(edge.x, edge.y) * 20.0, 0.0, 1.0) * step(p.z, 1.0);
+    return 1.0 - (1.0 - sum) * (shadowParams.z * fade);
 }
 #endif
 

@@ -24,7 +24,7 @@ uniform vec4 colDiffuse;
 uniform vec4 uvTransform;       // xy tiling, zw offset of the main texture
 uniform vec4 normalUvTransform; // the same for the normal map
 uniform float glossiness;
-uniform float glossPower;       // exp2(10 * glossiness + 1): the highlight's sharpness
+uniform float glossPower;       // exp2(10 * glossiness + 1), the highlight's sharpness p, times log2(e)
 uniform vec3 emission;
 
 uniform vec3 viewPos;
@@ -55,6 +55,15 @@ vec4 sampleMain(sampler2D tex, vec2 uv, vec4 xf)
 }
 
 #include "Lighting.glsl"
+
+#ifdef GLOSS
+// c^p for the cosine c between the normal and the half-way vector, as e^(p (c - 1)): the same highlight where it
+// shows (c near 1), a slightly wider fringe on dull surfaces, and one exp instead of a log and an exp.
+float sharpHighlight(float c)
+{
+    return exp2(glossPower * (min(c, 1.0) - 1.0));
+}
+#endif
 #include "Fog.glsl"
 
 void main()
@@ -79,7 +88,7 @@ void main()
     // The vertex normal comes normalised; across a flat face it stays so.
     vec3 toEye = normalize(viewPos - fragPos);
     vec3 h = normalize(toEye - sunDir);
-    highlight = sunColor * shadow * glossiness * pow(max(dot(fragNormal, h), 0.0), glossPower);
+    highlight = sunColor * shadow * glossiness * sharpHighlight(dot(fragNormal, h));
 #endif
 #else
     vec3 n = normalize(fragNormal);
@@ -111,7 +120,7 @@ void main()
 #ifdef GLOSS
     vec3 toEye = normalize(viewPos - fragPos);
     vec3 h = normalize(toSun + toEye);
-    highlight = sunColor * shadow * glossiness * pow(max(dot(n, h), 0.0), glossPower) * step(0.0, nl);
+    highlight = sunColor * shadow * glossiness * sharpHighlight(dot(n, h)) * step(0.0, nl);
 #endif
 
 #ifdef LOCAL_LIGHTS
