@@ -47,7 +47,7 @@ internal sealed class StaticBatches : IDisposable
 
     /// <summary>Patches rebuilt since the start, for tests and diagnostics.</summary>
     /// <summary>Renderers that left the registry while alive (disabled, deactivated), so they wait longer when they return.</summary>
-    private readonly HashSet<MeshRenderer> departed = new();
+    private readonly Dictionary<MeshRenderer, int> departed = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Past this many departed renderers, the destroyed ones are forgotten.</summary>
     private const int MaxDeparted = 4096;
@@ -99,7 +99,8 @@ internal sealed class StaticBatches : IDisposable
     private void Sync(RegisteredSet<MeshRenderer> set)
     {
         registryVersion = set.Version;
-        if (departed.Count > MaxDeparted) departed.RemoveWhere(r => r.IsDestroyed);
+        if (departed.Count > MaxDeparted)
+            foreach (var gone in departed.Keys.Where(r => r.IsDestroyed).ToList()) departed.Remove(gone);
         syncStamp++;
         for (int i = 0; i < set.Count; i++)
         {
@@ -107,8 +108,10 @@ internal sealed class StaticBatches : IDisposable
             if (!members.TryGetValue(r, out var m))
             {
                 // One that was switched off and on again (a blinking sign) is likely to blink again: it waits the
-                // longer time, as a moved one does, instead of rebuilding its patch at every blink.
-                m = new Member(r) { Threshold = departed.Remove(r) ? ResettleFrames : SettleFrames };
+                // longer time, as a moved one does, instead of rebuilding its patch at every blink; one that comes
+                // back a second time stays a draw of its own, since every return and departure rebuilds a patch.
+                departed.TryGetValue(r, out int returns);
+                m = new Member(r) { Threshold = returns switch { 0 => SettleFrames, 1 => ResettleFrames, _ => int.MaxValue } };
                 m.Snapshot();
                 members[r] = m;
                 memberList.Add(m);
@@ -121,7 +124,7 @@ internal sealed class StaticBatches : IDisposable
             if (m.SeenStamp == syncStamp) continue;
             Leave(m);
             members.Remove(m.Renderer);
-            if (!m.Renderer.IsDestroyed) departed.Add(m.Renderer);
+            if (!m.Renderer.IsDestroyed) departed[m.Renderer] = departed.GetValueOrDefault(m.Renderer) + 1;
             int last = memberList.Count - 1;
             memberList[i] = memberList[last];
             memberList.RemoveAt(last);

@@ -168,6 +168,29 @@ public class StaticBatchesTests
     }
 
     [Fact]
+    public void A_sign_that_blinks_a_second_time_stays_a_draw_of_its_own_and_its_patch_is_not_rebuilt_again()
+    {
+        using var w = new World();
+        var sign = w.Box("Sign", new Vector3(0, 0.5f, 0));
+        w.Box("Wall", new Vector3(2, 0.5f, 0));
+        void Blink() { sign.Owner.SetActive(false); w.Frames(1); sign.Owner.SetActive(true); w.Frames(1); }
+        w.Frames(4);
+        Blink();
+        w.Frames(12);
+        Assert.True(w.Batches.IsMerged(sign), "back after its first blink");
+
+        Blink();
+        int rebuilds = w.Batches.Rebuilds;
+        w.Frames(40);
+        Assert.False(w.Batches.IsMerged(sign));
+        Assert.Equal(rebuilds, w.Batches.Rebuilds);
+        // Later blinks cost nothing either.
+        Blink();
+        Blink();
+        Assert.Equal(rebuilds, w.Batches.Rebuilds);
+    }
+
+    [Fact]
     public void Changing_a_shared_material_or_setting_a_transform_to_where_it_is_keeps_the_merge()
     {
         using var w = new World();
