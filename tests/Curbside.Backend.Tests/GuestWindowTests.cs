@@ -28,16 +28,8 @@ public class GuestWindowTests
     {
         ProbeScenes.Basic(engine);
         var target = new RenderTexture(128, 128);
-        var mapObj = engine.CreateObject("MapCamera");
         // Below the ground, looking down at nothing: the map is all its background.
-        mapObj.Transform.Position = new Vector3(0, -50, 0);
-        mapObj.Transform.Rotation = Orientation.LookRotation(-Vector3.UnitY, -Vector3.UnitZ);
-        var map = mapObj.AddComponent<Camera>();
-        map.Orthographic = true;
-        map.OrthographicSize = 3f;
-        map.ClearFlags = CameraClearMode.SolidColor;
-        map.ClearColor = new Color(1f, 0f, 1f);
-        map.TargetTexture = target;
+        ProbeScenes.MapCamera(engine, new Vector3(0, -50, 0), target);
         var canvas = engine.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         var image = canvas.CreateChild("Map");

@@ -108,15 +108,7 @@ public static class ProbeScenes
     {
         Basic(engine);
         var target = new RenderTexture(128, 128);
-        var mapObj = engine.CreateObject("MapCamera");
-        mapObj.Transform.Position = new Vector3(0, 20, 0);
-        mapObj.Transform.Rotation = Orientation.LookRotation(-Vector3.UnitY, -Vector3.UnitZ);
-        var map = mapObj.AddComponent<Camera>();
-        map.Orthographic = true;
-        map.OrthographicSize = 3f;
-        map.ClearFlags = CameraClearMode.SolidColor;
-        map.ClearColor = new Color(1f, 0f, 1f);
-        map.TargetTexture = target;
+        MapCamera(engine, new Vector3(0, 20, 0), target);
         // The blue box moves to the map's top-left (north-west) corner, so the test can tell up from down.
         engine.FindObject("Blue")!.Transform.Position = new Vector3(-2.2f, 0.75f, -2.2f);
         var screen = engine.CreateObject("Screen");
@@ -183,6 +175,21 @@ public static class ProbeScenes
         r.Mesh = Primitives.Box;
         r.SharedMaterial = new Material(Shader.Diffuse) { Color = color, Name = name };
         return obj;
+    }
+
+    /// <summary>A top-down orthographic camera 6 m across, north up, drawing into a texture over a magenta background.</summary>
+    public static Camera MapCamera(Engine engine, Vector3 position, RenderTexture target)
+    {
+        var mapObj = engine.CreateObject("MapCamera");
+        mapObj.Transform.Position = position;
+        mapObj.Transform.Rotation = Orientation.LookRotation(-Vector3.UnitY, -Vector3.UnitZ);
+        var map = mapObj.AddComponent<Camera>();
+        map.Orthographic = true;
+        map.OrthographicSize = 3f;
+        map.ClearFlags = CameraClearMode.SolidColor;
+        map.ClearColor = new Color(1f, 0f, 1f);
+        map.TargetTexture = target;
+        return map;
     }
 
     public static Camera MainCamera(Engine engine, Vector3 position, Vector3 target)
