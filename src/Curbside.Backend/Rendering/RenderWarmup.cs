@@ -59,6 +59,15 @@ internal sealed class RenderWarmup : IDisposable
             };
             surface.Draw(one, view, lighting, shadow, gpu, opaque: !material.IsTransparent, --stamp);
             DrawInTexture(surface, view, lighting, shadow, gpu, !material.IsTransparent);
+            if ((features & SurfaceFeatures.LocalLights) != 0)
+            {
+                // A draw takes only the lamps that reach it, each count of them its own program: the box above
+                // took those reaching its place (mostly none), one as wide as the level takes them all, as a lot's
+                // ground does.
+                one[0].BoundsRadius = float.PositiveInfinity;
+                surface.Draw(one, view, lighting, shadow, gpu, opaque: !material.IsTransparent, --stamp);
+                DrawInTexture(surface, view, lighting, shadow, gpu, !material.IsTransparent);
+            }
             one[0] = default;
             Draws++;
             drew = true;
