@@ -11,7 +11,6 @@ namespace Curbside.Backend.Rendering;
 /// </summary>
 internal sealed class SurfacePass : IDisposable
 {
-    private const float FullAlpha = 0.999f;
 
     private readonly SurfaceVariant?[] variants = new SurfaceVariant?[SurfaceVariant.Count];
     private long identityStamp = -1;
@@ -72,7 +71,7 @@ internal sealed class SurfacePass : IDisposable
                 }
                 // A blending material at full alpha (a see-through building while nothing is in the way) hides what
                 // is behind it like an opaque one: it writes depth, so later glows and rain behind it stay hidden.
-                bool wantDepth = !additive && material.Color.A >= FullAlpha;
+                bool wantDepth = !additive && material.Color.A >= SurfaceVariant.FullAlpha;
                 if (wantDepth != depthWrites)
                 {
                     depthWrites = wantDepth;

@@ -37,6 +37,9 @@ internal sealed class SurfaceVariant : IDisposable
 {
     public const int Count = 8192;
 
+    /// <summary>The alpha from which a blending material counts as opaque (the surface pass lets it write depth).</summary>
+    public const float FullAlpha = 0.999f;
+
     public readonly ShaderProgram Program;
     public readonly SurfaceFeatures Features;
     public readonly int Mvp, Model, Normal, LightViewProj;
@@ -84,14 +87,17 @@ internal sealed class SurfaceVariant : IDisposable
     {
         var shader = material.Shader;
         var f = frame & SurfaceFeatures.FogMask;
-        if (f != SurfaceFeatures.None && shader.IsTransparent) f |= SurfaceFeatures.VertexFog;
+        // A blending material at full alpha (a see-through building while nothing is in the way) looks opaque and
+        // is lit as such; once faded it lets most of what is behind it through.
+        bool seeThrough = shader.Kind == ShaderKind.Additive || (shader.IsTransparent && material.Color.A < FullAlpha);
+        if (f != SurfaceFeatures.None && seeThrough) f |= SurfaceFeatures.VertexFog;
         // Unlit/Color ignores any texture the material may still hold.
         if (material.MainTexture != null && shader.Kind != ShaderKind.UnlitColor) f |= SurfaceFeatures.Textured;
         if (!shader.IsLit) return f;
         f |= SurfaceFeatures.Lit | (frame & SurfaceFeatures.LocalLights);
         // See-through surfaces take no shadow: a faded wall shows little of it, and it would cost the pixels of a
         // whole building a second time.
-        if (receiveShadows && !shader.IsTransparent) f |= frame & SurfaceFeatures.Shadows;
+        if (receiveShadows && !seeThrough) f |= frame & SurfaceFeatures.Shadows;
         if (material.ActiveNormalMap != null) f |= SurfaceFeatures.NormalMap;
         if (material.Glossiness > 0f) f |= SurfaceFeatures.Gloss;
         return f;

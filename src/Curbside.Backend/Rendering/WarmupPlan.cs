@@ -17,7 +17,7 @@ internal sealed class WarmupPlan
     public const int SettleFrames = 3;
 
     /// <summary>The alpha from which the surface pass lets a see-through surface write depth.</summary>
-    private const float FullAlpha = 0.999f;
+    private const float FullAlpha = SurfaceVariant.FullAlpha;
 
     private readonly Engine engine;
     private readonly HashSet<Signature> warmed = new();

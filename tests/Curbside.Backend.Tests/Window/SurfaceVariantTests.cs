@@ -20,7 +20,8 @@ public class SurfaceVariantTests
             "normal map switched off" => new Material(Shader.Diffuse),
             "unlit colour with a texture" => new Material(Shader.UnlitColor) { MainTexture = Image },
             "unlit texture" => new Material(Shader.UnlitTexture) { MainTexture = Image },
-            "glass" => new Material(Shader.TransparentDiffuse),
+            "glass" => new Material(Shader.TransparentDiffuse) { Color = new Curbside.Platform.Color(0.7f, 0.86f, 0.95f, 0.35f) },
+            "see-through wall at full alpha" => new Material(Shader.TransparentDiffuse),
             _ => throw new ArgumentException(kind),
         };
         if (kind == "glossless standard") m.SetFloat(Material.GlossinessProperty, 0f);
@@ -45,8 +46,10 @@ public class SurfaceVariantTests
     // Unlit ones take neither light nor shadow; Unlit/Color ignores its texture.
     [InlineData("unlit colour with a texture", true, SurfaceFeatures.FogExp2)]
     [InlineData("unlit texture", true, SurfaceFeatures.Textured | SurfaceFeatures.FogExp2)]
-    // See-through surfaces take no shadow and find their fog at the vertices.
+    // See-through surfaces take no shadow and find their fog at the vertices; a blending one at full alpha is lit
+    // as an opaque one, since that is how it looks.
     [InlineData("glass", true, SurfaceFeatures.Lit | SurfaceFeatures.LocalLights | SurfaceFeatures.FogExp2 | SurfaceFeatures.VertexFog)]
+    [InlineData("see-through wall at full alpha", true, SurfaceFeatures.Lit | SurfaceFeatures.Shadows | SurfaceFeatures.LocalLights | SurfaceFeatures.FogExp2)]
     // The features come in as objects: the enum is the backend's own.
     public void A_material_gets_the_features_it_uses_of_those_the_frame_offers(string kind, bool receiveShadows, object features)
     {
