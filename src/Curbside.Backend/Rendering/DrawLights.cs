@@ -42,20 +42,12 @@ internal sealed class DrawLights
         int spotSlots = SlotsFor(System.Numerics.BitOperations.PopCount(spots));
         Count = Fill(lighting, points, 0, pointSlots) + Fill(lighting, spots, pointSlots, spotSlots);
         SlotCount = pointSlots + spotSlots;
-        Slots = Bits(pointSlots, SurfaceFeatures.PointSlots2, SurfaceFeatures.PointSlots4, SurfaceFeatures.PointSlots8)
-            | Bits(spotSlots, SurfaceFeatures.SpotSlots2, SurfaceFeatures.SpotSlots4, SurfaceFeatures.SpotSlots8);
+        Slots = SurfaceVariant.SlotBits(pointSlots, SurfaceFeatures.PointSlots2, SurfaceFeatures.PointSlots4)
+            | SurfaceVariant.SlotBits(spotSlots, SurfaceFeatures.SpotSlots2, SurfaceFeatures.SpotSlots4);
     }
 
     /// <summary>The slots for a number of lights: none, 2, 4 or 8.</summary>
     public static int SlotsFor(int lights) => lights == 0 ? 0 : lights <= 2 ? 2 : lights <= 4 ? 4 : 8;
-
-    private static SurfaceFeatures Bits(int slots, SurfaceFeatures two, SurfaceFeatures four, SurfaceFeatures eight) => slots switch
-    {
-        2 => two,
-        4 => four,
-        8 => eight,
-        _ => SurfaceFeatures.None,
-    };
 
     private int Fill(FrameLighting lighting, uint bits, int first, int slots)
     {

@@ -149,7 +149,16 @@ internal sealed class SurfaceVariant : IDisposable
 
     /// <summary>The light slots a pair of feature bits stands for: 0, 2, 4 or 8.</summary>
     public static int Slots(SurfaceFeatures f, SurfaceFeatures two, SurfaceFeatures four) =>
-        ((f & two) != 0 ? 2 : 0) + ((f & four) != 0 ? 4 : 0) + ((f & two) != 0 && (f & four) != 0 ? 2 : 0);
+        (f & (two | four)) switch { 0 => 0, var b when b == two => 2, var b when b == four => 4, _ => 8 };
+
+    /// <summary>The pair of feature bits for 0, 2, 4 or 8 light slots: the other way round from <see cref="Slots"/>.</summary>
+    public static SurfaceFeatures SlotBits(int slots, SurfaceFeatures two, SurfaceFeatures four) => slots switch
+    {
+        2 => two,
+        4 => four,
+        8 => two | four,
+        _ => SurfaceFeatures.None,
+    };
 
     public void Dispose() => Program.Dispose();
 }

@@ -16,9 +16,6 @@ internal sealed class WarmupPlan
     /// <summary>Frames a scene is drawn before warming starts, so its own start is not made slower.</summary>
     public const int SettleFrames = 3;
 
-    /// <summary>The alpha from which the surface pass lets a see-through surface write depth.</summary>
-    private const float FullAlpha = SurfaceVariant.FullAlpha;
-
     private readonly Engine engine;
     private readonly HashSet<Signature> warmed = new();
     private readonly HashSet<int> warmedSprites = new();
@@ -73,7 +70,7 @@ internal sealed class WarmupPlan
                 if (next.IsTransparent && next.Shader.Kind != ShaderKind.Additive)
                 {
                     twin = next.Clone();
-                    twin.Color = next.Color with { A = next.Color.A >= FullAlpha ? 0.5f : 1f };
+                    twin.Color = next.Color with { A = next.Color.A >= SurfaceVariant.FullAlpha ? 0.5f : 1f };
                 }
             }
             var f = SurfaceVariant.For(next, receiveShadows: true, frame);
@@ -121,7 +118,7 @@ internal sealed class WarmupPlan
     {
         public static Signature Of(Material m, SurfaceFeatures features)
         {
-            int pass = !m.IsTransparent ? 0 : m.Shader.Kind == ShaderKind.Additive ? 1 : m.Color.A >= FullAlpha ? 2 : 3;
+            int pass = !m.IsTransparent ? 0 : m.Shader.Kind == ShaderKind.Additive ? 1 : m.Color.A >= SurfaceVariant.FullAlpha ? 2 : 3;
             int main = (features & SurfaceFeatures.Textured) != 0 ? Sampler(m.MainTexture) : 0;
             int normal = (features & SurfaceFeatures.NormalMap) != 0 ? Sampler(m.ActiveNormalMap) : 0;
             return new Signature(features, pass, main, normal);
