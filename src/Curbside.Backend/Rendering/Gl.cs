@@ -122,6 +122,19 @@ internal static class Gl
     [DllImport(Library, EntryPoint = "glBlitFramebuffer")]
     public static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
 
+    public const uint TextureWrapS = 0x2802;
+    public const uint TextureWrapT = 0x2803;
+    public const uint ClampToEdge = 0x812F;
+    public const uint DepthComponent = 0x1902;
+    public const uint DepthComponent16 = 0x81A5;
+    public const uint UnsignedShort = 0x1403;
+
+    [DllImport(Library, EntryPoint = "glGenTextures")]
+    public static extern unsafe void GenTextures(int n, uint* textures);
+
+    [DllImport(Library, EntryPoint = "glTexImage2D")]
+    public static extern void TexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, IntPtr pixels);
+
     [DllImport(Library, EntryPoint = "glCullFace")]
     public static extern void CullFaceMode(uint mode);
 }

@@ -55,9 +55,22 @@ internal sealed class ShadowMap : IDisposable
         Gl.BindTexture(Gl.Texture2D, 0);
     }
 
-    private static (uint Texture, uint Framebuffer, bool Complete) DepthTarget(int size)
+    /// <summary>
+    /// A depth texture and its framebuffer. Sixteen bits are plenty for the sun's orthographic depth (a few
+    /// millimetres over its range) and half the memory of raylib's default: each frame copies the static map's
+    /// window into the frame's map, and every shadowed pixel reads it.
+    /// </summary>
+    private static unsafe (uint Texture, uint Framebuffer, bool Complete) DepthTarget(int size)
     {
-        uint texture = Rlgl.LoadTextureDepth(size, size, false);
+        uint texture;
+        Gl.GenTextures(1, &texture);
+        Gl.BindTexture(Gl.Texture2D, texture);
+        Gl.TexImage2D(Gl.Texture2D, 0, (int)Gl.DepthComponent16, size, size, 0, Gl.DepthComponent, Gl.UnsignedShort, IntPtr.Zero);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureMinFilter, (int)Gl.Nearest);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureMagFilter, (int)Gl.Nearest);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureWrapS, (int)Gl.ClampToEdge);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureWrapT, (int)Gl.ClampToEdge);
+        Gl.BindTexture(Gl.Texture2D, 0);
         uint fbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(fbo);
         Gl.DrawBuffer(Gl.None);

@@ -16,14 +16,56 @@ internal sealed class SkyPass : IDisposable
     public static readonly PColor DefaultHorizon = new(0.74f, 0.84f, 0.94f);
     public static readonly PColor DefaultGround = new(0.42f, 0.43f, 0.44f);
 
-    /// <summary>One build of the sky program per fog mode (none, linear, exponential, squared), made on first use.</summary>
-    private readonly ShaderProgram?[] programs = new ShaderProgram?[4];
+    /// <summary>
+    /// One build of the sky program per fog mode (none, linear, exponential, squared), with and without the sun's
+    /// disc, made on first use.
+    /// </summary>
+    private readonly ShaderProgram?[] programs = new ShaderProgram?[8];
 
-    private ShaderProgram ProgramFor(FrameLighting lighting)
+    /// <summary>
+    /// The dome the sky is drawn on, of the built-in sphere's size (half a unit across): its rings are spaced evenly
+    /// in the square root of the height, so they crowd towards the horizon, where the gradient and the haze bend
+    /// and the colours found at the corners need to be closest together.
+    /// </summary>
+    private static readonly Lazy<MeshData> Dome = new(() => BuildDome(32, 24));
+
+    private ShaderProgram ProgramFor(FrameLighting lighting, bool sun)
     {
         var fog = SurfaceVariant.ForFrame(lighting, shadows: false) & SurfaceFeatures.FogMask;
-        int key = (int)fog >> 6;
-        return programs[key] ??= ShaderProgram.Load("Surface.vs", "Sky.fs", SurfaceVariant.Defines(fog));
+        int key = ((int)fog >> 6) + (sun ? 4 : 0);
+        if (programs[key] is { } program) return program;
+        var defines = SurfaceVariant.Defines(fog);
+        if (sun) defines = [.. defines, "SKY_SUN"];
+        return programs[key] = ShaderProgram.Load("Sky.vs", "Sky.fs", defines);
+    }
+
+    private static MeshData BuildDome(int segments, int ringsPerHalf)
+    {
+        var b = new MeshBuilder();
+        int rings = 2 * ringsPerHalf;
+        for (int j = 0; j <= rings; j++)
+        {
+            float s = j / (float)ringsPerHalf - 1f;
+            float h = s * MathF.Abs(s);
+            float r = MathF.Sqrt(MathF.Max(0f, 1f - h * h));
+            for (int i = 0; i <= segments; i++)
+            {
+                float u = i / (float)segments;
+                float a = u * MathF.Tau;
+                var n = new Vector3(MathF.Cos(a) * r, h, MathF.Sin(a) * r);
+                b.AddVertex(n * 0.5f, n, new Vector2(u, j / (float)rings));
+            }
+        }
+        int row = segments + 1;
+        for (int j = 0; j < rings; j++)
+            for (int i = 0; i < segments; i++)
+            {
+                int a = j * row + i;
+                // The poles' rings shrink to a point: only one triangle of each quad there has an area.
+                if (j > 0) b.AddTriangle(a, a + 1, a + row + 1);
+                if (j < rings - 1) b.AddTriangle(a, a + row + 1, a + row);
+            }
+        return b.Build("SkyDome");
     }
 
     /// <summary>The colour at the horizon, used to clear views that cannot show a sky (orthographic ones).</summary>
@@ -32,23 +74,19 @@ internal sealed class SkyPass : IDisposable
     public void Draw(Material? sky, in CameraView view, float near, float far, FrameLighting lighting, GpuResources gpu)
     {
         Rlgl.DrawRenderBatchActive();
-        var p = ProgramFor(lighting);
+        float sunSize = sky != null && sky.HasProperty("_SunSize") ? sky.GetFloat("_SunSize") : 0.035f;
+        var p = ProgramFor(lighting, sunSize > 0f);
         Rlgl.EnableShader(p.Id);
         // Drawn after the opaque scene and depth-tested, so only the pixels where the sky shows are shaded.
         float radius = MathF.Max(near * 4f, far * 0.9f);
         var world = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(view.Position);
-        Uniform.Set(p.Location("matModel"), world);
         Uniform.Set(p.Location("mvp"), world * view.ViewProjection);
-        Uniform.Set(p.Location("matNormal"), Matrix4x4.Identity);
-        Uniform.Set(p.Location("viewPos"), view.Position);
         Uniform.SetRgb(p.Location("skyTop"), Get(sky, "_SkyColor", DefaultTop));
         Uniform.SetRgb(p.Location("skyHorizon"), Get(sky, "_HorizonColor", DefaultHorizon));
         Uniform.SetRgb(p.Location("skyGround"), Get(sky, "_GroundColor", DefaultGround));
         Uniform.Set(p.Location("skyExponent"), sky != null && sky.HasProperty("_Exponent") ? MathF.Max(0.05f, sky.GetFloat("_Exponent")) : 0.55f);
         Uniform.Set(p.Location("sunDir"), lighting.SunDirection);
         Uniform.Set(p.Location("sunColor"), lighting.SunColor);
-        float sunSize = sky != null && sky.HasProperty("_SunSize") ? sky.GetFloat("_SunSize") : 0.035f;
-        Uniform.Set(p.Location("sunSize"), sunSize);
         Uniform.Set(p.Location("sunEdges"), new Vector2(MathF.Cos(sunSize), MathF.Cos(sunSize * 0.6f)));
         Uniform.Set(p.Location("fogColor"), lighting.FogColor);
         Uniform.Set(p.Location("fogParams"), lighting.FogParams);
@@ -57,7 +95,7 @@ internal sealed class SkyPass : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        gpu.Mesh(Primitives.Sphere).Draw(0);
+        gpu.Mesh(Dome.Value).Draw(0);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();

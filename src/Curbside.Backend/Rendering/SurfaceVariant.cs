@@ -141,8 +141,8 @@ internal sealed class SurfaceVariant : IDisposable
             case SurfaceFeatures.FogExp: list.Add("FOG_EXP"); break;
             case SurfaceFeatures.FogExp2: list.Add("FOG_EXP2"); break;
         }
-        // Without a normal map or point and spot lights, the light of a pixel follows from its vertices.
-        if ((f & (SurfaceFeatures.Lit | SurfaceFeatures.NormalMap | SurfaceFeatures.LocalLights)) == SurfaceFeatures.Lit) list.Add("VERTEX_LIGHT");
+        // Without a normal map, the ambient and sunlight of a pixel follow from its vertices (lamps stay per pixel).
+        if ((f & (SurfaceFeatures.Lit | SurfaceFeatures.NormalMap)) == SurfaceFeatures.Lit) list.Add("VERTEX_LIGHT");
         if ((f & SurfaceFeatures.VertexFog) != 0 && (f & SurfaceFeatures.FogMask) != 0) list.Add("VERTEX_FOG");
         return list.ToArray();
     }

@@ -28,6 +28,8 @@ public static class ProbeScenes
         ["fog-exp2"] = FogProbeScenes.ExponentialSquared,
         ["see-through"] = SeeThroughProbeScenes.Panes,
         ["lamps"] = LampProbeScenes.Lamps,
+        ["sky-sun"] = SkyProbeScenes.WithSun,
+        ["sky"] = SkyProbeScenes.WithoutSun,
     };
 
     public static Engine NewEngine()

@@ -97,11 +97,12 @@ public class SurfaceVariantTests
     }
 
     [Theory]
-    // Light per vertex only where nothing per pixel needs the normal: no normal map, no point or spot lights.
+    // Ambient and sunlight per vertex wherever no normal map bends the normal; lamps are still lit per pixel.
     [InlineData(SurfaceFeatures.Lit, new[] { "LIT", "VERTEX_LIGHT" })]
     [InlineData(SurfaceFeatures.Lit | SurfaceFeatures.Gloss | SurfaceFeatures.Shadows, new[] { "LIT", "GLOSS", "SHADOWS", "VERTEX_LIGHT" })]
     [InlineData(SurfaceFeatures.Lit | SurfaceFeatures.NormalMap, new[] { "LIT", "NORMAL_MAP" })]
-    [InlineData(SurfaceFeatures.Lit | SurfaceFeatures.LocalLights | SurfaceFeatures.PointSlots4 | SurfaceFeatures.SpotSlots8, new[] { "LIT", "LOCAL_LIGHTS", "POINT_LIGHTS 4", "SPOT_LIGHTS 8" })]
+    [InlineData(SurfaceFeatures.Lit | SurfaceFeatures.LocalLights | SurfaceFeatures.PointSlots4 | SurfaceFeatures.SpotSlots8, new[] { "LIT", "LOCAL_LIGHTS", "POINT_LIGHTS 4", "SPOT_LIGHTS 8", "VERTEX_LIGHT" })]
+    [InlineData(SurfaceFeatures.Lit | SurfaceFeatures.NormalMap | SurfaceFeatures.LocalLights | SurfaceFeatures.PointSlots2, new[] { "LIT", "NORMAL_MAP", "LOCAL_LIGHTS", "POINT_LIGHTS 2", "SPOT_LIGHTS 0" })]
     [InlineData(SurfaceFeatures.Textured, new[] { "TEXTURED" })]
     // Fog at the vertices needs a fog to find.
     [InlineData(SurfaceFeatures.VertexFog | SurfaceFeatures.FogExp, new[] { "FOG_EXP", "VERTEX_FOG" })]

@@ -66,6 +66,32 @@ float sharpHighlight(float c)
 #endif
 #include "Fog.glsl"
 
+#ifdef LOCAL_LIGHTS
+// The lamps that reach this draw, in slots of a fixed number so the loops unroll: point lights first, then spots,
+// each falling off to nothing at its range; a spare slot holds a dark lamp.
+vec3 lampLight(vec3 n)
+{
+    vec3 light = vec3(0.0);
+    for (int i = 0; i < POINT_LIGHTS; i++)
+    {
+        vec3 d = lightPosRange[i].xyz - fragPos;
+        float dist2 = dot(d, d);
+        float fall = clamp(1.0 - dist2 * lightPosRange[i].w, 0.0, 1.0);
+        light += lightColor[i].rgb * (fall * fall * max(dot(n, d), 0.0) * inversesqrt(max(dist2, 1e-6)));
+    }
+    for (int i = POINT_LIGHTS; i < POINT_LIGHTS + SPOT_LIGHTS; i++)
+    {
+        vec3 d = lightPosRange[i].xyz - fragPos;
+        float dist2 = dot(d, d);
+        float fall = clamp(1.0 - dist2 * lightPosRange[i].w, 0.0, 1.0);
+        vec3 l = d * inversesqrt(max(dist2, 1e-6));
+        fall *= fall * smoothstep(lightColor[i].w, lightSpot[i].w, dot(-l, lightSpot[i].xyz));
+        light += lightColor[i].rgb * fall * max(dot(n, l), 0.0);
+    }
+    return light;
+}
+#endif
+
 void main()
 {
 #ifdef TEXTURED
@@ -83,6 +109,10 @@ void main()
     float shadow = 1.0;
 #endif
     vec3 light = vertAmbient + sunColor * (vertSunCos * shadow);
+#ifdef LOCAL_LIGHTS
+    // The interpolated vertex normal: exact across a flat face, a shade short of unit length on a curved one.
+    light += lampLight(fragNormal);
+#endif
     vec3 highlight = vec3(0.0);
 #ifdef GLOSS
     // The vertex normal comes normalised; across a flat face it stays so.
@@ -124,24 +154,7 @@ void main()
 #endif
 
 #ifdef LOCAL_LIGHTS
-    // The lamps that reach this draw, in slots of a fixed number so the loops unroll: point lights first, then
-    // spots, each falling off to nothing at its range; a spare slot holds a dark lamp.
-    for (int i = 0; i < POINT_LIGHTS; i++)
-    {
-        vec3 d = lightPosRange[i].xyz - fragPos;
-        float dist2 = dot(d, d);
-        float fall = clamp(1.0 - dist2 * lightPosRange[i].w, 0.0, 1.0);
-        light += lightColor[i].rgb * (fall * fall * max(dot(n, d), 0.0) * inversesqrt(max(dist2, 1e-6)));
-    }
-    for (int i = POINT_LIGHTS; i < POINT_LIGHTS + SPOT_LIGHTS; i++)
-    {
-        vec3 d = lightPosRange[i].xyz - fragPos;
-        float dist2 = dot(d, d);
-        float fall = clamp(1.0 - dist2 * lightPosRange[i].w, 0.0, 1.0);
-        vec3 l = d * inversesqrt(max(dist2, 1e-6));
-        fall *= fall * smoothstep(lightColor[i].w, lightSpot[i].w, dot(-l, lightSpot[i].xyz));
-        light += lightColor[i].rgb * fall * max(dot(n, l), 0.0);
-    }
+    light += lampLight(n);
 #endif
 #endif
     color = albedo.rgb * light + highlight + emission;
