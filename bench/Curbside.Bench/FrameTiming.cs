@@ -15,23 +15,32 @@ internal static class FrameTiming
 
     /// <summary>
     /// Milliseconds per frame of two loops timed in alternating blocks of 20 frames, so that whatever else the
-    /// machine is doing weighs on both alike.
+    /// machine is doing weighs on both alike. Each figure is the median block's: a burst of work elsewhere on the
+    /// machine slows a few blocks a lot, and the median is what a frame costs when nothing gets in the way.
     /// </summary>
     public static (double OursMs, double BareMs) Alternating(Action ours, Action bare, int frames)
     {
-        double oursMs = 0, bareMs = 0;
         const int block = 20;
         int blocks = Math.Max(1, frames / block);
+        var oursMs = new double[blocks];
+        var bareMs = new double[blocks];
         var sw = new Stopwatch();
         for (int b = 0; b < blocks; b++)
         {
             sw.Restart();
             for (int i = 0; i < block; i++) ours();
-            oursMs += sw.Elapsed.TotalMilliseconds;
+            oursMs[b] = sw.Elapsed.TotalMilliseconds / block;
             sw.Restart();
             for (int i = 0; i < block; i++) bare();
-            bareMs += sw.Elapsed.TotalMilliseconds;
+            bareMs[b] = sw.Elapsed.TotalMilliseconds / block;
         }
-        return (oursMs / (blocks * block), bareMs / (blocks * block));
+        return (Median(oursMs), Median(bareMs));
+    }
+
+    private static double Median(double[] values)
+    {
+        Array.Sort(values);
+        int n = values.Length;
+        return n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) / 2;
     }
 }

@@ -23,7 +23,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly SpritePass sprites;
     private readonly ShadowMap? shadow;
     private readonly FrameLighting lighting = new();
-    private readonly DrawListBuilder builder = new();
+    // The surface pass orders its draws itself, merged ones among them.
+    private readonly DrawListBuilder builder = new() { SortOpaque = false };
     private readonly DrawList list = new();
     private readonly SurfaceDrawList draws = new();
     private readonly StaticBatches batches = new();

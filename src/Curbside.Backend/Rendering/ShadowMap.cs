@@ -21,7 +21,8 @@ internal sealed class ShadowMap : IDisposable
     private readonly uint framebuffer;
     private readonly uint staticTexture, staticFramebuffer;
     private readonly DrawList casters = new();
-    private readonly DrawListBuilder builder = new() { ShadowCastersOnly = true };
+    // Depth alone: the order of the casters changes nothing.
+    private readonly DrawListBuilder builder = new() { ShadowCastersOnly = true, SortOpaque = false };
     private readonly List<StaticBatches.MergedRun> runs = new(256);
     private long shadowStamp;
 

@@ -69,6 +69,12 @@ public sealed class DrawListBuilder
     /// <summary>When set, only renderers that cast shadows are taken (the sun's shadow pass).</summary>
     public bool ShadowCastersOnly { get; set; }
 
+    /// <summary>
+    /// Whether opaque items are sorted (by queue, then front to back). A caller that orders them itself, or draws
+    /// only depth, saves the sort; transparent items are always sorted back to front.
+    /// </summary>
+    public bool SortOpaque { get; set; } = true;
+
     public void Build(RenderRegistry registry, in CameraView view, DrawList list, bool cull = true)
     {
         list.Clear();
@@ -111,7 +117,7 @@ public sealed class DrawListBuilder
                 list.Add(item, material.IsTransparent);
             }
         }
-        if (list.OpaqueCount > 1) list.OpaqueItems.AsSpan(0, list.OpaqueCount).Sort(OpaqueOrder);
+        if (SortOpaque && list.OpaqueCount > 1) list.OpaqueItems.AsSpan(0, list.OpaqueCount).Sort(OpaqueOrder);
         if (list.TransparentCount > 1) list.TransparentItems.AsSpan(0, list.TransparentCount).Sort(TransparentOrder);
     }
 

@@ -67,6 +67,24 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Without_the_opaque_sort_opaque_items_keep_their_order_and_transparent_ones_are_still_sorted()
+    {
+        using var w = new RenderTestWorld();
+        w.Box("Near", new Vector3(0, 0, -5));
+        w.Box("Far", new Vector3(0, 0, -20));
+        w.Box("GlassNear", new Vector3(1, 0, -5), new Material(Shader.TransparentDiffuse));
+        w.Box("GlassFar", new Vector3(1, 0, -20), new Material(Shader.TransparentDiffuse));
+        w.Box("Middle", new Vector3(0, 0, -10));
+        var list = new DrawList();
+        var view = ViewFrom(w.CameraAt(Vector3.Zero));
+        new DrawListBuilder { SortOpaque = false }.Build(w.Registry, view, list);
+        Assert.Equal(["Near", "Far", "Middle"], Names(list.Opaque));
+        Assert.Equal(["GlassFar", "GlassNear"], Names(list.Transparent));
+        new DrawListBuilder().Build(w.Registry, view, list);
+        Assert.Equal(["Near", "Middle", "Far"], Names(list.Opaque));
+    }
+
+    [Fact]
     public void Renderers_behind_or_beside_the_camera_are_culled_and_counted()
     {
         using var w = new RenderTestWorld();
