@@ -41,31 +41,13 @@ internal sealed class SkyPass : IDisposable
 
     private static MeshData BuildDome(int segments, int ringsPerHalf)
     {
-        var b = new MeshBuilder();
-        int rings = 2 * ringsPerHalf;
-        for (int j = 0; j <= rings; j++)
+        var heights = new float[2 * ringsPerHalf + 1];
+        for (int j = 0; j < heights.Length; j++)
         {
             float s = j / (float)ringsPerHalf - 1f;
-            float h = s * MathF.Abs(s);
-            float r = MathF.Sqrt(MathF.Max(0f, 1f - h * h));
-            for (int i = 0; i <= segments; i++)
-            {
-                float u = i / (float)segments;
-                float a = u * MathF.Tau;
-                var n = new Vector3(MathF.Cos(a) * r, h, MathF.Sin(a) * r);
-                b.AddVertex(n * 0.5f, n, new Vector2(u, j / (float)rings));
-            }
+            heights[j] = s * MathF.Abs(s);
         }
-        int row = segments + 1;
-        for (int j = 0; j < rings; j++)
-            for (int i = 0; i < segments; i++)
-            {
-                int a = j * row + i;
-                // The poles' rings shrink to a point: only one triangle of each quad there has an area.
-                if (j > 0) b.AddTriangle(a, a + 1, a + row + 1);
-                if (j < rings - 1) b.AddTriangle(a, a + row + 1, a + row);
-            }
-        return b.Build("SkyDome");
+        return Primitives.SphereWithRings(segments, heights, "SkyDome");
     }
 
     /// <summary>The colour at the horizon, used to clear views that cannot show a sky (orthographic ones).</summary>

@@ -143,16 +143,36 @@ public static class Primitives
 
     private static MeshData BuildSphere(int segments, int rings)
     {
+        var heights = new float[rings + 1];
+        for (int j = 1; j < rings; j++) heights[j] = MathF.Sin((j / (float)rings - 0.5f) * MathF.PI);
+        heights[0] = -1f;
+        heights[rings] = 1f;
+        return SphereWithRings(segments, heights, "Sphere");
+    }
+
+    /// <summary>
+    /// A sphere of the built-in size (half a unit across) with its rings at the given heights, rising from -1 (the
+    /// bottom pole) to 1 (the top one), each ring of <paramref name="segments"/> quads: for a shape that needs its
+    /// rings closer together somewhere, such as a sky dome towards its horizon.
+    /// </summary>
+    public static MeshData SphereWithRings(int segments, ReadOnlySpan<float> heights, string name)
+    {
+        if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), segments, "A sphere needs at least 3 segments.");
+        if (heights.Length < 2 || heights[0] != -1f || heights[^1] != 1f)
+            throw new ArgumentException("The rings must run from the bottom pole (-1) to the top one (1).", nameof(heights));
+        for (int j = 1; j < heights.Length; j++)
+            if (!(heights[j] > heights[j - 1])) throw new ArgumentException("The rings' heights must rise.", nameof(heights));
         var b = new MeshBuilder();
+        int rings = heights.Length - 1;
         for (int j = 0; j <= rings; j++)
         {
-            float v = j / (float)rings;
-            float phi = (v - 0.5f) * MathF.PI;
+            float h = heights[j];
+            float r = MathF.Sqrt(MathF.Max(0f, 1f - h * h));
             for (int i = 0; i <= segments; i++)
             {
                 float u = i / (float)segments;
-                var n = Ring(u * MathF.Tau) * MathF.Cos(phi) + new Vector3(0, MathF.Sin(phi), 0);
-                b.AddVertex(n * 0.5f, n, new Vector2(u, v));
+                var n = Ring(u * MathF.Tau) * r + new Vector3(0, h, 0);
+                b.AddVertex(n * 0.5f, n, new Vector2(u, j / (float)rings));
             }
         }
         int row = segments + 1;
@@ -160,10 +180,11 @@ public static class Primitives
             for (int i = 0; i < segments; i++)
             {
                 int a = j * row + i;
+                // The poles' rings shrink to a point: only one triangle of each quad there has an area.
                 if (j > 0) b.AddTriangle(a, a + 1, a + row + 1);
                 if (j < rings - 1) b.AddTriangle(a, a + row + 1, a + row);
             }
-        return b.Build("Sphere");
+        return b.Build(name);
     }
 
     private static MeshData BuildCone(int segments)

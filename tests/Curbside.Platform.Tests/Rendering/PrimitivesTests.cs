@@ -48,6 +48,39 @@ public class PrimitivesTests
     }
 
     [Fact]
+    public void A_sphere_with_rings_of_its_own_puts_each_ring_at_its_height_and_stays_closed_and_outward()
+    {
+        float[] heights = [-1f, -0.5f, -0.05f, 0f, 0.05f, 0.5f, 1f];
+        var dome = Primitives.SphereWithRings(8, heights, "Dome");
+        Assert.Equal(heights.Length * 9, dome.VertexCount);
+        var ringHeights = dome.Positions.Select(p => MathF.Round(p.Y * 2f, 4)).Distinct().Order().ToArray();
+        Assert.Equal(heights, ringHeights);
+        Assert.All(dome.Positions, p => Assert.Equal(0.5f, p.Length(), 4));
+        Assert.All(dome.Normals, n => Assert.Equal(1f, n.Length(), 3));
+        double volume = 0;
+        for (int t = 0; t < dome.Indices.Length; t += 3)
+        {
+            var a = dome.Positions[dome.Indices[t]];
+            var b = dome.Positions[dome.Indices[t + 1]];
+            var c = dome.Positions[dome.Indices[t + 2]];
+            volume += Vector3.Dot(a, Vector3.Cross(b, c)) / 6.0;
+        }
+        Assert.InRange(volume, 0.3, 4.0 / 3.0 * Math.PI * 0.125);
+    }
+
+    [Theory]
+    [InlineData(new[] { -1f, 1f }, 2)]
+    [InlineData(new[] { -1f }, 8)]
+    [InlineData(new[] { -0.9f, 0f, 1f }, 8)]
+    [InlineData(new[] { -1f, 0.2f, 0.1f, 1f }, 8)]
+    [InlineData(new[] { -1f, 0f, 0f, 1f }, 8)]
+    [InlineData(new[] { -1f, float.NaN, 1f }, 8)]
+    public void A_sphere_with_rings_of_its_own_refuses_rings_that_do_not_rise_from_pole_to_pole(float[] heights, int segments)
+    {
+        Assert.ThrowsAny<ArgumentException>(() => Primitives.SphereWithRings(segments, heights, "Bad"));
+    }
+
+    [Fact]
     public void The_box_is_the_unit_cube_with_each_face_textured_whole()
     {
         var box = Primitives.Box;
