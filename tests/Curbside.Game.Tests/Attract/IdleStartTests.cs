@@ -54,6 +54,14 @@ public sealed class IdleStartTests : IDisposable
         Assert.True(world.RunUntil(() => world.DemoShowing, 200), $"No demo after {touch} stopped.");
     }
 
+    [Fact]
+    public void A_worn_stick_resting_off_centre_does_not_keep_the_demo_away()
+    {
+        world.BeforeNextFrame(input => { input.GamepadConnected = true; input.SetAxis(GamepadAxis.LeftX, 0.35f); });
+        world.RunFrames(1);
+        Assert.True(world.RunUntil(() => world.DemoShowing, 60 * (int)(AttractWorld.IdleSeconds * 2)), "A stick resting at 0.35 kept the demo from starting.");
+    }
+
     [Theory]
     [InlineData(Card + "PlayButton")]      // the garage
     [InlineData(Card + "SettingsButton")]
