@@ -80,7 +80,7 @@ public sealed class AttractMode : IFrameTool, IDisposable
             if (touched)
             {
                 Log.Line("Demo: back to the main menu.");
-                mask.Begin(devices);
+                mask.Begin(devices, activity);
                 Stop(driver);
                 return;
             }

@@ -28,6 +28,10 @@ public sealed class InputActivity
 
     private Vector2? lastPointer;
     private readonly float[] lastAxes = new float[Axes.Length];
+    private readonly bool[] handOnAxes = new bool[Axes.Length];
+
+    /// <summary>Whether the last frame seen showed the player's hand on this stick or trigger.</summary>
+    public bool HandOn(GamepadAxis axis) => handOnAxes[Array.IndexOf(Axes, axis)];
 
     /// <summary>Looks at this frame's input; call once a frame, as the pointer's movement is measured from the last call.</summary>
     public bool Seen(InputState input)
@@ -57,7 +61,8 @@ public sealed class InputActivity
             float was = lastAxes[i];
             lastAxes[i] = v;
             float push = MathF.Abs(v);
-            if (push >= AxisHeld || (push >= AxisPush && MathF.Abs(v - was) >= AxisMove)) seen = true;
+            handOnAxes[i] = push >= AxisHeld || (push >= AxisPush && MathF.Abs(v - was) >= AxisMove);
+            seen |= handOnAxes[i];
         }
         return seen;
     }

@@ -23,10 +23,11 @@ public sealed class WakeMask
     public bool Active => keys.Count > 0 || buttons.Count > 0 || axes.Count > 0 || pointer;
 
     /// <summary>
-    /// Takes this frame's input, which ended the demo: drops its presses (a key or a click may have gone down and up
-    /// since the last frame) and notes what is still down, to be shown up until it is let go.
+    /// Takes this frame's input, which ended the demo, as <paramref name="activity"/> saw it: drops its presses (a
+    /// key or a click may have gone down and up since the last frame) and notes what is still down, to be shown up
+    /// until it is let go.
     /// </summary>
-    public void Begin(InputState input)
+    public void Begin(InputState input, InputActivity activity)
     {
         keys.Clear();
         buttons.Clear();
@@ -37,8 +38,9 @@ public sealed class WakeMask
         {
             foreach (var button in AllButtons)
                 if (input.IsHeld(button)) buttons.Add(button);
+            // Only a stick the hand is on: a worn one resting off centre is left to read as it did before the demo.
             foreach (var axis in AllAxes)
-                if (MathF.Abs(input.Axis(axis)) >= InputActivity.AxisPush) axes.Add(axis);
+                if (activity.HandOn(axis)) axes.Add(axis);
         }
         pointer = input.PointerHeld;
         Hide(input);

@@ -120,6 +120,21 @@ public sealed class DemoSessionTests
         Assert.True(IdleWatch.MainMenuAlone());
     }
 
+    [Fact]
+    public void A_worn_stick_resting_off_centre_reads_as_before_once_a_key_has_ended_the_demo()
+    {
+        using var world = new AttractWorld();
+        world.BeforeNextFrame(input => { input.GamepadConnected = true; input.SetAxis(GamepadAxis.LeftX, 0.35f); });
+        Assert.True(world.RunUntil(() => world.DemoShowing, 200), "A resting stick kept the demo away.");
+
+        world.BeforeNextFrame(input => input.SetKey(Key.Escape, true));
+        world.RunFrames(1);
+        Assert.False(world.DemoShowing);
+        // The key the player pressed is hidden from the menu; the stick the hand was never on is not.
+        Assert.False(world.Devices.IsHeld(Key.Escape));
+        Assert.Equal(0.35f, world.Devices.Axis(GamepadAxis.LeftX));
+    }
+
     /// <summary>Every file of the data folder, with its bytes.</summary>
     private static Dictionary<string, string> Snapshot(string dir) =>
         Directory.GetFiles(dir, "*", SearchOption.AllDirectories)
