@@ -5,12 +5,20 @@ namespace Curbside.Bench;
 /// <summary>How the render benchmarks time and weigh a frame.</summary>
 internal static class FrameTiming
 {
-    /// <summary>Bytes one steady frame allocates, counted over a block of 20.</summary>
+    /// <summary>
+    /// Bytes one steady frame allocates: the least of three blocks of 20 frames. What every frame allocates shows in
+    /// each block; a list still growing to its final size after the warm-up shows in one only.
+    /// </summary>
     public static long AllocatedPerFrame(Action frame)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) frame();
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+        long least = long.MaxValue;
+        for (int b = 0; b < 3; b++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++) frame();
+            least = Math.Min(least, (GC.GetAllocatedBytesForCurrentThread() - before) / 20);
+        }
+        return least;
     }
 
     /// <summary>

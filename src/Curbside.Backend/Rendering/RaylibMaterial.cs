@@ -13,4 +13,7 @@ internal static class RaylibMaterial
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(color.R, color.G, color.B, color.A);
         return material;
     }
+
+    /// <summary>Puts a texture in one of the material's map slots; DrawMesh binds map i to texture unit i.</summary>
+    public static unsafe void SetMap(ref Material material, int slot, Texture2D texture) => material.Maps[slot].Texture = texture;
 }

@@ -81,15 +81,11 @@ public sealed class SceneRenderer : IDisposable
         set { if (shadow != null) shadow.UseStaticCache = value; }
     }
 
-    /// <summary>
-    /// The surface program variant this renderer draws a material with when there are no shadows and no point or
-    /// spot lights, so a bare loop can draw the same meshes with the very same shaders.
-    /// </summary>
-    public Raylib_cs.Shader SurfaceShaderFor(Material material)
-    {
-        var frame = SurfaceVariant.ForFrame(lighting, shadows: false) & ~SurfaceFeatures.LocalLights;
-        return surface.Variant(SurfaceVariant.For(material, receiveShadows: false, frame)).Program.Shader;
-    }
+    /// <summary>The surface program for a set of features, built on first use (a bare loop draws with the same ones).</summary>
+    internal SurfaceVariant VariantFor(SurfaceFeatures features) => surface.Variant(features);
+
+    /// <summary>The sun's shadow map, when the driver gave one.</summary>
+    internal ShadowMap? Shadow => shadow;
 
     /// <summary>
     /// Draws every enabled camera. The screen cameras draw into a picture of <paramref name="sceneWidth"/> ×
