@@ -20,6 +20,11 @@ public sealed class TimerController : Component
     public float minutes;
     public float seconds;
 
+    // What the clock shows now, so its text is made only when that changes.
+    private Text? shownOn;
+    private float shownMinutes = -1f, shownSeconds = -1f;
+    private bool shownRed;
+
     // The level template has loaded its time into this timer by now: the controller creates it in its own
     // before-first-frame step, which runs first.
     protected override void BeforeFirstFrame()
@@ -60,9 +65,16 @@ public sealed class TimerController : Component
         minutes = MathF.Floor(t / 60f);
         seconds = MathF.Floor(t % 60f);
         if (timerText == null) return;
+        // The clock's text changes once a second: a new string each frame would only feed the collector.
+        bool red = time <= 10f;
+        if (ReferenceEquals(shownOn, timerText) && shownMinutes == minutes && shownSeconds == seconds && shownRed == red) return;
+        shownOn = timerText;
+        shownMinutes = minutes;
+        shownSeconds = seconds;
+        shownRed = red;
 
         timerText.Content = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
-        if (time <= 10f)
+        if (red)
         {
             timerText.Color = Color.Red;
             timerText.Content = seconds.ToString(CultureInfo.InvariantCulture);

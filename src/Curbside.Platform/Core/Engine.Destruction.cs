@@ -19,5 +19,12 @@ public sealed partial class Engine
     /// <summary>Objects waiting for a delayed destruction.</summary>
     public int PendingDelayedDestructions => delayedDestruction.Count;
 
-    private void DestroyDueObjects() => delayedDestruction.DestroyDue(Clock.Now, Destroy);
+    // Made once: a method group turned into a delegate each frame would allocate each frame.
+    private Action<SceneObject>? destroyDue;
+
+    private void DestroyDueObjects()
+    {
+        if (delayedDestruction.Count == 0) return;
+        delayedDestruction.DestroyDue(Clock.Now, destroyDue ??= Destroy);
+    }
 }

@@ -1,3 +1,4 @@
+using Curbside.TestSupport;
 using System.Numerics;
 using Curbside.Platform.Rendering;
 

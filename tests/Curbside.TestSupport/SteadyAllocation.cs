@@ -1,4 +1,4 @@
-namespace Curbside.Platform.Tests;
+namespace Curbside.TestSupport;
 
 /// <summary>
 /// Measures what a piece of steady work allocates on this thread once the runtime has settled. Code that is not
@@ -7,7 +7,7 @@ namespace Curbside.Platform.Tests;
 /// pausing between them, and the least any window allocated is returned. Work that allocates on every run
 /// allocates in every window.
 /// </summary>
-internal static class SteadyAllocation
+public static class SteadyAllocation
 {
     public static long Least(Action work, int windows = 20)
     {
