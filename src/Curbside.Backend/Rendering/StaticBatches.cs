@@ -46,8 +46,11 @@ internal sealed class StaticBatches : IDisposable
     public int MergedCount { get; private set; }
 
     /// <summary>Patches rebuilt since the start, for tests and diagnostics.</summary>
-    /// <summary>Renderers that left the registry while alive (disabled, deactivated), so they wait longer when they return.</summary>
-    private readonly Dictionary<MeshRenderer, int> departed = new(ReferenceEqualityComparer.Instance);
+    /// <summary>
+    /// Renderers that left the registry while alive (disabled, deactivated), so they wait longer when they return:
+    /// how often they left, and their entry, taken up again on return so that a blinking sign allocates nothing.
+    /// </summary>
+    private readonly Dictionary<MeshRenderer, (int Departures, Member Member)> departed = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Past this many departed renderers, the destroyed ones are forgotten.</summary>
     private const int MaxDeparted = 4096;
@@ -110,8 +113,10 @@ internal sealed class StaticBatches : IDisposable
                 // One that was switched off and on again (a blinking sign) is likely to blink again: it waits the
                 // longer time, as a moved one does, instead of rebuilding its patch at every blink; one that comes
                 // back a second time stays a draw of its own, since every return and departure rebuilds a patch.
-                departed.TryGetValue(r, out int returns);
-                m = new Member(r) { Threshold = returns switch { 0 => SettleFrames, 1 => ResettleFrames, _ => int.MaxValue } };
+                departed.TryGetValue(r, out var gone);
+                m = gone.Member ?? new Member(r);
+                m.Return();
+                m.Threshold = gone.Departures switch { 0 => SettleFrames, 1 => ResettleFrames, _ => int.MaxValue };
                 m.Snapshot();
                 members[r] = m;
                 memberList.Add(m);
@@ -124,7 +129,7 @@ internal sealed class StaticBatches : IDisposable
             if (m.SeenStamp == syncStamp) continue;
             Leave(m);
             members.Remove(m.Renderer);
-            if (!m.Renderer.IsDestroyed) departed[m.Renderer] = departed.GetValueOrDefault(m.Renderer) + 1;
+            if (!m.Renderer.IsDestroyed) departed[m.Renderer] = (departed.GetValueOrDefault(m.Renderer).Departures + 1, m);
             int last = memberList.Count - 1;
             memberList[i] = memberList[last];
             memberList.RemoveAt(last);
@@ -338,6 +343,15 @@ internal sealed class StaticBatches : IDisposable
         public bool ReceiveShadows;
 
         public Member(MeshRenderer renderer) => Renderer = renderer;
+
+        /// <summary>Starts over as on the renderer's first arrival, keeping only its order among the others.</summary>
+        public void Return()
+        {
+            StillFrames = 0;
+            Cell = null;
+            ViewStamp = -1;
+            ShadowStamp = -1;
+        }
 
         public void Snapshot()
         {

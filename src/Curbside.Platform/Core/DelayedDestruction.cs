@@ -11,6 +11,9 @@ internal sealed class DelayedDestruction
     /// <summary>Objects still waiting (one destroyed some other way no longer counts).</summary>
     public int Count => pending.Count(p => !p.Target.IsDestroyed);
 
+    /// <summary>Whether anything is waiting, destroyed meanwhile or not: the frame's cheap check.</summary>
+    public bool Any => pending.Count > 0;
+
     public void Add(SceneObject target, double at)
     {
         for (int i = 0; i < pending.Count; i++)

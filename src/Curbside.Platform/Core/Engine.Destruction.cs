@@ -24,7 +24,7 @@ public sealed partial class Engine
 
     private void DestroyDueObjects()
     {
-        if (delayedDestruction.Count == 0) return;
+        if (!delayedDestruction.Any) return;
         delayedDestruction.DestroyDue(Clock.Now, destroyDue ??= Destroy);
     }
 }

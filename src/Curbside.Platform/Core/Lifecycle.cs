@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Curbside.Platform;
 
 /// <summary>Runs the components' steps in the engine's fixed order and keeps the lists of who takes which step.</summary>
@@ -5,7 +7,6 @@ internal sealed class Lifecycle
 {
     private readonly Engine engine;
     private readonly Queue<Component> startQueue = new();
-    private readonly List<Component> scratch = new();
     private readonly List<Component> deferredStarts = new();
 
     public readonly ComponentList Frame = new(c => c.FrameSlot, (c, s) => c.FrameSlot = s);
@@ -56,31 +57,67 @@ internal sealed class Lifecycle
     public void ActivateTree(SceneObject obj)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        // A step may add components: iterate over a copy of what is there now.
-        scratch.Clear();
-        scratch.AddRange(obj.Components);
-        var here = scratch.ToArray();
-        foreach (var c in here)
+        // A step may add components or children: iterate over a copy of what is there now.
+        var here = Copy(obj.Components, out int count);
+        try
         {
-            if (c.IsDestroyed || !obj.ActiveInHierarchy) break;
-            Create(c);
-            if (c.Enabled && obj.ActiveInHierarchy && !c.IsDestroyed && !c.State.Active) Activate(c);
+            for (int i = 0; i < count; i++)
+            {
+                var c = here[i];
+                if (c.IsDestroyed || !obj.ActiveInHierarchy) break;
+                Create(c);
+                if (c.Enabled && obj.ActiveInHierarchy && !c.IsDestroyed && !c.State.Active) Activate(c);
+            }
         }
+        finally { Release(here, count); }
         if (!obj.ActiveInHierarchy) return;
-        var children = obj.Transform.Children.ToArray();
-        foreach (var child in children)
-            if (child.Parent == obj.Transform) ActivateTree(child.Owner);
+        var children = Copy(obj.Transform.Children, out count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (children[i].Parent == obj.Transform) ActivateTree(children[i].Owner);
+        }
+        finally { Release(children, count); }
     }
 
     private void DeactivateTree(SceneObject obj)
     {
-        var here = obj.Components.ToArray();
-        foreach (var c in here)
-            if (c.State.Active) Deactivate(c);
+        var here = Copy(obj.Components, out int count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (here[i].State.Active) Deactivate(here[i]);
+        }
+        finally { Release(here, count); }
         engine.Sequences.StopAllOn(obj);
-        var children = obj.Transform.Children.ToArray();
-        foreach (var child in children)
-            if (child.Owner.ActiveSelf) DeactivateTree(child.Owner);
+        var children = Copy(obj.Transform.Children, out count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (children[i].Owner.ActiveSelf) DeactivateTree(children[i].Owner);
+        }
+        finally { Release(children, count); }
+    }
+
+    /// <summary>
+    /// A copy of a list to walk while steps change it, in an array from the shared pool: objects switched off and on
+    /// all the time (a blinking sign) then make no garbage.
+    /// </summary>
+    private static T[] Copy<T>(IReadOnlyList<T> list, out int count)
+    {
+        count = list.Count;
+        if (count == 0) return [];
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) copy[i] = list[i];
+        return copy;
+    }
+
+    private static void Release<T>(T[] copy, int count)
+    {
+        if (copy.Length == 0) return;
+        // Pooled arrays must not keep destroyed objects alive.
+        Array.Clear(copy, 0, count);
+        ArrayPool<T>.Shared.Return(copy);
     }
 
     public void EnabledChanged(Component c)

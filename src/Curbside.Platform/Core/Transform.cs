@@ -179,18 +179,23 @@ public sealed partial class Transform
         Owner.OnParentChanged(wasActive, previousScene);
     }
 
+    /// <summary>The descendant at a path of child names separated by '/'; read in place, as it may be asked each frame.</summary>
     public Transform? Find(string path)
     {
-        Transform? current = this;
-        foreach (var part in path.Split('/'))
+        Transform current = this;
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
-            foreach (var child in current!.children)
-                if (child.Owner.Name == part) { next = child; break; }
+            foreach (var child in current.children)
+                if (part.SequenceEqual(child.Owner.Name)) { next = child; break; }
             if (next == null) return null;
             current = next;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     public int SiblingIndex => parent?.children.IndexOf(this) ?? Owner.Scene?.RootIndexOf(Owner) ?? -1;

@@ -184,9 +184,11 @@ public class StaticBatchesTests
         w.Frames(40);
         Assert.False(w.Batches.IsMerged(sign));
         Assert.Equal(rebuilds, w.Batches.Rebuilds);
-        // Later blinks cost nothing either.
+        // Later blinks cost nothing either: no rebuild, and no garbage for the sign's comings and goings.
         Blink();
         Blink();
+        Assert.Equal(rebuilds, w.Batches.Rebuilds);
+        Assert.Equal(0, Curbside.TestSupport.SteadyAllocation.Least(() => { Blink(); Blink(); }));
         Assert.Equal(rebuilds, w.Batches.Rebuilds);
     }
 

@@ -64,4 +64,25 @@ public class TransformTests
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData("Body", "Body")]
+    [InlineData("Body/Wheel", "Wheel")]
+    [InlineData("Body/Wheel/Nut", "Nut")]
+    [InlineData("Body/Door", null)]
+    [InlineData("Bod", null)]
+    [InlineData("Body/", null)]
+    [InlineData("Body//Wheel", null)]
+    [InlineData("", null)]
+    public void Find_follows_a_path_of_child_names_and_allocates_nothing(string path, string? expected)
+    {
+        using var w = new TestWorld();
+        var car = w.Engine.CreateObject("Car");
+        car.CreateChild("Body").CreateChild("Wheel").CreateChild("Nut");
+        car.CreateChild("Bodywork");
+
+        Assert.Equal(expected, car.Transform.Find(path)?.Owner.Name);
+        car.Transform.Find(path);
+        Assert.Equal(0, Curbside.TestSupport.SteadyAllocation.Least(() => car.Transform.Find(path)));
+    }
 }
