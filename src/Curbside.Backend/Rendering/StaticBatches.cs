@@ -45,7 +45,6 @@ internal sealed class StaticBatches : IDisposable
     /// <summary>How many renderers are drawn merged now.</summary>
     public int MergedCount { get; private set; }
 
-    /// <summary>Patches rebuilt since the start, for tests and diagnostics.</summary>
     /// <summary>
     /// Renderers that left the registry while alive (disabled, deactivated), so they wait longer when they return:
     /// how often they left, and their entry, taken up again on return so that a blinking sign allocates nothing.
@@ -55,6 +54,7 @@ internal sealed class StaticBatches : IDisposable
     /// <summary>Past this many departed renderers, the destroyed ones are forgotten.</summary>
     private const int MaxDeparted = 4096;
 
+    /// <summary>Patches rebuilt since the start, for tests and diagnostics.</summary>
     public int Rebuilds { get; private set; }
 
     /// <summary>Grows whenever the merged set changes, so what was drawn from it can be drawn again.</summary>
