@@ -20,7 +20,8 @@ namespace Curbside.Bench;
 /// raylib loop drawing the same meshes, printed as "fps WxH: N" and "ratio WxH: X". Without a display it starts
 /// itself again on a virtual Xvfb screen.
 /// Options: --frames N (timed frames per size), --menu-frames N (frames the menu is shown before its play, default
-/// 60), --headless (load times only).
+/// 60), --headless (load times only), --ab SWITCH (at each size, the heaviest level with one of the render
+/// benchmark's switches on and off in alternating blocks, instead of against the bare loop).
 /// </summary>
 internal static class LevelBench
 {
@@ -56,7 +57,9 @@ internal static class LevelBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"load headless: median {times[times.Count / 2]:F1} ms, slowest {times[^1]:F1} ms over {times.Count} levels"));
         if (headless) return 0;
-        return RunWindow(root, levels, heaviest.Mode, heaviest.Number, frames, menuFrames);
+        int abAt = Array.IndexOf(args, "--ab");
+        string? ab = abAt >= 0 && abAt + 1 < args.Length ? args[abAt + 1] : null;
+        return RunWindow(root, levels, heaviest.Mode, heaviest.Number, frames, menuFrames, ab);
     }
 
     private static List<(int Mode, int Number)> Levels(string root)
@@ -172,7 +175,7 @@ internal static class LevelBench
         return (menuMs, warmed, levelMs, sceneMs, work);
     }
 
-    private static int RunWindow(string root, List<(int Mode, int Number)> levels, int mode, int number, int frames, int menuFrames)
+    private static int RunWindow(string root, List<(int Mode, int Number)> levels, int mode, int number, int frames, int menuFrames, string? ab)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
@@ -186,7 +189,7 @@ internal static class LevelBench
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         try
         {
-            MenuToLevel(root, levels, menuFrames);
+            if (ab == null) MenuToLevel(root, levels, menuFrames);
             TextureFileCache.Clear();
             using var engine = GameplayEngine(root, mode, number);
             var sw = Stopwatch.StartNew();
@@ -232,6 +235,12 @@ internal static class LevelBench
                 Raylib.SetWindowSize(width, height);
                 for (int i = 0; i < 30; i++) Ours();
                 for (int i = 0; i < 10; i++) Bare();
+                if (ab != null)
+                {
+                    Console.WriteLine($"{level} {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}:");
+                    if (RenderBench.Compare(ab, renderer, Ours, frames) != 0) return 2;
+                    continue;
+                }
                 int rebuilds = renderer.Batches.Rebuilds;
                 long allocated = FrameTiming.AllocatedPerFrame(Ours);
                 var (oursMs, bareMs) = FrameTiming.Alternating(Ours, Bare, frames);

@@ -153,7 +153,7 @@ public static class RenderBench
     /// Our frame with one switch on and off in alternating blocks, so that a change can be judged even while the
     /// machine is busy with other work: prints the mean and the median block of each.
     /// </summary>
-    private static int Compare(string name, SceneRenderer renderer, Action frame, int frames)
+    internal static int Compare(string name, SceneRenderer renderer, Action frame, int frames)
     {
         if (!Switches.TryGetValue(name, out var set))
         {
