@@ -45,6 +45,30 @@ internal static class FrameTiming
         return (Median(oursMs), Median(bareMs));
     }
 
+    /// <summary>
+    /// Milliseconds per frame of a window that is only cleared and presented: what the display path alone costs at
+    /// the window's size, a floor under every renderer's frame. The median of blocks of 20 frames, as above.
+    /// </summary>
+    public static double EmptyFrameMs(int frames)
+    {
+        const int block = 20;
+        int blocks = Math.Max(1, frames / block);
+        var ms = new double[blocks];
+        var sw = new Stopwatch();
+        for (int b = 0; b < blocks; b++)
+        {
+            sw.Restart();
+            for (int i = 0; i < block; i++)
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+                Raylib_cs.Raylib.EndDrawing();
+            }
+            ms[b] = sw.Elapsed.TotalMilliseconds / block;
+        }
+        return Median(ms);
+    }
+
     private static double Median(double[] values)
     {
         Array.Sort(values);

@@ -244,11 +244,13 @@ internal static class LevelBench
                 int rebuilds = renderer.Batches.Rebuilds;
                 long allocated = FrameTiming.AllocatedPerFrame(Ours);
                 var (oursMs, bareMs) = FrameTiming.Alternating(Ours, Bare, frames);
+                double emptyMs = FrameTiming.EmptyFrameMs(frames / 2);
                 string size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
                 var stats = renderer.Stats;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{level} {size}: ours {oursMs:F2} ms, bare raylib {bareMs:F2} ms per frame; allocated {allocated} bytes per frame of ours; "
-                    + $"{stats.DrawCalls} draw calls, {stats.ShadowCasters} shadow casters, {stats.SpriteQuads} sprites, {renderer.Batches.Rebuilds - rebuilds} patch rebuilds while timed"));
+                    + $"{stats.DrawCalls} draw calls, {stats.ShadowCasters} shadow casters, {stats.SpriteQuads} sprites, {renderer.Batches.Rebuilds - rebuilds} patch rebuilds while timed; "
+                    + $"a frame only cleared and presented {emptyMs:F2} ms"));
                 results.Add(string.Create(CultureInfo.InvariantCulture, $"fps {size}: {1000.0 / oursMs:F1}"));
                 results.Add(string.Create(CultureInfo.InvariantCulture, $"ratio {size}: {oursMs / bareMs:F2}"));
             }

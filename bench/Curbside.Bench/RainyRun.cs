@@ -79,8 +79,9 @@ internal static class RainyRun
             for (int i = 0; i < 10; i++) Bare();
             long allocated = FrameTiming.AllocatedPerFrame(Ours);
             var (oursMs, bareMs) = FrameTiming.Alternating(Ours, Bare, frames);
+            double emptyMs = FrameTiming.EmptyFrameMs(frames / 2);
             string size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
-            Console.WriteLine($"rainy {size}: ours {oursMs:F2} ms, bare raylib {bareMs:F2} ms per frame; {renderer.Stats.SpriteQuads} sprites; allocated {allocated} bytes per frame of ours");
+            Console.WriteLine($"rainy {size}: ours {oursMs:F2} ms, bare raylib {bareMs:F2} ms per frame; {renderer.Stats.SpriteQuads} sprites; allocated {allocated} bytes per frame of ours; a frame only cleared and presented {emptyMs:F2} ms");
             results.Add(string.Create(CultureInfo.InvariantCulture, $"fps {size}: {1000.0 / oursMs:F1}"));
             results.Add(string.Create(CultureInfo.InvariantCulture, $"ratio {size}: {oursMs / bareMs:F2}"));
         }
