@@ -30,12 +30,14 @@ internal enum SurfaceFeatures
     SpotSlots4 = 4096,
     SpotSlots8 = SpotSlots2 | SpotSlots4,
     SpotSlotsMask = SpotSlots8,
+    /// <summary>Textures laid on the world's x and z instead of the mesh's coordinates.</summary>
+    WorldUv = 8192,
 }
 
 /// <summary>One build of the surface program with its uniform locations.</summary>
 internal sealed class SurfaceVariant : IDisposable
 {
-    public const int Count = 8192;
+    public const int Count = 16384;
 
     /// <summary>The alpha from which a blending material counts as opaque (the surface pass lets it write depth).</summary>
     public const float FullAlpha = 0.999f;
@@ -93,15 +95,19 @@ internal sealed class SurfaceVariant : IDisposable
         if (f != SurfaceFeatures.None && seeThrough) f |= SurfaceFeatures.VertexFog;
         // Unlit/Color ignores any texture the material may still hold.
         if (material.MainTexture != null && shader.Kind != ShaderKind.UnlitColor) f |= SurfaceFeatures.Textured;
-        if (!shader.IsLit) return f;
+        if (!shader.IsLit) return WithWorldUv(material, f);
         f |= SurfaceFeatures.Lit | (frame & SurfaceFeatures.LocalLights);
         // See-through surfaces take no shadow: a faded wall shows little of it, and it would cost the pixels of a
         // whole building a second time.
         if (receiveShadows && !seeThrough) f |= frame & SurfaceFeatures.Shadows;
         if (material.ActiveNormalMap != null) f |= SurfaceFeatures.NormalMap;
         if (material.Glossiness > 0f) f |= SurfaceFeatures.Gloss;
-        return f;
+        return WithWorldUv(material, f);
     }
+
+    /// <summary>World-laid textures matter only to a variant that reads a texture.</summary>
+    private static SurfaceFeatures WithWorldUv(Material material, SurfaceFeatures f) =>
+        material.WorldUv && (f & (SurfaceFeatures.Textured | SurfaceFeatures.NormalMap)) != 0 ? f | SurfaceFeatures.WorldUv : f;
 
     /// <summary>The features the frame offers: its fog, its local lights and whether a shadow map was drawn.</summary>
     public static SurfaceFeatures ForFrame(FrameLighting lighting, bool shadows)
@@ -129,6 +135,7 @@ internal sealed class SurfaceVariant : IDisposable
         if ((f & SurfaceFeatures.NormalMap) != 0) list.Add("NORMAL_MAP");
         if ((f & SurfaceFeatures.Gloss) != 0) list.Add("GLOSS");
         if ((f & SurfaceFeatures.Shadows) != 0) list.Add("SHADOWS");
+        if ((f & SurfaceFeatures.WorldUv) != 0) list.Add("WORLD_UV");
         if ((f & SurfaceFeatures.LocalLights) != 0)
         {
             list.Add("LOCAL_LIGHTS");

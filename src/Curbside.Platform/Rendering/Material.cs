@@ -13,6 +13,11 @@ public sealed class Material
     public const string ColorProperty = "_Color";
     public const string NormalMapProperty = "_BumpMap";
     public const string NormalMapKeyword = "_NORMALMAP";
+    /// <summary>
+    /// Lays the textures on the world's ground plane (x and z, in metres) instead of the mesh's texture coordinates:
+    /// the tiling then counts repeats per metre, so a floor keeps the same grain however its object is scaled.
+    /// </summary>
+    public const string WorldUvKeyword = "_WORLD_UV";
     public const string GlossinessProperty = "_Glossiness";
     public const string EmissionColorProperty = "_EmissionColor";
 
@@ -44,6 +49,7 @@ public sealed class Material
         foreach (var k in source.keywords) keywords.Add(k);
         Name = source.Name;
         NormalMapEnabled = source.NormalMapEnabled;
+        WorldUv = source.WorldUv;
     }
 
     public string Name { get; set; } = "Material";
@@ -104,6 +110,9 @@ public sealed class Material
 
     /// <summary>Set while the keyword "_NORMALMAP" is on.</summary>
     public bool NormalMapEnabled { get; private set; }
+
+    /// <summary>Whether <see cref="WorldUvKeyword"/> is on.</summary>
+    public bool WorldUv { get; private set; }
 
     /// <summary>The normal map ("_BumpMap") when the keyword "_NORMALMAP" is on; the drawing reads this.</summary>
     public Texture? ActiveNormalMap => NormalMapEnabled && textures.TryGetValue(NormalMapProperty, out var slot) ? slot.Texture : null;
@@ -173,6 +182,7 @@ public sealed class Material
     {
         if (!keywords.Add(keyword)) return;
         if (keyword == NormalMapKeyword) NormalMapEnabled = true;
+        if (keyword == WorldUvKeyword) WorldUv = true;
         Version++;
     }
 
@@ -180,6 +190,7 @@ public sealed class Material
     {
         if (!keywords.Remove(keyword)) return;
         if (keyword == NormalMapKeyword) NormalMapEnabled = false;
+        if (keyword == WorldUvKeyword) WorldUv = false;
         Version++;
     }
 

@@ -30,6 +30,7 @@ public static class ProbeScenes
         ["lamps"] = LampProbeScenes.Lamps,
         ["sky-sun"] = SkyProbeScenes.WithSun,
         ["sky"] = SkyProbeScenes.WithoutSun,
+        ["world-uv"] = WorldUvProbeScenes.Floors,
     };
 
     public static Engine NewEngine()

@@ -22,8 +22,12 @@ public class SurfaceVariantTests
             "unlit texture" => new Material(Shader.UnlitTexture) { MainTexture = Image },
             "glass" => new Material(Shader.TransparentDiffuse) { Color = new Curbside.Platform.Color(0.7f, 0.86f, 0.95f, 0.35f) },
             "see-through wall at full alpha" => new Material(Shader.TransparentDiffuse),
+            "world-laid texture" => new Material(Shader.Diffuse) { MainTexture = Image },
+            "world-laid without a texture" => new Material(Shader.Diffuse),
+            "unlit world-laid texture" => new Material(Shader.UnlitTexture) { MainTexture = Image },
             _ => throw new ArgumentException(kind),
         };
+        if (kind.Contains("world-laid", StringComparison.Ordinal)) m.EnableKeyword(Material.WorldUvKeyword);
         if (kind == "glossless standard") m.SetFloat(Material.GlossinessProperty, 0f);
         if (kind.StartsWith("normal map", StringComparison.Ordinal))
         {
@@ -50,6 +54,10 @@ public class SurfaceVariantTests
     // as an opaque one, since that is how it looks.
     [InlineData("glass", true, SurfaceFeatures.Lit | SurfaceFeatures.LocalLights | SurfaceFeatures.FogExp2 | SurfaceFeatures.VertexFog)]
     [InlineData("see-through wall at full alpha", true, SurfaceFeatures.Lit | SurfaceFeatures.Shadows | SurfaceFeatures.LocalLights | SurfaceFeatures.FogExp2)]
+    // Laying textures on the world matters only where a texture is read, lit or not.
+    [InlineData("world-laid texture", true, SurfaceFeatures.Lit | SurfaceFeatures.Textured | SurfaceFeatures.WorldUv | SurfaceFeatures.Shadows | SurfaceFeatures.LocalLights | SurfaceFeatures.FogExp2)]
+    [InlineData("world-laid without a texture", true, SurfaceFeatures.Lit | SurfaceFeatures.Shadows | SurfaceFeatures.LocalLights | SurfaceFeatures.FogExp2)]
+    [InlineData("unlit world-laid texture", true, SurfaceFeatures.Textured | SurfaceFeatures.WorldUv | SurfaceFeatures.FogExp2)]
     // The features come in as objects: the enum is the backend's own.
     public void A_material_gets_the_features_it_uses_of_those_the_frame_offers(string kind, bool receiveShadows, object features)
     {
@@ -88,9 +96,9 @@ public class SurfaceVariantTests
     [Fact]
     public void Each_feature_has_its_own_define_and_fog_modes_exclude_each_other()
     {
-        Assert.Equal(["LIT", "TEXTURED", "NORMAL_MAP", "GLOSS", "SHADOWS", "LOCAL_LIGHTS", "POINT_LIGHTS 0", "SPOT_LIGHTS 0", "FOG_EXP2"],
+        Assert.Equal(["LIT", "TEXTURED", "NORMAL_MAP", "GLOSS", "SHADOWS", "WORLD_UV", "LOCAL_LIGHTS", "POINT_LIGHTS 0", "SPOT_LIGHTS 0", "FOG_EXP2"],
             SurfaceVariant.Defines(SurfaceFeatures.Lit | SurfaceFeatures.Textured | SurfaceFeatures.NormalMap | SurfaceFeatures.Gloss
-                | SurfaceFeatures.Shadows | SurfaceFeatures.LocalLights | SurfaceFeatures.FogExp2));
+                | SurfaceFeatures.Shadows | SurfaceFeatures.WorldUv | SurfaceFeatures.LocalLights | SurfaceFeatures.FogExp2));
         Assert.Equal(["FOG_LINEAR"], SurfaceVariant.Defines(SurfaceFeatures.FogLinear));
         Assert.Equal(["FOG_EXP"], SurfaceVariant.Defines(SurfaceFeatures.FogExp));
         Assert.Empty(SurfaceVariant.Defines(SurfaceFeatures.None));

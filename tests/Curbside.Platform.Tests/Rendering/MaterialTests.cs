@@ -83,12 +83,14 @@ public class MaterialTests
         m.SetTextureOffset(Material.MainTextureProperty, new Vector2(0.4f, 0.8f));
         m.SetTexture(Material.NormalMapProperty, normal);
         m.EnableKeyword(Material.NormalMapKeyword);
+        m.EnableKeyword(Material.WorldUvKeyword);
         m.SetFloat("_Glossiness", 0.7f);
         m.SetColor("_EmissionColor", Color.Red);
 
         var c = m.Clone();
         m.SetTextureOffset(Material.MainTextureProperty, Vector2.Zero);
         m.DisableKeyword(Material.NormalMapKeyword);
+        m.DisableKeyword(Material.WorldUvKeyword);
 
         Assert.Same(Shader.Standard, c.Shader);
         Assert.Equal(Color.Cyan, c.Color);
@@ -97,6 +99,8 @@ public class MaterialTests
         Assert.Equal(new Vector2(0.4f, 0.8f), c.GetTextureOffset("_MainTex"));
         Assert.Same(normal, c.ActiveNormalMap);
         Assert.True(c.IsKeywordEnabled("_NORMALMAP"));
+        Assert.True(c.WorldUv);
+        Assert.False(m.WorldUv);
         Assert.Equal(0.7f, c.Glossiness);
         Assert.Equal(Color.Red, c.EmissionColor);
         Assert.Equal(2100, c.RenderQueue);

@@ -108,31 +108,29 @@ public static class GroundTextures
         return image;
     }
 
-    /// <summary>Asphalt under patchy snow, cleared along two tyre tracks that run the length of the tile.</summary>
+    /// <summary>
+    /// Asphalt under packed snow, with grey slush and a few wet patches where the road shows through. Nothing in it
+    /// runs along the tile, so it repeats without stripes however many times a road is tiled with it.
+    /// </summary>
     public static Image SnowyAsphalt()
     {
         var asphalt = new AsphaltSurface().ToImage();
         var snow = Snow();
-        var slush = new Rgba(0.55, 0.57, 0.6);
+        var slush = new Rgba(0.58, 0.6, 0.64);
         var image = new Image(Size, Size);
         image.FillPixels((x, y) =>
         {
             double u = (x + 0.5) / Size, v = (y + 0.5) / Size;
             double cover = 0.5 + 0.5 * Noise.Fbm(u, v, 4, 5, 801);
-            double track = Math.Max(Bump(u, 0.285, 0.05), Bump(u, 0.715, 0.05));
-            cover -= 0.4 * track;
-            double amount = Envelope.SmoothStep(0.38, 0.52, cover);
-            double edge = Envelope.SmoothStep(0.3, 0.42, cover) - amount;
-            var ground = Rgba.Lerp(asphalt[x, y], slush, Math.Max(0, edge) * 0.8);
-            return Rgba.Lerp(ground, snow[x, y], amount);
+            double amount = Envelope.SmoothStep(0.3, 0.46, cover);
+            double edge = Envelope.SmoothStep(0.22, 0.34, cover) - amount;
+            // Wet road is darker than dry, but trodden slush keeps it from showing black.
+            var ground = Rgba.Lerp(asphalt[x, y], slush, 0.35 + 0.5 * Math.Max(0, edge));
+            // Packed snow is a little grey where wheels have pressed it.
+            var packed = Rgba.Lerp(snow[x, y], slush, 0.25 * (1 - amount) + 0.12 * (0.5 + 0.5 * Noise.Fbm(u, v, 8, 3, 802)));
+            return Rgba.Lerp(ground, packed, amount);
         });
         return image;
-    }
-
-    private static double Bump(double u, double centre, double halfWidth)
-    {
-        double d = Math.Abs(u - centre) / halfWidth;
-        return d >= 1 ? 0 : 0.5 + 0.5 * Math.Cos(Math.PI * d);
     }
 
     /// <summary>A poured slab: warm grey with stains, grain, small air pits and a joint at the tile edges.</summary>

@@ -40,9 +40,15 @@ void main()
 {
     vec4 world = matModel * vec4(vertexPosition, 1.0);
     fragPos = world.xyz;
-    fragUv = vertexTexCoord;
     fragNormal = mat3(matNormal) * vertexNormal;
+#ifdef WORLD_UV
+    // Laid on the ground plane in metres, east along u and north along v as on a map; the surface frame follows.
+    fragUv = vec2(world.x, -world.z);
+    fragTangent = vec4(1.0, 0.0, 0.0, 1.0);
+#else
+    fragUv = vertexTexCoord;
     fragTangent = vec4(mat3(matModel) * vertexTangent.xyz, vertexTangent.w);
+#endif
     fragShadowPos = (lightViewProj * world).xyz;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 #ifdef VERTEX_LIGHT
