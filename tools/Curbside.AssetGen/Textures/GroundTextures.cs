@@ -122,12 +122,12 @@ public static class GroundTextures
         {
             double u = (x + 0.5) / Size, v = (y + 0.5) / Size;
             double cover = 0.5 + 0.5 * Noise.Fbm(u, v, 4, 5, 801);
-            double amount = Envelope.SmoothStep(0.3, 0.46, cover);
-            double edge = Envelope.SmoothStep(0.22, 0.34, cover) - amount;
+            double amount = Envelope.SmoothStep(0.4, 0.56, cover);
+            double edge = Envelope.SmoothStep(0.3, 0.44, cover) - amount;
             // Wet road is darker than dry, but trodden slush keeps it from showing black.
             var ground = Rgba.Lerp(asphalt[x, y], slush, 0.35 + 0.5 * Math.Max(0, edge));
             // Packed snow is a little grey where wheels have pressed it.
-            var packed = Rgba.Lerp(snow[x, y], slush, 0.25 * (1 - amount) + 0.12 * (0.5 + 0.5 * Noise.Fbm(u, v, 8, 3, 802)));
+            var packed = Rgba.Lerp(snow[x, y], slush, 0.3 * (1 - amount) + 0.25 * (0.5 + 0.5 * Noise.Fbm(u, v, 8, 3, 802)));
             return Rgba.Lerp(ground, packed, amount);
         });
         return image;
