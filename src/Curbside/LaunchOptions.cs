@@ -36,6 +36,13 @@ public sealed class LaunchOptions
     /// <summary>No demo behind the main menu.</summary>
     public bool NoAttract { get; private set; }
 
+    /// <summary>The window's size in pixels when it opens; null for the default.</summary>
+    public int? Width { get; private set; }
+    public int? Height { get; private set; }
+
+    /// <summary>The window sizes that may be asked for, from a small laptop window to an 8K screen.</summary>
+    public const int MinWidth = 640, MaxWidth = 7680, MinHeight = 360, MaxHeight = 4320;
+
     /// <summary>The longest idle time that may be asked for (an hour).</summary>
     public const float MaxAttractAfter = 3600f;
 
@@ -47,6 +54,8 @@ public sealed class LaunchOptions
           --frames N          run N frames, then exit
           --seconds S         (headless) run S seconds of game time, then exit
           --screenshot FILE   (window) save the last frame as a PNG, then exit (with --frames)
+          --width N           (window) open the window N pixels wide (640 to 7680, default 1280)
+          --height N          (window) open the window N pixels high (360 to 4320, default 720)
           --autoplay          play a level headless with the autopilot; exit 0 once it is won, 1 if not
           --watch             like --autoplay, in the window; with --screenshot FILE the end of the run is saved
           --mode M            (autoplay) the mode: 0 or 1 (default 0)
@@ -113,6 +122,16 @@ public sealed class LaunchOptions
                     { error = "--seconds needs a positive number"; return null; }
                     o.Seconds = s;
                     break;
+                case "--width":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var w) || w < MinWidth || w > MaxWidth)
+                    { error = $"--width needs a number of pixels from {MinWidth} to {MaxWidth}"; return null; }
+                    o.Width = w;
+                    break;
+                case "--height":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var h) || h < MinHeight || h > MaxHeight)
+                    { error = $"--height needs a number of pixels from {MinHeight} to {MaxHeight}"; return null; }
+                    o.Height = h;
+                    break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                     { error = "--seed needs a whole number"; return null; }
@@ -152,6 +171,7 @@ public sealed class LaunchOptions
         { error = "the demo runs behind the window's main menu: leave out --attract-after and --no-attract"; return null; }
         if (o.AttractAfter != null && o.NoAttract) { error = "give --attract-after or --no-attract, not both"; return null; }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs the window: leave out --headless"; return null; }
+        if (o.Headless && (o.Width != null || o.Height != null)) { error = "--width and --height size the window: leave out --headless"; return null; }
         if (!o.Headless && !o.Watch && o.Seconds != null) { error = "--seconds is for --headless runs; use --frames with the window"; return null; }
         if (o.Frames != null && o.Seconds != null) { error = "give --frames or --seconds, not both"; return null; }
         return o;

@@ -11,6 +11,8 @@ internal static class WindowLaunch
     {
         var window = new WindowOptions { ScreenshotPath = options.ScreenshotPath };
         if (options.Frames is { } frames) window.Frames = frames;
+        if (options.Width is { } width) window.Width = width;
+        if (options.Height is { } height) window.Height = height;
         if (options.ScreenshotPath != null)
         {
             // Screenshots come out the same on every run: fixed frame time, no frame cap.
