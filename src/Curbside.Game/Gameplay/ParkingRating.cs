@@ -12,7 +12,7 @@ namespace Curbside.Game.Gameplay;
 /// <summary>
 /// Rates a won level with one to three stars from how square and how centred the vehicle stands in the bay it won
 /// in and from the hurdles it hit, at the moment the level is won. The win panel's star images light up to match,
-/// its rating text says it in words, and the best rating of each level is kept in the store
+/// its rating text says it in words with what would have earned the next star, and the best rating of each level is kept in the store
 /// (<see cref="PreferenceKeys.LevelStars"/>) for the level list.
 /// </summary>
 public sealed class ParkingRating : Component
@@ -41,8 +41,6 @@ public sealed class ParkingRating : Component
 
     /// <summary>Colour of a star not earned.</summary>
     public Color unlitColor = new(0.25f, 0.27f, 0.32f, 0.9f);
-
-    private static readonly string[] Words = { "", "Parked", "Nicely parked", "Perfect parking!" };
 
     private GameManager? subscribed;
 
@@ -97,6 +95,22 @@ public sealed class ParkingRating : Component
         return 1;
     }
 
+    /// <summary>
+    /// The rating in words, with what would have earned the next star: the first of squareness, centring and hits
+    /// that fell short of it.
+    /// </summary>
+    public string Describe(float angleDegrees, float offsetMetres, int hits)
+    {
+        int stars = Grade(angleDegrees, offsetMetres, hits);
+        if (stars >= 3) return "Perfect parking!";
+        bool forThree = stars == 2;
+        string hint = angleDegrees > (forThree ? threeStarAngle : twoStarAngle) ? "Try it straighter"
+            : offsetMetres > (forThree ? threeStarOffset : twoStarOffset) ? "Try it more centred"
+            : forThree ? "Try it without a hit" : "Try it with fewer hits";
+        // The panel's title already says the car is parked.
+        return forThree ? "Nicely parked. " + hint : hint + " for more stars";
+    }
+
     /// <summary>The angle between two headings on the ground, folded so that facing either way along the bay is square (0 to 90 degrees).</summary>
     public static float SquareAngle(Vector3 vehicleForward, Vector3 bayForward)
     {
@@ -133,7 +147,7 @@ public sealed class ParkingRating : Component
         if (stars != null)
             for (int i = 0; i < stars.Length; i++)
                 if (stars[i] is { } star) star.Color = i < Stars ? Color.White : unlitColor;
-        if (ratingText != null) ratingText.Content = Words[Stars];
+        if (ratingText != null) ratingText.Content = Describe(Measured.Angle, Measured.Offset, Measured.Hits);
     }
 
     private void Keep(GameManager gm)

@@ -33,6 +33,22 @@ public class ParkingRatingTests
     }
 
     [Theory]
+    // degrees off square, metres off centre, hurdle hits, the win panel's words
+    [InlineData(2f, 0.2f, 0, "Perfect parking!")]
+    [InlineData(8f, 0.9f, 1, "Nicely parked. Try it straighter")]   // each short of three: squareness is named first
+    [InlineData(2f, 0.9f, 1, "Nicely parked. Try it more centred")]
+    [InlineData(2f, 0.2f, 1, "Nicely parked. Try it without a hit")]
+    [InlineData(20f, 0.2f, 0, "Try it straighter for more stars")]         // two stars' limits, not three's, for one star
+    [InlineData(10f, 1.5f, 0, "Try it more centred for more stars")]
+    [InlineData(10f, 0.9f, 2, "Try it with fewer hits for more stars")]
+    public void The_words_name_the_rating_and_what_would_have_earned_the_next_star(float angle, float offset, int hits, string words)
+    {
+        using var world = new LevelWorld();
+        var rating = world.Engine.CreateObject("Rating").AddComponent<ParkingRating>();
+        Assert.Equal(words, rating.Describe(angle, offset, hits));
+    }
+
+    [Theory]
     [InlineData(0f, 0f)]
     [InlineData(180f, 0f)]   // reversed into the bay is as square as driven in
     [InlineData(30f, 30f)]
@@ -61,7 +77,8 @@ public class ParkingRatingTests
         Assert.Equal(rating.Stars, prefs.GetInt(PreferenceKeys.LevelStars(0, 1)));
         int lit = rating.stars!.Count(s => s.Color == Color.White);
         Assert.Equal(rating.Stars, lit);
-        Assert.False(string.IsNullOrEmpty(rating.ratingText!.Content));
+        var (angle, offset, hits) = rating.Measured;
+        Assert.Equal(rating.Describe(angle, offset, hits), rating.ratingText!.Content);
 
         // A later, worse parking does not take a better rating away.
         prefs.SetInt(PreferenceKeys.LevelStars(0, 1), 3);
