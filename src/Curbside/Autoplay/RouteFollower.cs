@@ -117,7 +117,11 @@ public sealed class RouteFollower
         return MathF.Max(total, seg + 2 == points.Length ? Vector2.Distance(p, points[^1]) * 0.9f : 0f);
     }
 
-    /// <summary>The point <paramref name="distance"/> metres along the route from the car's place on it.</summary>
+    /// <summary>
+    /// The point <paramref name="distance"/> metres along the route from the car's place on it. Past the last point
+    /// the route goes on along its last leg, so the car runs into the bay along that line instead of cutting in at
+    /// an angle for the end point.
+    /// </summary>
     private Vector2 PointAhead(Vector2 p, float distance)
     {
         if (points.Length == 1) return points[0];
@@ -131,7 +135,8 @@ public sealed class RouteFollower
             left -= length;
             from = points[i + 1];
         }
-        return points[^1];
+        var last = points[^1] - points[^2];
+        return last.LengthSquared() > 1e-8f ? points[^1] + Vector2.Normalize(last) * left : points[^1];
     }
 
     /// <summary>The largest angle (degrees) between the car's heading and the route's direction within the distance ahead.</summary>

@@ -82,6 +82,17 @@ public class RouteFollowerTests
     }
 
     [Fact]
+    public void Near_the_end_it_aims_along_the_last_leg_and_not_at_the_end_point()
+    {
+        // A metre right of the last leg, a metre short of its end, nose along it: swinging in for the end point
+        // would leave the car across the bay; following the leg's line on brings it in square.
+        var route = new RouteFollower([new(0, 0, -20), new(0, 0, -30)], cruiseSpeed: 5f, slowSpeed: 2f);
+        var (steer, _) = route.Update(new Vector3(1f, 0, -29f), North, 1f, FullLock, Wheelbase);
+        float atEnd = RouteFollower.SteerTowards(new Vector2(1f, -29f), new Vector2(0f, -1f), new Vector2(0f, -30f), FullLock, Wheelbase);
+        Assert.True(steer < 0f && steer > atEnd + 0.1f, $"steer {steer}, aiming at the end point {atEnd}");
+    }
+
+    [Fact]
     public void An_empty_route_is_refused()
     {
         Assert.Throws<ArgumentException>(() => new RouteFollower([], 5f, 2f));
