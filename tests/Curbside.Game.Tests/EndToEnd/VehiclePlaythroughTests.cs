@@ -23,11 +23,9 @@ public class VehiclePlaythroughTests
     {
         var data = new TheoryData<int, int, int>();
         int vehicles = RepositoryContent.Templates("Vehicles", "Vehicle_*.json").Count();
-        foreach (var lift in new[] { "Levels/Props/Elevator", "Levels/Props/CarLift" })
-        {
-            var (mode, level) = FirstLevelPlacing(lift);
+        var levels = new[] { "Levels/Props/Elevator", "Levels/Props/CarLift", "Levels/Props/Hoist" }.Select(FirstLevelPlacing).Distinct();
+        foreach (var (mode, level) in levels)
             for (int vehicle = 1; vehicle <= vehicles; vehicle++) data.Add(mode, level, vehicle);
-        }
         return data;
     }
 
