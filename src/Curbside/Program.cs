@@ -33,7 +33,10 @@ if (options.ValidateContent) return Curbside.Validation.ContentValidator.RunAndR
 
 try
 {
-    var device = new DesktopDeviceServices();
+    // The first scene starts before the window opens: give it the size the window will have, so what it fits to the
+    // screen (the camera's aspect ratio) is fitted to that window.
+    var device = new DesktopDeviceServices(new LinkOpener(),
+        options.Width ?? DesktopDeviceServices.DefaultScreenWidth, options.Height ?? DesktopDeviceServices.DefaultScreenHeight);
     var engine = GameBoot.CreateEngine(contentRoot, options.DataDir ?? PreferenceStore.DefaultDirectory(), device, options.Seed);
     Log.Verbose($"Random seed: {engine.Random.Seed}");
     if (options.Watch)

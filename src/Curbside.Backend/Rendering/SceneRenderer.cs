@@ -138,7 +138,7 @@ public sealed class SceneRenderer : IDisposable
         profile?.Mark(RenderPhase.Shadow);
 
         bool scaled = sceneWidth != screenWidth || sceneHeight != screenHeight;
-        bool inScene = false;
+        bool inScene = false, onScreen = false;
         for (int i = 0; i < count; i++)
         {
             var camera = order[i];
@@ -159,6 +159,12 @@ public sealed class SceneRenderer : IDisposable
                 Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
                 inScene = true;
             }
+            else if (!scaled && !onScreen && camera.Viewport.Clamped() != ViewportRect.Full)
+            {
+                // A picture fitted to another aspect ratio leaves bars beside it: black, not what the window last showed there.
+                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            }
+            onScreen = true;
             DrawCamera(camera, registry, settings, scaled ? sceneWidth : screenWidth, scaled ? sceneHeight : screenHeight);
         }
         if (inScene)

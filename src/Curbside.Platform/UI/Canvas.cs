@@ -3,6 +3,18 @@ using Curbside.Platform.Content;
 
 namespace Curbside.Platform.UI;
 
+/// <summary>How a canvas that scales with the window weighs its width against its height.</summary>
+public enum CanvasMatchMode
+{
+    /// <summary>Blend the width's and the height's scale by <see cref="Canvas.MatchWidthOrHeight"/>.</summary>
+    MatchWidthOrHeight,
+    /// <summary>The smaller scale: the canvas is never smaller than the reference in either direction, so a layout
+    /// made for a wide window keeps its corners apart on a squarer one.</summary>
+    Expand,
+    /// <summary>The larger scale: the canvas is never larger than the reference in either direction.</summary>
+    Shrink,
+}
+
 /// <summary>
 /// The root of a screen-space UI tree. Its rectangle is the whole window; sizes and offsets below it are written
 /// in canvas units, which scale with the window against a reference resolution, so a layout made for 1280×720
@@ -20,6 +32,9 @@ public sealed class Canvas : Component
         get => referenceResolution;
         set => referenceResolution = new Vector2(MathF.Max(1f, value.X), MathF.Max(1f, value.Y));
     }
+
+    /// <summary>How the width's and the height's scale combine; <see cref="MatchWidthOrHeight"/> weighs them in the first mode.</summary>
+    public CanvasMatchMode ScreenMatchMode { get; set; }
 
     /// <summary>0 follows the window's width, 1 its height, values between blend the two (logarithmically).</summary>
     [Range(0, 1)]
@@ -54,8 +69,11 @@ public sealed class Canvas : Component
     {
         if (!ScaleWithScreenSize) return ConstantScale > 0f ? ConstantScale : 1f;
         if (screenSize.X <= 0f || screenSize.Y <= 0f) return 1f;
-        float logWidth = MathF.Log2(screenSize.X / referenceResolution.X);
-        float logHeight = MathF.Log2(screenSize.Y / referenceResolution.Y);
+        float byWidth = screenSize.X / referenceResolution.X, byHeight = screenSize.Y / referenceResolution.Y;
+        if (ScreenMatchMode == CanvasMatchMode.Expand) return MathF.Min(byWidth, byHeight);
+        if (ScreenMatchMode == CanvasMatchMode.Shrink) return MathF.Max(byWidth, byHeight);
+        float logWidth = MathF.Log2(byWidth);
+        float logHeight = MathF.Log2(byHeight);
         float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
     }

@@ -31,6 +31,7 @@ public static class ProbeScenes
         ["sky-sun"] = SkyProbeScenes.WithSun,
         ["sky"] = SkyProbeScenes.WithoutSun,
         ["world-uv"] = WorldUvProbeScenes.Floors,
+        ["letterbox"] = LetterboxProbeScenes.Narrowing,
     };
 
     public static Engine NewEngine()

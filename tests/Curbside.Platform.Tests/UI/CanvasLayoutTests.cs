@@ -25,6 +25,26 @@ public class CanvasLayoutTests
         Assert.Equal(h / expected, canvas.Size.Y, 2);
     }
 
+    [Theory]
+    // window, mode, pixels per canvas unit: expanding keeps the canvas at least 1280 × 720, shrinking at most
+    [InlineData(1024, 768, CanvasMatchMode.Expand, 0.8f)]     // a squarer window: the width decides
+    [InlineData(2560, 1080, CanvasMatchMode.Expand, 1.5f)]    // a wider one: the height decides
+    [InlineData(1920, 1080, CanvasMatchMode.Expand, 1.5f)]    // the reference's shape: as any mode
+    [InlineData(1024, 768, CanvasMatchMode.Shrink, 1.0666667f)]
+    [InlineData(2560, 1080, CanvasMatchMode.Shrink, 2f)]
+    public void Expanding_and_shrinking_take_the_smaller_and_the_larger_of_the_two_scales(float w, float h, CanvasMatchMode mode, float expected)
+    {
+        using var world = new UiWorld(w, h, eventSystem: false);
+        var canvas = world.Canvas().GetComponent<Canvas>()!;
+        canvas.ScreenMatchMode = mode;
+        canvas.MatchWidthOrHeight = 1f; // not used by these modes
+        world.Ui.Refresh();
+        Assert.Equal(expected, canvas.ScaleFactor, 4);
+        Assert.True(mode == CanvasMatchMode.Expand
+            ? canvas.Size.X >= 1279.9f && canvas.Size.Y >= 719.9f
+            : canvas.Size.X <= 1280.1f && canvas.Size.Y <= 720.1f, $"canvas {canvas.Size}");
+    }
+
     [Fact]
     public void A_constant_pixel_canvas_ignores_the_window_size()
     {
