@@ -94,6 +94,7 @@ public static class GameSetup
         registry.Register<Frontend.CarSpecsUI>();
         registry.Register<Frontend.Turntable>();
         registry.Register<Frontend.MenuShowcase>();
+        registry.Register<Frontend.PictureSettings>();
         registry.Register<Frontend.LevelButtonRow>();
         registry.Register<Frontend.LevelStarsBadge>();
         registry.Register<Frontend.LevelSelect>();

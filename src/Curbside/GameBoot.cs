@@ -16,12 +16,16 @@ public static class GameBoot
         CreateEngine(contentRoot, PreferenceStore.Open(dataDir), device, seed);
 
     /// <summary>The same engine over the given store (the demo's is kept in memory, apart from the player's).</summary>
-    public static Engine CreateEngine(string contentRoot, PreferenceStore preferences, IDeviceServices device, int? seed = null) =>
-        new EngineBuilder()
+    public static Engine CreateEngine(string contentRoot, PreferenceStore preferences, IDeviceServices device, int? seed = null)
+    {
+        var engine = new EngineBuilder()
             .WithContent(contentRoot)
             .Register(GameSetup.Register)
             .WithPreferences(preferences)
             .WithDevice(device)
             .WithRandom(seed is { } s ? new EngineRandom(s) : EngineRandom.Unseeded())
             .Build();
+        Game.Frontend.PictureSettings.Apply(engine);
+        return engine;
+    }
 }

@@ -121,7 +121,9 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
-        if (shadow != null)
+        // The player may switch shadows off (a slow machine): then no map is drawn and no surface looks one up.
+        if (shadow != null && !engine.Services.Quality.Shadows) shadow.Skip();
+        else if (shadow != null)
         {
             var main = MainScreenCamera(count);
             if (main != null)

@@ -109,6 +109,9 @@ internal sealed class ShadowMap : IDisposable
 
     private const float LightBack = 150f, LightNear = 1f, LightFar = 300f;
 
+    /// <summary>A frame without shadows: nothing samples the map.</summary>
+    public void Skip() => Active = false;
+
     /// <summary>Draws the casters for a camera; afterwards the caller must set its own framebuffer and viewport again.</summary>
     public void Render(RenderRegistry registry, in CameraView camera, FrameLighting lighting, GpuResources gpu, StaticBatches? batches = null)
     {

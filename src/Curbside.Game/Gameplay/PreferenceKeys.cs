@@ -50,6 +50,9 @@ public static class PreferenceKeys
     /// <summary>The driving camera's view: 0 chase, 1 high, 2 top-down (int). The game's own key, beside the ones above.</summary>
     public const string CameraView = "CameraView";
 
+    /// <summary>Non-zero switches the sun's shadows off, for a slow machine (int). The game's own key, beside the ones above.</summary>
+    public const string ShadowsOff = "ShadowsOff";
+
     /// <summary>Non-zero mutes the music source (int).</summary>
     public const string MusicMute = "MusicMute";
 

@@ -24,6 +24,9 @@ public sealed class EngineServices
 
     public Rendering.RenderSettings RenderSettings { get; set; } = new();
 
+    /// <summary>The player's picture quality choices (the settings screen changes them).</summary>
+    public Rendering.QualitySettings Quality { get; } = new();
+
     /// <summary>Size of the window's drawing area in pixels (the headless host keeps the default).</summary>
     public System.Numerics.Vector2 ScreenSize { get; set; } = new(1280, 720);
 }

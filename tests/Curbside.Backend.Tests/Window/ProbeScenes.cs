@@ -32,6 +32,8 @@ public static class ProbeScenes
         ["sky"] = SkyProbeScenes.WithoutSun,
         ["world-uv"] = WorldUvProbeScenes.Floors,
         ["letterbox"] = LetterboxProbeScenes.Narrowing,
+        ["post-shadows"] = ShadowQualityProbeScenes.ShadowsOn,
+        ["post-no-shadows"] = ShadowQualityProbeScenes.ShadowsOff,
     };
 
     public static Engine NewEngine()

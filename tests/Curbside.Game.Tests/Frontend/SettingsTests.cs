@@ -5,9 +5,45 @@ using Curbside.Platform.UI;
 
 namespace Curbside.Game.Tests.Frontend;
 
-/// <summary>The settings screen: what its first opening saves, the control scheme marks and the volume sliders.</summary>
+/// <summary>The settings screen: what its first opening saves, the control scheme marks, the volume sliders and the shadows switch.</summary>
 public class SettingsTests
 {
+    private const string ShadowsButton = "MenuCanvas/SettingsScreen/Panel/ShadowsButton";
+    private const string ShadowsCaption = "MenuCanvas/SettingsScreen/Panel/ShadowsButton/Caption";
+
+    [Fact]
+    public void The_shadows_button_switches_shadows_off_and_on_keeps_the_choice_and_says_it()
+    {
+        using var world = new MenuWorld();
+        world.Press(Open);
+        Assert.Equal("ON", world.TextOf(ShadowsCaption));
+        int sounds = world.ButtonSounds;
+
+        foreach (bool on in new[] { false, true, false })
+        {
+            Assert.True(world.Host.PressButton(ShadowsButton));
+            Assert.Equal(on, world.Engine.Services.Quality.Shadows);
+            Assert.Equal(on ? 0 : 1, world.Prefs.GetInt(PreferenceKeys.ShadowsOff));
+            Assert.Equal(on ? "ON" : "OFF", world.TextOf(ShadowsCaption));
+        }
+        Assert.Equal(sounds + 3, world.ButtonSounds);
+    }
+
+    [Fact]
+    public void A_game_started_on_a_store_with_shadows_off_draws_without_them_and_its_settings_say_so()
+    {
+        var store = Platform.Storage.PreferenceStore.InMemory();
+        store.SetInt(PreferenceKeys.ShadowsOff, 1);
+        using var engine = GameBoot.CreateEngine(RepositoryContent.Root, store, new Platform.Device.RecordingDeviceServices(), 1);
+        Assert.False(engine.Services.Quality.Shadows);
+
+        using var host = new Platform.Hosting.HeadlessHost(engine);
+        host.LoadScene("MenuScene");
+        host.RunFrame();
+        MenuRoad.Press(host, Open);
+        Assert.Equal("OFF", host.Require(ShadowsCaption).GetComponent<Text>()!.Content);
+    }
+
     private const string Open = "MenuCanvas/MainMenu/Card/SettingsButton";
     private const string ArrowMark = "MenuCanvas/SettingsScreen/Panel/ArrowsButton/Mark";
     private const string SteeringMark = "MenuCanvas/SettingsScreen/Panel/SteeringButton/Mark";

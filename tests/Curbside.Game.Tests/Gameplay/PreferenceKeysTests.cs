@@ -31,6 +31,7 @@ public class PreferenceKeysTests
         { PreferenceKeys.RateUs, "RateUs" },
         // The game's own keys, beside the ones it shares with the original's saved files.
         { PreferenceKeys.CameraView, "CameraView" },
+        { PreferenceKeys.ShadowsOff, "ShadowsOff" },
         { PreferenceKeys.LevelStars(0, 3), "LevelStars_0_3" },
         { PreferenceKeys.LevelStars(1, 12), "LevelStars_1_12" },
     };
