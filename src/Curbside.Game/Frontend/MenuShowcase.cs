@@ -40,6 +40,7 @@ public sealed class MenuShowcase : Component
     {
         if (index < 0 || !Engine.Content.HasTemplate(GameManager.VehiclePath(index))) index = 0;
         if (looks.TryGetValue(index, out var look)) return look;
+        // Content without a first car shows none.
         if (!Engine.Content.HasTemplate(GameManager.VehiclePath(index))) return null;
         look = Engine.CreateLook(GameManager.VehiclePath(index), Transform);
         look.SetActive(false);

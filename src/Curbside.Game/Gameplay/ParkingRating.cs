@@ -12,8 +12,8 @@ namespace Curbside.Game.Gameplay;
 /// <summary>
 /// Rates a won level with one to three stars from how square and how centred the vehicle stands in the bay it won
 /// in and from the hurdles it hit, at the moment the level is won. The win panel's star images light up to match,
-/// its rating text says it in words with what would have earned the next star, and the best rating of each level is kept in the store
-/// (<see cref="PreferenceKeys.LevelStars"/>) for the level list.
+/// its rating text says it in words with what would have earned the next star, and the best rating of each level
+/// is kept in the store (<see cref="PreferenceKeys.LevelStars"/>) for the level list.
 /// </summary>
 public sealed class ParkingRating : Component
 {
