@@ -40,7 +40,8 @@ try
     var engine = GameBoot.CreateEngine(contentRoot, options.DataDir ?? PreferenceStore.DefaultDirectory(), device, options.Seed);
     Log.Verbose($"Random seed: {engine.Random.Seed}");
     if (options.Watch)
-        return AutoplayRun.Watch(engine, options.Mode ?? 0, options.Level ?? 1, options.Vehicle ?? 1, options.Seconds, options.ScreenshotPath, Console.Out, Console.Error);
+        return AutoplayRun.Watch(engine, options.Mode ?? 0, options.Level ?? 1, options.Vehicle ?? 1, options.Seconds, options.ScreenshotPath, Console.Out, Console.Error,
+            options.Width, options.Height);
     if (options.Autoplay)
         return AutoplayRun.Run(engine, options.Mode ?? 0, options.Level ?? 1, options.Vehicle ?? 1, options.Seconds, Console.Out, Console.Error);
 

@@ -35,7 +35,8 @@ public static class AutoplayRun
     }
 
     /// <summary>The same run in the window: the player watches; with a screenshot path, the picture two seconds after the end is saved.</summary>
-    public static int Watch(Engine engine, int mode, int level, int vehicle, float? timeLimit, string? screenshotPath, TextWriter output, TextWriter errors)
+    public static int Watch(Engine engine, int mode, int level, int vehicle, float? timeLimit, string? screenshotPath, TextWriter output, TextWriter errors,
+        int? width = null, int? height = null)
     {
         if (Prepare(engine, mode, level, vehicle, output, errors) is { } problem)
         {
@@ -43,6 +44,8 @@ public static class AutoplayRun
             return problem;
         }
         var window = new WindowOptions { ScreenshotPath = screenshotPath };
+        if (width is { } w) window.Width = w;
+        if (height is { } h) window.Height = h;
         if (screenshotPath != null)
         {
             // A picture for checking: the same run as headless, frame for frame, as fast as the machine goes.
