@@ -18,11 +18,7 @@ public class MergingRenderingTests
         using var picture = new Picture(png);
         var engine = ProbeScenes.Build("merged");
         var camera = Camera.FindMain(engine)!;
-        (double R, double G, double B) At(Vector3 world)
-        {
-            var p = camera.WorldToScreenPoint(world);
-            return picture.Around(p.X, p.Y);
-        }
+        (double R, double G, double B) At(Vector3 world) => picture.Around(camera, world);
         Vector3 Spot(string name) => engine.FindObject(name)!.Transform.Position;
 
         var moved = At(MergingProbeScenes.MoverTarget);
@@ -58,8 +54,7 @@ public class MergingRenderingTests
         var sun = engine.Services.RenderSettings.Sun!.Transform.Forward;
         double Brightness(Vector3 world)
         {
-            var p = camera.WorldToScreenPoint(world);
-            var (r, g, b) = picture.Around(p.X, p.Y, 2);
+            var (r, g, b) = picture.Around(camera, world, 2);
             return (r + g + b) / 3;
         }
         double open = Brightness(MergingProbeScenes.FarArea + new Vector3(1.5f, 0, -1f));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Curbside.Backend.Tests.Window;
@@ -34,6 +35,14 @@ public sealed class Picture : IDisposable
                 r += pr; g += pg; b += pb; n++;
             }
         return (r / n, g / n, b / n);
+    }
+
+    /// <summary>The mean colour around where a camera of the probe scene sees a point of the world.</summary>
+    public (double R, double G, double B) Around(Curbside.Platform.Rendering.Camera camera, Vector3 world, int radius = 3)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var p = camera.WorldToScreenPoint(world);
+        return Around(p.X, p.Y, radius);
     }
 
     /// <summary>Variance of the brightness over a grid of samples: near zero for a blank picture.</summary>

@@ -18,8 +18,7 @@ public class ShadowQualityWindowTests
         var sun = engine.Services.RenderSettings.Sun!.Transform.Forward;
         double Brightness(Vector3 world)
         {
-            var p = camera.WorldToScreenPoint(world);
-            var c = picture.Around(p.X, p.Y, 2);
+            var c = picture.Around(camera, world, 2);
             return c.R + c.G + c.B;
         }
         var shadowSpot = MergingProbeScenes.ShadowOnGround(ShadowQualityProbeScenes.PostMiddle, sun);

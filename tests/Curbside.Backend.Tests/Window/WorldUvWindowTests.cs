@@ -12,11 +12,7 @@ public class WorldUvWindowTests
         var png = WindowProcess.Screenshot("world-uv", 3, "--no-msaa");
         using var picture = new Picture(png);
         var camera = Camera.FindMain(ProbeScenes.Build("world-uv"))!;
-        bool White(float x, float z)
-        {
-            var p = camera.WorldToScreenPoint(new Vector3(x, 0f, z));
-            return picture.Around(p.X, p.Y, 1).R > 128;
-        }
+        bool White(float x, float z) => picture.Around(camera, new Vector3(x, 0f, z), 1).R > 128;
         // Square centres half a metre off the metre lines: a step of one metre east or north flips the colour, two
         // metres bring it back, on the square floor and the turned one alike.
         var centres = new List<(float X, float Z)>();
