@@ -58,6 +58,7 @@ public static class GameSetup
         registry.Register<Gameplay.TimerController>();
         registry.Register<Gameplay.ParkingRating>();
         registry.Register<Gameplay.LevelBestTime>();
+        registry.Register<Gameplay.AttemptShowButtons>();
         registry.Register<Gameplay.LevelInfo>();
         registry.Register<Gameplay.LevelStartCard>();
         registry.Register<Gameplay.SaveLifeCounter>();

@@ -35,6 +35,8 @@ public sealed class ReplayFile
     public int Controls { get; init; }
     public int CameraView { get; init; }
     public Vector2 Screen { get; init; } = new(1280, 720);
+    /// <summary>Where the recorded engine stood in time as the attempt's level began to load.</summary>
+    public Platform.EngineTimeline Timeline { get; init; }
     /// <summary>SHA-256 of the level's and the vehicle's files as recorded; another version of either plays differently.</summary>
     public string Fingerprint { get; init; } = "";
     public List<ReplayFrame> Frames { get; } = new();
@@ -71,6 +73,7 @@ public sealed class ReplayFile
             w.Write(FormatVersion);
             w.Write(Mode); w.Write(Level); w.Write(Vehicle); w.Write(Seed); w.Write(Controls); w.Write(CameraView);
             w.Write(Screen.X); w.Write(Screen.Y);
+            w.Write(Timeline.Now); w.Write(Timeline.RealNow); w.Write(Timeline.PhysicsCarry);
             w.Write(Fingerprint);
             w.Write(Frames.Count);
             foreach (var frame in Frames) WriteFrame(w, frame);
@@ -101,8 +104,13 @@ public sealed class ReplayFile
             {
                 Mode = r.ReadInt32(), Level = r.ReadInt32(), Vehicle = r.ReadInt32(), Seed = r.ReadInt32(),
                 Controls = r.ReadInt32(), CameraView = r.ReadInt32(), Screen = new Vector2(r.ReadSingle(), r.ReadSingle()),
+                Timeline = new Platform.EngineTimeline(r.ReadDouble(), r.ReadDouble(), r.ReadDouble()),
                 Fingerprint = r.ReadString(),
             };
+            if (replay.Screen.X is < 1 or > 16384 || replay.Screen.Y is < 1 or > 16384 || !double.IsFinite(replay.Timeline.Now)
+                || !double.IsFinite(replay.Timeline.RealNow) || replay.Timeline.Now < 0 || replay.Timeline.RealNow < 0
+                || !(replay.Timeline.PhysicsCarry >= 0) || replay.Timeline.PhysicsCarry > 1)
+                throw new ReplayException($"{path}: damaged (its start is out of range)");
             int count = r.ReadInt32();
             if (count < 0 || count > 10_000_000) throw new ReplayException($"{path}: damaged (a count of {count} frames)");
             for (int i = 0; i < count; i++) replay.Frames.Add(ReadFrame(r, path));

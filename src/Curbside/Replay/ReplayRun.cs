@@ -24,6 +24,7 @@ public static class ReplayRun
             Mode = mode, Level = level, Vehicle = vehicle, Seed = engine.Random.Seed,
             Controls = prefs.GetInt(PreferenceKeys.Controls), CameraView = prefs.GetInt(PreferenceKeys.CameraView),
             Screen = engine.Services.ScreenSize,
+            Timeline = engine.Timeline,
             Fingerprint = ReplayFile.FingerprintOf(engine.Content.Root, GameManager.LevelPath(mode, level - 1) ?? "",
                 GameManager.VehiclePath(vehicle - 1)),
         };
@@ -57,15 +58,8 @@ public static class ReplayRun
             return 2;
         }
 
-        var store = PreferenceStore.InMemory();
-        store.SetInt(PreferenceKeys.ModeSelected, file.Mode);
-        store.SetInt(PreferenceKeys.SelectedLevel, file.Level - 1);
-        store.SetInt(PreferenceKeys.SelectedVehicle, file.Vehicle - 1);
-        store.SetInt(PreferenceKeys.Controls, file.Controls);
-        store.SetInt(PreferenceKeys.CameraView, file.CameraView);
         IDeviceServices device = headless ? new RecordingDeviceServices() : new DesktopDeviceServices(new LinkOpener(), (int)file.Screen.X, (int)file.Screen.Y);
-        var engine = GameBoot.CreateEngine(contentRoot, store, device, file.Seed);
-        engine.Services.ScreenSize = file.Screen;
+        var engine = CreateEngine(contentRoot, file, device);
         output.WriteLine($"Replay: mode {file.Mode}, level {file.Level}, vehicle {file.Vehicle}, {file.Frames.Count} frames");
 
         FrameDriver? host = headless ? new HeadlessHost(engine) : WindowHost.Open(engine, window ?? new WindowOptions());
@@ -76,7 +70,7 @@ public static class ReplayRun
         }
         using (host)
         {
-            host.LoadScene(GameManager.GameplayScene);
+            Start(host, file);
             var player = new ReplayPlayer(file);
             if (file.Frames.Count > 0) host.Run(player);
             var pose = FinalPose();
@@ -95,6 +89,30 @@ public static class ReplayRun
             }
             return RunErrors.Check(engine, errors) ?? 0;
         }
+    }
+
+    /// <summary>
+    /// A fresh engine set up as the recorded attempt started: over a throw-away store holding the attempt's choices,
+    /// with its seed and screen size.
+    /// </summary>
+    public static Engine CreateEngine(string contentRoot, ReplayFile file, IDeviceServices device)
+    {
+        var store = PreferenceStore.InMemory();
+        store.SetInt(PreferenceKeys.ModeSelected, file.Mode);
+        store.SetInt(PreferenceKeys.SelectedLevel, file.Level - 1);
+        store.SetInt(PreferenceKeys.SelectedVehicle, file.Vehicle - 1);
+        store.SetInt(PreferenceKeys.Controls, file.Controls);
+        store.SetInt(PreferenceKeys.CameraView, file.CameraView);
+        var engine = GameBoot.CreateEngine(contentRoot, store, device, file.Seed);
+        engine.Services.ScreenSize = file.Screen;
+        return engine;
+    }
+
+    /// <summary>Loads the attempt's level on a host of an engine from <see cref="CreateEngine"/>, at the attempt's moment in time.</summary>
+    public static void Start(FrameDriver host, ReplayFile file)
+    {
+        host.Engine.ResumeTimeline(file.Timeline);
+        host.LoadScene(GameManager.GameplayScene);
     }
 
     /// <summary>"final pose: X Y Z YAW", each number written so that it reads back to the same bits.</summary>
