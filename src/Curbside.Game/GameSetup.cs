@@ -53,6 +53,7 @@ public static class GameSetup
         registry.Register<Vehicle.CameraViewSwitcher>();
         registry.Register<Vehicle.Torq_CameraDistance>();
         registry.Register<Vehicle.ParkingAids.ParkingSensors>();
+        registry.Register<Vehicle.CabinMirrors>();
         registry.Register<Vehicle.ParkingAids.ReversingCamera>();
         registry.Register<Gameplay.GameManager>();
         registry.Register<Gameplay.TimerController>();
