@@ -109,8 +109,24 @@ public sealed class Slider : UiSelectable, IDragHandler
     {
         if (!Interactable) return;
         var rect = ScreenRect;
-        if (rect.Width <= 0f) return;
-        NormalizedValue = (e.Position.X - rect.X) / rect.Width;
+        // The built-in look keeps its knob inside the slider, so its value runs along the shorter drawn track:
+        // the knob drawn at either end is exactly the range's end.
+        var (left, width) = FillRect == null && HandleRect == null ? DrawnTrack(rect) : (rect.X, rect.Width);
+        if (width <= 0f) return;
+        NormalizedValue = (e.Position.X - left) / width;
+    }
+
+    /// <summary>The knob's radius in the built-in look of a slider drawn over <paramref name="rect"/>.</summary>
+    public static float KnobRadius(PixelRect rect) => MathF.Min(rect.Height * 0.45f, rect.Width * 0.5f);
+
+    /// <summary>
+    /// Where the built-in look's knob centre travels, from the left end (the minimum) over its width (to the
+    /// maximum): the slider's rectangle less a knob's radius at each side.
+    /// </summary>
+    public static (float Left, float Width) DrawnTrack(PixelRect rect)
+    {
+        float knob = KnobRadius(rect);
+        return (rect.X + knob, MathF.Max(0f, rect.Width - 2f * knob));
     }
 
     protected internal override void EachFrame()
