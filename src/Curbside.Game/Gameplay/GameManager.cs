@@ -121,6 +121,8 @@ public sealed partial class GameManager : Component
     /// <summary>The store's app-details page; the rating prompt opens it with the application identifier as <c>id</c>.</summary>
     public string storeAppDetailsLink = "https://play.google.com/store/apps/details?id=";
 
+    // The music while the level runs: a quarter of the player's music volume.
+    private float levelMusicVolume;
     // Set by the first win or failure of the attempt; every later report of either does nothing.
     private bool attemptOver;
     // Whether the gear images show reverse; the car can change gear by itself (the brake held at a standstill).
@@ -159,7 +161,8 @@ public sealed partial class GameManager : Component
         levelNumber = prefs.GetInt(PreferenceKeys.SelectedLevel);
         vehicleNumber = prefs.GetInt(PreferenceKeys.SelectedVehicle);
         controlIndex = prefs.GetInt(PreferenceKeys.Controls);
-        sfxVolume = StoredVolume.Read(prefs, PreferenceKeys.SFXVolume);
+        sfxVolume = StoredVolume.Effects(prefs);
+        levelMusicVolume = StoredVolume.LevelMusicShare * StoredVolume.Music(prefs);
         timeController = GetComponent<TimerController>();
     }
 
@@ -174,7 +177,7 @@ public sealed partial class GameManager : Component
             return;
         }
 
-        Sound?.ChangeVolume(0.25f, sfxVolume);
+        Sound?.ChangeVolume(levelMusicVolume, sfxVolume);
         Engine.Clock.Scale = 1f;
         hasWon = false;
         if (levelCoinsText != null) levelCoinsText.Content = Number(levelCoins);
@@ -238,6 +241,8 @@ public sealed partial class GameManager : Component
             selectedVehicleIdleVolume = selectedVehicleTorq.IdleVolume;
             selectedVehicleMinVolume = selectedVehicleTorq.MinVolume;
             selectedVehicleMaxVolume = selectedVehicleTorq.MaxVolume;
+            // The engine is an effect: from the first frame it sounds at the player's effects volume.
+            TorqVolume(selectedVehicleIdleVolume, selectedVehicleMinVolume, selectedVehicleMaxVolume);
         }
 
         selectedVehicleMisc = selectedVehicle.GetComponent<VehicleMisc>();
@@ -309,13 +314,16 @@ public sealed partial class GameManager : Component
         DisableGameplayCanvas();
     }
 
-    /// <summary>Sets the vehicle's idle, minimum and maximum engine-sound volumes; zeros silence the engine.</summary>
+    /// <summary>
+    /// Sets the vehicle's idle, minimum and maximum engine-sound volumes, each heard at the player's effects volume
+    /// (<see cref="sfxVolume"/>); zeros silence the engine.
+    /// </summary>
     public void TorqVolume(float _idle, float _min, float _max)
     {
         if (selectedVehicleTorq == null) return;
-        selectedVehicleTorq.IdleVolume = _idle;
-        selectedVehicleTorq.MinVolume = _min;
-        selectedVehicleTorq.MaxVolume = _max;
+        selectedVehicleTorq.IdleVolume = _idle * sfxVolume;
+        selectedVehicleTorq.MinVolume = _min * sfxVolume;
+        selectedVehicleTorq.MaxVolume = _max * sfxVolume;
     }
 
     /// <summary>Runs or stops the engine and the vehicle's input, with the manual-reverse button and objective image to match.</summary>
