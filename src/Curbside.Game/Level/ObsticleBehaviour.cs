@@ -83,7 +83,8 @@ public sealed class ObsticleBehaviour : Component
         if (!health.isInvincible)
         {
             SoundManager.Instance?.PlayHornSound();
-            health.chances -= 1;
+            // The counter stops at 0: the hit that finds no life left fails the level instead of owing one.
+            health.chances = Math.Max(0, health.chances - 1);
             if (gm.livesText != null) gm.livesText.Content = health.chances.ToString(CultureInfo.InvariantCulture);
             if (IsAlive(shaker)) shaker!.ShakeOnce(ShakeMagnitude, ShakeRoughness, ShakeFadeIn, ShakeFadeOut);
             if (IsAlive(vehicleLightsBlink)) vehicleLightsBlink!.StartVehicleLightsBlinking();
