@@ -68,7 +68,7 @@ public sealed partial class GameManager : Component
     public int modeTwoLevelsLenght;
     /// <summary>Coins paid for every won level.</summary>
     public int levelWinReward;
-    /// <summary>Coins of the current attempt.</summary>
+    /// <summary>Coins picked up in the current attempt.</summary>
     public int levelCoins;
     public Text? levelCoinsText;
     /// <summary>Set once the win has credited its coins.</summary>
@@ -98,6 +98,8 @@ public sealed partial class GameManager : Component
     public Text? totalCoinsEarnedText;
     public Text? winEarningText;
     public Text? winTimeRewardText;
+    /// <summary>The win panel's count of the coins picked up in the attempt, paid with the rewards.</summary>
+    public Text? winCoinsPickedUpText;
     public bool useRandomBGMusic;
     public Light? directionalLight;
     /// <summary>Set once the vehicle has parked.</summary>
@@ -121,6 +123,9 @@ public sealed partial class GameManager : Component
     /// <summary>The store's app-details page; the rating prompt opens it with the application identifier as <c>id</c>.</summary>
     public string storeAppDetailsLink = "https://play.google.com/store/apps/details?id=";
 
+    // What the win paid besides the level reward, for the win panel.
+    private int winTimeReward;
+    private int winCoinsPickedUp;
     // The music while the level runs: a quarter of the player's music volume.
     private float levelMusicVolume;
     // Set by the first win or failure of the attempt; every later report of either does nothing.
