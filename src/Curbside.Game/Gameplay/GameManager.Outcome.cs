@@ -110,9 +110,25 @@ public sealed partial class GameManager
         Ads.ShowBottomLeftRectangleBanner();
     }
 
+    /// <summary>Why the attempt was lost; <see cref="FailureCause.Unnamed"/> until it is.</summary>
+    public FailureCause LastFailureCause { get; private set; }
+
+    /// <summary>
+    /// The level is lost for <paramref name="cause"/>: as <see cref="LevelFailed"/>, with the failure panel naming
+    /// the cause, or what <paramref name="zone"/> says it is through its <see cref="Level.FailureReason"/>.
+    /// </summary>
+    public void FailLevel(FailureCause cause, SceneObject? zone = null)
+    {
+        if (attemptOver) return;
+        LastFailureCause = cause;
+        failureLine = Level.FailureReason.Of(zone);
+        LevelFailed();
+    }
+
     /// <summary>
     /// The level is lost (time up, a death zone, leaving the area, a hurdle with no lives left): the coins picked up
     /// go to the balance, the vehicle stops and the failure panel shows; two seconds later the world slows down.
+    /// The level rules report through <see cref="FailLevel"/>, so the panel can say which of these it was.
     /// </summary>
     public void LevelFailed()
     {
@@ -120,6 +136,7 @@ public sealed partial class GameManager
         // and a won level can still report one: the first end of the attempt holds.
         if (attemptOver) return;
         attemptOver = true;
+        if (failureCauseText != null) failureCauseText.Content = failureLine ?? FailureTexts.Of(LastFailureCause);
 
         Sound?.ChangeVolume(0f, sfxVolume);
         var prefs = Prefs;

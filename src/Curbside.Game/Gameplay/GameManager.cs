@@ -98,6 +98,8 @@ public sealed partial class GameManager : Component
     public Text? totalCoinsEarnedText;
     public Text? winEarningText;
     public Text? winTimeRewardText;
+    /// <summary>The failure panel's line that names why the level was lost.</summary>
+    public Text? failureCauseText;
     /// <summary>The win panel's count of the coins picked up in the attempt, paid with the rewards.</summary>
     public Text? winCoinsPickedUpText;
     public bool useRandomBGMusic;
@@ -123,6 +125,8 @@ public sealed partial class GameManager : Component
     /// <summary>The store's app-details page; the rating prompt opens it with the application identifier as <c>id</c>.</summary>
     public string storeAppDetailsLink = "https://play.google.com/store/apps/details?id=";
 
+    // What the zone that failed the level says it is, when it says so.
+    private string? failureLine;
     // What the win paid besides the level reward, for the win panel.
     private int winTimeReward;
     private int winCoinsPickedUp;

@@ -46,7 +46,7 @@ public sealed class TimerController : Component
         {
             time = 0f;
             gm.timeRunning = false;
-            gm.LevelFailed();
+            gm.FailLevel(FailureCause.OutOfTime);
         }
     }
 

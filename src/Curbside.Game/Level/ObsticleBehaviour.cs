@@ -58,7 +58,7 @@ public sealed class ObsticleBehaviour : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag == LevelTags.Death) GameManager.Instance?.LevelFailed();
+        if (other.Owner.Tag == LevelTags.Death) GameManager.Instance?.FailLevel(FailureCause.DeathZone, other.Owner);
         else if (other.Owner.Tag == LevelTags.TopDown) ShowMap();
     }
 
@@ -78,7 +78,7 @@ public sealed class ObsticleBehaviour : Component
         var health = gm?.selectedVehicleHealth;
         if (gm == null || health == null) yield break;
 
-        if (health.chances <= 0) gm.LevelFailed();
+        if (health.chances <= 0) gm.FailLevel(FailureCause.NoLivesLeft);
 
         if (!health.isInvincible)
         {

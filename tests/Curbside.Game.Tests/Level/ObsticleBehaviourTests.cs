@@ -65,6 +65,7 @@ public sealed class ObsticleBehaviourTests : IDisposable
 
         Hit("ConeB");
         Assert.True(world.Failed);
+        Assert.Equal("No lives left: one hurdle too many.", world.FailureCause);
         // No lives left is 0 lives, not -1.
         Assert.Equal(0, Health.chances);
         Assert.Equal("0", LivesText);
