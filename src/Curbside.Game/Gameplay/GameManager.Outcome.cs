@@ -139,6 +139,7 @@ public sealed partial class GameManager
         if (failureCauseText != null) failureCauseText.Content = failureLine ?? FailureTexts.Of(LastFailureCause);
 
         Sound?.ChangeVolume(0f, sfxVolume);
+        Sound?.PlayLevelFailedSound();
         var prefs = Prefs;
         using (var outcome = prefs.BeginBatch())
         {

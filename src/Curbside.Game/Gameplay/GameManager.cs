@@ -29,6 +29,9 @@ public sealed partial class GameManager : Component
     public const string HardLevelsPath = "Levels/HardLevels/Level_";
     public const string VehiclesPath = "Vehicles/Vehicle_";
 
+    /// <summary>The rain's sound at this share of the effects volume: a bed under the thunder and the engine.</summary>
+    public const float RainVolumeShare = 0.6f;
+
     /// <summary>Position held on the two horizontal axes: the vehicle can only settle vertically and turn.</summary>
     public const RigidbodyConstraints HorizontalHold = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ;
 
@@ -64,6 +67,8 @@ public sealed partial class GameManager : Component
     public LevelInfo? levelInfo;
     public SceneObject? rainParticlesObj;
     public SceneObject? snowParticlesObj;
+    /// <summary>The rain's sound, which plays while <see cref="rainParticlesObj"/> shows, at <see cref="RainVolumeShare"/> of the effects volume.</summary>
+    public AudioSource? rainAudioSource;
     public int modeOneLevelsLength;
     public int modeTwoLevelsLenght;
     /// <summary>Coins paid for every won level.</summary>
@@ -187,6 +192,7 @@ public sealed partial class GameManager : Component
         }
 
         Sound?.ChangeVolume(levelMusicVolume, sfxVolume);
+        if (rainAudioSource != null) rainAudioSource.Volume = RainVolumeShare * sfxVolume;
         Engine.Clock.Scale = 1f;
         hasWon = false;
         if (levelCoinsText != null) levelCoinsText.Content = Number(levelCoins);

@@ -83,6 +83,7 @@ public sealed class ObsticleBehaviour : Component
         if (!health.isInvincible)
         {
             SoundManager.Instance?.PlayHornSound();
+            SoundManager.Instance?.PlayHurdleHitSound();
             // The counter stops at 0: the hit that finds no life left fails the level instead of owing one.
             health.chances = Math.Max(0, health.chances - 1);
             if (gm.livesText != null) gm.livesText.Content = health.chances.ToString(CultureInfo.InvariantCulture);
