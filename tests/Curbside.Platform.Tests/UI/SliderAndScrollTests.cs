@@ -60,14 +60,17 @@ public class SliderAndScrollTests
     // where the pointer presses, the value: the knob drawn at either end is the range's end, not a step inside it
     [InlineData(118f, 0f)]   // the knob's centre at the drawn left end
     [InlineData(105f, 0f)]   // on the knob's left half at that end
+    [InlineData(122f, 0f)]   // a few pixels inside the left end, as a hand puts it "all the way down"
     [InlineData(482f, 100f)] // the knob's centre at the drawn right end
     [InlineData(497f, 100f)] // on the knob's right half at that end
+    [InlineData(478f, 100f)] // a few pixels inside the right end
+    [InlineData(130f, 3.3f)] // further in, the value follows the pointer again
     public void The_knob_drawn_at_an_end_is_that_end_of_the_range(float x, float expected)
     {
         var (world, slider, _) = SliderWorld();
         using var _w = world;
         world.Tap(x, 120);
-        Assert.Equal(expected, slider.Value);
+        Assert.Equal(expected, slider.Value, 1);
     }
 
     [Fact]
