@@ -90,18 +90,26 @@ public sealed class TrafficCar : Component
         // Slows for the end of the leg and while its heading still swings round.
         float headingWanted = Heading(backwards ? -travelDirection : travelDirection, yaw);
         float swing = MathF.Abs(DeltaAngle(yaw, headingWanted));
-        wanted = MathF.Min(wanted, MathF.Sqrt(2f * Acceleration * remaining) + 0.2f);
+        // It comes to a stop at every waypoint (a corner, the end of a leg), braking gently enough to make it.
+        wanted = MathF.Min(wanted, MathF.Max(MathF.Sqrt(1.4f * Acceleration * remaining), CreepSpeed));
         if (swing > 30f) wanted *= 0.3f;
         currentSpeed = MoveTowards(currentSpeed, wanted, Acceleration * dt);
 
         float step = MathF.Min(currentSpeed * dt, remaining);
         if (currentSpeed > 0.05f) yaw += Math.Clamp(DeltaAngle(yaw, headingWanted), -turnRate * dt, turnRate * dt);
         var next = here + travelDirection * step;
+        if (remaining - step <= 0.02f)
+        {
+            next = goal;
+            currentSpeed = 0f;
+            NextWaypoint();
+        }
         body.MovePosition(new Vector3(next.X, position.Y, next.Z));
         body.MoveRotation(Rotation(yaw));
-
-        if (remaining - step <= 0.02f) NextWaypoint();
     }
+
+    /// <summary>The last of its speed into a waypoint (m/s), so it gets there rather than ever more slowly.</summary>
+    private const float CreepSpeed = 0.3f;
 
     private void NextWaypoint()
     {
