@@ -9,7 +9,8 @@ namespace Curbside.Game.Level;
 /// <summary>
 /// A car of the car park's own traffic: a kinematic body that drives along a path of waypoints and back again, and
 /// stops while the player's car stands in its way. The first <see cref="reverseLegs"/> legs of the path are driven
-/// backwards (a car backing out of its bay and, on the way back, reversing into it again). It is tagged "Hurdle" by
+/// backwards (a car backing out of its bay and, on the way back, reversing into it again). It also keeps behind
+/// the other cars of the traffic. It is tagged "Hurdle" by
 /// its template, so touching it costs a life as any hurdle does. It starts where its first waypoint is.
 /// </summary>
 public sealed class TrafficCar : Component
@@ -51,7 +52,7 @@ public sealed class TrafficCar : Component
     private float waitLeft;
     private float yaw;
 
-    /// <summary>Whether the player's car stood in its way on the last step.</summary>
+    /// <summary>Whether the player's car, or another traffic car, stood in its way on the last step.</summary>
     public bool Yielding { get; private set; }
 
     /// <summary>The speed it moved at on the last step (m/s).</summary>
@@ -84,7 +85,7 @@ public sealed class TrafficCar : Component
         bool backwards = leg < reverseLegs;
         var travelDirection = remaining > 1e-4f ? travel / remaining : Forward(yaw) * (backwards ? -1f : 1f);
 
-        Yielding = PlayerInTheWay(here, travelDirection);
+        Yielding = SomethingInTheWay(here, travelDirection);
         float wanted = waitLeft > 0f || Yielding ? 0f : speed;
         if (waitLeft > 0f) waitLeft -= dt;
         // Slows for the end of the leg and while its heading still swings round.
@@ -124,17 +125,27 @@ public sealed class TrafficCar : Component
         target = after;
     }
 
-    /// <summary>The player's car stands ahead of it, in its lane, within its stopping room.</summary>
-    private bool PlayerInTheWay(Vector3 here, Vector3 travelDirection)
+    /// <summary>
+    /// The player's car, or another car of the traffic, stands ahead of it in its lane within its stopping room. The
+    /// player's car reaches about 2.7 m from its middle in its longest direction, another traffic car its own half length.
+    /// </summary>
+    private bool SomethingInTheWay(Vector3 here, Vector3 travelDirection)
     {
         var car = GameManager.Instance?.selectedVehicle;
-        if (car == null || !SceneObject.IsAlive(car)) return false;
-        var p = car.Transform.Position;
-        var offset = new Vector3(p.X, 0f, p.Z) - here;
-        float along = Vector3.Dot(offset, travelDirection);
-        float across = MathF.Abs(offset.X * travelDirection.Z - offset.Z * travelDirection.X);
-        // The player's car reaches about 2.7 m from its middle in its longest direction.
-        return along > 0f && along < halfLength + stopDistance + 2.7f && across < laneHalfWidth;
+        if (car != null && SceneObject.IsAlive(car) && Ahead(car.Transform.Position, 2.7f)) return true;
+        foreach (var other in Engine.FindComponents<TrafficCar>())
+            if (other != this && Ahead(other.Transform.Position, other.halfLength)) return true;
+        return false;
+
+        bool Ahead(Vector3 p, float reach)
+        {
+            var offset = new Vector3(p.X, 0f, p.Z) - here;
+            float along = Vector3.Dot(offset, travelDirection);
+            float across = MathF.Abs(offset.X * travelDirection.Z - offset.Z * travelDirection.X);
+            // It looks as far as it needs to brake, so it stops with its room kept.
+            float braking = currentSpeed * currentSpeed / (2f * Acceleration);
+            return along > 0f && along < halfLength + stopDistance + reach + braking && across < laneHalfWidth;
+        }
     }
 
     private static Vector3 Ground(Vector3 v) => new(v.X, 0f, v.Z);

@@ -113,8 +113,9 @@ public static class LevelSurvey
     private static string KindOf(BaySurroundings bay, SceneObject level)
     {
         string kind;
-        if (bay.Boxed) kind = "garage box";
-        else if (bay.SidesBounded) kind = bay.Covered ? "covered, between pillars" : "in a row";
+        if (bay.Covered && bay.SidesBounded) kind = "covered, between pillars";
+        else if (bay.Boxed) kind = "garage box";
+        else if (bay.SidesBounded) kind = "in a row";
         else if (bay.EndsBounded) kind = "parallel";
         else kind = "open";
         if (bay.AngleOffLanes > 10f) kind = $"angled {90f - bay.AngleOffLanes:0}°, " + kind;

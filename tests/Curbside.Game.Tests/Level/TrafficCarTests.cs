@@ -18,9 +18,9 @@ public sealed class TrafficCarTests : IDisposable
         world.VehicleComponents = """{ "type": "ObsticleBehaviour", "obstacleCollisionColor": [1, 0, 0, 1] },""";
     }
 
-    private void Start(string fields = "", string path = "[10, 0, -20], [-10, 0, -20]")
+    private void Start(string fields = "", string path = "[10, 0, -20], [-10, 0, -20]", string extra = "")
     {
-        world.LevelChildren = $$"""
+        world.LevelChildren = extra + $$"""
             { "name": "Path", "children": [ {{string.Join(", ", path.Split("], ").Select((p, i) => $$"""{ "name": "P{{i}}", "position": {{p.TrimEnd(']')}}] }"""))}} ] },
             { "name": "Traffic", "tag": "Hurdle", "position": [0, 0.8, -20],
               "components": [ { "type": "RigidBody" }, { "type": "BoxCollider", "Size": [1.8, 1.4, 4] },
@@ -101,6 +101,22 @@ public sealed class TrafficCarTests : IDisposable
         world.RunSeconds(4);
         Assert.False(Car.Traffic.Yielding);
         Assert.True(Car.Position.X < -5f, $"still at {Car.Position}");
+    }
+
+    [Fact]
+    public void It_keeps_behind_another_car_of_the_traffic_standing_in_its_lane()
+    {
+        // A second car, waiting ten minutes before it moves, stands in the lane 12 m on.
+        Start(extra: """
+            { "name": "Stand", "position": [-2, 0, -20] }, { "name": "Stand2", "position": [-30, 0, -20] },
+            { "name": "Waiting", "position": [-2, 0.8, -20],
+              "components": [ { "type": "RigidBody" }, { "type": "BoxCollider", "Size": [1.8, 1.4, 4] },
+                              { "type": "TrafficCar", "waypoints": ["Stand", "Stand2"], "startDelay": 600 } ] },
+            """);
+        world.RunSeconds(6);
+
+        Assert.True(Car.Traffic.Yielding);
+        Assert.True(Car.Position.X > -2f + 2f + 3f, $"ran up to {Car.Position}");
     }
 
     [Fact]
