@@ -15,7 +15,7 @@ namespace Curbside.Validation;
 /// Checks the whole content folder the way the game will use it: every scene of the build list loads and runs a
 /// frame, every template can be created with all its references resolved, the levels of each mode are numbered
 /// from 1 without gaps and match the gameplay scene's level counts, and each level has a spawn point, a winning
-/// parking zone and an autopilot route that ends in that zone, all inside the level's drivable-area volume. Each problem is one line naming the file.
+/// parking zone and an autopilot route that ends in that zone, all inside the level's drivable-area volume, and that no two levels share a layout. Each problem is one line naming the file.
 /// </summary>
 public sealed partial class ContentValidator
 {
@@ -45,6 +45,7 @@ public sealed partial class ContentValidator
         var counts = GameplayLevelCounts();
         CheckMode("Levels/EasyLevels", counts?.Easy);
         CheckMode("Levels/HardLevels", counts?.Hard);
+        CheckCopies();
         CheckVehicles();
         return problems.Count == 0;
     }
@@ -170,6 +171,7 @@ public sealed partial class ContentValidator
         SceneObject level;
         try { level = engine.Create(path, Vector3.Zero, Quaternion.Identity); }
         catch (ContentException) { return; } // already reported with the templates
+        layouts.Add((path, Reports.LevelPlacements.Of(level)));
 
         var info = level.GetComponentsInChildren<LevelInfo>(true).FirstOrDefault();
         if (info == null) problems.Add($"{path}.json: no LevelInfo");

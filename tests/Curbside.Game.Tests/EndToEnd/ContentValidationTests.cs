@@ -62,6 +62,19 @@ public sealed class ContentValidationTests : IDisposable
     }
 
     [Fact]
+    public void A_level_that_repeats_another_ones_layout_is_reported()
+    {
+        CopyContent();
+        File.Copy(Path.Combine(root, "Resources/Levels/EasyLevels/Level_5.json"), Path.Combine(root, "Resources/Levels/HardLevels/Level_5.json"), overwrite: true);
+
+        var validator = new ContentValidator(root);
+
+        Assert.False(validator.Run());
+        Assert.Contains("Levels/HardLevels/Level_5.json: its layout is 100 % alike with Levels/EasyLevels/Level_5.json's; a level needs a layout of its own",
+            validator.Problems);
+    }
+
+    [Fact]
     public void The_command_line_exits_1_naming_each_problem()
     {
         CopyContent();
