@@ -6,21 +6,11 @@ namespace Curbside.Game.Tests.EndToEnd;
 /// <summary>Every shipped level fails when the car leaves its paved ground, and not before.</summary>
 public sealed class DrivableAreaTests
 {
-    public static TheoryData<int, int> Levels()
-    {
-        var levels = new TheoryData<int, int>();
-        foreach (var (mode, number) in RepositoryContent.Levels()) levels.Add(mode, number);
-        return levels;
-    }
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(LevelPlaythroughTests.Levels), MemberType = typeof(LevelPlaythroughTests))]
     public void Leaving_the_drivable_area_fails_the_level(int mode, int level)
     {
-        using var host = RepositoryContent.Host();
-        var prefs = host.Engine.Services.Preferences;
-        prefs.SetInt(PreferenceKeys.ModeSelected, mode);
-        prefs.SetInt(PreferenceKeys.SelectedLevel, level - 1);
+        using var host = RepositoryContent.HostChoosing(mode, level);
         host.LoadScene(GameManager.GameplayScene);
         host.RunSeconds(1.5f);
         var gm = GameManager.Instance!;
@@ -39,10 +29,7 @@ public sealed class DrivableAreaTests
     [Fact]
     public void Backing_off_the_lane_of_easy_five_onto_the_grass_fails_it()
     {
-        using var host = RepositoryContent.Host();
-        var prefs = host.Engine.Services.Preferences;
-        prefs.SetInt(PreferenceKeys.ModeSelected, 0);
-        prefs.SetInt(PreferenceKeys.SelectedLevel, 4);
+        using var host = RepositoryContent.HostChoosing(0, 5);
         host.LoadScene(GameManager.GameplayScene);
         host.RunSeconds(1.5f);
         var gm = GameManager.Instance!;

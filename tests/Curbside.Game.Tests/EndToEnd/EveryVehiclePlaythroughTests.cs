@@ -19,11 +19,7 @@ public class EveryVehiclePlaythroughTests
     [MemberData(nameof(LevelsAndVehicles))]
     public void The_autopilot_wins_with_two_stars_or_more(int mode, int level, int vehicle)
     {
-        using var host = RepositoryContent.Host();
-        var prefs = host.Engine.Services.Preferences;
-        prefs.SetInt(PreferenceKeys.ModeSelected, mode);
-        prefs.SetInt(PreferenceKeys.SelectedLevel, level - 1);
-        prefs.SetInt(PreferenceKeys.SelectedVehicle, vehicle - 1);
+        using var host = RepositoryContent.HostChoosing(mode, level, vehicle);
         var progress = new StringWriter();
 
         var result = new Autopilot(host, progress).Run(AutoplayRun.DefaultTimeLimit);
