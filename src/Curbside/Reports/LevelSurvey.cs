@@ -95,7 +95,7 @@ public static class LevelSurvey
             Mode = mode,
             Level = level,
             Bay = bay,
-            BayKind = KindOf(bay, root),
+            BayKind = KindOf(bay, root, zone),
             ClockSeconds = info.useTimer ? info.levelTime * 60.0 : null,
             Lives = info.playerHealth,
             Hurdles = CountTagged(root.Transform, LevelTags.Hurdle),
@@ -110,7 +110,7 @@ public static class LevelSurvey
         return facts with { AutopilotSeconds = result.Won ? result.Seconds : null };
     }
 
-    private static string KindOf(BaySurroundings bay, SceneObject level)
+    private static string KindOf(BaySurroundings bay, SceneObject level, ParkingBehaviour zone)
     {
         string kind;
         if (bay.Covered && bay.SidesBounded) kind = "covered, between pillars";
@@ -120,6 +120,7 @@ public static class LevelSurvey
         else kind = "open";
         if (bay.AngleOffLanes > 10f) kind = $"angled {90f - bay.AngleOffLanes:0}°, " + kind;
         if (level.GetComponentsInChildren<CheckInTriggerManager>(true).Length > 0) kind += ", check-in";
+        if (zone.noseOut) kind = "reverse-in, " + kind;
         return kind;
     }
 
