@@ -46,6 +46,8 @@ public sealed class TrafficCar : Component
     public const float Acceleration = 3f;
 
     private RigidBody? body;
+    // The level's traffic is placed with it: found once, before the first frame.
+    private List<TrafficCar> others = new();
     private int target = 1;
     private int direction = 1;
     private float currentSpeed;
@@ -62,6 +64,8 @@ public sealed class TrafficCar : Component
     {
         body = GetComponent<RigidBody>();
         if (body != null) body.IsKinematic = true;
+        others = Engine.FindComponents<TrafficCar>();
+        others.Remove(this);
         waitLeft = startDelay;
         if (waypoints is not { Length: >= 2 }) return;
         var start = Ground(waypoints[0].Position);
@@ -133,8 +137,8 @@ public sealed class TrafficCar : Component
     {
         var car = GameManager.Instance?.selectedVehicle;
         if (car != null && SceneObject.IsAlive(car) && Ahead(car.Transform.Position, 2.7f)) return true;
-        foreach (var other in Engine.FindComponents<TrafficCar>())
-            if (other != this && Ahead(other.Transform.Position, other.halfLength)) return true;
+        foreach (var other in others)
+            if (IsAlive(other) && Ahead(other.Transform.Position, other.halfLength)) return true;
         return false;
 
         bool Ahead(Vector3 p, float reach)
