@@ -159,7 +159,19 @@ public abstract class EngineWorld : IDisposable
 }
 
 /// <summary>A test's engine caught an error the test did not expect, or did not catch one it did.</summary>
-public sealed class UnexpectedEngineErrorException(string message) : Exception(message);
+public sealed class UnexpectedEngineErrorException : Exception
+{
+    public UnexpectedEngineErrorException(string message) : base(message) { }
+
+    public UnexpectedEngineErrorException(CaughtError error)
+        : base("The engine caught an error the test did not expect: " + error, error.Exception) { }
+
+    /// <summary>
+    /// Makes every error the engine catches end its frame with this exception, for a test that drives an engine
+    /// through a host rather than through a test world: the test then fails at the frame that went wrong.
+    /// </summary>
+    public static void Raise(Engine engine) => engine.Errors.Caught += error => throw new UnexpectedEngineErrorException(error);
+}
 
 /// <summary>An engine a test built itself, stepped and watched like any other test world.</summary>
 public sealed class WatchedEngine : EngineWorld
