@@ -21,7 +21,12 @@ public sealed class SceneRenderer : IDisposable
     private readonly SkyPass sky;
     private readonly TerrainPass terrain;
     private readonly SpritePass sprites;
-    private readonly ShadowMap? shadow;
+    // The sun's shadow map at full size, and at half size for the Medium picture (made when first asked for);
+    // shadow is the one this frame draws with.
+    private readonly ShadowMap? fullShadow;
+    private readonly int shadowMapSize;
+    private ShadowMap? halfShadow;
+    private ShadowMap? shadow;
     private readonly FrameLighting lighting = new();
     // The surface pass orders its draws itself, merged ones among them.
     private readonly DrawListBuilder builder = new() { SortOpaque = false };
@@ -44,15 +49,17 @@ public sealed class SceneRenderer : IDisposable
         sky = new SkyPass();
         terrain = new TerrainPass();
         sprites = new SpritePass();
+        this.shadowMapSize = shadowMapSize;
         if (shadows)
         {
-            shadow = new ShadowMap(shadowMapSize);
-            if (!shadow.Usable)
+            fullShadow = new ShadowMap(shadowMapSize);
+            if (!fullShadow.Usable)
             {
-                shadow.Dispose();
-                shadow = null;
+                fullShadow.Dispose();
+                fullShadow = null;
             }
         }
+        shadow = fullShadow;
         GpuTextures.Active = gpu;
     }
 
@@ -61,7 +68,7 @@ public sealed class SceneRenderer : IDisposable
     public RenderProfile? Profile { get; set; }
     internal GpuResources Resources => gpu;
     internal FrameLighting Lighting => lighting;
-    public bool ShadowsAvailable => shadow != null;
+    public bool ShadowsAvailable => fullShadow != null;
 
     /// <summary>Whether static renderers are merged into one mesh per material and patch (on by default).</summary>
     public bool StaticBatching { get; set; } = true;
@@ -70,15 +77,19 @@ public sealed class SceneRenderer : IDisposable
     internal RenderWarmup Warmup => warmup;
 
     /// <summary>How many times the shadow map of the static casters has been drawn.</summary>
-    public int StaticShadowRenders => shadow?.StaticRenders ?? 0;
+    public int StaticShadowRenders => (fullShadow?.StaticRenders ?? 0) + (halfShadow?.StaticRenders ?? 0);
 
     internal bool FarSideOrder { get => draws.FarSideOrder; set => draws.FarSideOrder = value; }
 
     /// <summary>Whether the shadows of the static renderers are kept in a map of their own between frames.</summary>
     internal bool StaticShadowCache
     {
-        get => shadow?.UseStaticCache ?? false;
-        set { if (shadow != null) shadow.UseStaticCache = value; }
+        get => fullShadow?.UseStaticCache ?? false;
+        set
+        {
+            if (fullShadow != null) fullShadow.UseStaticCache = value;
+            if (halfShadow != null) halfShadow.UseStaticCache = value;
+        }
     }
 
     /// <summary>The surface program for a set of features, built on first use (a bare loop draws with the same ones).</summary>
@@ -99,6 +110,7 @@ public sealed class SceneRenderer : IDisposable
         var registry = RenderRegistry.For(engine);
         var settings = engine.Services.RenderSettings;
         lighting.Gather(registry, settings);
+        shadow = ShadowMapFor(engine.Services.Quality);
         warmup.Step(surface, sprites, lighting, shadow, gpu);
         var profile = Profile;
         profile?.Start();
@@ -186,6 +198,23 @@ public sealed class SceneRenderer : IDisposable
             profile.Mark(RenderPhase.Other);
             profile.EndFrame();
         }
+    }
+
+    private ShadowMap? ShadowMapFor(QualitySettings quality)
+    {
+        if (fullShadow == null || !quality.HalfShadowMap) return fullShadow;
+        if (halfShadow == null)
+        {
+            halfShadow = new ShadowMap(Math.Max(64, shadowMapSize / 2)) { UseStaticCache = fullShadow.UseStaticCache };
+            if (!halfShadow.Usable)
+            {
+                halfShadow.Dispose();
+                halfShadow = null;
+                return fullShadow;
+            }
+        }
+        fullShadow.Skip();
+        return halfShadow;
     }
 
     private void DrawCamera(PCamera camera, RenderRegistry registry, RenderSettings settings, int targetWidth, int targetHeight)
@@ -318,7 +347,8 @@ public sealed class SceneRenderer : IDisposable
         sky.Dispose();
         terrain.Dispose();
         sprites.Dispose();
-        shadow?.Dispose();
+        fullShadow?.Dispose();
+        halfShadow?.Dispose();
         batches.Dispose();
         warmup.Dispose();
         if (sceneTarget.Id != 0 && Raylib.IsWindowReady()) Raylib.UnloadRenderTexture(sceneTarget);

@@ -77,6 +77,9 @@ public abstract class FrameDriver : IDisposable
         return false;
     }
 
+    // The scene the last frame ran, to tell the picture's Auto quality when another one starts.
+    private Scene? shownScene;
+
     private bool Frame(IFrameTool? tool)
     {
         Engine.MakeCurrent();
@@ -85,7 +88,17 @@ public abstract class FrameDriver : IDisposable
         ReadDevices();
         BeforeFrame?.Invoke(Engine);
         tool?.BeforeFrame(this);
-        Engine.RunFrame(NextDelta());
+        var engine = Engine;
+        float delta = NextDelta();
+        engine.RunFrame(delta);
+        // The picture's Auto quality measures each scene's first seconds by the frames' real length.
+        var quality = engine.Services.Quality;
+        if (!ReferenceEquals(shownScene, engine.ActiveScene))
+        {
+            shownScene = engine.ActiveScene;
+            quality.SceneStarted();
+        }
+        quality.ObserveFrame(delta);
         FrameCount++;
         bool goOn = tool?.AfterFrame(this) ?? true;
         Show(last: !goOn);

@@ -1,0 +1,17 @@
+namespace Curbside.Platform.Rendering;
+
+/// <summary>The picture's quality as the player chooses it.</summary>
+public enum QualityPreset
+{
+    /// <summary>Measures each level's first seconds and steps between the three others to hold 60 frames a second.</summary>
+    Auto = 0,
+
+    /// <summary>No shadows: the cheapest picture.</summary>
+    Low = 1,
+
+    /// <summary>Shadows from a map of half the resolution: softer edges, a cheaper shadow pass.</summary>
+    Medium = 2,
+
+    /// <summary>Everything: shadows at full resolution.</summary>
+    High = 3,
+}
