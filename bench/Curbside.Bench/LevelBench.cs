@@ -62,7 +62,7 @@ internal static class LevelBench
         return RunWindow(root, levels, heaviest.Mode, heaviest.Number, frames, menuFrames, ab);
     }
 
-    private static List<(int Mode, int Number)> Levels(string root)
+    internal static List<(int Mode, int Number)> Levels(string root)
     {
         var list = new List<(int, int)>();
         foreach (var (folder, mode) in Modes)
@@ -77,7 +77,7 @@ internal static class LevelBench
         return list;
     }
 
-    private static Engine GameplayEngine(string root, int mode, int number)
+    internal static Engine GameplayEngine(string root, int mode, int number)
     {
         var engine = new EngineBuilder().WithContent(root).Register(GameSetup.Register).Build();
         engine.MakeCurrent();
@@ -89,7 +89,7 @@ internal static class LevelBench
     }
 
     /// <summary>Milliseconds from the gameplay scene's load to the end of its first frame, with no window.</summary>
-    private static double LoadHeadless(string root, int mode, int number, out int renderers)
+    internal static double LoadHeadless(string root, int mode, int number, out int renderers)
     {
         using var engine = GameplayEngine(root, mode, number);
         var sw = Stopwatch.StartNew();

@@ -9,6 +9,8 @@ switch (which)
         return RenderBench.Run(args[1..]);
     case "animation":
         return AnimationBench.Run(args[1..]);
+    case "looks":
+        return LooksBench.Run(args[1..]);
     case "levels":
         return LevelBench.Run(args[1..]);
     case "handling":
@@ -16,6 +18,6 @@ switch (which)
     case "engines":
         return EngineBench.Run(args[1..]);
     default:
-        Console.Error.WriteLine("usage: Curbside.Bench physics|render|animation|handling|levels|engines [count]");
+        Console.Error.WriteLine("usage: Curbside.Bench physics|render|looks|animation|handling|levels|engines [count]");
         return 2;
 }

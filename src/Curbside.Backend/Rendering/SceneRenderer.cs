@@ -256,7 +256,8 @@ public sealed class SceneRenderer : IDisposable
         builder.Build(registry, view, list);
         stats.MeshesDrawn += list.OpaqueCount + list.TransparentCount;
         stats.MeshesCulled += list.CulledCount;
-        var frame = SurfaceVariant.ForFrame(lighting, shadow != null && shadow.Active);
+        var frame = SurfaceVariant.ForFrame(lighting, shadow != null && shadow.Active,
+            plain: engine.Services.Quality.PlainSurfaces);
         long stamp = ++viewStamp;
         draws.Build(list, StaticBatching ? batches : null, view, frame, gpu, stamp);
         stats.MergedDraws += draws.MergedDraws;

@@ -32,6 +32,11 @@ internal enum SurfaceFeatures
     SpotSlotsMask = SpotSlots8,
     /// <summary>Textures laid on the world's x and z instead of the mesh's coordinates.</summary>
     WorldUv = 8192,
+    /// <summary>
+    /// Of a frame only, never of a variant: the Low and Medium pictures, whose surfaces leave out normal maps and
+    /// gloss, so most of them are lit at their vertices.
+    /// </summary>
+    PlainLooks = 32768,
 }
 
 /// <summary>One build of the surface program with its uniform locations.</summary>
@@ -100,8 +105,9 @@ internal sealed class SurfaceVariant : IDisposable
         // See-through surfaces take no shadow: a faded wall shows little of it, and it would cost the pixels of a
         // whole building a second time.
         if (receiveShadows && !seeThrough) f |= frame & SurfaceFeatures.Shadows;
-        if (material.ActiveNormalMap != null) f |= SurfaceFeatures.NormalMap;
-        if (material.Glossiness > 0f) f |= SurfaceFeatures.Gloss;
+        bool plain = (frame & SurfaceFeatures.PlainLooks) != 0;
+        if (material.ActiveNormalMap != null && !plain) f |= SurfaceFeatures.NormalMap;
+        if (material.Glossiness > 0f && !plain) f |= SurfaceFeatures.Gloss;
         return WithWorldUv(material, f);
     }
 
@@ -109,8 +115,11 @@ internal sealed class SurfaceVariant : IDisposable
     private static SurfaceFeatures WithWorldUv(Material material, SurfaceFeatures f) =>
         material.WorldUv && (f & (SurfaceFeatures.Textured | SurfaceFeatures.NormalMap)) != 0 ? f | SurfaceFeatures.WorldUv : f;
 
-    /// <summary>The features the frame offers: its fog, its local lights and whether a shadow map was drawn.</summary>
-    public static SurfaceFeatures ForFrame(FrameLighting lighting, bool shadows)
+    /// <summary>
+    /// The features the frame offers: its fog, its local lights, whether a shadow map was drawn and whether the
+    /// picture is the plain one (<see cref="SurfaceFeatures.PlainLooks"/>).
+    /// </summary>
+    public static SurfaceFeatures ForFrame(FrameLighting lighting, bool shadows, bool plain = false)
     {
         var f = SurfaceFeatures.None;
         if (lighting.FogColor.W > 0.5f)
@@ -124,6 +133,7 @@ internal sealed class SurfaceVariant : IDisposable
         }
         if (lighting.LocalCount > 0) f |= SurfaceFeatures.LocalLights;
         if (shadows) f |= SurfaceFeatures.Shadows;
+        if (plain) f |= SurfaceFeatures.PlainLooks;
         return f;
     }
 

@@ -6,12 +6,12 @@ public enum QualityPreset
     /// <summary>Measures each level's first seconds and steps between the three others to hold 60 frames a second.</summary>
     Auto = 0,
 
-    /// <summary>No shadows: the cheapest picture.</summary>
+    /// <summary>No shadows, and surfaces without normal maps or gloss: the cheapest picture.</summary>
     Low = 1,
 
-    /// <summary>Shadows from a map of half the resolution: softer edges, a cheaper shadow pass.</summary>
+    /// <summary>Shadows from a map of half the resolution, surfaces without normal maps or gloss.</summary>
     Medium = 2,
 
-    /// <summary>Everything: shadows at full resolution.</summary>
+    /// <summary>Everything: shadows at full resolution, normal maps and gloss.</summary>
     High = 3,
 }

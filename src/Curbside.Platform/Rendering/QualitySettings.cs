@@ -27,6 +27,12 @@ public sealed class QualitySettings
     /// <summary>Whether the sun's shadow map is drawn at half its resolution (Medium).</summary>
     public bool HalfShadowMap => Drawn == QualityPreset.Medium;
 
+    /// <summary>
+    /// Whether surfaces leave out their normal maps and gloss (Low and Medium), so most of them are lit at their
+    /// vertices instead of at every pixel.
+    /// </summary>
+    public bool PlainSurfaces => Drawn != QualityPreset.High;
+
     /// <summary>Auto's current step, kept from level to level.</summary>
     public QualityPreset AutoStep => auto.Step;
 

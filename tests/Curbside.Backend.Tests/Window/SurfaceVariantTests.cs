@@ -65,6 +65,10 @@ public class SurfaceVariantTests
         Assert.Equal(expected, SurfaceVariant.For(Make(kind), receiveShadows, AllFrame));
         // A frame without shadows, lights or fog offers none of them to anybody.
         Assert.Equal(expected & ~(AllFrame | SurfaceFeatures.VertexFog), SurfaceVariant.For(Make(kind), receiveShadows, SurfaceFeatures.None));
+        // The Low and Medium pictures leave out normal maps and gloss and nothing else; the frame's own mark of it
+        // never reaches a program.
+        Assert.Equal(expected & ~(SurfaceFeatures.NormalMap | SurfaceFeatures.Gloss),
+            SurfaceVariant.For(Make(kind), receiveShadows, AllFrame | SurfaceFeatures.PlainLooks));
     }
 
     [Theory]
