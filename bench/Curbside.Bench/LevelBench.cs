@@ -175,18 +175,45 @@ internal static class LevelBench
         return (menuMs, warmed, levelMs, sceneMs, work);
     }
 
-    private static int RunWindow(string root, List<(int Mode, int Number)> levels, int mode, int number, int frames, int menuFrames, string? ab)
+    /// <summary>A 1280 × 720 window without multisampling, frame cap or vertical sync; false (said) when none opens.</summary>
+    internal static bool OpenWindow(string title)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
-        Raylib.InitWindow(1280, 720, "Curbside level benchmark");
+        Raylib.InitWindow(1280, 720, title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window.");
-            return 1;
+            return false;
         }
         Raylib.SetTargetFPS(0);
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        return true;
+    }
+
+    /// <summary>One frame of the game: the engine's step, then the scene and the UI drawn into the window.</summary>
+    internal static void GameFrame(Engine engine, SceneRenderer renderer)
+    {
+        engine.RunFrame(1 / 60f);
+        Raylib.BeginDrawing();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        renderer.Render(w, h);
+        UiPainter.Draw(engine, w, h);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The camera the player sees a level through: the enabled screen camera of the lowest depth.</summary>
+    internal static Camera? MainCamera(Engine engine)
+    {
+        Camera? main = null;
+        foreach (var c in RenderRegistry.For(engine).Cameras)
+            if (c.TargetTexture == null && c.IsActiveAndEnabled && (main == null || c.Depth < main.Depth)) main = c;
+        return main;
+    }
+
+    private static int RunWindow(string root, List<(int Mode, int Number)> levels, int mode, int number, int frames, int menuFrames, string? ab)
+    {
+        if (!OpenWindow("Curbside level benchmark")) return 1;
         try
         {
             if (ab == null) MenuToLevel(root, levels, menuFrames);
@@ -195,15 +222,7 @@ internal static class LevelBench
             var sw = Stopwatch.StartNew();
             engine.LoadSceneNow(GameManager.GameplayScene);
             using var renderer = new SceneRenderer(engine);
-            void Ours()
-            {
-                engine.RunFrame(1 / 60f);
-                Raylib.BeginDrawing();
-                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                renderer.Render(w, h);
-                UiPainter.Draw(engine, w, h);
-                Raylib.EndDrawing();
-            }
+            void Ours() => GameFrame(engine, renderer);
             Ours();
             string level = $"{Modes[mode].Folder}/Level_{number}";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -213,12 +232,10 @@ internal static class LevelBench
             for (int i = 0; i < 240; i++) Ours();
             // The level's own cameras: the driving camera the player sees through and, when the map is shown, the
             // camera drawing it into its texture.
-            Camera? main = null, map = null;
+            var main = MainCamera(engine);
+            Camera? map = null;
             foreach (var c in RenderRegistry.For(engine).Cameras)
-            {
                 if (c.TargetTexture != null) map ??= c;
-                else if (c.IsActiveAndEnabled && (main == null || c.Depth < main.Depth)) main = c;
-            }
             if (main == null)
             {
                 Console.Error.WriteLine($"{level}: no camera to compare with.");

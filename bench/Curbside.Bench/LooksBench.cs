@@ -1,13 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using Curbside.Backend.Rendering;
-using Curbside.Backend.UI;
 using Curbside.Game.Gameplay;
 using Curbside.Platform;
 using Curbside.Platform.Content;
 using Curbside.Platform.Rendering;
 using Raylib_cs;
-using Camera = Curbside.Platform.Rendering.Camera;
 
 namespace Curbside.Bench;
 
@@ -43,37 +41,18 @@ internal static class LooksBench
             if (renderers > heaviest.Renderers) heaviest = (mode, number, renderers);
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(0);
-        Raylib.InitWindow(1280, 720, "Curbside looks benchmark");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("Could not open a window.");
-            return 1;
-        }
-        Raylib.SetTargetFPS(0);
-        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        if (!LevelBench.OpenWindow("Curbside looks benchmark")) return 1;
         try
         {
             using var engine = LevelBench.GameplayEngine(root, heaviest.Mode, heaviest.Number);
             engine.LoadSceneNow(GameManager.GameplayScene);
             using var renderer = new SceneRenderer(engine);
             var quality = engine.Services.Quality;
-            void Ours()
-            {
-                engine.RunFrame(1 / 60f);
-                Raylib.BeginDrawing();
-                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                renderer.Render(w, h);
-                UiPainter.Draw(engine, w, h);
-                Raylib.EndDrawing();
-            }
+            void Ours() => LevelBench.GameFrame(engine, renderer);
             quality.Preset = QualityPreset.High;
             // Let the start settle (cut-scenes, the camera easing in, static renderers merging) before timing.
             for (int i = 0; i < 240; i++) Ours();
-            Camera? main = null;
-            foreach (var c in RenderRegistry.For(engine).Cameras)
-                if (c.TargetTexture == null && c.IsActiveAndEnabled && (main == null || c.Depth < main.Depth)) main = c;
+            var main = LevelBench.MainCamera(engine);
             if (main == null)
             {
                 Console.Error.WriteLine("The heaviest level has no camera to draw the floor from.");
