@@ -268,7 +268,8 @@ public sealed class SceneRenderer : IDisposable
         // The terrain after the opaque meshes: what stands on it hides most of it, and hidden pixels cost nothing.
         terrain.Draw(registry, view, lighting, shadow, gpu);
         profile?.Mark(RenderPhase.Terrain);
-        if (camera.ClearFlags == CameraClearMode.Skybox && !camera.Orthographic)
+        // Without the dome (the Low picture) the sky keeps the horizon colour it was cleared to.
+        if (camera.ClearFlags == CameraClearMode.Skybox && !camera.Orthographic && engine.Services.Quality.SkyDome)
             sky.Draw(settings.Skybox, view, camera.Near, camera.Far, lighting, gpu);
         profile?.Mark(RenderPhase.Sky);
         if (camera.DrawEffects && registry.TrailRenderers.Count > 0)

@@ -6,7 +6,7 @@ public enum QualityPreset
     /// <summary>Measures each level's first seconds and steps between the three others to hold 60 frames a second.</summary>
     Auto = 0,
 
-    /// <summary>No shadows, and surfaces without normal maps or gloss: the cheapest picture.</summary>
+    /// <summary>No shadows, surfaces without normal maps or gloss, a sky of one colour: the cheapest picture.</summary>
     Low = 1,
 
     /// <summary>Shadows from a map of half the resolution, surfaces without normal maps or gloss.</summary>

@@ -33,6 +33,9 @@ public sealed class QualitySettings
     /// </summary>
     public bool PlainSurfaces => Drawn != QualityPreset.High;
 
+    /// <summary>Whether the sky's gradient and sun are drawn (Medium and High); Low leaves the sky its horizon colour.</summary>
+    public bool SkyDome => Drawn != QualityPreset.Low;
+
     /// <summary>Auto's current step, kept from level to level.</summary>
     public QualityPreset AutoStep => auto.Step;
 

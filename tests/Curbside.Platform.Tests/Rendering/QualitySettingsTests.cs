@@ -7,18 +7,19 @@ namespace Curbside.Platform.Tests.Rendering;
 /// <summary>The picture presets, and Auto stepping between them by the frames of each scene's first seconds.</summary>
 public class QualitySettingsTests
 {
-    // (preset, shadows drawn, shadow map at half size, surfaces without normal maps and gloss)
+    // (preset, shadows drawn, shadow map at half size, surfaces without normal maps and gloss, sky dome drawn)
     [Theory]
-    [InlineData(QualityPreset.Low, false, false, true)]
-    [InlineData(QualityPreset.Medium, true, true, true)]
-    [InlineData(QualityPreset.High, true, false, false)]
-    [InlineData(QualityPreset.Auto, true, false, false)] // Auto starts at the best picture
-    public void Each_preset_draws_its_own_looks(QualityPreset preset, bool shadows, bool halfMap, bool plain)
+    [InlineData(QualityPreset.Low, false, false, true, false)]
+    [InlineData(QualityPreset.Medium, true, true, true, true)]
+    [InlineData(QualityPreset.High, true, false, false, true)]
+    [InlineData(QualityPreset.Auto, true, false, false, true)] // Auto starts at the best picture
+    public void Each_preset_draws_its_own_looks(QualityPreset preset, bool shadows, bool halfMap, bool plain, bool sky)
     {
         var q = new QualitySettings { Preset = preset };
         Assert.Equal(shadows, q.Shadows);
         Assert.Equal(halfMap, q.HalfShadowMap);
         Assert.Equal(plain, q.PlainSurfaces);
+        Assert.Equal(sky, q.SkyDome);
     }
 
     [Fact]
