@@ -161,7 +161,8 @@ internal static class LevelBench
         string warmed = string.Create(CultureInfo.InvariantCulture,
             $"then {warmup.Draws} states warmed{(warmup.Idle ? "" : " (not all)")} in {menuFrames} frames, the slowest {slowestMenuFrame:F1} ms");
 
-        GpuLoadWork.Clear();
+        var load = renderer.LoadWork;
+        load.Clear();
         sw.Restart();
         engine.LoadScene(GameManager.GameplayScene);
         engine.RunFrame(1 / 60f);
@@ -171,7 +172,7 @@ internal static class LevelBench
         Draw();
         double levelMs = sw.Elapsed.TotalMilliseconds;
         string work = string.Create(CultureInfo.InvariantCulture,
-            $"{GpuLoadWork.Programs} programs built {GpuLoadWork.ProgramMs:F1} ms, {GpuLoadWork.Meshes} meshes {GpuLoadWork.MeshMs:F1} ms and {GpuLoadWork.Textures} textures {GpuLoadWork.TextureMs:F1} ms uploaded");
+            $"{load.Programs} programs built {load.ProgramMs:F1} ms, {load.Meshes} meshes {load.MeshMs:F1} ms and {load.Textures} textures {load.TextureMs:F1} ms uploaded");
         return (menuMs, warmed, levelMs, sceneMs, work);
     }
 

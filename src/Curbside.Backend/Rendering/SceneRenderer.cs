@@ -44,15 +44,15 @@ public sealed class SceneRenderer : IDisposable
         this.engine = engine;
         ContentPictures.Prefetch(engine);
         warmup = new RenderWarmup(engine);
-        gpu = new GpuResources();
-        surface = new SurfacePass();
-        sky = new SkyPass();
-        terrain = new TerrainPass();
-        sprites = new SpritePass();
+        gpu = new GpuResources(LoadWork);
+        surface = new SurfacePass(LoadWork);
+        sky = new SkyPass(LoadWork);
+        terrain = new TerrainPass(LoadWork);
+        sprites = new SpritePass(LoadWork);
         this.shadowMapSize = shadowMapSize;
         if (shadows)
         {
-            fullShadow = new ShadowMap(shadowMapSize);
+            fullShadow = new ShadowMap(shadowMapSize, LoadWork);
             if (!fullShadow.Usable)
             {
                 fullShadow.Dispose();
@@ -64,6 +64,9 @@ public sealed class SceneRenderer : IDisposable
     }
 
     public RenderStats Stats => stats;
+
+    /// <summary>What this renderer has spent on compiling programs and uploading meshes and textures.</summary>
+    internal GpuLoadWork LoadWork { get; } = new();
     /// <summary>When set, each frame's passes are timed into it (slower: every mark waits for the driver).</summary>
     public RenderProfile? Profile { get; set; }
     internal GpuResources Resources => gpu;
@@ -205,7 +208,7 @@ public sealed class SceneRenderer : IDisposable
         if (fullShadow == null || !quality.HalfShadowMap) return fullShadow;
         if (halfShadow == null)
         {
-            halfShadow = new ShadowMap(Math.Max(64, shadowMapSize / 2)) { UseStaticCache = fullShadow.UseStaticCache };
+            halfShadow = new ShadowMap(Math.Max(64, shadowMapSize / 2), LoadWork) { UseStaticCache = fullShadow.UseStaticCache };
             if (!halfShadow.Usable)
             {
                 halfShadow.Dispose();

@@ -38,10 +38,10 @@ internal sealed class ShadowMap : IDisposable
     private float lastRadius;
     private int lastVersion = -1, changingFrames;
 
-    public ShadowMap(int size)
+    public ShadowMap(int size, GpuLoadWork? work = null)
     {
         Size = size;
-        program = ShaderProgram.Load("Depth.vs", "Depth.fs");
+        program = ShaderProgram.Load(work, "Depth.vs", "Depth.fs");
         locMvp = program.Location("mvp");
         (DepthTextureId, framebuffer, bool frameOk) = DepthTarget(size);
         (staticTexture, staticFramebuffer, bool staticOk) = DepthTarget(size * 2);

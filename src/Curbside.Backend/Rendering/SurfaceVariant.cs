@@ -64,10 +64,10 @@ internal sealed class SurfaceVariant : IDisposable
     public long LightStamp = -1;
     public uint LightMask;
 
-    public SurfaceVariant(SurfaceFeatures features)
+    public SurfaceVariant(SurfaceFeatures features, GpuLoadWork? work = null)
     {
         Features = features;
-        Program = ShaderProgram.Load("Surface.vs", "Surface.fs", Defines(features));
+        Program = ShaderProgram.Load(work, "Surface.vs", "Surface.fs", Defines(features));
         var p = Program;
         Mvp = p.Location("mvp"); Model = p.Location("matModel"); Normal = p.Location("matNormal");
         LightViewProj = p.Location("lightViewProj");
