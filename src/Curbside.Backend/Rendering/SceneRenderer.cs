@@ -84,6 +84,9 @@ public sealed class SceneRenderer : IDisposable
 
     internal bool FarSideOrder { get => draws.FarSideOrder; set => draws.FarSideOrder = value; }
 
+    /// <summary>Whether surfaces the sun's shadow map does not reach are drawn without its lookup (on by default).</summary>
+    internal bool ShadowReachCulling { get; set; } = true;
+
     /// <summary>Whether the shadows of the static renderers are kept in a map of their own between frames.</summary>
     internal bool StaticShadowCache
     {
@@ -262,6 +265,7 @@ public sealed class SceneRenderer : IDisposable
         var frame = SurfaceVariant.ForFrame(lighting, shadow != null && shadow.Active,
             plain: engine.Services.Quality.PlainSurfaces);
         long stamp = ++viewStamp;
+        draws.ShadowReach = ShadowReachCulling && shadow is { Active: true } ? shadow : null;
         draws.Build(list, StaticBatching ? batches : null, view, frame, gpu, stamp);
         stats.MergedDraws += draws.MergedDraws;
         profile?.Mark(RenderPhase.DrawLists);
