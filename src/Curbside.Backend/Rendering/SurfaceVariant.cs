@@ -34,7 +34,7 @@ internal enum SurfaceFeatures
     WorldUv = 8192,
     /// <summary>
     /// Of a frame only, never of a variant: the Low and Medium pictures, whose surfaces leave out normal maps and
-    /// gloss, so most of them are lit at their vertices.
+    /// gloss, so most of them are lit at their vertices, and take their fog at the vertices.
     /// </summary>
     PlainLooks = 32768,
 }
@@ -97,7 +97,9 @@ internal sealed class SurfaceVariant : IDisposable
         // A blending material at full alpha (a see-through building while nothing is in the way) looks opaque and
         // is lit as such; once faded it lets most of what is behind it through.
         bool seeThrough = shader.Kind == ShaderKind.Additive || (shader.IsTransparent && material.Color.A < FullAlpha);
-        if (f != SurfaceFeatures.None && seeThrough) f |= SurfaceFeatures.VertexFog;
+        bool plain = (frame & SurfaceFeatures.PlainLooks) != 0;
+        // The plain picture finds its fog at the vertices too: a little coarser over large faces, much cheaper.
+        if (f != SurfaceFeatures.None && (seeThrough || plain)) f |= SurfaceFeatures.VertexFog;
         // Unlit/Color ignores any texture the material may still hold.
         if (material.MainTexture != null && shader.Kind != ShaderKind.UnlitColor) f |= SurfaceFeatures.Textured;
         if (!shader.IsLit) return WithWorldUv(material, f);
@@ -105,7 +107,6 @@ internal sealed class SurfaceVariant : IDisposable
         // See-through surfaces take no shadow: a faded wall shows little of it, and it would cost the pixels of a
         // whole building a second time.
         if (receiveShadows && !seeThrough) f |= frame & SurfaceFeatures.Shadows;
-        bool plain = (frame & SurfaceFeatures.PlainLooks) != 0;
         if (material.ActiveNormalMap != null && !plain) f |= SurfaceFeatures.NormalMap;
         if (material.Glossiness > 0f && !plain) f |= SurfaceFeatures.Gloss;
         return WithWorldUv(material, f);
