@@ -28,8 +28,8 @@ public sealed class QualitySettings
     public bool HalfShadowMap => Drawn == QualityPreset.Medium;
 
     /// <summary>
-    /// Whether surfaces leave out their normal maps and gloss (Low and Medium), so most of them are lit at their
-    /// vertices instead of at every pixel.
+    /// Whether surfaces leave out their normal maps and gloss and take their fog at the vertices (Low and Medium),
+    /// so most of them are lit at their vertices instead of at every pixel.
     /// </summary>
     public bool PlainSurfaces => Drawn != QualityPreset.High;
 
