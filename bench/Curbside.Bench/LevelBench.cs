@@ -81,10 +81,7 @@ internal static class LevelBench
     {
         var engine = new EngineBuilder().WithContent(root).Register(GameSetup.Register).Build();
         engine.MakeCurrent();
-        var prefs = engine.Services.Preferences;
-        prefs.SetInt(PreferenceKeys.ModeSelected, mode);
-        prefs.SetInt(PreferenceKeys.SelectedLevel, number - 1);
-        prefs.SetInt(PreferenceKeys.SelectedVehicle, 0);
+        LevelLaunch.Choose(engine.Services.Preferences, mode, number - 1, vehicleIndex: 0);
         return engine;
     }
 
