@@ -21,8 +21,19 @@ public sealed class QualitySettings
     /// <summary>What is drawn: the chosen preset, or Auto's current step.</summary>
     public QualityPreset Drawn => preset == QualityPreset.Auto ? auto.Step : preset;
 
-    /// <summary>Whether the sun casts shadows (Medium and High). Without them a slow machine draws a level a good deal faster.</summary>
-    public bool Shadows => Drawn != QualityPreset.Low;
+    /// <summary>
+    /// Whether the sun casts shadows (Medium and High). Without them a slow machine draws a level a good deal faster.
+    /// Switching them off chooses Low; switching them on again from Low chooses High.
+    /// </summary>
+    public bool Shadows
+    {
+        get => Drawn != QualityPreset.Low;
+        set
+        {
+            if (!value) Preset = QualityPreset.Low;
+            else if (Drawn == QualityPreset.Low) Preset = QualityPreset.High;
+        }
+    }
 
     /// <summary>Whether the sun's shadow map is drawn at half its resolution (Medium).</summary>
     public bool HalfShadowMap => Drawn == QualityPreset.Medium;

@@ -23,6 +23,18 @@ public class QualitySettingsTests
     }
 
     [Fact]
+    public void Switching_shadows_alone_chooses_low_or_back_to_high()
+    {
+        var q = new QualitySettings { Preset = QualityPreset.Medium };
+        q.Shadows = true;
+        Assert.Equal(QualityPreset.Medium, q.Preset); // already on: nothing changes
+        q.Shadows = false;
+        Assert.Equal(QualityPreset.Low, q.Preset);
+        q.Shadows = true;
+        Assert.Equal(QualityPreset.High, q.Preset);
+    }
+
+    [Fact]
     public void A_preset_the_game_does_not_know_reads_as_auto()
     {
         var q = new QualitySettings { Preset = (QualityPreset)7 };
