@@ -22,6 +22,10 @@ internal sealed class ShaderProgram : IDisposable
     /// Builds a program; <paramref name="defines"/> ("SHADOWS", "FOG_EXP", …) switch parts of the source on, so a
     /// variant carries only the work it needs: a software renderer runs both sides of every branch.
     /// </summary>
+    public static ShaderProgram Load(string vertexFile, string fragmentFile, params string[] defines) =>
+        Load(null, vertexFile, fragmentFile, defines);
+
+    /// <summary>As the other <c>Load</c>, counting the compile in <paramref name="work"/> (a renderer's own tally).</summary>
     public static ShaderProgram Load(GpuLoadWork? work, string vertexFile, string fragmentFile, params string[] defines)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
