@@ -103,10 +103,7 @@ public static class AutoplayRun
             return 1;
         }
 
-        var prefs = engine.Services.Preferences;
-        prefs.SetInt(PreferenceKeys.ModeSelected, mode);
-        prefs.SetInt(PreferenceKeys.SelectedLevel, level - 1);
-        prefs.SetInt(PreferenceKeys.SelectedVehicle, vehicle - 1);
+        LevelLaunch.Choose(engine.Services.Preferences, mode, level - 1, vehicle - 1);
 
         output.WriteLine($"Autoplay: mode {Number(mode)}, level {Number(level)}, vehicle {Number(vehicle)}");
         return null;
