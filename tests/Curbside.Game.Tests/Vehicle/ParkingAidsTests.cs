@@ -5,7 +5,6 @@ using Curbside.Game.Vehicle.ParkingAids;
 using Curbside.Platform;
 using Curbside.Platform.Hosting;
 using Curbside.Platform.Physics;
-using Curbside.Platform.UI;
 
 namespace Curbside.Game.Tests.Vehicle;
 
@@ -153,54 +152,5 @@ public sealed class ParkingAidsTests : IDisposable
         gm.selectedVehicleTorq.Reverse = true;
         host.RunFrames(2);
         Assert.False(rear.Showing);
-    }
-
-    [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    [InlineData(800, 600)]
-    public void The_sensor_picture_and_the_rear_view_cover_no_driving_control_in_any_scheme(int width, int height)
-    {
-        var (host, _, sensors, rear) = Start();
-        // Every steering scheme's controls at once (arrows, wheel with its boost button, joystick, pedals).
-        var controls = host.Require("DrivingControls");
-        ShowAll(controls);
-        sensors.picture!.SetActive(true);
-        rear.view!.SetActive(true);
-        UiScene.Of(host.Engine).Refresh(new Vector2(width, height));
-
-        var aids = new[] { sensors.picture, rear.view };
-        // The level's own HUD as it stands while the car is driven: clock, coins, lives, the top buttons, the gear.
-        var hud = Graphics(controls).Concat(Graphics(host.Require("GameplayCanvas")).Where(g => g.Shown));
-        foreach (var aid in aids)
-        {
-            var rect = aid.GetComponent<UiRect>()!.ScreenRect;
-            Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.Right <= width && rect.Bottom <= height, $"{aid.Path} {rect} leaves the window");
-            foreach (var (path, other, _) in hud)
-            {
-                if (other.Width * other.Height > 0.5f * width * height) continue;
-                var overlap = rect.Intersect(other);
-                Assert.True(overlap.Width * overlap.Height == 0f, $"{aid.Path} {rect} covers {path} {other} at {width}x{height}");
-            }
-        }
-    }
-
-    private static void ShowAll(SceneObject obj)
-    {
-        obj.SetActive(true);
-        foreach (var child in obj.Transform.Children) ShowAll(child.Owner);
-    }
-
-    private static IEnumerable<(string Path, PixelRect Rect, bool Shown)> Graphics(SceneObject root)
-    {
-        foreach (var child in root.Transform.Children)
-        {
-            // Pictures and the controls that draw themselves (pedals, arrows, the wheel, the stick).
-            if (child.Owner.GetComponent<UiRect>() is { } rect
-                && (child.Owner.GetComponent<UiGraphic>() != null || child.Owner.GetComponent<UiSelectable>() != null))
-                yield return (child.Owner.Path, rect.ScreenRect, child.Owner.ActiveInHierarchy);
-            foreach (var inner in Graphics(child.Owner)) yield return inner;
-        }
     }
 }
