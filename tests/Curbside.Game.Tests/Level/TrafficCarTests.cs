@@ -103,6 +103,22 @@ public sealed class TrafficCarTests : IDisposable
         Assert.True(Car.Position.X < -5f, $"still at {Car.Position}");
     }
 
+    [Theory]
+    // where the player's car stands beside the lane (its middle off the lane's line, m) and its heading (degrees):
+    // each reaches into the lane with a corner or a side while its middle stands outside the watched lane
+    [InlineData(2.1f, 45f)]   // across the lane's edge at an angle, a front corner in the traffic's way
+    [InlineData(1.7f, 90f)]   // alongside the lane, its side 0.1 m into the traffic's way
+    [InlineData(2.6f, 0f)]    // across the lane, its nose in the traffic's way
+    public void It_stops_for_the_players_car_reaching_into_its_way_with_only_a_corner(float offLane, float yaw)
+    {
+        Start();
+        world.PlaceVehicle(new Vector3(-2f, 0.6f, -20f - offLane), yaw);
+        world.RunSeconds(6);
+
+        Assert.True(Car.Traffic.Yielding, $"drove on to {Car.Position}");
+        Assert.Equal(3, world.Manager.selectedVehicleHealth!.chances);
+    }
+
     [Fact]
     public void It_keeps_behind_another_car_of_the_traffic_standing_in_its_lane()
     {
@@ -122,8 +138,8 @@ public sealed class TrafficCarTests : IDisposable
     [Fact]
     public void Touching_it_costs_a_life_like_any_hurdle()
     {
-        // It watches a lane too narrow to see the player's car standing half in its way.
-        Start(", \"laneHalfWidth\": 0.3");
+        // It watches no lane at all, so it drives into the player's car standing half in its way.
+        Start(", \"laneHalfWidth\": 0");
         world.MoveVehicle(new Vector3(-2f, 0.6f, -21.2f));
         world.RunSeconds(6);
 
