@@ -74,8 +74,7 @@ try
         return RunErrors.Check(engine, Console.Error) ?? 0;
     }
 
-    engine.LoadSceneNow(scene);
-    return WindowLaunch.Run(engine, options);
+    return WindowLaunch.Run(engine, options, scene);
 }
 catch (ContentException e)
 {
