@@ -31,6 +31,12 @@ if (contentRoot == null)
 
 if (options.ValidateContent) return Curbside.Validation.ContentValidator.RunAndReport(contentRoot, Console.Out);
 
+if (!options.Headless && !Curbside.Backend.Window.DisplayCheck.Available())
+{
+    Console.Error.WriteLine(Curbside.Backend.Window.DisplayCheck.NoDisplayMessage);
+    return 2;
+}
+
 try
 {
     // The first scene starts before the window opens: give it the size the window will have, so what it fits to the

@@ -138,6 +138,11 @@ public sealed class WindowHost : FrameDriver
 
     private static bool OpenWindow(WindowOptions options)
     {
+        if (!DisplayCheck.Available())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // raylib keeps a config flag once it is set, even across CloseWindow, so multisampling cannot be taken
         // back: open without it (hidden, until the driver is known) and ask for it only on a real GPU. A software
