@@ -17,6 +17,12 @@ public sealed class LaunchOptions
     /// <summary>Seed of the engine's random draws, so a run can be repeated; a fresh one when not given.</summary>
     public int? Seed { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>
+    /// Whether the diagnostic lines go to standard output: for scripts (headless and autoplay runs) and with
+    /// --verbose. The window game keeps them off; a player never reads its standard output.
+    /// </summary>
+    public bool PrintsLog => Verbose || Headless || Autoplay;
     /// <summary>Check every scene, template and level of the content folder, print the problems and exit.</summary>
     public bool ValidateContent { get; private set; }
 
