@@ -57,6 +57,7 @@ public static class GameSetup
         registry.Register<Gameplay.ParkingRating>();
         registry.Register<Gameplay.LevelInfo>();
         registry.Register<Gameplay.LevelStartCard>();
+        registry.Register<Gameplay.InLevelHud>();
         registry.Register<Gameplay.SaveLifeCounter>();
         registry.RegisterDataAsset<Gameplay.LevelInfoData>();
         registry.Register<Level.AutopilotRoute>();
