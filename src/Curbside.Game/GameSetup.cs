@@ -44,6 +44,7 @@ public static class GameSetup
         registry.Register<Environment.TransformChanger>();
         registry.Register<Vehicle.VehicleMisc>();
         registry.Register<Vehicle.Torq_MobileButtons>();
+        registry.Register<Vehicle.DrivingControlsFade>();
         registry.Register<Audio.SoundManager>();
         registry.Register<Audio.PlaySound>();
         registry.Register<Audio.LevelWinRewardSound>();
@@ -96,6 +97,7 @@ public static class GameSetup
         registry.Register<Frontend.Turntable>();
         registry.Register<Frontend.MenuShowcase>();
         registry.Register<Frontend.PictureSettings>();
+        registry.Register<Frontend.ControlsShownSettings>();
         registry.Register<Frontend.LevelButtonRow>();
         registry.Register<Frontend.LevelStarsBadge>();
         registry.Register<Frontend.LevelSelect>();

@@ -30,6 +30,22 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_on_screen_controls_button_keeps_them_shown_or_hidden_for_keys_and_says_which()
+    {
+        const string button = "MenuCanvas/SettingsScreen/Panel/ControlsShownButton";
+        using var world = new MenuWorld();
+        world.Press(Open);
+        Assert.Equal("HIDDEN FOR KEYS", world.TextOf(button + "/Caption"));
+
+        foreach (bool shown in new[] { true, false, true })
+        {
+            Assert.True(world.Host.PressButton(button));
+            Assert.Equal(shown ? 1 : 0, world.Prefs.GetInt(PreferenceKeys.ControlsAlwaysShown));
+            Assert.Equal(shown ? "ALWAYS SHOWN" : "HIDDEN FOR KEYS", world.TextOf(button + "/Caption"));
+        }
+    }
+
+    [Fact]
     public void A_game_started_on_a_store_with_shadows_off_draws_without_them_and_its_settings_say_so()
     {
         var store = Platform.Storage.PreferenceStore.InMemory();
