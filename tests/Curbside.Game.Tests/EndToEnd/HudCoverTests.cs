@@ -75,6 +75,45 @@ public sealed class HudCoverTests
         Assert.All(gm.selectedVehicleTorq.Owner.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.IsActiveAndEnabled));
     }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    [InlineData(1920, 1080)]
+    public void The_profile_readout_has_a_place_of_its_own_clear_of_the_hud_and_the_controls(int width, int height)
+    {
+        bool was = Curbside.Game.Util.ProfileReader.Shown;
+        Curbside.Game.Util.ProfileReader.Shown = true;
+        try
+        {
+            using var host = PictureCover.Host(width, height, mode: 0, level: 1);
+            host.LoadScene(GameManager.GameplayScene);
+            host.RunRealSeconds(1.5f);
+            var gm = GameManager.Instance!;
+            // Everything the level may show at once: the goal card, the map, the warnings, each scheme's controls.
+            foreach (var path in new[] { "InGame/StartCard", "InGame/MapFrame", "InGame/Damage", "InGame/WrongWay" })
+                host.Require("GameplayCanvas/" + path).SetActive(true);
+            foreach (var control in new[] { "SteeringWheel", "Joystick", "Left", "Right" })
+                host.Require("DrivingControls/" + control).SetActive(true);
+
+            var scene = UiScene.Of(host.Engine);
+            scene.Refresh(new Vector2(width, height));
+            var readout = scene.NodeAt(scene.IndexOf(host.Require("FPS Display")));
+            Assert.True(readout.Bounds.X >= 0 && readout.Bounds.Right <= width && readout.Bounds.Y >= 0 && readout.Bounds.Bottom <= height);
+            var nodes = scene.Nodes;
+            for (int i = 0; i < nodes.Length; i++)
+            {
+                ref readonly var n = ref nodes[i];
+                if (n.IsOverlay || n.Image == null || n.Alpha < 0.3f || !n.Object.ActiveInHierarchy) continue;
+                if (n.Bounds.Width >= width * 0.9f && n.Bounds.Height >= height * 0.9f) continue;
+                var overlap = readout.Bounds.Intersect(n.Bounds);
+                Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the readout {readout.Bounds} lies over {n.Object.Path} {n.Bounds}");
+            }
+        }
+        finally
+        {
+            Curbside.Game.Util.ProfileReader.Shown = was;
+        }
+    }
+
     [Fact]
     public void A_levels_own_pill_hides_with_the_hud_under_the_pause_panel()
     {

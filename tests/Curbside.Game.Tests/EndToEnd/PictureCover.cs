@@ -51,7 +51,8 @@ internal static class PictureCover
         for (int i = 0; i < nodes.Length; i++)
         {
             ref readonly var n = ref nodes[i];
-            if (!Draws(n)) continue;
+            // The profile readout is the player's own choice (F3), drawn over everything on purpose.
+            if (!Draws(n) || n.IsOverlay) continue;
             var b = n.Bounds;
             if (b.Width >= size.X * 0.9f && b.Height >= size.Y * 0.9f) continue;
             if (p.X >= b.X && p.X <= b.Right && p.Y >= b.Y && p.Y <= b.Bottom)

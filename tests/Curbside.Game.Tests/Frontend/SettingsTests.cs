@@ -45,6 +45,15 @@ public class SettingsTests
         }
     }
 
+    [Theory]
+    [InlineData("MenuCanvas/SettingsScreen/Panel")]
+    [InlineData("MenuCanvas/Garage/Specs")]
+    public void The_settings_and_garage_panels_hide_what_stands_behind_them(string panel)
+    {
+        using var world = new MenuWorld();
+        Assert.Equal(1f, world.Get<Image>(panel).Color.A);
+    }
+
     [Fact]
     public void A_game_started_on_a_store_with_shadows_off_draws_without_them_and_its_settings_say_so()
     {
