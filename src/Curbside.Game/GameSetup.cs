@@ -99,6 +99,7 @@ public static class GameSetup
         registry.Register<Frontend.PictureSettings>();
         registry.Register<Frontend.ControlsShownSettings>();
         registry.Register<Frontend.ScrollArrows>();
+        registry.Register<Frontend.LinkCard>();
         registry.Register<Frontend.LevelButtonRow>();
         registry.Register<Frontend.LevelStarsBadge>();
         registry.Register<Frontend.LevelSelect>();
