@@ -58,12 +58,7 @@ public sealed class HudCoverTests
         host.LoadScene(GameManager.GameplayScene);
         host.RunSeconds(1f);
         var gm = GameManager.Instance!;
-        switch (state)
-        {
-            case "paused": gm.LevelPaused(); host.RunRealSeconds(2.5f); break;
-            case "failed": gm.LevelFailed(); host.RunRealSeconds(2.5f); break;
-            case "won": gm.LevelWin(); host.RunSeconds(gm.levelInfo!.levelWinDelay + 2.5f); break;
-        }
+        LevelDriver.Bring(host, gm, state);
         var panel = state switch { "paused" => gm.levelPauseState, "failed" => gm.levelFailedState, _ => gm.levelWinState };
         Assert.True(panel!.ActiveInHierarchy);
 

@@ -14,10 +14,7 @@ public sealed class PanelKeyboardTests : IDisposable
 
     public PanelKeyboardTests()
     {
-        var prefs = host.Engine.Services.Preferences;
-        prefs.SetInt(PreferenceKeys.ModeSelected, 0);
-        prefs.SetInt(PreferenceKeys.SelectedLevel, 0);
-        prefs.SetInt(PreferenceKeys.SelectedVehicle, 0);
+        LevelDriver.Choose(host, mode: 0, level: 1);
         host.LoadScene(GameManager.GameplayScene);
         host.RunFrame();
         gm = GameManager.Instance!;
@@ -32,40 +29,11 @@ public sealed class PanelKeyboardTests : IDisposable
 
     private string? FocusedPath => Navigator.Focused is { } f ? f.Owner.Name + " in " + f.Owner.Transform.Parent!.Parent!.Owner.Name : null;
 
-    private void Tap(Key key)
-    {
-        var input = host.Engine.Services.Input;
-        input.BeginFrame();
-        input.SetKey(key, true);
-        host.Engine.RunFrame(host.FrameDelta);
-        input.BeginFrame();
-        input.SetKey(key, false);
-        host.Engine.RunFrame(host.FrameDelta);
-    }
+    private void Tap(Key key) => LevelDriver.Tap(host, key);
 
     private void Open(string state)
     {
-        switch (state)
-        {
-            case "paused":
-                Tap(Key.Escape);
-                // The advert cover lies over everything for two seconds.
-                host.RunRealSeconds(2.5f);
-                break;
-            case "failed":
-                gm.LevelFailed();
-                host.RunRealSeconds(2.5f);
-                break;
-            case "won":
-                gm.LevelWin();
-                host.RunSeconds(gm.levelInfo!.levelWinDelay + 2.5f);
-                break;
-            case "rating":
-                Open("won");
-                Assert.True(host.PressButton(Canvas + "Win/Card/RateButton"));
-                host.RunFrame();
-                break;
-        }
+        LevelDriver.Bring(host, gm, state);
         host.RunFrame();
     }
 
@@ -130,20 +98,10 @@ public sealed class PanelKeyboardTests : IDisposable
     public void The_gamepad_works_the_pause_panel_too()
     {
         Open("paused");
-        var input = host.Engine.Services.Input;
-        input.GamepadConnected = true;
-        void Pad(GamepadButton button)
-        {
-            input.BeginFrame();
-            input.SetButton(button, true);
-            host.Engine.RunFrame(host.FrameDelta);
-            input.BeginFrame();
-            input.SetButton(button, false);
-            host.Engine.RunFrame(host.FrameDelta);
-        }
-        Pad(GamepadButton.DPadDown);
+        host.Engine.Services.Input.GamepadConnected = true;
+        LevelDriver.Tap(host, GamepadButton.DPadDown);
         Assert.Equal("RestartButton in Pause", FocusedPath);
-        Pad(GamepadButton.East);
+        LevelDriver.Tap(host, GamepadButton.East);
         Assert.True(host.Require(Canvas + "InGame").ActiveSelf);
     }
 

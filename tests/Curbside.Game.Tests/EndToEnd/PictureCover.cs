@@ -23,10 +23,7 @@ internal static class PictureCover
             ScreenSize = new Vector2(width, height),
         });
         host.Engine.MakeCurrent();
-        var prefs = host.Engine.Services.Preferences;
-        prefs.SetInt(PreferenceKeys.ModeSelected, mode);
-        prefs.SetInt(PreferenceKeys.SelectedLevel, level - 1);
-        prefs.SetInt(PreferenceKeys.SelectedVehicle, 0);
+        LevelDriver.Choose(host, mode, level);
         return host;
     }
 

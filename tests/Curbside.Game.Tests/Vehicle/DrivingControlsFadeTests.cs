@@ -22,11 +22,8 @@ public sealed class DrivingControlsFadeTests : IDisposable
     {
         var host = RepositoryContent.Host();
         hosts.Add(host);
-        var prefs = host.Engine.Services.Preferences;
-        prefs.SetInt(PreferenceKeys.ModeSelected, 0);
-        prefs.SetInt(PreferenceKeys.SelectedLevel, 0);
-        prefs.SetInt(PreferenceKeys.SelectedVehicle, 0);
-        if (alwaysShown) prefs.SetInt(PreferenceKeys.ControlsAlwaysShown, 1);
+        LevelDriver.Choose(host, mode: 0, level: 1);
+        if (alwaysShown) host.Engine.Services.Preferences.SetInt(PreferenceKeys.ControlsAlwaysShown, 1);
         host.LoadScene(GameManager.GameplayScene);
         host.RunSeconds(1f);
         return host;
