@@ -60,6 +60,7 @@ public static class GameSetup
         registry.Register<Gameplay.LevelInfo>();
         registry.Register<Gameplay.LevelStartCard>();
         registry.Register<Gameplay.InLevelHud>();
+        registry.Register<Gameplay.CountdownPill>();
         registry.Register<Gameplay.SaveLifeCounter>();
         registry.RegisterDataAsset<Gameplay.LevelInfoData>();
         registry.Register<Level.AutopilotRoute>();

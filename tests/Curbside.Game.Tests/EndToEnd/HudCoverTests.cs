@@ -127,3 +127,33 @@ public sealed class HudCoverTests
         Assert.Equal(1f, Alpha());
     }
 }
+
+/// <summary>The clock's pill: minutes and seconds beside the clock face, the last ten seconds' lone number in its middle.</summary>
+public sealed class CountdownPillTests
+{
+    [Fact]
+    public void The_last_ten_seconds_number_sits_in_the_middle_of_the_pill()
+    {
+        using var host = PictureCover.Host(1280, 720, mode: 0, level: 1);
+        host.LoadScene(GameManager.GameplayScene);
+        host.RunSeconds(1f);
+        var timer = host.Require("GameManager").GetComponent<TimerController>()!;
+        var scene = UiScene.Of(host.Engine);
+        PixelRect Bounds(string path) { scene.Refresh(); return scene.NodeAt(scene.IndexOf(host.Require("GameplayCanvas/InGame/TimerPill" + path))).Bounds; }
+
+        var pill = Bounds("");
+        var face = Bounds("/Clock");
+        // Minutes and seconds: the text fills the space right of the clock face.
+        Assert.True(Bounds("/Time").X >= face.Right, $"time {Bounds("/Time")} over the face {face}");
+
+        timer.time = 8.5f;
+        host.RunFrames(2);
+        Assert.Equal("9", host.Require("GameplayCanvas/InGame/TimerPill/Time").GetComponent<Text>()!.Content);
+        Assert.Equal(pill.Center.X, Bounds("/Time").Center.X, 1f);
+
+        // More time on the clock puts it back beside the face.
+        timer.time = 60f;
+        host.RunFrames(2);
+        Assert.True(Bounds("/Time").X >= face.Right);
+    }
+}
