@@ -106,9 +106,7 @@ public static class AutoplayRun
         // The run's choice is its own: the player's chosen mode, level and car stay in the file as they were.
         var prefs = engine.Services.Preferences;
         foreach (var key in ChoiceKeys) prefs.KeepInMemory(key);
-        prefs.SetInt(PreferenceKeys.ModeSelected, mode);
-        prefs.SetInt(PreferenceKeys.SelectedLevel, level - 1);
-        prefs.SetInt(PreferenceKeys.SelectedVehicle, vehicle - 1);
+        LevelLaunch.Choose(prefs, mode, level - 1, vehicle - 1);
 
         output.WriteLine($"Autoplay: mode {Number(mode)}, level {Number(level)}, vehicle {Number(vehicle)}");
         return null;
