@@ -12,8 +12,9 @@ namespace Curbside.Platform.Physics;
 // can end up past a thin wall. Before every step in which a body moves we sweep its shapes along their motion and
 // cut the speed towards the first static or kinematic obstacle in the way, so the body arrives touching it; in the
 // next steps the sweep, started a little behind the body, finds the obstacle again at once and keeps the body at
-// its face. Jitter's own continuous mode is left off: it loses bounce and, under a body that keeps pushing, can let
-// go of the wall.
+// its face. Where it touches, the stop is an impact at the touching point that also turns the body about the
+// upright, as the wall's push on a car's nose would. Jitter's own continuous mode is left off: it loses bounce and,
+// under a body that keeps pushing, can let go of the wall.
 public sealed partial class PhysicsWorld
 {
     /// <summary>Sweep when a step's travel exceeds this distance (m): any motion a contact could not undo within the step.</summary>
@@ -23,19 +24,34 @@ public sealed partial class PhysicsWorld
     /// <summary>A body this close to an obstacle in its way is touching it (m).</summary>
     private const float TouchingDistance = 0.001f;
 
+    /// <summary>
+    /// Leaning directions tried round the normal to find the touching patch, and how far they lean (radians, about
+    /// 6°); an edge or a face within about 3° (the sine) of lying along the obstacle's face touches it all along.
+    /// </summary>
+    private const int PatchProbes = 8;
+    private const float PatchLean = 0.1f;
+    private const float PatchFlatness = 0.05f;
+    /// <summary>Share of its thinnest size that an impact's turn may move a body's touching point in a step.</summary>
+    private const float TurningTravel = 0.1f;
+
     private JRigidBody? sweptBody;
     private Vector3 sweepDirection;
     private DynamicTree.SweepCastFilterPre? sweepPre;
     private DynamicTree.SweepCastFilterPost? sweepPost;
 
-    /// <summary>Returns the velocity cut so that the coming step stops at the first obstacle in the way.</summary>
-    private Vector3 SweepVelocity(RigidBody rb, Vector3 v, float dt)
+    /// <summary>
+    /// Cuts the velocity so that the coming step stops at the first obstacle in the way. Where the body already
+    /// touches the obstacle, the impact is an impulse at the touching point, so it turns the body as well as
+    /// stopping it: a car whose nose meets a barrier at an angle swings round to slide along it.
+    /// </summary>
+    private void SweepVelocity(RigidBody rb, ref Vector3 v, ref Vector3 w, float dt)
     {
         float travel = v.Length() * dt;
-        if (rb.MinExtent <= 0f || travel <= SweepTravel) return v;
+        if (rb.MinExtent <= 0f || travel <= SweepTravel) return;
 
         var jb = rb.JBody!;
         var tree = world!.DynamicTree;
+        var upright = gravity.LengthSquared() > 1e-6f ? Vector3.Normalize(gravity) : Vector3.Zero;
         sweepPre ??= SweepPreFilter;
         sweepPost ??= SweepPostFilter;
         sweptBody = jb;
@@ -69,7 +85,8 @@ public sealed partial class PhysicsWorld
                     {
                         // Touching already: the impact happens now, with the bounce of the two materials.
                         float bounce = MathF.Max(jb.Restitution, proxy is RigidBodyShape hit ? hit.RigidBody.Restitution : 0f);
-                        v -= n * (approach * (1f + bounce));
+                        var arm = TouchingPatchCentre(shape, orientation, n);
+                        if (!Impact(rb, arm, n, upright, bounce, dt, ref v, ref w)) break;
                     }
                     else
                     {
@@ -82,7 +99,75 @@ public sealed partial class PhysicsWorld
             }
         }
         sweptBody = null;
-        return v;
+    }
+
+    /// <summary>
+    /// The impact at the touching point <paramref name="arm"/> (from the centre of mass) on a face of normal
+    /// <paramref name="n"/>, bouncing by <paramref name="bounce"/>. The body as a whole stops closing in, so it never
+    /// moves on into the face, and the impulse that stops the touching point turns it about the upright (gravity's
+    /// axis <paramref name="upright"/>), as a car glancing off a barrier swings round to slide along it. Tipping and
+    /// rocking are left to the contact solver. The turn moves the touching point at most a tenth of the body's
+    /// thinnest size a step (<paramref name="dt"/>), so no corner is spun through a thin wall. False when the point is
+    /// not closing in.
+    /// </summary>
+    private static bool Impact(RigidBody rb, Vector3 arm, Vector3 n, Vector3 upright, float bounce, float dt, ref Vector3 v, ref Vector3 w)
+    {
+        float closing = Vector3.Dot(v + Vector3.Cross(w, arm), n);
+        if (closing <= 0f) return false;
+        float inverseMass = 1f / rb.Mass;
+        var turn = MaskAngular((Vector3)JVector.Transform(Vector3.Cross(arm, n), rb.JBody!.Data.InverseInertiaWorld), rb.Constraints);
+        turn = upright * Vector3.Dot(turn, upright);
+        float softness = inverseMass + Vector3.Dot(Vector3.Cross(turn, arm), n);
+        float impulse = MathF.Max(closing / softness, Vector3.Dot(v, n) * rb.Mass) * (1f + bounce);
+        v -= n * (impulse * inverseMass);
+        var turned = w - turn * impulse;
+        float limit = MathF.Max(w.Length(), TurningTravel * rb.MinExtent / (dt * MathF.Max(arm.Length(), 1e-3f)));
+        float spin = turned.Length();
+        w = spin > limit ? turned * (limit / spin) : turned;
+        return true;
+    }
+
+    /// <summary>
+    /// Where a shape touches a face of normal <paramref name="n"/>, from the body's centre of mass: the middle of the
+    /// points of the shape that lie deepest along the normal (one corner, an edge's middle, a face's middle), so a
+    /// box meeting a wall square on is not turned by it.
+    /// </summary>
+    private static Vector3 TouchingPatchCentre(RigidBodyShape shape, Quaternion orientation, Vector3 n)
+    {
+        var inward = Vector3.Transform(n, Quaternion.Conjugate(orientation));
+        var across = Vector3.Normalize(Vector3.Cross(inward, MathF.Abs(inward.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY));
+        var across2 = Vector3.Cross(inward, across);
+        var deepest = Support(shape, inward);
+        float depth = Vector3.Dot(deepest, inward);
+        var sum = Vector3.Zero;
+        int count = 0;
+        Span<Vector3> found = stackalloc Vector3[PatchProbes];
+        for (int k = 0; k < PatchProbes; k++)
+        {
+            // Leaning the direction a little each way finds the ends of an edge or the corners of a face.
+            float angle = (k + 0.5f) * (2f * MathF.PI / PatchProbes);
+            var p = Support(shape, inward + (across * MathF.Cos(angle) + across2 * MathF.Sin(angle)) * PatchLean);
+            // Within a few degrees of lying along the face, a point touches as well as the deepest one does.
+            if (Vector3.Dot(p, inward) < depth - Vector3.Distance(p, deepest) * PatchFlatness - 1e-4f || Contains(found[..count], p)) continue;
+            found[count++] = p;
+            sum += p;
+        }
+        return Vector3.Transform(count > 0 ? sum / count : deepest, orientation);
+    }
+
+    /// <summary>A corner found by two leaning directions counts once.</summary>
+    private static bool Contains(ReadOnlySpan<Vector3> points, Vector3 p)
+    {
+        foreach (var q in points)
+            if (Vector3.DistanceSquared(q, p) < 1e-8f) return true;
+        return false;
+    }
+
+    private static Vector3 Support(RigidBodyShape shape, Vector3 direction)
+    {
+        JVector d = direction;
+        shape.SupportMap(in d, out JVector point);
+        return point;
     }
 
     private bool SweepPreFilter(IDynamicTreeProxy proxy) =>

@@ -177,7 +177,7 @@ public sealed partial class PhysicsWorld
             UseOwnFrictionOnStatics(jb);
             // Contacts report the speed the body had coming in, not what the sweep left of it.
             var incoming = v;
-            if (rb.ContinuousCollision) v = SweepVelocity(rb, v, dt);
+            if (rb.ContinuousCollision) SweepVelocity(rb, ref v, ref w, dt);
 
             if (jb.IsActive)
             {
