@@ -64,7 +64,7 @@ public partial class VehicleController
             b.AngularVelocity = Vector3.Zero;
         }
 
-        ApplyWheelForces(b, dt, up, drive, drivenGrounded, parked ? 1f : brake);
+        ApplyWheelForces(b, dt, up, drive, drivenGrounded, parked ? 1f : MathF.Max(brake, SpeedLimitBrake(dt, b.Mass)));
         ApplyBodyForces(b, velocity, up, forward);
     }
 
