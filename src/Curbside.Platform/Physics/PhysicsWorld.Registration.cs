@@ -117,6 +117,7 @@ public sealed partial class PhysicsWorld
         if (c.Slot >= 0) RemoveStatic(c);
         foreach (var s in c.Shapes) Unindex(s);
         c.Shapes.Clear();
+        c.ShapeBoxes.Clear();
         c.Body = null;
     }
 
@@ -189,6 +190,7 @@ public sealed partial class PhysicsWorld
         {
             rb.JBody!.AddShape(s, MassInertiaUpdateMode.Preserve);
             Index(s);
+            c.ShapeBoxes.Add(s is ColliderTriangleShape ? default : BoxAround(s));
         }
         if (c.Shapes.Count > 0 && c.IsTrigger) rb.TriggerColliders++;
     }
@@ -269,6 +271,7 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref staticTransforms, statics.Length);
             Array.Resize(ref staticSeenVersions, statics.Length);
         }
+        sceneryVersion++;
         c.Slot = staticCount;
         statics[staticCount] = c;
         staticTransforms[staticCount] = c.Owner.Transform;
@@ -278,6 +281,7 @@ public sealed partial class PhysicsWorld
 
     private void RemoveStatic(Collider c)
     {
+        sceneryVersion++;
         int slot = c.Slot;
         int last = --staticCount;
         if (slot != last)
@@ -359,6 +363,7 @@ public sealed partial class PhysicsWorld
             var c = rb.Colliders[i];
             foreach (var s in c.Shapes) Unindex(s);
             c.Shapes.Clear();
+            c.ShapeBoxes.Clear();
             c.Body = null;
             MarkDirty(c);
         }

@@ -35,7 +35,12 @@ public sealed partial class PhysicsWorld
     private const float TurningTravel = 0.1f;
 
     private JRigidBody? sweptBody;
-    private Vector3 sweepDirection;
+    private Vector3 sweepDirection, sweepStart, sweepMotion;
+    // The box round the shape being swept (see PlaceSweptBox).
+    private Vector3 sweptOffset, sweptHalf0, sweptHalf1, sweptHalf2;
+    private ProxySink sweepSink = new(16);
+    /// <summary>Grows whenever static scenery is added, removed or moved: the bodies' sweep neighbourhoods are then looked up again.</summary>
+    private int sceneryVersion;
     private DynamicTree.SweepCastFilterPre? sweepPre;
     private DynamicTree.SweepCastFilterPost? sweepPost;
 
@@ -58,13 +63,16 @@ public sealed partial class PhysicsWorld
         JQuaternion orientation = jb.Orientation;
         JVector position = jb.Position;
         var colliders = rb.Colliders;
+        float radius = BoundingRadius(colliders);
         for (int c = 0; c < colliders.Count; c++)
         {
             var shapes = colliders[c].Shapes;
+            var boxes = colliders[c].ShapeBoxes;
             for (int s = 0; s < shapes.Count; s++)
             {
                 var shape = shapes[s];
                 if (shape is ColliderTriangleShape || ((IColliderShape)shape).IsTrigger) continue;
+                PlaceSweptBox(boxes[s], orientation);
                 // A corner can stop the body against one face and then another.
                 for (int pass = 0; pass < 3; pass++)
                 {
@@ -74,7 +82,10 @@ public sealed partial class PhysicsWorld
                     sweepDirection = dir;
                     JVector start = (Vector3)position - dir * SweepBackoff;
                     JVector sweep = dir * (length + SweepBackoff);
-                    if (!tree.SweepCast(shape, orientation, start, sweep, 1f, sweepPre, sweepPost,
+                    sweepStart = start;
+                    sweepMotion = sweep;
+                    // Most steps nothing is in the way: a look at the boxes of the tree settles that cheaply.
+                    if (!AnythingInTheWay(rb, tree, radius) || !tree.SweepCast(shape, orientation, start, sweep, 1f, sweepPre, sweepPost,
                             out var proxy, out _, out _, out var hitNormal, out float lambda))
                         break;
                     Vector3 n = Vector3.Normalize(hitNormal);
@@ -171,8 +182,140 @@ public sealed partial class PhysicsWorld
     }
 
     private bool SweepPreFilter(IDynamicTreeProxy proxy) =>
+        IsObstacle(proxy) && !(proxy is ColliderBoxShape box && CannotMeet(box));
+
+    private bool IsObstacle(IDynamicTreeProxy proxy) =>
         proxy is RigidBodyShape shape && proxy is IColliderShape { IsTrigger: false }
         && shape.RigidBody != sweptBody && shape.RigidBody.MotionType != MotionType.Dynamic;
+
+    /// <summary>
+    /// Whether any static or kinematic solid near the sweep might meet the swept shape: the static ones from the
+    /// body's neighbourhood (looked up in the tree again only when the sweep leaves it or the scenery changed), the
+    /// kinematic ones, which move, every time.
+    /// </summary>
+    private bool AnythingInTheWay(RigidBody rb, DynamicTree tree, float radius)
+    {
+        var near = rb.SweepNeighbours ??= new SweepNeighbourhood();
+        Vector3 centre = rb.JBody!.Position;
+        float travel = sweepMotion.Length();
+        if (!near.Covers(centre, radius, travel, sceneryVersion)) LookAround(near, tree, centre, radius);
+        var solids = near.Solids;
+        for (int i = 0; i < solids.Count; i++)
+            if (SweepPreFilter(solids[i])) return true;
+        for (int i = 0; i < bodyCount; i++)
+        {
+            if (!bodies[i].IsKinematic) continue;
+            var colliders = bodies[i].Colliders;
+            for (int c = 0; c < colliders.Count; c++)
+                foreach (var shape in colliders[c].Shapes)
+                    if (SweepPreFilter(shape)) return true;
+        }
+        return false;
+    }
+
+    private void LookAround(SweepNeighbourhood near, DynamicTree tree, Vector3 centre, float radius)
+    {
+        near.Centre = centre;
+        near.Radius = radius;
+        near.SceneryVersion = sceneryVersion;
+        near.Solids.Clear();
+        var reach = new Vector3(radius + SweepNeighbourhood.Margin);
+        sweepSink.Count = 0;
+        tree.Query(ref sweepSink, new JBoundingBox(centre - reach, centre + reach));
+        for (int i = 0; i < sweepSink.Count; i++)
+            if (sweepSink.Items[i] is RigidBodyShape { RigidBody.MotionType: MotionType.Static } shape
+                && shape is IColliderShape { IsTrigger: false })
+                near.Solids.Add(shape);
+        sweepSink.Reset();
+    }
+
+    /// <summary>
+    /// The box round a shape in its body's frame, from its supports along the body's axes: its middle and half size.
+    /// A box's own box is itself; any other shape lies inside its box.
+    /// </summary>
+    private static (Vector3 Centre, Vector3 Half) BoxAround(RigidBodyShape shape)
+    {
+        Vector3 min, max;
+        min.X = Support(shape, -Vector3.UnitX).X; max.X = Support(shape, Vector3.UnitX).X;
+        min.Y = Support(shape, -Vector3.UnitY).Y; max.Y = Support(shape, Vector3.UnitY).Y;
+        min.Z = Support(shape, -Vector3.UnitZ).Z; max.Z = Support(shape, Vector3.UnitZ).Z;
+        return ((max + min) * 0.5f, (max - min) * 0.5f);
+    }
+
+    /// <summary>How far from the body's centre of mass its solid shapes reach (m).</summary>
+    private static float BoundingRadius(List<Collider> colliders)
+    {
+        float radius = 0f;
+        for (int c = 0; c < colliders.Count; c++)
+            foreach (var (centre, half) in colliders[c].ShapeBoxes)
+                radius = MathF.Max(radius, centre.Length() + half.Length());
+        return radius;
+    }
+
+    /// <summary>The swept shape's box in world space: its middle from the body's centre of mass and its three half axes.</summary>
+    private void PlaceSweptBox((Vector3 Centre, Vector3 Half) box, Quaternion orientation)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(orientation);
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        sweptOffset = x * box.Centre.X + y * box.Centre.Y + z * box.Centre.Z;
+        sweptHalf0 = x * box.Half.X;
+        sweptHalf1 = y * box.Half.Y;
+        sweptHalf2 = z * box.Half.Z;
+    }
+
+    /// <summary>
+    /// A quick look, before the exact sweep, at a box in the way (most scenery is boxes): along each of the box's own
+    /// axes the swept shape's extent is its support, so if on one axis the shape never reaches the box within the
+    /// sweep, it cannot meet it at all. And a shape that lies deep inside the box's extent on two axes and a hair
+    /// into it on the third, moving along that face (a box sliding on the ground), can only meet that face, which
+    /// the post-filter would pass over. Either way the exact sweep, the costly part, is left out.
+    /// </summary>
+    private bool CannotMeet(ColliderBoxShape box)
+    {
+        var body = box.RigidBody;
+        Quaternion boxTurn = body.Orientation;
+        Vector3 boxCentre = body.Position;
+        var half = (Vector3)box.Size * 0.5f;
+        var start = sweepStart + sweptOffset - boxCentre;
+        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+        int shallowest = -1;
+        float shallowestDepth = float.PositiveInfinity, secondDepth = float.PositiveInfinity;
+        for (int k = 0; k < 3; k++)
+        {
+            var axis = Vector3.Transform(k == 0 ? Vector3.UnitX : k == 1 ? Vector3.UnitY : Vector3.UnitZ, boxTurn);
+            float reach = MathF.Abs(Vector3.Dot(sweptHalf0, axis)) + MathF.Abs(Vector3.Dot(sweptHalf1, axis))
+                          + MathF.Abs(Vector3.Dot(sweptHalf2, axis)) + (k == 0 ? half.X : k == 1 ? half.Y : half.Z);
+            float offset = Vector3.Dot(start, axis);
+            float move = Vector3.Dot(sweepMotion, axis);
+            if (MathF.Abs(move) < 1e-9f)
+            {
+                if (MathF.Abs(offset) > reach) return true;
+            }
+            else
+            {
+                float a = (-reach - offset) / move, b = (reach - offset) / move;
+                enter = MathF.Max(enter, MathF.Min(a, b));
+                exit = MathF.Min(exit, MathF.Max(a, b));
+            }
+            float depth = reach - MathF.Abs(offset);
+            if (depth < shallowestDepth)
+            {
+                secondDepth = shallowestDepth;
+                shallowestDepth = depth;
+                shallowest = k;
+            }
+            else if (depth < secondDepth) secondDepth = depth;
+        }
+        if (enter > exit || exit < 0f || enter > 1f) return true;
+        if (enter > 0f || shallowestDepth < 0f) return false;
+        // Overlapping the box's extent from the start: along its shallowest axis only, while the motion runs along it.
+        float travel = sweepMotion.Length();
+        var shallowAxis = Vector3.Transform(shallowest == 0 ? Vector3.UnitX : shallowest == 1 ? Vector3.UnitY : Vector3.UnitZ, boxTurn);
+        return secondDepth > travel + SweepBackoff && shallowestDepth < SweepBackoff
+               && MathF.Abs(Vector3.Dot(sweepDirection, shallowAxis)) <= 0.02f;
+    }
 
     /// <summary>
     /// Shapes already overlapping at the start are the contact solver's, and a face the motion runs along (the

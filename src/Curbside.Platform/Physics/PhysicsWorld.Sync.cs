@@ -80,6 +80,7 @@ public sealed partial class PhysicsWorld
         staticSeenVersions[i] = version;
         var c = statics[i];
         c.SeenPoseVersion = version;
+        sceneryVersion++;
         if (!c.Hot)
         {
             c.Hot = true;

@@ -281,6 +281,8 @@ public sealed class RigidBody : Component
     internal Vector3 PreStepVelocity, PreStepAngularVelocity;
     /// <summary>Speed the sweep took off so the body stops at an obstacle's face this step; given back after it.</summary>
     internal Vector3 SweepHeldBack;
+    /// <summary>The static scenery near where the body's sweeps last looked (see PhysicsWorld.Sweeps).</summary>
+    internal SweepNeighbourhood? SweepNeighbours;
 
     internal bool CenterOfMassSet => centerOfMassSet;
     internal Vector3 CenterOfMassSetting => centerOfMass;
