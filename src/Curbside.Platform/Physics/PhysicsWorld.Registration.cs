@@ -275,6 +275,7 @@ public sealed partial class PhysicsWorld
         c.Slot = staticCount;
         statics[staticCount] = c;
         staticTransforms[staticCount] = c.Owner.Transform;
+        c.Owner.Transform.PoseWatcher = this;
         staticSeenVersions[staticCount] = c.SeenPoseVersion;
         staticCount++;
     }
@@ -294,11 +295,6 @@ public sealed partial class PhysicsWorld
         statics[last] = null!;
         staticTransforms[last] = null!;
         c.Slot = -1;
-        if (c.Hot)
-        {
-            c.Hot = false;
-            hotStatics.Remove(c);
-        }
     }
 
     internal void MarkMoved(Collider c)
