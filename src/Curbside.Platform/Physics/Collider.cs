@@ -65,8 +65,6 @@ public abstract class Collider : Component
     /// <summary>Attached to a body on this same object (so it shares the body's transform).</summary>
     internal bool OnBodyObject;
     internal readonly List<RigidBodyShape> Shapes = new();
-    /// <summary>On a body: the box round each of <see cref="Shapes"/> in the body's frame (middle, half size), for sweeps.</summary>
-    internal readonly List<(System.Numerics.Vector3 Centre, System.Numerics.Vector3 Half)> ShapeBoxes = new();
     /// <summary>Index in the world's static list or in its body's collider list.</summary>
     internal int Slot = -1;
     internal int SeenPoseVersion;

@@ -109,6 +109,7 @@ public sealed partial class PhysicsWorld
         else if (c.Body != null)
         {
             var rb = c.Body;
+            rb.SweepShapes = null;
             if (rb.JBody != null)
                 foreach (var s in c.Shapes) rb.JBody.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             if (rb.Colliders.Remove(c) && c.Shapes.Count > 0 && ((IColliderShape)c.Shapes[0]).IsTrigger) rb.TriggerColliders--;
@@ -117,7 +118,6 @@ public sealed partial class PhysicsWorld
         if (c.Slot >= 0) RemoveStatic(c);
         foreach (var s in c.Shapes) Unindex(s);
         c.Shapes.Clear();
-        c.ShapeBoxes.Clear();
         c.Body = null;
     }
 
@@ -166,6 +166,7 @@ public sealed partial class PhysicsWorld
         }
 
         c.Body = rb;
+        rb.SweepShapes = null;
         c.OnBodyObject = c.Owner == rb.Owner;
         rb.Colliders.Add(c);
         var bt = rb.Transform;
@@ -190,7 +191,6 @@ public sealed partial class PhysicsWorld
         {
             rb.JBody!.AddShape(s, MassInertiaUpdateMode.Preserve);
             Index(s);
-            c.ShapeBoxes.Add(s is ColliderTriangleShape ? default : BoxAround(s));
         }
         if (c.Shapes.Count > 0 && c.IsTrigger) rb.TriggerColliders++;
     }
@@ -314,6 +314,7 @@ public sealed partial class PhysicsWorld
 
     internal void AddBody(RigidBody rb)
     {
+        kinematicsChanged = true;
         if (rb.Registered) return;
         var w = EnsureWorld();
         rb.Registered = true;
@@ -352,6 +353,7 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveBody(RigidBody rb)
     {
+        kinematicsChanged = true;
         if (!rb.Registered) return;
         rb.Registered = false;
         for (int i = rb.Colliders.Count - 1; i >= 0; i--)
@@ -359,8 +361,7 @@ public sealed partial class PhysicsWorld
             var c = rb.Colliders[i];
             foreach (var s in c.Shapes) Unindex(s);
             c.Shapes.Clear();
-            c.ShapeBoxes.Clear();
-            c.Body = null;
+                c.Body = null;
             MarkDirty(c);
         }
         rb.Colliders.Clear();
@@ -467,6 +468,7 @@ public sealed partial class PhysicsWorld
         var wanted = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (jb.MotionType != wanted)
         {
+            rb.Engine.Physics.kinematicsChanged = true;
             jb.MotionType = wanted;
             // A body switched either way starts at rest; its mass survives the switch.
             jb.Velocity = JVector.Zero;

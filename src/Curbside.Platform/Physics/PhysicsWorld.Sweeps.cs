@@ -41,6 +41,9 @@ public sealed partial class PhysicsWorld
     private ProxySink sweepSink = new(16);
     /// <summary>Grows whenever static scenery is added, removed or moved: the bodies' sweep neighbourhoods are then looked up again.</summary>
     private int sceneryVersion;
+    // The kinematic bodies, listed again when a body comes, goes or switches between kinematic and dynamic.
+    private readonly List<RigidBody> kinematicBodies = new();
+    private bool kinematicsChanged = true;
     private DynamicTree.SweepCastFilterPre? sweepPre;
     private DynamicTree.SweepCastFilterPost? sweepPost;
 
@@ -62,17 +65,13 @@ public sealed partial class PhysicsWorld
         sweptBody = jb;
         JQuaternion orientation = jb.Orientation;
         JVector position = jb.Position;
-        var colliders = rb.Colliders;
-        float radius = BoundingRadius(colliders);
-        for (int c = 0; c < colliders.Count; c++)
+        var shapes = rb.SweepShapes ??= MeasureShapes(rb);
+        float radius = rb.SweepRadius;
         {
-            var shapes = colliders[c].Shapes;
-            var boxes = colliders[c].ShapeBoxes;
-            for (int s = 0; s < shapes.Count; s++)
+            for (int s = 0; s < shapes.Length; s++)
             {
-                var shape = shapes[s];
-                if (shape is ColliderTriangleShape || ((IColliderShape)shape).IsTrigger) continue;
-                PlaceSweptBox(boxes[s], orientation);
+                var shape = shapes[s].Shape;
+                PlaceSweptBox(shapes[s], orientation);
                 // A corner can stop the body against one face and then another.
                 for (int pass = 0; pass < 3; pass++)
                 {
@@ -201,16 +200,27 @@ public sealed partial class PhysicsWorld
         if (!near.Covers(centre, radius, travel, sceneryVersion)) LookAround(near, tree, centre, radius);
         var solids = near.Solids;
         for (int i = 0; i < solids.Count; i++)
-            if (SweepPreFilter(solids[i])) return true;
-        for (int i = 0; i < bodyCount; i++)
         {
-            if (!bodies[i].IsKinematic) continue;
-            var colliders = bodies[i].Colliders;
+            var solid = solids[i];
+            if (!solid.IsBox || !CannotMeet(solid.Centre, solid.AxisX, solid.AxisY, solid.AxisZ, solid.Half)) return true;
+        }
+        if (kinematicsChanged) ListKinematics();
+        for (int i = 0; i < kinematicBodies.Count; i++)
+        {
+            var colliders = kinematicBodies[i].Colliders;
             for (int c = 0; c < colliders.Count; c++)
                 foreach (var shape in colliders[c].Shapes)
                     if (SweepPreFilter(shape)) return true;
         }
         return false;
+    }
+
+    private void ListKinematics()
+    {
+        kinematicsChanged = false;
+        kinematicBodies.Clear();
+        for (int i = 0; i < bodyCount; i++)
+            if (bodies[i].IsKinematic) kinematicBodies.Add(bodies[i]);
     }
 
     private void LookAround(SweepNeighbourhood near, DynamicTree tree, Vector3 centre, float radius)
@@ -223,9 +233,16 @@ public sealed partial class PhysicsWorld
         sweepSink.Count = 0;
         tree.Query(ref sweepSink, new JBoundingBox(centre - reach, centre + reach));
         for (int i = 0; i < sweepSink.Count; i++)
-            if (sweepSink.Items[i] is RigidBodyShape { RigidBody.MotionType: MotionType.Static } shape
-                && shape is IColliderShape { IsTrigger: false })
-                near.Solids.Add(shape);
+        {
+            if (sweepSink.Items[i] is not RigidBodyShape { RigidBody.MotionType: MotionType.Static } shape
+                || shape is not IColliderShape { IsTrigger: false }) continue;
+            if (shape is ColliderBoxShape box)
+            {
+                var (x, y, z) = Axes(box.RigidBody.Orientation);
+                near.Solids.Add(new NearbySolid(shape, true, box.RigidBody.Position, x, y, z, (Vector3)box.Size * 0.5f));
+            }
+            else near.Solids.Add(new NearbySolid(shape, false, default, default, default, default, default));
+        }
         sweepSink.Reset();
     }
 
@@ -242,23 +259,27 @@ public sealed partial class PhysicsWorld
         return ((max + min) * 0.5f, (max - min) * 0.5f);
     }
 
-    /// <summary>How far from the body's centre of mass its solid shapes reach (m).</summary>
-    private static float BoundingRadius(List<Collider> colliders)
+    /// <summary>The body's solid shapes (not triangles, not triggers) with their boxes, and how far they reach.</summary>
+    private static SweptShape[] MeasureShapes(RigidBody rb)
     {
+        var list = new List<SweptShape>();
         float radius = 0f;
-        for (int c = 0; c < colliders.Count; c++)
-            foreach (var (centre, half) in colliders[c].ShapeBoxes)
+        foreach (var c in rb.Colliders)
+            foreach (var shape in c.Shapes)
+            {
+                if (shape is ColliderTriangleShape || ((IColliderShape)shape).IsTrigger) continue;
+                var (centre, half) = BoxAround(shape);
+                list.Add(new SweptShape(shape, centre, half));
                 radius = MathF.Max(radius, centre.Length() + half.Length());
-        return radius;
+            }
+        rb.SweepRadius = radius;
+        return list.ToArray();
     }
 
     /// <summary>The swept shape's box in world space: its middle from the body's centre of mass and its three half axes.</summary>
-    private void PlaceSweptBox((Vector3 Centre, Vector3 Half) box, Quaternion orientation)
+    private void PlaceSweptBox(in SweptShape box, Quaternion orientation)
     {
-        var m = Matrix4x4.CreateFromQuaternion(orientation);
-        var x = new Vector3(m.M11, m.M12, m.M13);
-        var y = new Vector3(m.M21, m.M22, m.M23);
-        var z = new Vector3(m.M31, m.M32, m.M33);
+        var (x, y, z) = Axes(orientation);
         sweptOffset = x * box.Centre.X + y * box.Centre.Y + z * box.Centre.Z;
         sweptHalf0 = x * box.Half.X;
         sweptHalf1 = y * box.Half.Y;
@@ -274,17 +295,25 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool CannotMeet(ColliderBoxShape box)
     {
-        var body = box.RigidBody;
-        Quaternion boxTurn = body.Orientation;
-        Vector3 boxCentre = body.Position;
-        var half = (Vector3)box.Size * 0.5f;
+        var (x, y, z) = Axes(box.RigidBody.Orientation);
+        return CannotMeet(box.RigidBody.Position, x, y, z, (Vector3)box.Size * 0.5f);
+    }
+
+    private static (Vector3 X, Vector3 Y, Vector3 Z) Axes(Quaternion turn)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(turn);
+        return (new Vector3(m.M11, m.M12, m.M13), new Vector3(m.M21, m.M22, m.M23), new Vector3(m.M31, m.M32, m.M33));
+    }
+
+    private bool CannotMeet(Vector3 boxCentre, Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 half)
+    {
         var start = sweepStart + sweptOffset - boxCentre;
         float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
         int shallowest = -1;
         float shallowestDepth = float.PositiveInfinity, secondDepth = float.PositiveInfinity;
         for (int k = 0; k < 3; k++)
         {
-            var axis = Vector3.Transform(k == 0 ? Vector3.UnitX : k == 1 ? Vector3.UnitY : Vector3.UnitZ, boxTurn);
+            var axis = k == 0 ? axisX : k == 1 ? axisY : axisZ;
             float reach = MathF.Abs(Vector3.Dot(sweptHalf0, axis)) + MathF.Abs(Vector3.Dot(sweptHalf1, axis))
                           + MathF.Abs(Vector3.Dot(sweptHalf2, axis)) + (k == 0 ? half.X : k == 1 ? half.Y : half.Z);
             float offset = Vector3.Dot(start, axis);
@@ -312,7 +341,7 @@ public sealed partial class PhysicsWorld
         if (enter > 0f || shallowestDepth < 0f) return false;
         // Overlapping the box's extent from the start: along its shallowest axis only, while the motion runs along it.
         float travel = sweepMotion.Length();
-        var shallowAxis = Vector3.Transform(shallowest == 0 ? Vector3.UnitX : shallowest == 1 ? Vector3.UnitY : Vector3.UnitZ, boxTurn);
+        var shallowAxis = shallowest == 0 ? axisX : shallowest == 1 ? axisY : axisZ;
         return secondDepth > travel + SweepBackoff && shallowestDepth < SweepBackoff
                && MathF.Abs(Vector3.Dot(sweepDirection, shallowAxis)) <= 0.02f;
     }

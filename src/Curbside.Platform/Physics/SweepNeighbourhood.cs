@@ -14,7 +14,7 @@ internal sealed class SweepNeighbourhood
     /// <summary>How far round the body the neighbourhood reaches (m).</summary>
     public const float Margin = 2f;
 
-    public readonly List<RigidBodyShape> Solids = new();
+    public readonly List<NearbySolid> Solids = new();
     public Vector3 Centre;
     /// <summary>The body's bounding radius when the neighbourhood was looked up (m).</summary>
     public float Radius;
