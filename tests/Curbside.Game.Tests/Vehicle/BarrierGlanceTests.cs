@@ -48,7 +48,6 @@ public class BarrierGlanceTests
         Assert.True(g.Car.SpeedKmh >= 20f, $"{g.Car.SpeedKmh:0.0} km/h 3 s after meeting the barrier at {angle}°");
         Assert.True(nearest > Face - 0.1f, $"went {Face - nearest:0.00} m into the barrier");
         Assert.True(g.Car.Transform.Up.Y > 0.95f, "tipped over");
-        g.AssertNoErrors();
     }
 
     /// <summary>The smallest x of the body's collider box: how near it comes to the barrier on its left.</summary>

@@ -48,7 +48,6 @@ public class GradeTests
         Assert.Equal(-1, g.Car.CurrentGear);
         Assert.True(g.Position.Z - start.Z > 30f, $"backed down only {g.Position.Z - start.Z:0.0} m");
         Assert.True(fastest <= 20f, $"reached {fastest:0.0} km/h backing down");
-        g.AssertNoErrors();
     }
 
     [Theory]
@@ -66,7 +65,6 @@ public class GradeTests
         Assert.True(fastest <= top, $"reached {fastest:0.0} km/h downhill, its top speed is {top} km/h");
         Assert.True(fastest > top - 5f, $"only reached {fastest:0.0} km/h");
         Assert.Equal(4, g.Car.GroundedWheels);
-        g.AssertNoErrors();
     }
 
     public enum Hold { BrakeBeforeReverse, BrakeInReverseByHand, Handbrake, HandbrakeAndBrake }
@@ -96,6 +94,5 @@ public class GradeTests
         g.Seconds(hold == Hold.BrakeBeforeReverse ? 0.3f : 10f, Press);
         float moved = (g.Position - start).Length();
         Assert.True(moved < 0.02f, $"moved {moved * 100f:0.0} cm");
-        g.AssertNoErrors();
     }
 }

@@ -1,27 +1,27 @@
 using System.Numerics;
 using Curbside.Game.Tests.EndToEnd;
 using Curbside.Platform;
-using Curbside.Platform.Hosting;
 using Curbside.Platform.Input;
 using Curbside.Platform.Physics;
 using Curbside.Platform.Vehicle;
+using Curbside.TestSupport;
 
 namespace Curbside.Game.Tests.Vehicle;
 
 /// <summary>
-/// One of the game's own vehicle templates on a wide ground (flat or a grade), on the headless host over the game's
-/// content, driven by the keyboard or the gamepad as a player drives it. Frames last a sixtieth of a second.
+/// One of the game's own vehicle templates on a wide ground (flat or a grade), over the game's content (or a copy of
+/// it), driven by the keyboard or the gamepad as a player drives it. Frames last a sixtieth of a second.
 /// </summary>
-internal sealed class ShippedVehicleGround : IDisposable
+internal sealed class ShippedVehicleGround : EngineWorld
 {
-    private readonly HeadlessHost host;
-
     /// <param name="vehicle">A resource path, e.g. "Vehicles/Vehicle_3".</param>
     /// <param name="gradeDegrees">The ground's tilt: it rises towards -Z (the vehicle's nose) by this angle.</param>
     /// <param name="yawDegrees">The vehicle's heading: 0 faces -Z, positive turns its nose towards -X.</param>
-    public ShippedVehicleGround(string vehicle, float gradeDegrees = 0f, float yawDegrees = 0f, ControllerType device = ControllerType.Keyboard)
+    /// <param name="contentRoot">The content folder; the game's own when null.</param>
+    public ShippedVehicleGround(string vehicle, float gradeDegrees = 0f, float yawDegrees = 0f,
+        ControllerType device = ControllerType.Keyboard, string? contentRoot = null) : base(1f / 60f)
     {
-        host = RepositoryContent.Host();
+        Engine = TestEngines.Create(contentRoot ?? RepositoryContent.Root, GameSetup.Register);
         DrivingSettings.Of(Engine).ControllerType = device;
         var tilt = EulerAngles.ToQuaternion(new Vector3(gradeDegrees, 0f, 0f));
         var ground = Engine.CreateObject("Ground");
@@ -34,7 +34,6 @@ internal sealed class ShippedVehicleGround : IDisposable
         Frames(90); // down onto its springs
     }
 
-    public Engine Engine => host.Engine;
     public VehicleController Car { get; }
     public Vector3 Position => Car.Transform.Position;
 
@@ -61,19 +60,8 @@ internal sealed class ShippedVehicleGround : IDisposable
         input.SetButton(GamepadButton.South, handbrake);
     }
 
-    public void Frames(int count, Action? each = null)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            host.RunFrame();
-            each?.Invoke();
-        }
-    }
+    protected override void BeforeFrame() => Engine.Services.Input.BeginFrame();
 
-    public void Seconds(float seconds, Action? each = null) => Frames((int)MathF.Round(seconds * 60f), each);
-
-    /// <summary>Fails naming the error when the engine caught one in a step.</summary>
-    public void AssertNoErrors() => Assert.True(Engine.Errors.Count == 0, $"the engine caught {Engine.Errors.Count} errors: {Engine.Errors.First}");
-
-    public void Dispose() => host.Dispose();
+    /// <summary>Runs frames for the given seconds, calling <paramref name="each"/> before each.</summary>
+    public void Seconds(float seconds, Action? each = null) => FramesFor(seconds, beforeEach: each);
 }

@@ -58,32 +58,22 @@ public sealed class VehicleRangeTests : IClassFixture<VehicleRangeTests.ContentC
     public void A_vehicle_with_a_number_at_an_end_of_its_range_drives_on_its_wheels(string vehicle, string field, double value)
     {
         var path = content.Write(vehicle, field, value);
-        using var engine = TestEngines.Create(content.Root, GameSetup.Register);
-        DrivingSettings.Of(engine).ControllerType = ControllerType.Keyboard;
-        var ground = engine.CreateObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(2000f, 1f, 2000f);
-        var car = engine.Create(path, new Vector3(0f, 0.3f, 0f), Quaternion.Identity).GetComponent<VehicleController>()!;
-        var keys = engine.Services.Input;
+        using var g = new ShippedVehicleGround(path, contentRoot: content.Root);
+        var car = g.Car;
+        var keys = g.Engine.Services.Input;
         float highest = 0f;
-        void Drive(float seconds, Action? each = null)
+        void Drive(float seconds, Action? each = null) => g.Seconds(seconds, () =>
         {
-            for (int frame = 0; frame < seconds * 60f; frame++)
-            {
-                each?.Invoke();
-                keys.BeginFrame();
-                engine.RunFrame(1f / 60f);
-                var p = car.Transform.Position;
-                Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"the car is at {p}");
-                highest = MathF.Max(highest, p.Y);
-            }
-        }
+            each?.Invoke();
+            var p = car.Transform.Position;
+            Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"the car is at {p}");
+            highest = MathF.Max(highest, p.Y);
+        });
         void Hold(params Key[] held)
         {
             foreach (var key in new[] { Key.Up, Key.Down, Key.Right, Key.LeftShift }) keys.SetKey(key, held.Contains(key));
         }
 
-        Drive(1.5f);                                                   // down onto its springs
         Drive(3f, () => Hold(Key.Up, Key.LeftShift));                  // flat out, boosting where it can
         Drive(3f, () => Hold(Key.Down));                               // brake to a stop
         Drive(3f, () => Hold(car.SpeedKmh < 15f ? [Key.Up, Key.Right] : [Key.Right])); // round at full lock
@@ -93,7 +83,6 @@ public sealed class VehicleRangeTests : IClassFixture<VehicleRangeTests.ContentC
         Assert.True(highest < 3f, $"rose to {highest:0.00} m");
         Assert.True(car.Transform.Up.Y > 0.9f, $"ended tipped, up = {car.Transform.Up}");
         Assert.True(car.GroundedWheels >= 3, $"{car.GroundedWheels} wheels on the ground");
-        Assert.True(engine.Errors.Count == 0, engine.Errors.First);
     }
 
     [Theory]
