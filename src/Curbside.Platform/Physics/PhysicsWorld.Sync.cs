@@ -260,7 +260,9 @@ public sealed partial class PhysicsWorld
             var other = ReferenceEquals(arbiter.Body1, jb) ? arbiter.Body2 : arbiter.Body1;
             if (other.MotionType != MotionType.Static) continue;
             ref var data = ref arbiter.Handle.Data;
-            data.Friction = MathF.Min(jb.Friction, other.Friction);
+            float friction = MathF.Min(jb.Friction, other.Friction);
+            // Written only when it differs: rewriting it every step would dirty the contact's memory for nothing.
+            if (data.Friction != friction) data.Friction = friction;
         }
     }
 
