@@ -42,4 +42,26 @@ public sealed class StartRoomTests
         float metres = Vector3.Distance(new Vector3(edge.X, 0f, edge.Z), new Vector3(spawn.Position.X, 0f, spawn.Position.Z));
         Assert.True(metres >= 8f - 1e-3f, $"{path}: the drivable area ends {metres:0.0} m behind the spawn point");
     }
+
+    [Theory]
+    // the levels whose drivable area used to end 3 m behind the start
+    [InlineData(0, 7)]
+    [InlineData(0, 9)]
+    [InlineData(0, 10)]
+    [InlineData(0, 11)]
+    [InlineData(1, 9)]
+    public void Backing_up_7_m_from_the_start_keeps_the_level_going(int mode, int level)
+    {
+        using var host = RepositoryContent.HostChoosing(mode, level);
+        host.LoadScene(GameManager.GameplayScene);
+        host.RunSeconds(1.5f);
+        var gm = GameManager.Instance!;
+        var car = gm.selectedVehicle!.Transform;
+
+        // A car length and more: the first car is 4.1 m long.
+        car.Position += -car.Forward * 7f;
+        host.RunSeconds(1f);
+
+        Assert.False(gm.levelFailedState!.ActiveSelf, $"mode {mode}, level {level}: failed 7 m behind the start");
+    }
 }
