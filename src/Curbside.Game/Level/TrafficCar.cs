@@ -53,6 +53,8 @@ public sealed class TrafficCar : Component
     private float currentSpeed;
     private float waitLeft;
     private float yaw;
+    private float remainingOnLeg = float.PositiveInfinity;
+    private Vector3 travelling;
 
     /// <summary>Whether the player's car, or another traffic car, stood in its way on the last step.</summary>
     public bool Yielding { get; private set; }
@@ -89,7 +91,16 @@ public sealed class TrafficCar : Component
         bool backwards = leg < reverseLegs;
         var travelDirection = remaining > 1e-4f ? travel / remaining : Forward(yaw) * (backwards ? -1f : 1f);
 
-        Yielding = SomethingInTheWay(here, travelDirection);
+        remainingOnLeg = remaining;
+        travelling = travelDirection;
+        Yielding = SomethingInTheWay(here, travelDirection, out var headOn);
+        // Two cars of the traffic meeting head on in one lane would each wait for the other for good: the one with
+        // less of its leg left gives way, turning back there as if it had come to the end of its path.
+        if (headOn != null && waitLeft <= 0f && remaining <= headOn.remainingOnLeg)
+        {
+            TurnBack();
+            return;
+        }
         float wanted = waitLeft > 0f || Yielding ? 0f : speed;
         if (waitLeft > 0f) waitLeft -= dt;
         // Slows for the end of the leg and while its heading still swings round.
@@ -116,6 +127,15 @@ public sealed class TrafficCar : Component
     /// <summary>The last of its speed into a waypoint (m/s), so it gets there rather than ever more slowly.</summary>
     private const float CreepSpeed = 0.3f;
 
+    private void TurnBack()
+    {
+        direction = -direction;
+        target += direction;
+        currentSpeed = 0f;
+        waitLeft = waitSeconds;
+        Yielding = false;
+    }
+
     private void NextWaypoint()
     {
         int count = waypoints!.Length;
@@ -135,17 +155,24 @@ public sealed class TrafficCar : Component
     /// The player's car also counts when only a corner or a side of it reaches into the road this car is about to
     /// sweep (its own width and a little), though its middle stands outside the lane.
     /// </summary>
-    private bool SomethingInTheWay(Vector3 here, Vector3 travelDirection)
+    private bool SomethingInTheWay(Vector3 here, Vector3 travelDirection, out TrafficCar? headOn)
     {
+        headOn = null;
         // It looks as far as it needs to brake, so it stops with its room kept.
         float braking = currentSpeed * currentSpeed / (2f * Acceleration);
         var car = GameManager.Instance?.selectedVehicle;
         if (car != null && SceneObject.IsAlive(car)
             && (Ahead(car.Transform.Position, 2.7f) || ReachesIntoItsWay(car, here, travelDirection, halfLength + stopDistance + braking)))
             return true;
+        bool blocked = false;
         foreach (var other in others)
-            if (IsAlive(other) && Ahead(other.Transform.Position, other.halfLength)) return true;
-        return false;
+        {
+            if (!IsAlive(other) || !Ahead(other.Transform.Position, other.halfLength)) continue;
+            blocked = true;
+            // Coming this way, with this car in its own way.
+            if (Vector3.Dot(other.travelling, travelDirection) < -0.5f) headOn = other;
+        }
+        return blocked;
 
         bool Ahead(Vector3 p, float reach)
         {

@@ -136,6 +136,29 @@ public sealed class TrafficCarTests : IDisposable
     }
 
     [Fact]
+    public void Two_cars_meeting_head_on_in_one_lane_do_not_stand_nose_to_nose_for_good()
+    {
+        // A second car drives the same lane the other way: they meet in the middle.
+        Start(extra: """
+            { "name": "From", "position": [-12, 0, -20] }, { "name": "To", "position": [12, 0, -20] },
+            { "name": "Oncoming", "position": [-12, 0.8, -20],
+              "components": [ { "type": "RigidBody" }, { "type": "BoxCollider", "Size": [1.8, 1.4, 4] },
+                              { "type": "TrafficCar", "waypoints": ["From", "To"], "speed": 4, "waitSeconds": 1 } ] },
+            """);
+        var other = world.LevelObject("Oncoming").GetComponent<TrafficCar>()!;
+        float standing = 0f, longest = 0f;
+        for (int i = 0; i < 30 * 50; i++)
+        {
+            world.Frames(1);
+            bool both = Car.Traffic.CurrentSpeed < 0.01f && other.CurrentSpeed < 0.01f && Car.Traffic.Yielding && other.Yielding;
+            standing = both ? standing + 1f / 50f : 0f;
+            longest = MathF.Max(longest, standing);
+        }
+
+        Assert.True(longest < 3f, $"both stood, each waiting for the other, for {longest} s");
+    }
+
+    [Fact]
     public void Touching_it_costs_a_life_like_any_hurdle()
     {
         // It watches no lane at all, so it drives into the player's car standing half in its way.
