@@ -59,8 +59,8 @@ try
     engine.LoadSceneNow(scene);
     return WindowLaunch.Run(engine, options);
 }
-catch (ContentException e)
+catch (Exception e) when (ContentException.Within(e) is { } content)
 {
-    Console.Error.WriteLine($"Curbside: bad content: {e.Message}");
+    Console.Error.WriteLine($"Curbside: bad content: {content.Message}");
     return 3;
 }
