@@ -20,6 +20,7 @@ internal sealed class ObjectTreeBuilder
 
     public List<SceneObject> Build(IReadOnlyList<ObjectNode> nodes, string file)
     {
+        ObjectBudget.Check(nodes, file, library);
         var scope = new ReferenceScope();
         var roots = new List<SceneObject>();
         var created = new List<(SceneObject, ObjectNode, string, ReferenceScope)>();
