@@ -12,6 +12,7 @@ namespace Curbside.Game.Frontend;
 /// <see cref="ScreenToggle"/>). Each time the menu loads it resets the control scheme and both volumes, so a player
 /// coming back from a level hears the menu at full volume.
 /// </summary>
+[OneOfAKind]
 public sealed class MenuManager : Component
 {
 

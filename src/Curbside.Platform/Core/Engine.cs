@@ -146,7 +146,7 @@ public sealed partial class Engine : IDisposable
     /// </summary>
     public SceneObject Create(Template template, Vector3? position, Quaternion? rotation, Transform? parent = null)
     {
-        var root = new ObjectTreeBuilder(this, Content).Build(new[] { template.Root }, template.File)[0];
+        var root = new ObjectTreeBuilder(this, Content).Build(new[] { template.Root }, template.File, [ActiveScene])[0];
         if (position is { } p) root.Transform.LocalPosition = p;
         if (rotation is { } r) root.Transform.LocalRotation = r;
         root.IsUnderConstruction = false;

@@ -42,5 +42,27 @@ public sealed class BadContentInPlayTests : IDisposable
         Assert.StartsWith(expected, error.Message);
     }
 
+    [Theory]
+    [InlineData("Resources/Levels/EasyLevels/Level_1.json", "Level_1/SecondManager")]
+    [InlineData("Resources/Vehicles/Vehicle_1.json", "Vehicle_1/SecondManager")]
+    public void A_second_game_manager_in_a_level_or_car_is_bad_content_naming_both_places_at_once(string file, string where)
+    {
+        var path = content.File(file);
+        var text = File.ReadAllText(path);
+        var spoilt = new Regex("\"children\": \\[").Replace(text, "\"children\": [ { \"name\": \"SecondManager\", \"components\": [ { \"type\": \"GameManager\" } ] },", 1);
+        Assert.NotEqual(text, spoilt);
+        File.WriteAllText(path, spoilt);
+        using var host = HeadlessHost.Create(content.Root, GameSetup.Register, new EngineServices());
+        host.Engine.MakeCurrent();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        var e = Record.Exception(() => { host.LoadScene("GameplayScene"); host.RunFrames(5); });
+
+        var error = Assert.IsType<ContentException>(e);
+        Assert.Equal((file, where, "GameManager"), (error.File, error.ObjectPath, error.Field));
+        Assert.Contains("one already on 'GameManager' (scene GameplayScene)", error.Problem);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"{clock.Elapsed.TotalSeconds:0.0} s");
+    }
+
     public void Dispose() => content.Dispose();
 }
