@@ -39,6 +39,24 @@ try
         options.Width ?? DesktopDeviceServices.DefaultScreenWidth, options.Height ?? DesktopDeviceServices.DefaultScreenHeight);
     var engine = GameBoot.CreateEngine(contentRoot, options.DataDir ?? PreferenceStore.DefaultDirectory(), device, options.Seed);
     Log.Verbose($"Random seed: {engine.Random.Seed}");
+    return Play(engine);
+}
+catch (Exception e) when (ContentException.Within(e) is { } content)
+{
+    Console.Error.WriteLine($"Curbside: bad content: {content.Message}");
+    return 3;
+}
+
+// Whatever the run's outcome, it is not a success when what it earned could not be written.
+int Play(Engine engine)
+{
+    var prefs = engine.Services.Preferences;
+    int code = PlayRun(engine);
+    return UnsavedProgress.Check(prefs, Console.Error) ?? code;
+}
+
+int PlayRun(Engine engine)
+{
     if (options.Watch)
         return AutoplayRun.Watch(engine, options.Mode ?? 0, options.Level ?? 1, options.Vehicle ?? 1, options.Seconds, options.ScreenshotPath, Console.Out, Console.Error,
             options.Width, options.Height);
@@ -58,9 +76,4 @@ try
 
     engine.LoadSceneNow(scene);
     return WindowLaunch.Run(engine, options);
-}
-catch (Exception e) when (ContentException.Within(e) is { } content)
-{
-    Console.Error.WriteLine($"Curbside: bad content: {content.Message}");
-    return 3;
 }

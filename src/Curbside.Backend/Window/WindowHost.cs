@@ -100,6 +100,8 @@ public sealed class WindowHost : FrameDriver
         var (sceneWidth, sceneHeight) = bridge.SceneSize(width, height);
         (guestRenderer ?? renderer).Render(width, height, sceneWidth, sceneHeight);
         UiPainter.Draw(Engine, width, height);
+        // The player's own progress, whatever engine is shown (the demo's store is kept in memory).
+        SaveFailureBanner.Draw(OwnEngine.Services.Preferences, width, height);
         AudioPlayer.Update(OwnEngine);
         if (last && options.ScreenshotPath != null)
         {

@@ -181,6 +181,8 @@ public sealed partial class Engine : IDisposable
     /// <summary>Replaces the active scene at once (the host's first scene; tests).</summary>
     public Scene LoadSceneNow(string name)
     {
+        // A save that failed during the last scene gets another chance before the next one starts.
+        Services.Preferences.Flush();
         var nodes = Content.LoadSceneNodes(name, out var display);
         // Build before tearing down, so a bad file leaves the running scene alone.
         var roots = new ObjectTreeBuilder(this, Content).Build(nodes, display);
@@ -263,6 +265,8 @@ public sealed partial class Engine : IDisposable
         }
         finally
         {
+            // The last steps may have written progress; what a failing disk kept in memory is tried once more.
+            Services.Preferences.Flush();
             disposed = true;
             Physics.Dispose();
             Errors.Clear();
@@ -283,6 +287,7 @@ public sealed partial class Engine : IDisposable
             pendingSceneLoad = null;
             LoadSceneNow(name);
         }
+        Services.Preferences.RetryPendingSave();
         FrameEnded?.Invoke();
     }
 
