@@ -18,6 +18,13 @@ public sealed class AssetLibrary
     }
 
     public string ResourcesRoot { get; }
+
+    // The folder itself may be reached through a link (an installed game's share folder); what counts is where it leads.
+    private string RealResourcesRoot => realResourcesRoot ??= ResolvedPath.Of(ResourcesRoot);
+    private string? realResourcesRoot;
+
+    /// <summary>Whether a file under the resources folder really lies inside it, with the links on its way followed.</summary>
+    public bool IsInside(string file) => ResolvedPath.IsInside(file, RealResourcesRoot);
     public ComponentRegistry Registry { get; }
 
     public void RegisterLoader<T>(Func<AssetLibrary, string, T> loader) where T : class =>
@@ -51,7 +58,11 @@ public sealed class AssetLibrary
         foreach (var ext in extensions)
         {
             var file = Path.Combine(ResourcesRoot, resourcePath + ext);
-            if (File.Exists(file)) return file;
+            if (!File.Exists(file)) continue;
+            // A link that leads out of the folder is refused as "../" is: content reads nothing outside it.
+            if (!IsInside(file))
+                throw new ContentException(resourcePath, null, null, "not a valid resource path: a symbolic link on its way leads out of content/Resources");
+            return file;
         }
         return null;
     }
