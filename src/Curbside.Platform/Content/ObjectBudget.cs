@@ -40,11 +40,7 @@ public static class ObjectBudget
             string field = "children";
             if (node.Template != null)
             {
-                if (chain.Contains(node.Template))
-                    throw new ContentException(file, path, "template", $"'{node.Template}' contains itself");
-                Template template;
-                try { template = library.LoadTemplate(node.Template); }
-                catch (ContentException e) { throw new ContentException(file, path, "template", e.Message); }
+                var template = PlacedTemplate.Load(library, chain, node.Template, file, path);
                 chain.Push(node.Template);
                 total = Count(template.Root, template.File, null);
                 chain.Pop();

@@ -69,11 +69,7 @@ internal sealed class ObjectTreeBuilder
         if (node.Template != null)
         {
             // A copy of another template: its own objects resolve their references among themselves.
-            if (templateChain.Contains(node.Template))
-                throw new ContentException(file, path, "template", $"'{node.Template}' contains itself");
-            Template template;
-            try { template = library.LoadTemplate(node.Template); }
-            catch (ContentException e) { throw new ContentException(file, path, "template", e.Message); }
+            var template = PlacedTemplate.Load(library, templateChain, node.Template, file, path);
             templateChain.Push(node.Template);
             var inner = new ReferenceScope(scope);
             obj = CreateObject(template.Root, parent, template.File, parentPath, inner, created);
