@@ -11,7 +11,7 @@ public static class ValueReader
     /// <summary>
     /// Reads a value of the type. Numbers (and each number of a vector, colour, array or list) must lie in
     /// <paramref name="range"/>; null takes the default for the type (<see cref="NumberRange.Default"/>, colours 0 to 1,
-    /// whole numbers any that fit).
+    /// whole numbers any that fit). A null value is an empty event list, array or list, and no value (null) otherwise.
     /// </summary>
     public static object? Read(JsonElement v, Type type, BindContext ctx, string field, NumberRange? range = null)
     {
@@ -19,6 +19,10 @@ public static class ValueReader
         {
             if (type.IsValueType && Nullable.GetUnderlyingType(type) == null)
                 throw ctx.Error(field, $"null is not a {type.Name}");
+            // An empty list, not a missing one: the code that runs them and walks them expects a list.
+            if (type == typeof(EventList)) return new EventList();
+            if (type.IsArray) return Array.CreateInstance(type.GetElementType()!, 0);
+            if (typeof(IList).IsAssignableFrom(type) && type.IsGenericType) return Activator.CreateInstance(type);
             return null;
         }
         var underlying = Nullable.GetUnderlyingType(type);
