@@ -89,18 +89,20 @@ public sealed class AssetLibrary
     private DataAsset LoadDataAsset(Type expected, string resourcePath)
     {
         var file = RequireFile(resourcePath, ".json");
-        using var doc = ContentJson.Parse(file, resourcePath);
+        // Named as the file it is, as templates and scenes are.
+        var display = $"Resources/{resourcePath}.json";
+        using var doc = ContentJson.Parse(file, display);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
-            throw new ContentException(resourcePath, null, null, "a data asset file needs a \"type\"");
+            throw new ContentException(display, null, null, "a data asset file needs a \"type\"");
         var typeName = typeEl.GetString()!;
         if (!Registry.TryGetDataAsset(typeName, out var type, out var factory))
-            throw new ContentException(resourcePath, null, "type", $"unknown data asset type '{typeName}'");
+            throw new ContentException(display, null, "type", $"unknown data asset type '{typeName}'");
         if (!expected.IsAssignableFrom(type))
-            throw new ContentException(resourcePath, null, "type", $"is a {typeName}, not a {expected.Name}");
+            throw new ContentException(display, null, "type", $"is a {typeName}, not a {expected.Name}");
         var asset = factory();
         asset.ResourcePath = resourcePath;
-        var ctx = new BindContext(resourcePath, typeName, this, Registry, references: null);
+        var ctx = new BindContext(display, typeName, this, Registry, references: null);
         foreach (var prop in root.EnumerateObject())
         {
             if (prop.NameEquals("type")) continue;

@@ -17,7 +17,7 @@ public sealed class BadContentInPlayTests : IDisposable
     public static TheoryData<string, string, string, string> Spoilt => new()
     {
         // file, the text replaced (a regular expression), its replacement, what the error names
-        { "Resources/VehicleSpecs/Vehicle_2.json", "\"vehiclePrice\": [0-9]+", "\"vehiclePrice\": \"free\"", "VehicleSpecs/Vehicle_2, object 'VehicleSpecsSO', field 'vehiclePrice'" },
+        { "Resources/VehicleSpecs/Vehicle_2.json", "\"vehiclePrice\": [0-9]+", "\"vehiclePrice\": \"free\"", "Resources/VehicleSpecs/Vehicle_2.json, object 'VehicleSpecsSO', field 'vehiclePrice'" },
         { "Resources/Vehicles/Vehicle_2.json", "\"Materials/SedanPaint\"", "\"Materials/NoSuchPaint\"", "Resources/Vehicles/Vehicle_2.json, object 'Vehicle_2/" },
         { "Resources/Vehicles/Vehicle_3.json", "\"components\"", "\"components\" [", "Resources/Vehicles/Vehicle_3.json: " },
     };
