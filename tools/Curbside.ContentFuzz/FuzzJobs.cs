@@ -33,8 +33,10 @@ public static class FuzzJobs
                 }
         for (int j = 0; j < jobs; j++)
         {
+            if (File.Exists($"{outFile}.{j}.hangs")) File.AppendAllText(outFile + ".hangs", File.ReadAllText($"{outFile}.{j}.hangs"));
             File.Delete($"{outFile}.{j}");
             File.Delete($"{outFile}.{j}.at");
+            File.Delete($"{outFile}.{j}.hangs");
         }
         Console.WriteLine($"{count} trials (seed {seed}), {jobs} workers: " + string.Join(", ", tally.OrderBy(t => t.Key).Select(t => $"{t.Key} {t.Value}")));
         return tally.Keys.Any(k => k is nameof(FuzzOutcome.Crash) or nameof(FuzzOutcome.CaughtError) or nameof(FuzzOutcome.NotFinite) or nameof(FuzzOutcome.Hang)) ? 1 : 0;
@@ -44,22 +46,39 @@ public static class FuzzJobs
     {
         while (start < end)
         {
-            var psi = new ProcessStartInfo(host) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            if (!program.EndsWith(".exe", StringComparison.OrdinalIgnoreCase) && Path.GetFileNameWithoutExtension(host) == "dotnet") psi.ArgumentList.Add(program);
-            foreach (var a in new[] { "--from", Text(start), "--count", Text(end - start), "--seed", Text(seed), "--content", content,
-                         "--out", report, "--trial-seconds", Text(trialSeconds) })
-                psi.ArgumentList.Add(a);
-            using var process = Process.Start(psi)!;
-            var errors = process.StandardError.ReadToEndAsync();
-            process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
-            if (process.ExitCode is 0 or 1) return;
+            var (code, errors) = Worker(host, program, content, start, end - start, seed, trialSeconds, report);
+            if (code is 0 or 1) return;
             // Died on a trial: write it down (a hang wrote its own line) and go on after it.
             var at = long.Parse(File.ReadAllText(report + ".at"), CultureInfo.InvariantCulture);
-            if (process.ExitCode != 9)
-                File.AppendAllText(report, new FuzzResult(at, "?", "?", FuzzOutcome.Crash, $"the worker died with exit {process.ExitCode}: {errors.Result}") + Environment.NewLine);
+            if (code != 9)
+                File.AppendAllText(report, new FuzzResult(at, "?", "?", FuzzOutcome.Crash, $"the worker died with exit {code}: {errors}") + Environment.NewLine);
+            else
+            {
+                // A hang is tried again alone, in a fresh process, to tell a fault of the file from a stall of the machine.
+                var again = report + ".again";
+                File.Delete(again);
+                var (alone, _) = Worker(host, program, content, at, 1, seed, trialSeconds, again);
+                var line = File.Exists(again) ? File.ReadAllText(again).Trim() : $"exit {alone}";
+                File.AppendAllText(report + ".hangs", $"trial {at}: alone again: {line}" + Environment.NewLine);
+                File.Delete(again);
+                File.Delete(again + ".at");
+            }
             start = at + 1;
         }
+    }
+
+    private static (int Code, string Errors) Worker(string host, string program, string content, long from, long count, int seed, long trialSeconds, string report)
+    {
+        var psi = new ProcessStartInfo(host) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (!program.EndsWith(".exe", StringComparison.OrdinalIgnoreCase) && Path.GetFileNameWithoutExtension(host) == "dotnet") psi.ArgumentList.Add(program);
+        foreach (var a in new[] { "--from", Text(from), "--count", Text(count), "--seed", Text(seed), "--content", content,
+                     "--out", report, "--trial-seconds", Text(trialSeconds) })
+            psi.ArgumentList.Add(a);
+        using var process = Process.Start(psi)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, errors.Result);
     }
 
     private static string Text(long n) => n.ToString(CultureInfo.InvariantCulture);

@@ -52,6 +52,12 @@ public sealed class FuzzRun
         trial = new FuzzTrial(contentRoot);
     }
 
+    /// <summary>The file and the change of the trial that runs now, for a watchdog's report.</summary>
+    public (string File, string Change) Current { get; private set; } = ("?", "?");
+
+    /// <summary>Where the trial that runs now is.</summary>
+    public string Phase => trial.Phase;
+
     /// <summary>Runs trial <paramref name="number"/>: which file, what was changed, and how it went.</summary>
     public FuzzResult Run(long number)
     {
@@ -63,6 +69,7 @@ public sealed class FuzzRun
             : File.ReadAllBytes(Path.Combine(contentRoot, file));
         var mutator = new ContentMutator(random, templates);
         var spoilt = mutator.Mutate(original);
+        Current = (file, mutator.Description);
         var (outcome, detail) = trial.Run(file, spoilt, random);
         return new FuzzResult(number, file, mutator.Description, outcome, detail);
     }

@@ -40,6 +40,11 @@ public sealed class FuzzTrial
 
     private readonly string contentRoot;
     private string Driven = "";
+    private volatile string phase = "";
+    private volatile Engine? playing;
+
+    /// <summary>Where the running trial is (its step and the frames its engine has run), for a watchdog's report.</summary>
+    public string Phase => $"{phase}, frame {playing?.Clock.FrameCount ?? 0}";
     private readonly List<(int Mode, int Level)> levels;
     private readonly Dictionary<string, List<(int Mode, int Level)>> placers;
 
@@ -103,10 +108,13 @@ public sealed class FuzzTrial
         Engine? engine = null;
         try
         {
+            phase = "building the engine";
             engine = GameBoot.CreateEngine(contentRoot, prefs, new RecordingDeviceServices(), random.Next());
+            playing = engine;
             using var host = new HeadlessHost(engine);
             if (menu) PlayMenu(host, random);
             else if (PlayLevel(host, resource, random) is { } skipped) return (FuzzOutcome.Ran, skipped);
+            phase = "checking";
             if (engine.Errors.Count > 0) return (FuzzOutcome.CaughtError, engine.Errors.First ?? "");
             if (FirstNotFinite(engine) is { } far) return (FuzzOutcome.NotFinite, far);
             return (FuzzOutcome.Ran, menu ? "menu" : Driven);
@@ -121,12 +129,15 @@ public sealed class FuzzTrial
         }
         finally
         {
+            phase = "shutting down";
             engine?.Dispose();
+            playing = null;
         }
     }
 
-    private static void PlayMenu(HeadlessHost host, Random random)
+    private void PlayMenu(HeadlessHost host, Random random)
     {
+        phase = "the menu";
         host.LoadScene(GameManager.MenuScene);
         host.RunFrames(3);
         // Play, a look along the garage, select, a mode, a level and its play, as a player's first minute goes.
@@ -138,6 +149,7 @@ public sealed class FuzzTrial
                      "MenuCanvas/LevelSelection/Strip/Content/Level1", "MenuCanvas/LevelSelection/PlayButton",
                  })
         {
+            phase = "the menu: " + button;
             if (host.Find(button) is { } found && found.GetComponent<Curbside.Platform.UI.Button>() != null) host.PressButton(found);
             host.RunFrames(2);
         }
@@ -166,6 +178,7 @@ public sealed class FuzzTrial
         prefs.SetInt(PreferenceKeys.ModeSelected, mode);
         prefs.SetInt(PreferenceKeys.SelectedLevel, level - 1);
         prefs.SetInt(PreferenceKeys.SelectedVehicle, vehicle - 1);
+        phase = $"driving level {mode}/{level} with vehicle {vehicle}";
         var result = new Autopilot(host, TextWriter.Null).Run(DriveSeconds);
         Driven = $"level {mode}/{level}, vehicle {vehicle}, {host.Engine.Clock.FrameCount} frames: {result.Message}";
         return null;

@@ -33,7 +33,7 @@ for (long n = from; n < from + count; n++)
     // the job runner starts again after it.
     using var watchdog = new Timer(_ =>
     {
-        report.WriteLine(new FuzzResult(n, "?", "?", FuzzOutcome.Hang, $"no end after {trialSeconds} s"));
+        report.WriteLine(new FuzzResult(n, run.Current.File, run.Current.Change, FuzzOutcome.Hang, $"no end after {trialSeconds} s, in {run.Phase}"));
         report.Flush();
         Environment.Exit(9);
     }, null, TimeSpan.FromSeconds(trialSeconds), Timeout.InfiniteTimeSpan);
