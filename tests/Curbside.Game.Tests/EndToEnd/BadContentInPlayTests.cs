@@ -26,11 +26,7 @@ public sealed class BadContentInPlayTests : IDisposable
     [MemberData(nameof(Spoilt))]
     public void Pressing_play_with_a_spoilt_car_gives_the_content_error_naming_its_file(string file, string pattern, string replacement, string expected)
     {
-        var path = content.File(file);
-        var text = File.ReadAllText(path);
-        var spoilt = new Regex(pattern).Replace(text, replacement, 1);
-        Assert.NotEqual(text, spoilt);
-        File.WriteAllText(path, spoilt);
+        Spoil(file, pattern, replacement);
         using var host = HeadlessHost.Create(content.Root, GameSetup.Register, new EngineServices());
         host.Engine.MakeCurrent();
         host.LoadScene("MenuScene");
@@ -47,11 +43,7 @@ public sealed class BadContentInPlayTests : IDisposable
     [InlineData("Resources/Vehicles/Vehicle_1.json", "Vehicle_1/SecondManager")]
     public void A_second_game_manager_in_a_level_or_car_is_bad_content_naming_both_places_at_once(string file, string where)
     {
-        var path = content.File(file);
-        var text = File.ReadAllText(path);
-        var spoilt = new Regex("\"children\": \\[").Replace(text, "\"children\": [ { \"name\": \"SecondManager\", \"components\": [ { \"type\": \"GameManager\" } ] },", 1);
-        Assert.NotEqual(text, spoilt);
-        File.WriteAllText(path, spoilt);
+        Spoil(file, "\"children\": \\[", "\"children\": [ { \"name\": \"SecondManager\", \"components\": [ { \"type\": \"GameManager\" } ] },");
         using var host = HeadlessHost.Create(content.Root, GameSetup.Register, new EngineServices());
         host.Engine.MakeCurrent();
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -62,6 +54,16 @@ public sealed class BadContentInPlayTests : IDisposable
         Assert.Equal((file, where, "GameManager"), (error.File, error.ObjectPath, error.Field));
         Assert.Contains("one already on 'GameManager' (scene GameplayScene)", error.Problem);
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"{clock.Elapsed.TotalSeconds:0.0} s");
+    }
+
+    /// <summary>Replaces the first match of <paramref name="pattern"/> in the copy's file.</summary>
+    private void Spoil(string file, string pattern, string replacement)
+    {
+        var path = content.File(file);
+        var text = File.ReadAllText(path);
+        var spoilt = new Regex(pattern).Replace(text, replacement, 1);
+        Assert.NotEqual(text, spoilt);
+        File.WriteAllText(path, spoilt);
     }
 
     public void Dispose() => content.Dispose();
