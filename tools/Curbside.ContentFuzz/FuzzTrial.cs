@@ -116,8 +116,10 @@ public sealed class FuzzTrial
             else if (PlayLevel(host, resource, random) is { } skipped) return (FuzzOutcome.Ran, skipped);
             phase = "checking";
             if (engine.Errors.Count > 0) return (FuzzOutcome.CaughtError, engine.Errors.First ?? "");
-            if (FirstNotFinite(engine) is { } far) return (FuzzOutcome.NotFinite, far);
-            return (FuzzOutcome.Ran, menu ? "menu" : Driven);
+            if (FirstNotFinite(engine) is { } notFinite) return (FuzzOutcome.NotFinite, notFinite);
+            var played = menu ? "menu" : Driven;
+            // Finite but far out (a car flung off by numbers no real car has) is noted, for the vehicles' ranges.
+            return (FuzzOutcome.Ran, Farthest(engine) is { Distance: > FarOut } far ? $"{played}; far out: '{far.Path}' at {far.Distance:G3} m" : played);
         }
         catch (Exception e) when (ContentException.Within(e) is { } content)
         {
@@ -182,6 +184,21 @@ public sealed class FuzzTrial
         var result = new Autopilot(host, TextWriter.Null).Run(DriveSeconds);
         Driven = $"level {mode}/{level}, vehicle {vehicle}, {host.Engine.Clock.FrameCount} frames: {result.Message}";
         return null;
+    }
+
+    /// <summary>Metres from the origin past which a finite position is noted as far out.</summary>
+    public const float FarOut = 100000f;
+
+    private static (string Path, float Distance) Farthest(Engine engine)
+    {
+        var farthest = ("", 0f);
+        foreach (var scene in engine.LoadedScenes)
+            foreach (var obj in scene.AllObjects())
+            {
+                var d = obj.Transform.Position.Length();
+                if (d > farthest.Item2) farthest = (obj.Path, d);
+            }
+        return farthest;
     }
 
     private static string? FirstNotFinite(Engine engine)
