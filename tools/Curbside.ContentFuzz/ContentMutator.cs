@@ -109,13 +109,17 @@ public sealed class ContentMutator
         var n = double.Parse(value.ToJsonString(), CultureInfo.InvariantCulture);
         return random.Next(6) switch
         {
-            0 => JsonValue.Create(n * (random.Next(2) == 0 ? 10 : -1)),
-            1 => JsonValue.Create(n + random.Next(-3, 4)),
-            2 => JsonValue.Create(n / 1000),
+            0 => Number(n * (random.Next(2) == 0 ? 10 : -1)),
+            1 => Number(n + random.Next(-3, 4)),
+            2 => Number(n / 1000),
             3 => JsonValue.Create(n.ToString(CultureInfo.InvariantCulture)),
             _ => JsonNode.Parse(EdgeNumbers[random.Next(EdgeNumbers.Length)]),
         };
     }
+
+    // A number past the double range is still a number a file can hold: written as its text.
+    private static JsonNode? Number(double n) =>
+        double.IsFinite(n) ? JsonValue.Create(n) : JsonNode.Parse(n > 0 ? "1e309" : "-1e309");
 
     private JsonNode? MutateString(string text) => random.Next(6) switch
     {
