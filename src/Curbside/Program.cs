@@ -40,9 +40,9 @@ if (options.ReplayPath != null)
     {
         return Curbside.Replay.ReplayRun.Play(contentRoot, options.ReplayPath, options.Headless, replayWindow, Console.Out, Console.Error);
     }
-    catch (ContentException e)
+    catch (Exception e) when (ContentException.Within(e) is { } content)
     {
-        Console.Error.WriteLine($"Curbside: bad content: {e.Message}");
+        Console.Error.WriteLine($"Curbside: bad content: {content.Message}");
         return 3;
     }
 }
