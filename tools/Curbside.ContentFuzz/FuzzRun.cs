@@ -52,6 +52,19 @@ public sealed class FuzzRun
         trial = new FuzzTrial(contentRoot);
     }
 
+    /// <summary>
+    /// The seed of trial <paramref name="number"/>: the same in every process (unlike <see cref="HashCode"/>,
+    /// which each process seeds afresh), mixed so that neighbouring trials draw unrelated files and changes.
+    /// </summary>
+    public static int TrialSeed(int seed, long number)
+    {
+        // SplitMix64's finaliser.
+        ulong z = unchecked(((ulong)(uint)seed << 32) ^ (ulong)number) + 0x9E3779B97F4A7C15UL;
+        z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
+        z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);
+        return (int)(z ^ (z >> 31));
+    }
+
     /// <summary>The file and the change of the trial that runs now, for a watchdog's report.</summary>
     public (string File, string Change) Current { get; private set; } = ("?", "?");
 
@@ -61,7 +74,7 @@ public sealed class FuzzRun
     /// <summary>Runs trial <paramref name="number"/>: which file, what was changed, and how it went.</summary>
     public FuzzResult Run(long number)
     {
-        var random = new Random(HashCode.Combine(seed, number));
+        var random = new Random(TrialSeed(seed, number));
         var kind = kinds[random.Next(kinds.Count)];
         var file = kind[random.Next(kind.Count)];
         var original = file == Curbside.Platform.Storage.PreferenceStore.FileName
