@@ -35,6 +35,7 @@ for (long n = from; n < from + count; n++)
     {
         report.WriteLine(new FuzzResult(n, run.Current.File, run.Current.Change, FuzzOutcome.Hang, $"no end after {trialSeconds} s, in {run.Phase}"));
         report.Flush();
+        try { Directory.Delete(copy, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         Environment.Exit(9);
     }, null, TimeSpan.FromSeconds(trialSeconds), Timeout.InfiniteTimeSpan);
     File.WriteAllText(outFile + ".at", n.ToString(CultureInfo.InvariantCulture));
