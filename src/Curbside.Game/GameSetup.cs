@@ -17,6 +17,7 @@ public static class GameSetup
         registry.Register<Level.ObstacleBehaviour>();
         registry.Register<Level.HealthSystem>();
         registry.Register<Level.ObjectHealth>();
+        registry.Register<Level.TrafficCar>();
         registry.Register<Level.DeathColliderBehaviour>();
         registry.Register<Level.DeathTriggerBehaviour>();
         registry.Register<Level.FailureReason>();

@@ -19,6 +19,7 @@ public sealed class LaunchOptions
     public bool Help { get; private set; }
     /// <summary>Check every scene, template and level of the content folder, print the problems and exit.</summary>
     public bool ValidateContent { get; private set; }
+    public bool LevelReport { get; private set; }
 
     /// <summary>Play a level headless with the autopilot.</summary>
     public bool Autoplay { get; private set; }
@@ -75,6 +76,8 @@ public sealed class LaunchOptions
           --verbose           print engine messages too
           --profile           show the frame time, frame rate and memory readout (F3 toggles it)
           --validate-content  check every scene, template and level; exit 1 naming each problem
+          --level-report      one row per level: its bay, room, clock, lives, hurdles, traffic, look; then
+                              whether each series rises, the copies and the levels guided from the start
           --help              show this text
         """;
 
@@ -98,6 +101,7 @@ public sealed class LaunchOptions
                 case "--profile": o.Profile = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--validate-content": o.ValidateContent = true; break;
+                case "--level-report": o.LevelReport = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--no-attract": o.NoAttract = true; break;
                 case "--attract-after":

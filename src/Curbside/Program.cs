@@ -30,6 +30,7 @@ if (contentRoot == null)
 }
 
 if (options.ValidateContent) return Curbside.Validation.ContentValidator.RunAndReport(contentRoot, Console.Out);
+if (options.LevelReport) return Curbside.Reports.LevelReport.RunAndReport(contentRoot, Console.Out);
 
 if (options.ReplayPath != null)
 {

@@ -36,6 +36,12 @@ public abstract class FrameDriver : IDisposable
     /// </summary>
     public float? NextFrameDelta { get; set; }
 
+    /// <summary>
+    /// Shows the next frame without running the engine's frame, so what is shown stands still (a paused replay):
+    /// used once, then cleared.
+    /// </summary>
+    public bool HoldNextFrame { get; set; }
+
     /// <summary>Frames this host has run.</summary>
     public long FrameCount { get; private set; }
 
@@ -93,7 +99,8 @@ public abstract class FrameDriver : IDisposable
         tool?.BeforeFrame(this);
         float delta = NextFrameDelta is { } given && given > 0f && float.IsFinite(given) ? given : NextDelta();
         NextFrameDelta = null;
-        Engine.RunFrame(delta);
+        if (HoldNextFrame) HoldNextFrame = false;
+        else Engine.RunFrame(delta);
         FrameCount++;
         bool goOn = tool?.AfterFrame(this) ?? true;
         Show(last: !goOn);

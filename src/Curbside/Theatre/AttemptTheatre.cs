@@ -14,8 +14,8 @@ namespace Curbside.Theatre;
 /// starts with a fresh random seed, taken down with the engine's moment in time and the player's choices, then each
 /// frame's input); the win and failure panels' REPLAY plays it again from its start, and SHOW ME on the pause and
 /// failure panels lets the autopilot drive the level from its start. Either runs in an engine of its own over a
-/// throw-away store, shown instead of the level's engine (which waits where it was), until it ends or the player
-/// presses a key, a button or clicks; then the panel is back as it was. A win that beats the level's best time is
+/// throw-away store, shown instead of the level's engine (which waits where it was), until it ends or the player goes
+/// back (<see cref="ShowControls"/>: meanwhile C cycles its camera and P pauses it); then the panel is back as it was. A win that beats the level's best time is
 /// kept as a replay file in the data folder. Wraps the window's other frame tool (the demo behind the main menu).
 /// </summary>
 public sealed class AttemptTheatre : IFrameTool, IAttemptShows, IDisposable
@@ -39,6 +39,7 @@ public sealed class AttemptTheatre : IFrameTool, IAttemptShows, IDisposable
     private readonly TextWriter progress;
     private readonly InputActivity activity = new();
     private readonly WakeMask mask = new();
+    private readonly ShowControls controls = new();
     private ReplayFile? recording;
     private bool recordingOpen;
     private InputFrame? pending;
@@ -93,12 +94,23 @@ public sealed class AttemptTheatre : IFrameTool, IAttemptShows, IDisposable
         var devices = driver.OwnEngine.Services.Input;
         if (show != null)
         {
-            bool touched = activity.Seen(devices);
-            if (touched && show.ShownFor >= GraceSeconds)
+            activity.Seen(devices);
+            controls.Read(devices);
+            if (show.ShownFor >= GraceSeconds)
             {
-                Log.Line("Back to the level.");
-                mask.Begin(devices, activity);
-                Stop(driver);
+                if (controls.Back)
+                {
+                    Log.Line("Back to the level.");
+                    mask.Begin(devices, activity);
+                    Stop(driver);
+                    return;
+                }
+                if (controls.Pause) show.Paused = !show.Paused;
+                if (controls.View) show.NextView();
+            }
+            if (show.Paused)
+            {
+                driver.HoldNextFrame = true;
                 return;
             }
             show.BeforeFrame(driver);
@@ -126,6 +138,7 @@ public sealed class AttemptTheatre : IFrameTool, IAttemptShows, IDisposable
     {
         if (show != null)
         {
+            if (show.Paused) return true;
             show.AfterFrame(driver);
             if (show.Over(EndSeconds)) Stop(driver);
             return true;

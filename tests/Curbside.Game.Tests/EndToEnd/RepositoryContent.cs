@@ -16,6 +16,17 @@ internal static class RepositoryContent
         return host;
     }
 
+    /// <summary>A host whose store has chosen a level and a car as the menu would (both counted from 1).</summary>
+    public static HeadlessHost HostChoosing(int mode, int level, int vehicle = 1)
+    {
+        var host = Host();
+        var prefs = host.Engine.Services.Preferences;
+        prefs.SetInt(Curbside.Game.Gameplay.PreferenceKeys.ModeSelected, mode);
+        prefs.SetInt(Curbside.Game.Gameplay.PreferenceKeys.SelectedLevel, level - 1);
+        prefs.SetInt(Curbside.Game.Gameplay.PreferenceKeys.SelectedVehicle, vehicle - 1);
+        return host;
+    }
+
     /// <summary>The level folders by mode: mode 0 plays "Levels/EasyLevels", mode 1 "Levels/HardLevels".</summary>
     public static readonly string[] LevelFolders = ["Levels/EasyLevels", "Levels/HardLevels"];
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Game.Gameplay;
+using Curbside.Game.Vehicle;
 using Curbside.Game.Tests.EndToEnd;
 using Curbside.Platform;
 using Curbside.Platform.Device;
@@ -117,7 +118,29 @@ public sealed class AttemptTheatreTests : IDisposable
         var guest = host.Guest!;
         Assert.True(Pose(guest) != Pose(own), "the autopilot drives the demonstration's car");
 
-        held = [Key.Space];
+        // P holds the demonstration still and goes on again; C turns its camera; Esc brings the panel back.
+        held = [Key.P];
+        Frames(1);
+        held = [];
+        var still = Pose(guest);
+        int guestFrames = guest.Clock.FrameCount;
+        Frames(30);
+        Assert.Equal(still, Pose(guest));
+        Assert.Equal(guestFrames, guest.Clock.FrameCount);
+        held = [Key.P];
+        Frames(1);
+        held = [];
+        Frames(30);
+        Assert.NotEqual(still, Pose(guest));
+        var view = guest.FindComponent<CameraViewSwitcher>()!.View;
+        held = [Key.C];
+        Frames(1);
+        held = [];
+        Frames(1);
+        Assert.NotEqual(view, guest.FindComponent<CameraViewSwitcher>()!.View);
+        Assert.True(theatre.Showing);
+
+        held = [Key.Escape];
         Frames(2);
         held = [];
         Frames(2);
