@@ -68,6 +68,9 @@ public sealed class ContentMutator
             // Looked at afresh each time: the change before may have removed what was there.
             places.Clear();
             Collect(null, "", root, places);
+            // The file's own top value has no place to change it in: the bytes are spoilt instead.
+            places.RemoveAt(0);
+            if (places.Count == 0) return MutateBytes(original);
             var (parent, key, node) = places[random.Next(places.Count)];
             if (parent == null) continue;
             if (Change(parent, key, node) is { } what) done.Add($"{Path(parent, key)}: {what}");
