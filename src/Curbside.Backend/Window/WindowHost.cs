@@ -20,6 +20,7 @@ public sealed class WindowHost : FrameDriver
     private readonly WindowBridge bridge;
     private readonly DesktopDeviceServices? device;
     private readonly SceneRenderer renderer;
+    private readonly AudioPlayer audio;
     private SceneRenderer? guestRenderer;
     private bool closed;
 
@@ -30,8 +31,8 @@ public sealed class WindowHost : FrameDriver
         bridge = new WindowBridge { Unthrottled = options.Unthrottled };
         if (device != null) device.Window = bridge;
         bridge.Apply();
-        AudioPlayer.Initialize();
         renderer = new SceneRenderer(engine, options.Shadows);
+        audio = AudioPlayer.Open();
     }
 
     /// <summary>Whether saving the screenshot asked for by the options failed.</summary>
@@ -54,7 +55,6 @@ public sealed class WindowHost : FrameDriver
         }
         catch
         {
-            AudioPlayer.Shutdown();
             Raylib.CloseWindow();
             throw;
         }
@@ -102,7 +102,7 @@ public sealed class WindowHost : FrameDriver
         UiPainter.Draw(Engine, width, height);
         // The player's own progress, whatever engine is shown (the demo's store is kept in memory).
         SaveFailureBanner.Draw(OwnEngine.Services.Preferences, width, height);
-        AudioPlayer.Update(OwnEngine);
+        audio.Update(OwnEngine);
         if (last && options.ScreenshotPath != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -129,7 +129,7 @@ public sealed class WindowHost : FrameDriver
         {
             closed = true;
             if (device != null && ReferenceEquals(device.Window, bridge)) device.Window = null;
-            AudioPlayer.Shutdown();
+            audio.Dispose();
             guestRenderer?.Dispose();
             guestRenderer = null;
             renderer.Dispose();
@@ -140,6 +140,11 @@ public sealed class WindowHost : FrameDriver
 
     private static bool OpenWindow(WindowOptions options)
     {
+        if (!DisplayCheck.Available())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // raylib keeps a config flag once it is set, even across CloseWindow, so multisampling cannot be taken
         // back: open without it (hidden, until the driver is known) and ask for it only on a real GPU. A software

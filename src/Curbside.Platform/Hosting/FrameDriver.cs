@@ -89,6 +89,9 @@ public abstract class FrameDriver : IDisposable
         return false;
     }
 
+    // The scene the last frame ran, to tell the picture's Auto quality when another one starts.
+    private Scene? shownScene;
+
     private bool Frame(IFrameTool? tool)
     {
         Engine.MakeCurrent();
@@ -97,10 +100,26 @@ public abstract class FrameDriver : IDisposable
         ReadDevices();
         BeforeFrame?.Invoke(Engine);
         tool?.BeforeFrame(this);
+        var engine = Engine;
         float delta = NextFrameDelta is { } given && given > 0f && float.IsFinite(given) ? given : NextDelta();
         NextFrameDelta = null;
-        if (HoldNextFrame) HoldNextFrame = false;
-        else Engine.RunFrame(delta);
+        if (HoldNextFrame)
+        {
+            // Held still: nothing runs, so the Auto quality has no frame to measure either.
+            HoldNextFrame = false;
+        }
+        else
+        {
+            engine.RunFrame(delta);
+            // The picture's Auto quality measures each scene's first seconds by the frames' real length.
+            var quality = engine.Services.Quality;
+            if (!ReferenceEquals(shownScene, engine.ActiveScene))
+            {
+                shownScene = engine.ActiveScene;
+                quality.SceneStarted();
+            }
+            quality.ObserveFrame(delta);
+        }
         FrameCount++;
         bool goOn = tool?.AfterFrame(this) ?? true;
         Show(last: !goOn);

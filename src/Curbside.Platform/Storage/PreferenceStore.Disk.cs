@@ -74,7 +74,7 @@ public sealed partial class PreferenceStore
         {
             foreach (var delay in RetryDelays)
             {
-                Thread.Sleep(delay);
+                SaveBackOff.Pause(delay);
                 error = TrySave(held);
                 if (error == null) break;
             }

@@ -98,11 +98,15 @@ public sealed partial class PreferenceStore
     /// </summary>
     public static PreferenceStore Open(string directory) => Open(directory, StoreFileSystem.Real);
 
+    /// <summary>As <see cref="Open(string)"/>, waiting at most <paramref name="lockTimeout"/> for another copy's lock.</summary>
+    internal static PreferenceStore Open(string directory, TimeSpan? lockTimeout) => Open(directory, StoreFileSystem.Real, lockTimeout);
+
     /// <summary>The same over other file operations (tests make them fail).</summary>
-    internal static PreferenceStore Open(string directory, StoreFileSystem files)
+    internal static PreferenceStore Open(string directory, StoreFileSystem files, TimeSpan? lockTimeout = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         var store = new PreferenceStore(Path.GetFullPath(directory), files);
+        if (lockTimeout is { } timeout) store.LockTimeout = timeout;
         store.Load();
         return store;
     }
@@ -151,6 +155,7 @@ public sealed partial class PreferenceStore
     public int GetInt(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (IsMemoryOnly(key)) return memoryOnly.GetInt(key);
         var value = ReadView(key).GetInt(key);
         return ranges.TryGetValue(key, out var range) ? ClampInt(value, range) : value;
     }
@@ -158,6 +163,7 @@ public sealed partial class PreferenceStore
     public float GetFloat(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (IsMemoryOnly(key)) return memoryOnly.GetFloat(key);
         var value = ReadView(key).GetFloat(key);
         return ranges.TryGetValue(key, out var range) ? ClampFloat(value, range) : value;
     }
@@ -189,6 +195,11 @@ public sealed partial class PreferenceStore
     public void SetInt(string key, int value)
     {
         CheckKey(key);
+        if (IsMemoryOnly(key))
+        {
+            memoryOnly.SetInt(key, value);
+            return;
+        }
         if (batchView is { } view)
         {
             if (view.SetInt(key, value)) unsaved.SetInt(key, value);
@@ -205,6 +216,11 @@ public sealed partial class PreferenceStore
     public void SetFloat(string key, float value)
     {
         CheckKey(key);
+        if (IsMemoryOnly(key))
+        {
+            memoryOnly.SetFloat(key, value);
+            return;
+        }
         if (batchView is { } view)
         {
             if (view.SetFloat(key, value)) unsaved.SetFloat(key, value);
@@ -220,6 +236,7 @@ public sealed partial class PreferenceStore
     /// <summary>Deletes every key, and saves the empty store (at the batch's end inside one).</summary>
     public void DeleteAll()
     {
+        memoryOnly.Clear();
         values.Clear();
         unsaved.DeleteAll();
         if (batchView is { } view)

@@ -1,6 +1,7 @@
 using Curbside.Game.Tests.Assets;
 using Curbside.Platform;
 using Curbside.Platform.Hosting;
+using Curbside.TestSupport;
 
 namespace Curbside.Game.Tests.EndToEnd;
 
@@ -12,6 +13,7 @@ internal static class RepositoryContent
     public static HeadlessHost Host()
     {
         var host = HeadlessHost.Create(Root, GameSetup.Register, new EngineServices());
+        UnexpectedEngineErrorException.Raise(host.Engine);
         host.Engine.MakeCurrent();
         return host;
     }

@@ -75,6 +75,7 @@ public sealed class OneOfAKindTests : IDisposable
         // The level's own manager places the level again on its first frame, and so on.
         w.WriteResource("Levels/Loop", """{ "name": "Loop", "components": [ { "type": "Placer", "template": "Levels/Loop" } ] }""");
         using var log = Log.Capture();
+        w.ExpectError<InvalidOperationException>("Placer.BeforeFirstFrame");
         w.Engine.Create("Levels/Loop");
         var clock = Stopwatch.StartNew();
 
