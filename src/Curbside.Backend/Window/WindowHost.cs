@@ -103,6 +103,8 @@ public sealed class WindowHost : FrameDriver
         var drawing = guestRenderer ?? renderer;
         drawing.Render(width, height, sceneWidth, sceneHeight);
         painter.Draw(Engine, drawing, width, height);
+        // The player's own progress, whatever engine is shown (the demo's store is kept in memory).
+        SaveFailureBanner.Draw(OwnEngine.Services.Preferences, width, height);
         audio.Update(OwnEngine);
         if (last && options.ScreenshotPath != null)
         {
