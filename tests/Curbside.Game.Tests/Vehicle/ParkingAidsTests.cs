@@ -19,7 +19,7 @@ public sealed class ParkingAidsTests : IDisposable
         foreach (var h in hosts) h.Dispose();
     }
 
-    private (HeadlessHost Host, GameManager Gm, ParkingSensors Sensors, ReversingCamera Rear) Start(int vehicle = 0)
+    private (HeadlessHost Host, GameManager Gm, ParkingSensors Sensors, ReversingCamera Rear) Start(int vehicle = 0, bool cardDown = true)
     {
         var host = RepositoryContent.Host();
         hosts.Add(host);
@@ -30,6 +30,9 @@ public sealed class ParkingAidsTests : IDisposable
         host.LoadScene(GameManager.GameplayScene);
         host.RunFrame();
         host.RunSeconds(1.5f);
+        // The first level greets the player with its goal card, which the sensors' picture gives way to.
+        var card = host.Require("GameplayCanvas/InGame/StartCard");
+        if (cardDown) Assert.True(host.RunUntil(() => !card.ActiveSelf, 15f), "the goal card stays up");
         var aids = host.Require("ParkingAids");
         return (host, GameManager.Instance!, aids.GetComponent<ParkingSensors>()!, aids.GetComponent<ReversingCamera>()!);
     }
@@ -113,6 +116,24 @@ public sealed class ParkingAidsTests : IDisposable
         // About 3 / 0.77 and 3 / 0.18 beeps: the nearer wall beeps several times as often.
         Assert.InRange(far, 3, 5);
         Assert.InRange(near, 14, 20);
+    }
+
+    [Fact]
+    public void The_picture_gives_way_to_the_goal_card_and_the_beeps_go_on()
+    {
+        var (host, gm, sensors, _) = Start(cardDown: false);
+        var card = host.Require("GameplayCanvas/InGame/StartCard");
+        WallAt(host, gm, 0.8f, behind: true);
+        host.RunSeconds(0.5f);
+        Assert.True(card.ActiveSelf, "the first level opens with its goal card");
+        Assert.False(sensors.picture!.ActiveSelf);
+        int beeps = sensors.BeepCount;
+        Assert.True(beeps > 0);
+
+        Assert.True(host.RunUntil(() => !card.ActiveSelf, 15f), "the goal card stays up");
+        host.RunSeconds(0.5f);
+        Assert.True(sensors.picture.ActiveSelf);
+        Assert.True(sensors.BeepCount > beeps);
     }
 
     [Fact]
