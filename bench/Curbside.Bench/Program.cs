@@ -15,7 +15,9 @@ switch (which)
         return HandlingBench.Run(args[1..]);
     case "engines":
         return EngineBench.Run(args[1..]);
+    case "session":
+        return SessionBench.Run(args[1..]);
     default:
-        Console.Error.WriteLine("usage: Curbside.Bench physics|render|animation|handling|levels|engines [count]");
+        Console.Error.WriteLine("usage: Curbside.Bench physics|render|animation|handling|levels|engines|session [count]");
         return 2;
 }

@@ -51,6 +51,8 @@ public static class GameSetup
         registry.Register<Vehicle.GameVehicleController>();
         registry.Register<Vehicle.GameDrivingCamera>();
         registry.Register<Vehicle.CameraViewSwitcher>();
+        registry.Register<Vehicle.PlayerBindings>();
+        registry.Register<Frontend.ControlsList>();
         registry.Register<Vehicle.Torq_CameraDistance>();
         registry.Register<Gameplay.GameManager>();
         registry.Register<Gameplay.TimerController>();

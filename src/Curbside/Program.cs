@@ -35,9 +35,14 @@ try
 {
     // The first scene starts before the window opens: give it the size the window will have, so what it fits to the
     // screen (the camera's aspect ratio) is fitted to that window.
+    // The game's window opens at the size it was left at, so that is the size to give.
+    var store = PreferenceStore.Open(options.DataDir ?? PreferenceStore.DefaultDirectory());
+    bool gameWindow = !options.Headless && !options.Autoplay && !options.Watch && options.ScreenshotPath == null;
+    var kept = gameWindow ? Curbside.Backend.Window.WindowPlacement.Read(store) : null;
     var device = new DesktopDeviceServices(new LinkOpener(),
-        options.Width ?? DesktopDeviceServices.DefaultScreenWidth, options.Height ?? DesktopDeviceServices.DefaultScreenHeight);
-    var engine = GameBoot.CreateEngine(contentRoot, options.DataDir ?? PreferenceStore.DefaultDirectory(), device, options.Seed);
+        options.Width ?? kept?.Width ?? DesktopDeviceServices.DefaultScreenWidth,
+        options.Height ?? kept?.Height ?? DesktopDeviceServices.DefaultScreenHeight);
+    var engine = GameBoot.CreateEngine(contentRoot, store, device, options.Seed);
     Log.Verbose($"Random seed: {engine.Random.Seed}");
     if (options.Watch)
         return AutoplayRun.Watch(engine, options.Mode ?? 0, options.Level ?? 1, options.Vehicle ?? 1, options.Seconds, options.ScreenshotPath, Console.Out, Console.Error,

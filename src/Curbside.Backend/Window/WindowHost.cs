@@ -21,15 +21,20 @@ public sealed class WindowHost : FrameDriver
     private readonly DesktopDeviceServices? device;
     private readonly SceneRenderer renderer;
     private SceneRenderer? guestRenderer;
+    private readonly WindowKeeper? keeper;
+    private readonly SharedPrograms programs;
     private bool closed;
 
-    private WindowHost(Engine engine, WindowOptions options) : base(engine, options.FixedDelta ?? 1f / 60f)
+    private WindowHost(Engine engine, WindowOptions options, WindowKeeper? keeper) : base(engine, options.FixedDelta ?? 1f / 60f)
     {
         this.options = options;
+        this.keeper = keeper;
         device = engine.Services.Device as DesktopDeviceServices;
         bridge = new WindowBridge { Unthrottled = options.Unthrottled };
         if (device != null) device.Window = bridge;
         bridge.Apply();
+        programs = new SharedPrograms();
+        SharedPrograms.Current = programs;
         AudioPlayer.Initialize();
         renderer = new SceneRenderer(engine, options.Shadows);
     }
@@ -47,10 +52,10 @@ public sealed class WindowHost : FrameDriver
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
-        if (!OpenWindow(options)) return null;
+        if (!OpenWindow(options, out var keeper)) return null;
         try
         {
-            return new WindowHost(engine, options);
+            return new WindowHost(engine, options, keeper);
         }
         catch
         {
@@ -82,6 +87,7 @@ public sealed class WindowHost : FrameDriver
     protected override void ReadDevices()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowBridge.ToggleFullScreen();
+        keeper?.Track();
         InputReader.Read(OwnEngine.Services.Input);
         Engine.Services.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
@@ -127,17 +133,20 @@ public sealed class WindowHost : FrameDriver
         {
             closed = true;
             if (device != null && ReferenceEquals(device.Window, bridge)) device.Window = null;
+            keeper?.Save();
             AudioPlayer.Shutdown();
             guestRenderer?.Dispose();
             guestRenderer = null;
             renderer.Dispose();
+            programs.Dispose();
             Raylib.CloseWindow();
         }
         base.Dispose(disposing);
     }
 
-    private static bool OpenWindow(WindowOptions options)
+    private static bool OpenWindow(WindowOptions options, out WindowKeeper? keeper)
     {
+        keeper = null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // raylib keeps a config flag once it is set, even across CloseWindow, so multisampling cannot be taken
         // back: open without it (hidden, until the driver is known) and ask for it only on a real GPU. A software
@@ -160,7 +169,9 @@ public sealed class WindowHost : FrameDriver
                 return false;
             }
         }
+        if (options.PlacementStore is { } store) keeper = WindowKeeper.Restore(store, options.SizeGiven);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (keeper?.ShownFullScreen == true) WindowBridge.ToggleFullScreen();
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;
