@@ -59,6 +59,7 @@ internal static class SessionBench
         });
         long end = Settled();
         Console.WriteLine($"  rss end: {Mb(end)} MB");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  the window's last return of freed memory to the system took {NativeHeap.LastMs:0.0} ms"));
         if (firstRound == 0 || count <= levels.Count)
         {
             Console.WriteLine("  growth per level: (fewer levels than one round)");

@@ -23,6 +23,8 @@ public sealed class WindowHost : FrameDriver
     private SceneRenderer? guestRenderer;
     private readonly WindowKeeper? keeper;
     private readonly SharedPrograms programs;
+    // Memory freed by a scene load, a guest gone or unused meshes and textures, not yet given back to the system.
+    private bool trimDue;
     private bool closed;
 
     private WindowHost(Engine engine, WindowOptions options, WindowKeeper? keeper) : base(engine, options.FixedDelta ?? 1f / 60f)
@@ -37,6 +39,7 @@ public sealed class WindowHost : FrameDriver
         SharedPrograms.Current = programs;
         AudioPlayer.Initialize();
         renderer = new SceneRenderer(engine, options.Shadows);
+        engine.SceneLoaded += _ => trimDue = true;
     }
 
     /// <summary>Whether saving the screenshot asked for by the options failed.</summary>
@@ -113,11 +116,20 @@ public sealed class WindowHost : FrameDriver
             if (!Screenshot.Save(options.ScreenshotPath)) ScreenshotFailed = true;
         }
         Raylib.EndDrawing();
+        if (renderer.Resources.Freed || guestRenderer?.Resources.Freed == true) trimDue = true;
+        if (trimDue)
+        {
+            trimDue = false;
+            renderer.Resources.Freed = false;
+            if (guestRenderer != null) guestRenderer.Resources.Freed = false;
+            NativeHeap.Trim();
+        }
     }
 
     protected override void EngineShown(Engine previous)
     {
         guestRenderer?.Dispose();
+        trimDue = true;
         guestRenderer = Guest is { } guest ? new SceneRenderer(guest, options.Shadows) : null;
         // Its first frame may run before the devices are read again (shown from a tool's BeforeFrame).
         Engine.Services.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

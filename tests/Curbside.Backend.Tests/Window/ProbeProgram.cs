@@ -4,7 +4,8 @@ namespace Curbside.Backend.Tests.Window;
 
 /// <summary>
 /// The entry point of the test assembly when started as a program: "probe SCENE OUTPUT.png [FRAMES]" opens a window,
-/// runs the probe scene for some frames and saves the last one (with "--guest", showing another one for a while).
+/// runs the probe scene for some frames and saves the last one (with "--guest", showing another one for a while;
+/// with "--guest-loop", one guest after another).
 /// </summary>
 public static class ProbeProgram
 {
@@ -37,6 +38,7 @@ public static class ProbeProgram
                 Console.WriteLine($"frame {frame}: screen {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} render {Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()} fb {Raylib_cs.Rlgl.GetFramebufferWidth()}x{Raylib_cs.Rlgl.GetFramebufferHeight()}");
         };
         using var guest = GuestShow.Parse(args);
-        return WindowHost.Run(ProbeScenes.Build(args[1]), options, guest);
+        using var loop = GuestLoop.Parse(args);
+        return WindowHost.Run(ProbeScenes.Build(args[1]), options, (Curbside.Platform.Hosting.IFrameTool?)guest ?? loop);
     }
 }
