@@ -40,6 +40,9 @@ public static class GameSetup
         registry.Register<Level.GlassBreaker>();
         registry.Register<Level.BarrierAnimatorController>();
         registry.Register<Environment.ChangeMaterialColor>();
+        registry.Register<Environment.ColourStateSign>();
+        registry.Register<Environment.DirectionGateSign>();
+        registry.Register<Frontend.ColourSignsSetting>();
         registry.Register<Environment.ParticlesColorChanger>();
         registry.Register<Environment.TransformChanger>();
         registry.Register<Vehicle.VehicleMisc>();
