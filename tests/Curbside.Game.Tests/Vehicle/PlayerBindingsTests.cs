@@ -32,6 +32,12 @@ public sealed class PlayerBindingsTests : IDisposable
         host.BeforeFrame -= Set;
     }
 
+    private void TapKey(Key key)
+    {
+        Hold(i => i.SetKey(key, true), 1);
+        Hold(i => i.SetKey(key, false), 1);
+    }
+
     private bool PauseShown => host.Require("GameplayCanvas/Pause").ActiveSelf;
 
     [Fact]
@@ -52,18 +58,14 @@ public sealed class PlayerBindingsTests : IDisposable
     public void A_rebound_pause_key_pauses_and_esc_still_does()
     {
         Start(p => p.SetInt("BindPauseKey", (int)Key.Q));
-        Hold(i => i.SetKey(Key.P, true), 1);
-        Hold(i => i.SetKey(Key.P, false), 1);
+        TapKey(Key.P);
         Assert.False(PauseShown);
-        Hold(i => i.SetKey(Key.Q, true), 1);
-        Hold(i => i.SetKey(Key.Q, false), 1);
+        TapKey(Key.Q);
         Assert.True(PauseShown);
         // The same key resumes.
-        Hold(i => i.SetKey(Key.Q, true), 1);
-        Hold(i => i.SetKey(Key.Q, false), 1);
+        TapKey(Key.Q);
         Assert.False(PauseShown);
-        Hold(i => i.SetKey(Key.Escape, true), 1);
-        Hold(i => i.SetKey(Key.Escape, false), 1);
+        TapKey(Key.Escape);
         Assert.True(PauseShown);
     }
 
