@@ -63,6 +63,7 @@ public sealed class WindowHost : FrameDriver
         catch
         {
             AudioPlayer.Shutdown();
+            SharedPrograms.Current?.Dispose();
             Raylib.CloseWindow();
             throw;
         }
