@@ -19,6 +19,7 @@ public static class GameSetup
         registry.Register<Level.ObjectHealth>();
         registry.Register<Level.DeathColliderBehaviour>();
         registry.Register<Level.DeathTriggerBehaviour>();
+        registry.Register<Level.FailureReason>();
         registry.Register<Level.InvisibleWallBehaviour>();
         registry.Register<Level.TriggerInteractor>();
         registry.Register<Level.ColliderInteractor>();

@@ -11,7 +11,7 @@ public static class PreferenceKeys
     /// <summary>The player's coin balance (int).</summary>
     public const string TotalCoins = "TotalCoins";
 
-    /// <summary>Coins of the current attempt: those picked up after a failure, the time reward after a win (int).</summary>
+    /// <summary>Coins of the current attempt besides the level reward: those picked up, and after a win the time reward too (int).</summary>
     public const string LevelCoins = "LevelCoins";
 
     /// <summary>Chosen mode: 0 easy levels, 1 hard levels, 2 snowy (int).</summary>

@@ -106,6 +106,13 @@ public sealed partial class PreferenceStore
         return ReadView(key).GetFloat(key);
     }
 
+    /// <summary>Whether the key holds a value (an int or a float), so a default can be written only where none was chosen.</summary>
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return ReadView(key).Has(key);
+    }
+
     /// <summary>Stores an int under the key, replacing a float of the same key, and saves (at the batch's end inside one).</summary>
     public void SetInt(string key, int value)
     {

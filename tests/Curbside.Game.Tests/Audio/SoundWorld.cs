@@ -18,6 +18,7 @@ internal sealed class SoundWorld : IDisposable
     {
         "UI/Click", "UI/ScrollClick", "UI/Purchase", "UI/PurchaseRefused", "Effects/Coin", "Effects/Win", "Effects/Parking",
         "Effects/Glass", "Effects/Thunder", "Vehicle/EngineStart", "Vehicle/Horn", "Vehicle/Horn2", "UI/Tick", "Music/Track1", "Music/Track2",
+        "Effects/Fail", "Effects/Hit",
     };
 
     public SoundWorld(string menuManagerFields = "")
@@ -45,6 +46,7 @@ internal sealed class SoundWorld : IDisposable
         "coinPickupAudioClip": "Audio/Effects/Coin", "scrollRectAudioClip": "Audio/UI/ScrollClick", "purchaseAudioClip": "Audio/UI/Purchase",
         "purchaseFaliedClip": "Audio/UI/PurchaseRefused", "engineStartClip": "Audio/Vehicle/EngineStart",
         "glassBreakingClip": "Audio/Effects/Glass", "thunderClapAudioClip": "Audio/Effects/Thunder",
+        "levelFailedAudioClip": "Audio/Effects/Fail", "hurdleHitAudioClip": "Audio/Effects/Hit", "clockTickAudioClip": "Audio/UI/Tick",
         """;
 
     public string Root { get; }

@@ -5,7 +5,7 @@ using Curbside.Platform.UI;
 
 namespace Curbside.Game.Tests.Frontend;
 
-/// <summary>The settings screen: what its first opening saves, the control scheme marks, the volume sliders and the shadows switch.</summary>
+/// <summary>The settings screen: the saved values it shows, the control scheme marks, the volume sliders and the shadows switch.</summary>
 public class SettingsTests
 {
     private const string ShadowsButton = "MenuCanvas/SettingsScreen/Panel/ShadowsButton";
@@ -48,20 +48,34 @@ public class SettingsTests
     private const string ArrowMark = "MenuCanvas/SettingsScreen/Panel/ArrowsButton/Mark";
     private const string SteeringMark = "MenuCanvas/SettingsScreen/Panel/SteeringButton/Mark";
 
-    [Fact]
-    public void The_first_opening_saves_the_sliders_and_the_steering_wheel_and_shows_its_mark()
+    private const string MusicSlider = "MenuCanvas/SettingsScreen/Panel/MusicSlider";
+    private const string EffectsSlider = "MenuCanvas/SettingsScreen/Panel/EffectsSlider";
+
+    [Theory]
+    // saved "Controls", arrow mark, steering mark
+    [InlineData(0, true, false)]
+    [InlineData(1, false, true)]
+    public void The_screen_shows_the_saved_volumes_and_scheme_and_opening_it_changes_none_of_them(int controls, bool arrow, bool steering)
     {
-        using var world = new MenuWorld();
-        world.Prefs.SetInt(PreferenceKeys.Controls, 0);
-        world.Prefs.SetFloat(PreferenceKeys.SFXVolume, 0.2f);
+        using var world = new MenuWorld(prefs =>
+        {
+            prefs.SetInt(PreferenceKeys.Controls, controls);
+            prefs.SetFloat(PreferenceKeys.BGVolume, 0.2f);
+            prefs.SetFloat(PreferenceKeys.SFXVolume, 0.3f);
+        });
 
         world.Press(Open);
 
-        Assert.Equal(1, world.Prefs.GetInt(PreferenceKeys.Controls));
-        Assert.True(world.Shown(SteeringMark));
-        Assert.False(world.Shown(ArrowMark));
-        var effects = world.Get<Slider>("MenuCanvas/SettingsScreen/Panel/EffectsSlider");
-        Assert.Equal(effects.Value, world.Prefs.GetFloat(PreferenceKeys.SFXVolume));
+        Assert.Equal(0.2f, world.Get<Slider>(MusicSlider).Value);
+        Assert.Equal(0.3f, world.Get<Slider>(EffectsSlider).Value);
+        Assert.Equal(arrow, world.Shown(ArrowMark));
+        Assert.Equal(steering, world.Shown(SteeringMark));
+        Assert.Equal(controls, world.Prefs.GetInt(PreferenceKeys.Controls));
+        Assert.Equal(0.2f, world.Prefs.GetFloat(PreferenceKeys.BGVolume));
+        Assert.Equal(0.3f, world.Prefs.GetFloat(PreferenceKeys.SFXVolume));
+        // Showing the saved values moves no source: the menu already plays at them.
+        Assert.Equal(0.2f, world.Sound.bgAudioSource!.Volume);
+        Assert.Equal(0.3f, world.Sound.sfxAudioSource!.Volume);
     }
 
     [Theory]
@@ -89,7 +103,7 @@ public class SettingsTests
         world.Press(Open);
         var music = world.Sound.bgAudioSource!;
 
-        world.Get<Slider>("MenuCanvas/SettingsScreen/Panel/MusicSlider").Value = 0f;
+        world.Get<Slider>(MusicSlider).Value = 0f;
 
         Assert.Equal(0f, music.Volume);
         Assert.True(music.IsPlaying);
@@ -97,25 +111,39 @@ public class SettingsTests
     }
 
     [Fact]
-    public void Effects_at_half_and_the_arrows_are_what_the_next_level_plays_with()
+    public void The_volumes_and_the_arrows_chosen_are_what_the_next_level_plays_with()
     {
         using var world = new MenuWorld();
         world.Press(Open);
-        world.Get<Slider>("MenuCanvas/SettingsScreen/Panel/EffectsSlider").Value = 0.5f;
+        world.Get<Slider>(MusicSlider).Value = 0.4f;
+        world.Get<Slider>(EffectsSlider).Value = 0.5f;
         world.Press("MenuCanvas/SettingsScreen/Panel/ArrowsButton");
         Assert.Equal(0.5f, world.Prefs.GetFloat(PreferenceKeys.SFXVolume));
         world.Press("MenuCanvas/SettingsScreen/BackButton");
 
         MenuRoad.ToLoadingScreen(world.Host, mode: 0, level: 1);
+        // The loading screen plays the menu's music at the player's volume too.
+        Assert.Equal(0.4f, world.Sound.bgAudioSource!.Volume);
         world.Host.RunSeconds(Loading.LoadingSeconds + 0.1f);
 
         var gm = GameManager.Instance;
         Assert.NotNull(gm);
         Assert.Equal(0.5f, gm.sfxVolume);
         Assert.Equal(0.5f, world.Sound.sfxAudioSource!.Volume);
+        // In a level the music plays at a quarter of the player's music volume.
+        Assert.Equal(0.1f, world.Sound.bgAudioSource.Volume, 5);
         // The scheme is set up when the engine starts.
         if (gm.engineStartButton is { ActiveInHierarchy: true } start) Assert.True(world.Host.PressButton(start));
         world.Host.RunSeconds(3f);
         Assert.Equal(Curbside.Game.Vehicle.Torq_MobileButtons.ArrowsScheme, Curbside.Platform.Vehicle.DrivingSettings.Of(world.Engine).MobileControllerType);
+        // The engine is an effect: the vehicle's own volumes at half.
+        var torq = gm.selectedVehicleTorq!;
+        Assert.Equal(gm.selectedVehicleIdleVolume * 0.5f, torq.IdleVolume, 5);
+        Assert.Equal(gm.selectedVehicleMaxVolume * 0.5f, torq.MaxVolume, 5);
+
+        gm.OnPauseButton();
+        Assert.Equal(0f, world.Sound.bgAudioSource.Volume);
+        gm.OnResumeButton();
+        Assert.Equal(0.1f, world.Sound.bgAudioSource.Volume, 5);
     }
 }

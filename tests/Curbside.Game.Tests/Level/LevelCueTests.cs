@@ -113,7 +113,7 @@ public sealed class LevelCueTests : IDisposable
     }
 
     [Fact]
-    public void The_arrow_takes_the_position_and_rotation_with_their_second_and_third_parts_exchanged()
+    public void The_arrow_and_the_target_take_the_position_and_rotation_as_written()
     {
         world.LevelChildren = """
             { "name": "Placer", "components": [ { "type": "TransformChanger", "arrowTransform": "Arrow", "parkingTransform": "Target",
@@ -123,9 +123,9 @@ public sealed class LevelCueTests : IDisposable
         world.Start();
         var arrow = world.LevelObject("Arrow").Transform;
         var target = world.LevelObject("Target").Transform;
-        Assert.Equal(new Vector3(1f, 3f, 2f), arrow.Position);
+        Assert.Equal(new Vector3(1f, 2f, 3f), arrow.Position);
         Assert.Equal(new Vector3(1f, 2f, 3f), target.Position);
-        Assert.True(Same(EulerAngles.ToQuaternion(new Vector3(0f, 0f, 90f)), arrow.Rotation));
+        Assert.True(Same(EulerAngles.ToQuaternion(new Vector3(0f, 90f, 0f)), arrow.Rotation));
         Assert.True(Same(EulerAngles.ToQuaternion(new Vector3(0f, 90f, 0f)), target.Rotation));
     }
 

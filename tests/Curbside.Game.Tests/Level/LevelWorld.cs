@@ -60,6 +60,9 @@ internal sealed class LevelWorld : IDisposable
     /// <summary>Whether the level has failed: the failure panel shows.</summary>
     public bool Failed => Object("Hud/Failed").ActiveSelf;
 
+    /// <summary>The failure panel's line naming why the level was lost.</summary>
+    public string FailureCause => Find<Curbside.Platform.UI.Text>("Hud/Failed/Cause").Content;
+
     public SceneObject Object(string path) => Engine.FindObject(path) ?? throw new InvalidOperationException($"No object '{path}'.");
 
     public T Find<T>(string path) where T : class =>
@@ -201,7 +204,7 @@ internal sealed class LevelWorld : IDisposable
               { "name": "Coins", "components": [ { "type": "UiRect" }, { "type": "Text" } ] },
               { "name": "Damage" },
               { "name": "WrongWay" },
-              { "name": "Failed" }
+              { "name": "Failed", "children": [ { "name": "Cause", "components": [ { "type": "UiRect" }, { "type": "Text" } ] } ] }
             ] },
           { "name": "DrivingControls", "components": [ { "type": "Canvas" }, { "type": "CanvasGroup" }, { "type": "InputRaycaster" },
               { "type": "Torq_MobileButtons", "gasButton": "Gas", "gradualGasButton": "GradualGas", "brakeButton": "Brake",
@@ -214,6 +217,7 @@ internal sealed class LevelWorld : IDisposable
             { "type": "GameManager", "UseTimer": true, "camera": "MainCamera", "torqAudioListener": "MainCamera",
               "rawImage": "Hud/Map", "mapObj": "Hud/MapFrame", "livesText": "Hud/Lives", "levelCoinsText": "Hud/Coins",
               "damage": "Hud/Damage", "wrongWay": "Hud/WrongWay", "levelFailedState": "Hud/Failed",
+              "failureCauseText": "Hud/Failed/Cause",
               "torqCanvasGroup": "DrivingControls", "torqGraphicRaycaster": "DrivingControls", "gameplayCanvasGroup": "Hud",
               "modeOneLevelsLength": 3, "modeTwoLevelsLenght": 2, "levelWinReward": 250 },
             { "type": "TimerController", "useSeconds": true }
