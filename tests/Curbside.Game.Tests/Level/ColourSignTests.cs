@@ -102,3 +102,27 @@ public sealed class ColourSignTests : IDisposable
 
     public void Dispose() => world.Dispose();
 }
+
+/// <summary>The shipped bay and gate carry their signs, each following the very material its cue colours.</summary>
+public class ShippedColourSignTests
+{
+    [Fact]
+    public void Every_check_in_pad_and_the_outline_of_the_shipped_bay_follow_their_own_material()
+    {
+        using var host = EndToEnd.RepositoryContent.Host();
+        var bay = host.Engine.Create("Levels/Props/CheckInBay");
+        for (int n = 1; n <= 4; n++)
+        {
+            var gate = bay.Transform.Find($"Gates/Gate{n}")!.Owner;
+            var sign = gate.GetComponent<ColourStateSign>()!;
+            Assert.Same(gate.GetComponent<Curbside.Game.Level.CheckInTrigger>()!.material, sign.material);
+            Assert.Equal("Cross", sign.yellowSign!.Name);
+            Assert.Equal("Tick", sign.greenSign!.Name);
+        }
+        var outline = bay.Transform.Find("Outline")!.Owner;
+        Assert.Same(outline.GetComponent<ChangeMaterialColor>()!.material, outline.GetComponent<ColourStateSign>()!.material);
+        var gateSign = host.Engine.Create("Levels/Props/DirectionGate")
+            .Transform.Find("Sensor")!.Owner.GetComponent<DirectionGateSign>()!;
+        Assert.Equal(("SignRight", "SignWrong"), (gateSign.rightSign!.Name, gateSign.wrongSign!.Name));
+    }
+}
