@@ -17,7 +17,9 @@ switch (which)
         return EngineBench.Run(args[1..]);
     case "session":
         return SessionBench.Run(args[1..]);
+    case "views":
+        return ViewsBench.Run(args[1..]);
     default:
-        Console.Error.WriteLine("usage: Curbside.Bench physics|render|animation|handling|levels|engines|session [count]");
+        Console.Error.WriteLine("usage: Curbside.Bench physics|render|animation|handling|levels|engines|session|views [count]");
         return 2;
 }

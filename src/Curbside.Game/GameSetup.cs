@@ -58,9 +58,14 @@ public static class GameSetup
         registry.Register<Vehicle.PlayerBindings>();
         registry.Register<Frontend.ControlsList>();
         registry.Register<Vehicle.Torq_CameraDistance>();
+        registry.Register<Vehicle.ParkingAids.ParkingSensors>();
+        registry.Register<Vehicle.CabinMirrors>();
+        registry.Register<Vehicle.ParkingAids.ReversingCamera>();
         registry.Register<Gameplay.GameManager>();
         registry.Register<Gameplay.TimerController>();
         registry.Register<Gameplay.ParkingRating>();
+        registry.Register<Gameplay.LevelBestTime>();
+        registry.Register<Gameplay.AttemptShowButtons>();
         registry.Register<Gameplay.LevelInfo>();
         registry.Register<Gameplay.LevelStartCard>();
         registry.Register<Gameplay.SaveLifeCounter>();
@@ -101,6 +106,7 @@ public static class GameSetup
         registry.Register<Frontend.Turntable>();
         registry.Register<Frontend.MenuShowcase>();
         registry.Register<Frontend.PictureSettings>();
+        registry.Register<Frontend.ParkingAidSettings>();
         registry.Register<Frontend.LevelButtonRow>();
         registry.Register<Frontend.LevelStarsBadge>();
         registry.Register<Frontend.LevelSelect>();

@@ -53,6 +53,12 @@ public static class PreferenceKeys
     /// <summary>Non-zero switches the sun's shadows off, for a slow machine (int). The game's own key, beside the ones above.</summary>
     public const string ShadowsOff = "ShadowsOff";
 
+    /// <summary>Non-zero switches the parking sensors off (int). The game's own key, beside the ones above.</summary>
+    public const string ParkingSensorsOff = "ParkingSensorsOff";
+
+    /// <summary>Non-zero switches the reversing camera off (int). The game's own key, beside the ones above.</summary>
+    public const string ReversingCameraOff = "ReversingCameraOff";
+
     /// <summary>Non-zero mutes the music source (int).</summary>
     public const string MusicMute = "MusicMute";
 
@@ -71,4 +77,11 @@ public static class PreferenceKeys
     /// </summary>
     public static string LevelStars(int mode, int level) =>
         string.Create(CultureInfo.InvariantCulture, $"LevelStars_{mode}_{level}");
+
+    /// <summary>
+    /// Best winning time of a level in seconds, 0 until it is won (float): "BestTime_", the mode, "_" and the
+    /// one-based level number (BestTime_0_3). The game's own keys, beside the ones above.
+    /// </summary>
+    public static string BestTime(int mode, int level) =>
+        string.Create(CultureInfo.InvariantCulture, $"BestTime_{mode}_{level}");
 }

@@ -54,6 +54,10 @@ public sealed class ControlBindings
     public static string StoreKey(ControlAction action, BindingSlot slot) =>
         KeyPrefix + action + slot switch { BindingSlot.Key => "Key", BindingSlot.SecondKey => "Key2", _ => "Pad" };
 
+    /// <summary>Every key of the store the bindings are kept under.</summary>
+    public static IEnumerable<string> StoreKeys() =>
+        Actions.SelectMany(a => new[] { StoreKey(a, BindingSlot.Key), StoreKey(a, BindingSlot.SecondKey), StoreKey(a, BindingSlot.Gamepad) });
+
     /// <summary>The key in one of an action's two key slots; <see cref="Key.None"/> when it has none there.</summary>
     public Key KeyOf(ControlAction action, BindingSlot slot) => keys[(int)action, slot == BindingSlot.SecondKey ? 1 : 0];
 

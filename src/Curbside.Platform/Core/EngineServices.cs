@@ -27,6 +27,9 @@ public sealed class EngineServices
     /// <summary>The player's picture quality choices (the settings screen changes them).</summary>
     public Rendering.QualitySettings Quality { get; } = new();
 
+    /// <summary>The replays and demonstrations a window host can show over a level; null where none can be shown.</summary>
+    public Hosting.IAttemptShows? Shows { get; set; }
+
     /// <summary>Size of the window's drawing area in pixels (the headless host keeps the default).</summary>
     public System.Numerics.Vector2 ScreenSize { get; set; } = new(1280, 720);
 }

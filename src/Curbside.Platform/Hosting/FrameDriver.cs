@@ -30,6 +30,12 @@ public abstract class FrameDriver : IDisposable
     /// <summary>The frame time in real seconds (a window with a measured frame time uses it as the nominal one).</summary>
     public float FrameDelta { get; set; }
 
+    /// <summary>
+    /// The real time the next frame runs for instead of the host's own (a replay runs each frame for the time it was
+    /// recorded with); used once, then cleared.
+    /// </summary>
+    public float? NextFrameDelta { get; set; }
+
     /// <summary>Frames this host has run.</summary>
     public long FrameCount { get; private set; }
 
@@ -85,7 +91,9 @@ public abstract class FrameDriver : IDisposable
         ReadDevices();
         BeforeFrame?.Invoke(Engine);
         tool?.BeforeFrame(this);
-        Engine.RunFrame(NextDelta());
+        float delta = NextFrameDelta is { } given && given > 0f && float.IsFinite(given) ? given : NextDelta();
+        NextFrameDelta = null;
+        Engine.RunFrame(delta);
         FrameCount++;
         bool goOn = tool?.AfterFrame(this) ?? true;
         Show(last: !goOn);
@@ -107,12 +115,16 @@ public abstract class FrameDriver : IDisposable
 
     public T? FindComponent<T>() where T : class => Engine.FindComponent<T>();
 
+    /// <summary>Raised when a tool presses a button through <see cref="PressButton(SceneObject)"/> (a recorder keeps the press).</summary>
+    public event Action<SceneObject>? ButtonPressed;
+
     /// <summary>Presses the button on the object at the path as a player would.</summary>
     public bool PressButton(string path) => PressButton(Require(path));
 
     public bool PressButton(SceneObject obj)
     {
         var clickable = obj.GetComponent<IClickable>() ?? throw new InvalidOperationException($"'{obj.Path}' has nothing to press.");
+        ButtonPressed?.Invoke(obj);
         return clickable.Click();
     }
 

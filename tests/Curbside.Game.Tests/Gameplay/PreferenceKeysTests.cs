@@ -34,6 +34,10 @@ public class PreferenceKeysTests
         { PreferenceKeys.ShadowsOff, "ShadowsOff" },
         { PreferenceKeys.LevelStars(0, 3), "LevelStars_0_3" },
         { PreferenceKeys.LevelStars(1, 12), "LevelStars_1_12" },
+        { PreferenceKeys.ParkingSensorsOff, "ParkingSensorsOff" },
+        { PreferenceKeys.ReversingCameraOff, "ReversingCameraOff" },
+        { PreferenceKeys.BestTime(0, 3), "BestTime_0_3" },
+        { PreferenceKeys.BestTime(1, 12), "BestTime_1_12" },
     };
 
     [Theory]
