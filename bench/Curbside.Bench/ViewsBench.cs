@@ -1,6 +1,5 @@
 using System.Globalization;
 using Curbside.Backend.Rendering;
-using Curbside.Backend.UI;
 using Curbside.Game;
 using Curbside.Game.Gameplay;
 using Curbside.Platform;
@@ -52,12 +51,7 @@ internal static class ViewsBench
             void Frame(CameraView view)
             {
                 camera.View = view;
-                engine.RunFrame(1 / 60f);
-                Raylib.BeginDrawing();
-                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                renderer.Render(w, h);
-                UiPainter.Draw(engine, w, h);
-                Raylib.EndDrawing();
+                LevelBench.GameFrame(engine, renderer);
             }
             for (int i = 0; i < 240; i++) Frame(i % 2 == 0 ? CameraView.Chase : CameraView.Driver);
             Console.WriteLine($"level: mode {mode}, level {level}; load average {LoadAverage()}");

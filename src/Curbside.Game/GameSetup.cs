@@ -17,6 +17,7 @@ public static class GameSetup
         registry.Register<Level.ObstacleBehaviour>();
         registry.Register<Level.HealthSystem>();
         registry.Register<Level.ObjectHealth>();
+        registry.Register<Level.TrafficCar>();
         registry.Register<Level.DeathColliderBehaviour>();
         registry.Register<Level.DeathTriggerBehaviour>();
         registry.Register<Level.FailureReason>();
@@ -48,6 +49,7 @@ public static class GameSetup
         registry.Register<Environment.TransformChanger>();
         registry.Register<Vehicle.VehicleMisc>();
         registry.Register<Vehicle.Torq_MobileButtons>();
+        registry.Register<Vehicle.DrivingControlsFade>();
         registry.Register<Audio.SoundManager>();
         registry.Register<Audio.PlaySound>();
         registry.Register<Audio.LevelWinRewardSound>();
@@ -68,6 +70,8 @@ public static class GameSetup
         registry.Register<Gameplay.AttemptShowButtons>();
         registry.Register<Gameplay.LevelInfo>();
         registry.Register<Gameplay.LevelStartCard>();
+        registry.Register<Gameplay.InLevelHud>();
+        registry.Register<Gameplay.CountdownPill>();
         registry.Register<Gameplay.SaveLifeCounter>();
         registry.RegisterDataAsset<Gameplay.LevelInfoData>();
         registry.Register<Level.AutopilotRoute>();
@@ -107,6 +111,9 @@ public static class GameSetup
         registry.Register<Frontend.MenuShowcase>();
         registry.Register<Frontend.PictureSettings>();
         registry.Register<Frontend.ParkingAidSettings>();
+        registry.Register<Frontend.ControlsShownSettings>();
+        registry.Register<Frontend.ScrollArrows>();
+        registry.Register<Frontend.LinkCard>();
         registry.Register<Frontend.LevelButtonRow>();
         registry.Register<Frontend.LevelStarsBadge>();
         registry.Register<Frontend.LevelSelect>();

@@ -17,8 +17,15 @@ public sealed class LaunchOptions
     /// <summary>Seed of the engine's random draws, so a run can be repeated; a fresh one when not given.</summary>
     public int? Seed { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>
+    /// Whether the diagnostic lines go to standard output: for scripts (headless and autoplay runs) and with
+    /// --verbose. The window game keeps them off; a player never reads its standard output.
+    /// </summary>
+    public bool PrintsLog => Verbose || Headless || Autoplay;
     /// <summary>Check every scene, template and level of the content folder, print the problems and exit.</summary>
     public bool ValidateContent { get; private set; }
+    public bool LevelReport { get; private set; }
 
     /// <summary>Play a level headless with the autopilot.</summary>
     public bool Autoplay { get; private set; }
@@ -67,7 +74,8 @@ public sealed class LaunchOptions
           --level L           (autoplay) the level, counted from 1 (default 1)
           --vehicle V         (autoplay) the vehicle, counted from 1 (default 1)
                               with --autoplay, --seconds limits the run (default 240 s of game time)
-          --record FILE       (autoplay) record the attempt into a replay file; the run prints its final pose
+          --record FILE       record the attempt into a replay file: an --autoplay or --watch run (which then
+                              prints its final pose), or each level played in the window (the last one ended)
           --replay FILE       play a replay file in the window (or with --headless); prints the outcome and final pose
           --attract-after S   (window) start the demo after S seconds of an untouched main menu (default 25)
           --no-attract        (window) no demo behind the main menu
@@ -75,6 +83,8 @@ public sealed class LaunchOptions
           --verbose           print engine messages too
           --profile           show the frame time, frame rate and memory readout (F3 toggles it)
           --validate-content  check every scene, template and level; exit 1 naming each problem
+          --level-report      one row per level: its bay, room, clock, lives, hurdles, traffic, look; then
+                              whether each series rises, the copies and the levels guided from the start
           --help              show this text
         """;
 
@@ -98,6 +108,7 @@ public sealed class LaunchOptions
                 case "--profile": o.Profile = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--validate-content": o.ValidateContent = true; break;
+                case "--level-report": o.LevelReport = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--no-attract": o.NoAttract = true; break;
                 case "--attract-after":
@@ -182,7 +193,7 @@ public sealed class LaunchOptions
             error = "--mode, --level and --vehicle go with --autoplay";
             return null;
         }
-        if (o.RecordPath != null && !o.Autoplay) { error = "--record records an --autoplay or --watch run"; return null; }
+        if (o.RecordPath != null && o.Headless && !o.Autoplay) { error = "--record records a level played in the window or an --autoplay run"; return null; }
         if (o.ReplayPath != null && (o.Autoplay || o.Scene != null || o.Frames != null || o.Seconds != null))
         { error = "--replay plays the recorded attempt as it was: leave out --autoplay, --scene, --frames and --seconds"; return null; }
         if ((o.AttractAfter != null || o.NoAttract) && (o.Headless || o.Autoplay))

@@ -20,6 +20,8 @@ if (options.Help)
     return 0;
 }
 Log.VerboseEnabled = options.Verbose;
+// The window game is quiet from its first frame; its scenes' Tweaks keep it so.
+Log.Enabled = options.PrintsLog;
 Curbside.Game.Util.ProfileReader.Shown = options.Profile;
 
 var contentRoot = ContentLibrary.Locate();
@@ -30,6 +32,7 @@ if (contentRoot == null)
 }
 
 if (options.ValidateContent) return Curbside.Validation.ContentValidator.RunAndReport(contentRoot, Console.Out);
+if (options.LevelReport) return Curbside.Reports.LevelReport.RunAndReport(contentRoot, Console.Out);
 
 if (options.ReplayPath != null)
 {
@@ -47,6 +50,12 @@ if (options.ReplayPath != null)
     }
 }
 
+if (!options.Headless && !Curbside.Backend.Window.DisplayCheck.Available())
+{
+    Console.Error.WriteLine(Curbside.Backend.Window.DisplayCheck.NoDisplayMessage);
+    return 2;
+}
+
 try
 {
     // The first scene starts before the window opens: give it the size the window will have, so what it fits to the
@@ -57,7 +66,10 @@ try
     var kept = gameWindow ? Curbside.Backend.Window.WindowPlacement.Read(store) : null;
     var device = new DesktopDeviceServices(new LinkOpener(),
         options.Width ?? kept?.Width ?? DesktopDeviceServices.DefaultScreenWidth,
-        options.Height ?? kept?.Height ?? DesktopDeviceServices.DefaultScreenHeight);
+        options.Height ?? kept?.Height ?? DesktopDeviceServices.DefaultScreenHeight)
+    {
+        KeepLog = options.PrintsLog,
+    };
     var engine = GameBoot.CreateEngine(contentRoot, store, device, options.Seed);
     Log.Verbose($"Random seed: {engine.Random.Seed}");
     if (options.Watch)

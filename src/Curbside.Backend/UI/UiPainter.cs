@@ -217,10 +217,12 @@ public static class UiPainter
         float blockHeight = px + (lines - 1) * lineHeight;
         float h = alignment.Horizontal(), v = alignment.Vertical();
         float top = box.Y + (box.Height - blockHeight) * v;
-        if (overlay)
+        if (n.IsOverlay)
         {
-            var backdrop = UiDraw.Rect(box.X - 6f, top - 4f, layout.Width + 12f, blockHeight + 8f);
-            Raylib.DrawRectangleRec(backdrop, UiDraw.ToRaylib(new PlatformColor(0f, 0f, 0f, 0.5f), n.Alpha));
+            // A readout outside every canvas has no panel of its own: it brings its plate, dark enough to read on snow.
+            float padX = MathF.Max(6f, px * 0.5f), padY = MathF.Max(4f, px * 0.3f);
+            var backdrop = UiDraw.Rect(box.X - padX, top - padY, layout.Width + 2f * padX, blockHeight + 2f * padY);
+            Raylib.DrawRectangleRounded(backdrop, 0.12f, 6, UiDraw.ToRaylib(new PlatformColor(0.04f, 0.05f, 0.07f, 0.82f), n.Alpha));
         }
 
         if (text.Shadow)

@@ -20,6 +20,7 @@ public sealed class WindowHost : FrameDriver
     private readonly WindowBridge bridge;
     private readonly DesktopDeviceServices? device;
     private readonly SceneRenderer renderer;
+    private readonly AudioPlayer audio;
     private SceneRenderer? guestRenderer;
     private readonly WindowKeeper? keeper;
     private readonly SharedPrograms programs;
@@ -37,8 +38,8 @@ public sealed class WindowHost : FrameDriver
         bridge.Apply();
         programs = new SharedPrograms();
         SharedPrograms.Current = programs;
-        AudioPlayer.Initialize();
         renderer = new SceneRenderer(engine, options.Shadows);
+        audio = AudioPlayer.Open();
         engine.SceneLoaded += _ => trimDue = true;
     }
 
@@ -62,7 +63,6 @@ public sealed class WindowHost : FrameDriver
         }
         catch
         {
-            AudioPlayer.Shutdown();
             SharedPrograms.Current?.Dispose();
             Raylib.CloseWindow();
             throw;
@@ -110,7 +110,7 @@ public sealed class WindowHost : FrameDriver
         var (sceneWidth, sceneHeight) = bridge.SceneSize(width, height);
         (guestRenderer ?? renderer).Render(width, height, sceneWidth, sceneHeight);
         UiPainter.Draw(Engine, width, height);
-        AudioPlayer.Update(OwnEngine);
+        audio.Update(OwnEngine);
         if (last && options.ScreenshotPath != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -147,7 +147,7 @@ public sealed class WindowHost : FrameDriver
             closed = true;
             if (device != null && ReferenceEquals(device.Window, bridge)) device.Window = null;
             keeper?.Save();
-            AudioPlayer.Shutdown();
+            audio.Dispose();
             guestRenderer?.Dispose();
             guestRenderer = null;
             renderer.Dispose();
@@ -160,6 +160,11 @@ public sealed class WindowHost : FrameDriver
     private static bool OpenWindow(WindowOptions options, out WindowKeeper? keeper)
     {
         keeper = null;
+        if (!DisplayCheck.Available())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // raylib keeps a config flag once it is set, even across CloseWindow, so multisampling cannot be taken
         // back: open without it (hidden, until the driver is known) and ask for it only on a real GPU. A software

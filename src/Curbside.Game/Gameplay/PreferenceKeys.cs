@@ -50,14 +50,26 @@ public static class PreferenceKeys
     /// <summary>The driving camera's view: 0 chase, 1 high, 2 top-down (int). The game's own key, beside the ones above.</summary>
     public const string CameraView = "CameraView";
 
-    /// <summary>Non-zero switches the sun's shadows off, for a slow machine (int). The game's own key, beside the ones above.</summary>
+    /// <summary>
+    /// Non-zero switched the sun's shadows off, for a slow machine (int). The game's own key, beside the ones above;
+    /// replaced by <see cref="PictureQuality"/> and only read while that is unset, so an older choice is kept.
+    /// </summary>
     public const string ShadowsOff = "ShadowsOff";
+
+    /// <summary>The picture quality the player chose (int): 0 not chosen yet, 1 Auto, 2 Low, 3 Medium, 4 High. The game's own key.</summary>
+    public const string PictureQuality = "PictureQuality";
 
     /// <summary>Non-zero switches the parking sensors off (int). The game's own key, beside the ones above.</summary>
     public const string ParkingSensorsOff = "ParkingSensorsOff";
 
     /// <summary>Non-zero switches the reversing camera off (int). The game's own key, beside the ones above.</summary>
     public const string ReversingCameraOff = "ReversingCameraOff";
+
+    /// <summary>
+    /// Non-zero keeps the on-screen driving controls shown while the player drives with the keyboard or a gamepad
+    /// (int; by default they fade out then). The game's own key, beside the ones above.
+    /// </summary>
+    public const string ControlsAlwaysShown = "ControlsAlwaysShown";
 
     /// <summary>Non-zero mutes the music source (int).</summary>
     public const string MusicMute = "MusicMute";

@@ -25,6 +25,7 @@ public sealed partial class Engine : IDisposable
     {
         Content = content;
         Services = services ?? new EngineServices();
+        Services.Serve(this);
         Clock = new EngineClock();
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceRunner(this);

@@ -36,6 +36,12 @@ public abstract class FrameDriver : IDisposable
     /// </summary>
     public float? NextFrameDelta { get; set; }
 
+    /// <summary>
+    /// Shows the next frame without running the engine's frame, so what is shown stands still (a paused replay):
+    /// used once, then cleared.
+    /// </summary>
+    public bool HoldNextFrame { get; set; }
+
     /// <summary>Frames this host has run.</summary>
     public long FrameCount { get; private set; }
 
@@ -83,6 +89,9 @@ public abstract class FrameDriver : IDisposable
         return false;
     }
 
+    // The scene the last frame ran, to tell the picture's Auto quality when another one starts.
+    private Scene? shownScene;
+
     private bool Frame(IFrameTool? tool)
     {
         Engine.MakeCurrent();
@@ -91,9 +100,26 @@ public abstract class FrameDriver : IDisposable
         ReadDevices();
         BeforeFrame?.Invoke(Engine);
         tool?.BeforeFrame(this);
+        var engine = Engine;
         float delta = NextFrameDelta is { } given && given > 0f && float.IsFinite(given) ? given : NextDelta();
         NextFrameDelta = null;
-        Engine.RunFrame(delta);
+        if (HoldNextFrame)
+        {
+            // Held still: nothing runs, so the Auto quality has no frame to measure either.
+            HoldNextFrame = false;
+        }
+        else
+        {
+            engine.RunFrame(delta);
+            // The picture's Auto quality measures each scene's first seconds by the frames' real length.
+            var quality = engine.Services.Quality;
+            if (!ReferenceEquals(shownScene, engine.ActiveScene))
+            {
+                shownScene = engine.ActiveScene;
+                quality.SceneStarted();
+            }
+            quality.ObserveFrame(delta);
+        }
         FrameCount++;
         bool goOn = tool?.AfterFrame(this) ?? true;
         Show(last: !goOn);

@@ -80,10 +80,14 @@ public sealed partial class PreferenceStore
     /// A file that cannot be loaded is moved aside and the store starts empty; a value that cannot be read
     /// drops only its key.
     /// </summary>
-    public static PreferenceStore Open(string directory)
+    public static PreferenceStore Open(string directory) => Open(directory, lockTimeout: null);
+
+    /// <summary>As <see cref="Open(string)"/>, waiting at most <paramref name="lockTimeout"/> for another copy's lock.</summary>
+    internal static PreferenceStore Open(string directory, TimeSpan? lockTimeout)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         var store = new PreferenceStore(Path.GetFullPath(directory));
+        if (lockTimeout is { } timeout) store.LockTimeout = timeout;
         store.Load();
         return store;
     }
@@ -97,12 +101,14 @@ public sealed partial class PreferenceStore
     public int GetInt(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (IsMemoryOnly(key)) return memoryOnly.GetInt(key);
         return ReadView(key).GetInt(key);
     }
 
     public float GetFloat(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (IsMemoryOnly(key)) return memoryOnly.GetFloat(key);
         return ReadView(key).GetFloat(key);
     }
 
@@ -117,6 +123,11 @@ public sealed partial class PreferenceStore
     public void SetInt(string key, int value)
     {
         CheckKey(key);
+        if (IsMemoryOnly(key))
+        {
+            memoryOnly.SetInt(key, value);
+            return;
+        }
         if (batchView is { } view)
         {
             if (view.SetInt(key, value)) unsaved.SetInt(key, value);
@@ -133,6 +144,11 @@ public sealed partial class PreferenceStore
     public void SetFloat(string key, float value)
     {
         CheckKey(key);
+        if (IsMemoryOnly(key))
+        {
+            memoryOnly.SetFloat(key, value);
+            return;
+        }
         if (batchView is { } view)
         {
             if (view.SetFloat(key, value)) unsaved.SetFloat(key, value);
@@ -148,6 +164,7 @@ public sealed partial class PreferenceStore
     /// <summary>Deletes every key, and saves the empty store (at the batch's end inside one).</summary>
     public void DeleteAll()
     {
+        memoryOnly.Clear();
         values.Clear();
         unsaved.DeleteAll();
         if (batchView is { } view)

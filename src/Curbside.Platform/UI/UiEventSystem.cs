@@ -25,6 +25,7 @@ public sealed class UiEventSystem : Component
     private SceneObject? pressClickTarget;
     private readonly HashSet<Key> usedKeys = new();
     private readonly HashSet<GamepadButton> usedButtons = new();
+    private int keysFrame = -1;
     private readonly List<Button> pendingKeyClicks = new();
 
     /// <summary>Distance in window pixels the pointer must travel before a drag takes over from a pressed button.</summary>
@@ -121,6 +122,7 @@ public sealed class UiEventSystem : Component
         if (!input.AnyKeyPressedThisFrame && !pad) return;
         usedKeys.Clear();
         usedButtons.Clear();
+        keysFrame = Engine.Clock.FrameCount;
         var nodes = scene.Nodes;
         var clicks = pendingKeyClicks;
         clicks.Clear();
@@ -149,6 +151,9 @@ public sealed class UiEventSystem : Component
             if (Component.IsAlive(button)) button.Click();
         clicks.Clear();
     }
+
+    /// <summary>Whether a press of <paramref name="key"/> clicked a button bound to it in this frame's routing.</summary>
+    public bool KeyClickedThisFrame(Key key) => keysFrame == Engine.Clock.FrameCount && usedKeys.Contains(key);
 
     private void UpdateHover(SceneObject? target)
     {

@@ -14,8 +14,8 @@ namespace Curbside.Theatre;
 /// starts with a fresh random seed, taken down with the engine's moment in time and the player's choices, then each
 /// frame's input); the win and failure panels' REPLAY plays it again from its start, and SHOW ME on the pause and
 /// failure panels lets the autopilot drive the level from its start. Either runs in an engine of its own over a
-/// throw-away store, shown instead of the level's engine (which waits where it was), until it ends or the player
-/// presses a key, a button or clicks; then the panel is back as it was. A win that beats the level's best time is
+/// throw-away store, shown instead of the level's engine (which waits where it was), until it ends or the player goes
+/// back (<see cref="ShowControls"/>: meanwhile C cycles its camera and P pauses it); then the panel is back as it was. A win that beats the level's best time is
 /// kept as a replay file in the data folder. Wraps the window's other frame tool (the demo behind the main menu).
 /// </summary>
 public sealed class AttemptTheatre : IFrameTool, IAttemptShows, IDisposable
@@ -39,6 +39,7 @@ public sealed class AttemptTheatre : IFrameTool, IAttemptShows, IDisposable
     private readonly TextWriter progress;
     private readonly InputActivity activity = new();
     private readonly WakeMask mask = new();
+    private readonly ShowControls controls = new();
     private ReplayFile? recording;
     private bool recordingOpen;
     private InputFrame? pending;
@@ -60,6 +61,9 @@ public sealed class AttemptTheatre : IFrameTool, IAttemptShows, IDisposable
         own.Services.Shows = this;
         own.SceneLoading += OnSceneLoading;
     }
+
+    /// <summary>Where each ended attempt is also written as a replay (<c>--record FILE</c>); null writes none.</summary>
+    public string? RecordPath { get; init; }
 
     /// <summary>The attempt being recorded or last recorded; null before the first level.</summary>
     public ReplayFile? Recording => recording;
@@ -93,12 +97,23 @@ public sealed class AttemptTheatre : IFrameTool, IAttemptShows, IDisposable
         var devices = driver.OwnEngine.Services.Input;
         if (show != null)
         {
-            bool touched = activity.Seen(devices);
-            if (touched && show.ShownFor >= GraceSeconds)
+            activity.Seen(devices);
+            controls.Read(devices);
+            if (show.ShownFor >= GraceSeconds)
             {
-                Log.Line("Back to the level.");
-                mask.Begin(devices, activity);
-                Stop(driver);
+                if (controls.Back)
+                {
+                    Log.Line("Back to the level.");
+                    mask.Begin(devices, activity);
+                    Stop(driver);
+                    return;
+                }
+                if (controls.Pause) show.Paused = !show.Paused;
+                if (controls.View) show.NextView();
+            }
+            if (show.Paused)
+            {
+                driver.HoldNextFrame = true;
                 return;
             }
             show.BeforeFrame(driver);
@@ -126,6 +141,7 @@ public sealed class AttemptTheatre : IFrameTool, IAttemptShows, IDisposable
     {
         if (show != null)
         {
+            if (show.Paused) return true;
             show.AfterFrame(driver);
             if (show.Over(EndSeconds)) Stop(driver);
             return true;
@@ -184,15 +200,22 @@ public sealed class AttemptTheatre : IFrameTool, IAttemptShows, IDisposable
         recording.Outcome = won ? "won" : "failed";
         if (gm.selectedVehicle?.Transform is { } car)
             recording.FinalPose = new System.Numerics.Vector4(car.Position, car.WorldEulerAngles.Y);
-        if (!won || bestFolder == null || own.FindComponent<LevelBestTime>() is not { NewBest: true }) return;
+        if (RecordPath != null) Keep(recording, RecordPath, "the attempt's replay");
+        if (won && bestFolder != null && own.FindComponent<LevelBestTime>() is { NewBest: true })
+            Keep(recording, Path.Combine(bestFolder, BestReplayName(recording.Mode, recording.Level)), "the best win's replay");
+    }
+
+    private static void Keep(ReplayFile file, string path, string what)
+    {
         try
         {
-            Directory.CreateDirectory(bestFolder);
-            recording.Save(Path.Combine(bestFolder, BestReplayName(recording.Mode, recording.Level)));
+            if (Path.GetDirectoryName(Path.GetFullPath(path)) is { } folder) Directory.CreateDirectory(folder);
+            file.Save(path);
+            Log.Line($"Kept {what} in {path}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Line($"The best win's replay could not be kept: {e.Message}");
+            Log.Line($"{char.ToUpperInvariant(what[0])}{what[1..]} could not be kept: {e.Message}");
         }
     }
 

@@ -19,7 +19,7 @@ public sealed class DemonstrationShow : Show
         var show = new DemonstrationShow(level);
         try
         {
-            level.Engine.Services.Quality.Shadows = driver.OwnEngine.Services.Quality.Shadows;
+            level.Engine.Services.Quality.Preset = driver.OwnEngine.Services.Quality.Preset;
             level.Begin(driver, AttemptTheatre.DemonstrationTimeLimit, overlay: null);
             show.Overlay("SHOW ME");
         }

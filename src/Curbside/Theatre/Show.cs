@@ -14,6 +14,12 @@ public abstract class Show(Engine engine) : IDisposable
     /// <summary>Real seconds since the show began.</summary>
     public double ShownFor => double.IsNaN(startedAt) ? 0 : Engine.Clock.RealNow - startedAt;
 
+    /// <summary>While set, the show stands still: its engine runs no frame and its clock does not move.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Cycles the show's driving camera, as C does in a level.</summary>
+    public void NextView() => Engine.FindComponent<Game.Vehicle.CameraViewSwitcher>()?.NextView();
+
     public abstract void BeforeFrame(FrameDriver driver);
 
     public virtual void AfterFrame(FrameDriver driver)

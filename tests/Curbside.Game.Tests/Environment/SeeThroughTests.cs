@@ -97,13 +97,36 @@ public sealed class SeeThroughTests : IDisposable
     [Fact]
     public void TriggerTransparent_with_an_empty_list_changes_nothing()
     {
+        // A see-through part that the volume does not list, and the volume's own renderer: neither may change.
+        var bystander = world.Object("Bystander");
+        bystander.AddComponent<MeshRenderer>().SharedMaterial = original;
+        var part = bystander.AddComponent<CameraTransparentBehaviour>();
+        part.defaultMaterial = solid;
+        part.transparentMaterial = clear;
         var volume = Volume();
+        volume.AddComponent<MeshRenderer>().SharedMaterial = original;
         volume.AddComponent<TriggerTransparent>().cameraTransparentBehaviours = new();
+        var contacts = volume.AddComponent<TriggerCount>();
         volume.SetActive(true);
         var car = Prop("Car", "Player", renderer: false, body: true);
         world.Frames(1);
+
         Enter(car);
+        Assert.Equal(1, contacts.Entered);
+        Assert.Same(original, MaterialOf(bystander));
+        Assert.Same(original, MaterialOf(volume));
         Leave(car);
+        Assert.Equal(1, contacts.Left);
+        Assert.Same(original, MaterialOf(bystander));
+        Assert.Same(original, MaterialOf(volume));
+    }
+
+    /// <summary>Counts the volume's contacts, to show the vehicle really went in and out.</summary>
+    private sealed class TriggerCount : Component
+    {
+        public int Entered, Left;
+        protected internal override void OnTriggerEnter(Collider other) => Entered++;
+        protected internal override void OnTriggerLeave(Collider other) => Left++;
     }
 
     [Fact]

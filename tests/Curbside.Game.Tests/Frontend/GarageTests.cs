@@ -41,6 +41,23 @@ public class GarageTests
         Assert.Equal(0, garage.vehicleIndex);
     }
 
+    [Fact]
+    public void A_second_refusal_keeps_the_message_up_its_full_time_from_the_second_press()
+    {
+        using var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.TotalCoins, 10));
+        var garage = world.OpenGarage([0, 500]);
+        garage.OnNextButton();
+
+        garage.OnBuyButton();
+        world.Host.RunSeconds(1.5f);
+        garage.OnBuyButton();
+        // The first press's time is up; the second's is not.
+        world.Host.RunSeconds(2.3f);
+        Assert.True(garage.buyErrorObj!.ActiveSelf);
+        world.Host.RunSeconds(0.3f);
+        Assert.False(garage.buyErrorObj.ActiveSelf);
+    }
+
     [Theory]
     // balance, price, bought, balance after, message
     [InlineData(500, 500, true, 0, "")]                             // exactly the price is enough
@@ -70,7 +87,8 @@ public class GarageTests
             return;
         }
         Assert.Equal(message, garage.buyErrorText!.Content);
-        world.Host.RunSeconds(VehicleSelect.BuyErrorSeconds - 0.1f);
+        // Up long enough to read: two seconds and a half.
+        world.Host.RunSeconds(2.4f);
         Assert.True(garage.buyErrorObj.ActiveSelf);
         Assert.False(lockImage.ActiveSelf);
         world.Host.RunSeconds(0.15f);

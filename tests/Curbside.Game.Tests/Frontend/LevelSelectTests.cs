@@ -166,7 +166,8 @@ public class LevelSelectTests
         world.Press(MenuRoad.LevelPlay);
         Assert.True(world.Shown("MenuCanvas/AdsCover"));
 
-        world.Host.RunSeconds(LevelSelect.AdCoverSeconds - 0.1f);
+        // The cover shows for 2 s before the loading screen.
+        world.Host.RunSeconds(1.9f);
         Assert.True(world.Shown("MenuCanvas/AdsCover"));
         Assert.True(world.Shown("MenuCanvas/LevelSelection"));
         Assert.Equal(0, ads.InterstitialCount);
@@ -178,9 +179,10 @@ public class LevelSelectTests
         var tips = world.Get<Loading>("MenuCanvas/LoadingScreen").tips!;
         Assert.Single(tips, t => t.ActiveSelf);
 
-        world.Host.RunSeconds(Loading.LoadingSeconds / 2f);
+        // The loading screen loads the gameplay scene 5 s after it shows.
+        world.Host.RunSeconds(2.5f);
         Assert.InRange(world.Get<Image>("MenuCanvas/LoadingScreen/Bar/Fill").FillAmount, 0.45f, 0.55f);
-        world.Host.RunSeconds(Loading.LoadingSeconds / 2f - 0.15f);
+        world.Host.RunSeconds(2.35f);
         Assert.Equal("MenuScene", world.Engine.ActiveScene.Name);
         world.Host.RunSeconds(0.2f);
         Assert.Equal(GameManager.GameplayScene, world.Engine.ActiveScene.Name);
@@ -206,5 +208,42 @@ public class LevelSelectTests
 
         world.Host.RunSeconds(LevelSelect.AdCoverSeconds);
         Assert.Equal(new[] { "LoadingScreen" }, world.ShownScreens());
+    }
+}
+
+/// <summary>The level strip's arrows: they say that more levels lie beyond the five in view, and slide to them.</summary>
+public sealed class LevelStripArrowsTests
+{
+    [Fact]
+    public void The_arrows_show_where_more_levels_lie_and_slide_the_strip_there()
+    {
+        using var host = RepositoryContent.Host();
+        host.LoadScene(GameManager.MenuScene);
+        host.RunFrame();
+        foreach (var button in new[] { MenuRoad.Play, MenuRoad.GarageSelect, MenuRoad.EasyMode }) MenuRoad.Press(host, button);
+        host.RunFrames(2);
+        var strip = host.Require("MenuCanvas/LevelSelection/Strip").GetComponent<ScrollView>()!;
+        var previous = host.Require("MenuCanvas/LevelSelection/StripPrevious");
+        var next = host.Require("MenuCanvas/LevelSelection/StripNext");
+        Assert.Equal((false, true), (previous.ActiveSelf, next.ActiveSelf));
+
+        var positions = new List<float>();
+        for (int press = 0; press < 6 && next.ActiveSelf; press++)
+        {
+            MenuRoad.Press(host, "MenuCanvas/LevelSelection/StripNext");
+            host.RunFrame();
+            positions.Add(strip.NormalizedPosition);
+            Assert.True(previous.ActiveSelf);
+        }
+        // A few presses reach the end, each one further on.
+        Assert.InRange(positions.Count, 2, 3);
+        Assert.Equal(positions.OrderBy(p => p), positions);
+        Assert.Equal(1f, positions[^1], 3);
+        Assert.False(next.ActiveSelf);
+
+        MenuRoad.Press(host, "MenuCanvas/LevelSelection/StripPrevious");
+        host.RunFrame();
+        Assert.True(next.ActiveSelf);
+        Assert.True(strip.NormalizedPosition < 1f);
     }
 }

@@ -1,47 +1,83 @@
 using Curbside.Game.Frontend;
 using Curbside.Game.Gameplay;
 using Curbside.Game.Tests.EndToEnd;
+using Curbside.Platform.Rendering;
 using Curbside.Platform.UI;
 
 namespace Curbside.Game.Tests.Frontend;
 
-/// <summary>The settings screen: the saved values it shows, the control scheme marks, the volume sliders and the shadows switch.</summary>
+/// <summary>The settings screen: the saved values it shows, the control scheme marks, the volume sliders and the picture quality.</summary>
 public class SettingsTests
 {
     private const string ShadowsButton = "MenuCanvas/SettingsScreen/Panel/ShadowsButton";
     private const string ShadowsCaption = "MenuCanvas/SettingsScreen/Panel/ShadowsButton/Caption";
 
     [Fact]
-    public void The_shadows_button_switches_shadows_off_and_on_keeps_the_choice_and_says_it()
+    public void The_picture_button_steps_through_auto_low_medium_and_high_keeps_the_choice_and_says_it()
     {
         using var world = new MenuWorld();
         world.Press(Open);
-        Assert.Equal("ON", world.TextOf(ShadowsCaption));
+        Assert.Equal("AUTO", world.TextOf(ShadowsCaption));
+        Assert.Equal(QualityPreset.Auto, world.Engine.Services.Quality.Preset);
         int sounds = world.ButtonSounds;
 
-        foreach (bool on in new[] { false, true, false })
+        // (caption, stored value, shadows drawn) after each press; the store keeps 1 Auto, 2 Low, 3 Medium, 4 High.
+        foreach (var (caption, stored, shadows) in new[] { ("LOW", 2, false), ("MEDIUM", 3, true), ("HIGH", 4, true), ("AUTO", 1, true) })
         {
             Assert.True(world.Host.PressButton(ShadowsButton));
-            Assert.Equal(on, world.Engine.Services.Quality.Shadows);
-            Assert.Equal(on ? 0 : 1, world.Prefs.GetInt(PreferenceKeys.ShadowsOff));
-            Assert.Equal(on ? "ON" : "OFF", world.TextOf(ShadowsCaption));
+            Assert.Equal(caption, world.TextOf(ShadowsCaption));
+            Assert.Equal(stored, world.Prefs.GetInt(PreferenceKeys.PictureQuality));
+            Assert.Equal(shadows, world.Engine.Services.Quality.Shadows);
         }
-        Assert.Equal(sounds + 3, world.ButtonSounds);
+        Assert.Equal(sounds + 4, world.ButtonSounds);
     }
 
     [Fact]
-    public void A_game_started_on_a_store_with_shadows_off_draws_without_them_and_its_settings_say_so()
+    public void The_on_screen_controls_button_keeps_them_shown_or_hidden_for_keys_and_says_which()
+    {
+        const string button = "MenuCanvas/SettingsScreen/Panel/ControlsShownButton";
+        using var world = new MenuWorld();
+        world.Press(Open);
+        Assert.Equal("HIDDEN FOR KEYS", world.TextOf(button + "/Caption"));
+
+        foreach (bool shown in new[] { true, false, true })
+        {
+            Assert.True(world.Host.PressButton(button));
+            Assert.Equal(shown ? 1 : 0, world.Prefs.GetInt(PreferenceKeys.ControlsAlwaysShown));
+            Assert.Equal(shown ? "ALWAYS SHOWN" : "HIDDEN FOR KEYS", world.TextOf(button + "/Caption"));
+        }
+    }
+
+    [Theory]
+    [InlineData("MenuCanvas/SettingsScreen/Panel")]
+    [InlineData("MenuCanvas/Garage/Specs")]
+    public void The_settings_and_garage_panels_hide_what_stands_behind_them(string panel)
+    {
+        using var world = new MenuWorld();
+        Assert.Equal(1f, world.Get<Image>(panel).Color.A);
+    }
+
+    // (PictureQuality stored, ShadowsOff stored, the preset the game starts with, its caption)
+    [Theory]
+    [InlineData(0, 1, QualityPreset.Low, "LOW")] // a store from before the presets, shadows switched off: kept
+    [InlineData(0, 0, QualityPreset.Auto, "AUTO")] // nothing chosen: Auto
+    [InlineData(4, 1, QualityPreset.High, "HIGH")] // a choice made since wins over the old switch
+    [InlineData(1, 1, QualityPreset.Auto, "AUTO")]
+    [InlineData(99, 0, QualityPreset.Auto, "AUTO")] // a value the game does not know
+    public void A_game_started_on_a_store_draws_as_it_says_and_its_settings_show_it(int quality, int shadowsOff, QualityPreset preset, string caption)
     {
         var store = Platform.Storage.PreferenceStore.InMemory();
-        store.SetInt(PreferenceKeys.ShadowsOff, 1);
+        if (quality != 0) store.SetInt(PreferenceKeys.PictureQuality, quality);
+        store.SetInt(PreferenceKeys.ShadowsOff, shadowsOff);
         using var engine = GameBoot.CreateEngine(RepositoryContent.Root, store, new Platform.Device.RecordingDeviceServices(), 1);
-        Assert.False(engine.Services.Quality.Shadows);
+        Assert.Equal(preset, engine.Services.Quality.Preset);
+        Assert.Equal(preset != QualityPreset.Low, engine.Services.Quality.Shadows);
 
         using var host = new Platform.Hosting.HeadlessHost(engine);
         host.LoadScene("MenuScene");
         host.RunFrame();
         MenuRoad.Press(host, Open);
-        Assert.Equal("OFF", host.Require(ShadowsCaption).GetComponent<Text>()!.Content);
+        Assert.Equal(caption, host.Require(ShadowsCaption).GetComponent<Text>()!.Content);
     }
 
     private const string Open = "MenuCanvas/MainMenu/Card/SettingsButton";

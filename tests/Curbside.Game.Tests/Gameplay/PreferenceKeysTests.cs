@@ -32,6 +32,8 @@ public class PreferenceKeysTests
         // The game's own keys, beside the ones it shares with the original's saved files.
         { PreferenceKeys.CameraView, "CameraView" },
         { PreferenceKeys.ShadowsOff, "ShadowsOff" },
+        { PreferenceKeys.PictureQuality, "PictureQuality" },
+        { PreferenceKeys.ControlsAlwaysShown, "ControlsAlwaysShown" },
         { PreferenceKeys.LevelStars(0, 3), "LevelStars_0_3" },
         { PreferenceKeys.LevelStars(1, 12), "LevelStars_1_12" },
         { PreferenceKeys.ParkingSensorsOff, "ParkingSensorsOff" },

@@ -102,7 +102,8 @@ public sealed class ObsticleBehaviourTests : IDisposable
         var gm = world.Start();
         Hit("ConeA");
         Assert.True(gm.damage!.ActiveSelf);
-        Assert.True(gm.camera!.GetComponent<CameraShake>()!.ActiveShakes > 0);
+        // One shake of magnitude 2, roughness 2, fading in over 0.5 s and out over 0.5 s.
+        Assert.Equal(new ShakeSettings(2f, 2f, 0.5f, 0.5f), Assert.Single(gm.camera!.GetComponent<CameraShake>()!.Running));
         Assert.Single(device.CallsNamed("Vibrate"));
 
         world.RunSeconds(0.3);
