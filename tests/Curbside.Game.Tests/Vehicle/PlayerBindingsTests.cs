@@ -83,5 +83,22 @@ public sealed class PlayerBindingsTests : IDisposable
         Assert.True(PauseShown);
     }
 
+    [Fact]
+    public void On_the_pause_panel_the_gamepads_b_resumes_and_changes_no_gear()
+    {
+        Start(_ => { });
+        var gm = GameManager.Instance!;
+        host.RunFrames(5);
+        Hold(i => { i.GamepadConnected = true; i.SetButton(GamepadButton.Start, true); }, 1);
+        Hold(i => i.SetButton(GamepadButton.Start, false), 1);
+        Assert.True(PauseShown);
+        host.RunRealSeconds(2.5f);
+        bool reverse = gm.selectedVehicleTorq!.Reverse;
+        Hold(i => i.SetButton(GamepadButton.East, true), 1);
+        Hold(i => i.SetButton(GamepadButton.East, false), 1);
+        Assert.Equal(reverse, gm.selectedVehicleTorq.Reverse);
+        Assert.True(host.Require("GameplayCanvas/InGame").ActiveSelf);
+    }
+
     public void Dispose() => host.Dispose();
 }
