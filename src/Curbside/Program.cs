@@ -43,9 +43,9 @@ if (options.ReplayPath != null)
     {
         return Curbside.Replay.ReplayRun.Play(contentRoot, options.ReplayPath, options.Headless, replayWindow, Console.Out, Console.Error);
     }
-    catch (ContentException e)
+    catch (Exception e) when (ContentException.Within(e) is { } content)
     {
-        Console.Error.WriteLine($"Curbside: bad content: {e.Message}");
+        Console.Error.WriteLine($"Curbside: bad content: {content.Message}");
         return 3;
     }
 }
@@ -72,6 +72,24 @@ try
     };
     var engine = GameBoot.CreateEngine(contentRoot, store, device, options.Seed);
     Log.Verbose($"Random seed: {engine.Random.Seed}");
+    return Play(engine);
+}
+catch (Exception e) when (ContentException.Within(e) is { } content)
+{
+    Console.Error.WriteLine($"Curbside: bad content: {content.Message}");
+    return 3;
+}
+
+// Whatever the run's outcome, it is not a success when what it earned could not be written.
+int Play(Engine engine)
+{
+    var prefs = engine.Services.Preferences;
+    int code = PlayRun(engine);
+    return UnsavedProgress.Check(prefs, Console.Error) ?? code;
+}
+
+int PlayRun(Engine engine)
+{
     if (options.Watch)
         return AutoplayRun.Watch(engine, options.Mode ?? 0, options.Level ?? 1, options.Vehicle ?? 1, options.Seconds, options.ScreenshotPath, Console.Out, Console.Error,
             options.Width, options.Height, options.RecordPath);
@@ -92,9 +110,4 @@ try
 
     engine.LoadSceneNow(scene);
     return WindowLaunch.Run(engine, options);
-}
-catch (ContentException e)
-{
-    Console.Error.WriteLine($"Curbside: bad content: {e.Message}");
-    return 3;
 }

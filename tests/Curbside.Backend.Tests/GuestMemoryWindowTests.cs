@@ -39,20 +39,21 @@ public partial class GuestMemoryWindowTests
     [WindowFact]
     public void Guest_engines_shown_and_disposed_of_one_after_another_leave_nothing_behind()
     {
-        // 150 guests, 6 frames each.
+        // 200 guests, 6 frames each.
         var png = Path.Combine(Path.GetTempPath(), $"curbside-guest-loop-{Guid.NewGuid():N}.png");
-        var result = WindowProcess.Run(["probe", "map", png, "3000", "--guest-loop", GuestScene, "150", "6"]);
+        var result = WindowProcess.Run(["probe", "map", png, "4000", "--guest-loop", GuestScene, "200", "6"]);
         Assert.True(result.ExitCode == 0, $"The window program ended with {result.ExitCode}.\n{result.Output}\n{result.Errors}");
         File.Delete(png);
         var rss = RssLine().Matches(result.Output)
             .ToDictionary(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), m => long.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
-        Assert.True(rss.ContainsKey(50) && rss.ContainsKey(150), $"no memory figures:\n{result.Output}");
-        // After the first 50 (the driver's and the runtime's own warming up), the 80 more between the early and the
-        // late figures may cost the noise of a busy machine but not a guest's worth each (a renderer that took the
-        // window's fonts for a new window's loaded them again for every guest: half a megabyte each). The least of
-        // three figures on each side, so one collection that came late does not count.
-        long early = new[] { rss[50], rss[60], rss[70] }.Min(), late = new[] { rss[130], rss[140], rss[150] }.Min();
-        double perGuestKb = (late - early) / 80.0;
+        Assert.True(rss.ContainsKey(90) && rss.ContainsKey(200), $"no memory figures:\n{result.Output}");
+        // After the first 90 (the driver's and the runtime's own warming up: the JIT compiles the drawing code at its
+        // higher tiers for a while), the 90 more between the early and the late figures may cost the noise of a busy
+        // machine but not a guest's worth each (a renderer that took the window's fonts for a new window's loaded
+        // them again for every guest: half a megabyte each). The least of three figures on each side, so one
+        // collection that came late does not count.
+        long early = new[] { rss[90], rss[100], rss[110] }.Min(), late = new[] { rss[180], rss[190], rss[200] }.Min();
+        double perGuestKb = (late - early) / 90.0;
         Assert.True(perGuestKb < 100, $"the process grew {perGuestKb:0} KB per guest engine:\n{result.Output}");
     }
 }

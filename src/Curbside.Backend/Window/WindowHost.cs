@@ -21,6 +21,7 @@ public sealed class WindowHost : FrameDriver
     private readonly DesktopDeviceServices? device;
     private readonly SceneRenderer renderer;
     private readonly AudioPlayer audio;
+    private readonly UiPainter painter = new();
     private SceneRenderer? guestRenderer;
     private readonly WindowKeeper? keeper;
     private readonly SharedPrograms programs;
@@ -108,8 +109,12 @@ public sealed class WindowHost : FrameDriver
         Raylib.BeginDrawing();
         FramebufferSize.Sync();
         var (sceneWidth, sceneHeight) = bridge.SceneSize(width, height);
-        (guestRenderer ?? renderer).Render(width, height, sceneWidth, sceneHeight);
-        UiPainter.Draw(Engine, width, height);
+        // The UI's render textures (the map) are those of the renderer that draws the engine shown.
+        var drawing = guestRenderer ?? renderer;
+        drawing.Render(width, height, sceneWidth, sceneHeight);
+        painter.Draw(Engine, drawing, width, height);
+        // The player's own progress, whatever engine is shown (the demo's store is kept in memory).
+        SaveFailureBanner.Draw(OwnEngine.Services.Preferences, width, height);
         audio.Update(OwnEngine);
         if (last && options.ScreenshotPath != null)
         {
@@ -134,9 +139,6 @@ public sealed class WindowHost : FrameDriver
         guestRenderer = Guest is { } guest ? new SceneRenderer(guest, options.Shadows) : null;
         // Its first frame may run before the devices are read again (shown from a tool's BeforeFrame).
         Engine.Services.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        // The UI takes its render textures (the map) from the renderer of the engine it draws.
-        GpuTextures.Active = (guestRenderer ?? renderer).Resources;
-        UiPainter.KeepWindow();
     }
 
     /// <summary>Closes the window and shuts the engine down.</summary>
@@ -148,6 +150,7 @@ public sealed class WindowHost : FrameDriver
             if (device != null && ReferenceEquals(device.Window, bridge)) device.Window = null;
             keeper?.Save();
             audio.Dispose();
+            painter.Dispose();
             guestRenderer?.Dispose();
             guestRenderer = null;
             renderer.Dispose();

@@ -14,8 +14,8 @@ namespace Curbside.Game.Frontend;
 public sealed class VehicleSelect : Component
 {
     /// <summary>
-    /// How long the purchase-refused message stays up, in seconds of scaled time: long enough to read it, counted
-    /// again from the latest refusal.
+    /// How long the purchase-refused message stays up, in seconds of scaled time: long enough to read it (two seconds at
+    /// least), counted again from the latest refusal.
     /// </summary>
     public const float BuyErrorSeconds = 2.5f;
 

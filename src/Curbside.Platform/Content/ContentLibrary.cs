@@ -62,6 +62,7 @@ public sealed class ContentLibrary
             throw new ContentException(display, null, null, "not a valid scene name");
         var file = Path.Combine(Root, "Scenes", sceneName + ".json");
         if (!File.Exists(file)) throw new ContentException(display, null, null, "no such scene file");
+        RequireInside(file, display);
         using var doc = ContentJson.Parse(file, display);
         nodes = ObjectFileReader.ReadScene(doc.RootElement, display);
         scenes[sceneName] = nodes;
@@ -73,12 +74,21 @@ public sealed class ContentLibrary
         const string display = "Scenes/build.json";
         var file = Path.Combine(Root, "Scenes", "build.json");
         if (!File.Exists(file)) return new List<string>();
+        RequireInside(file, display);
         using var doc = ContentJson.Parse(file, display);
         if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("scenes", out var list)
             || list.ValueKind != JsonValueKind.Array || list.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.String))
             throw new ContentException(display, null, "scenes", "expected { \"scenes\": [\"MenuScene\", …] }");
         return list.EnumerateArray().Select(e => e.GetString()!).ToList();
     }
+
+    private void RequireInside(string file, string display)
+    {
+        if (!ResolvedPath.IsInside(file, realRoot ??= ResolvedPath.Of(Root)))
+            throw new ContentException(display, null, null, "a symbolic link on its way leads out of the content folder");
+    }
+
+    private string? realRoot;
 
     /// <summary>Finds the content folder: next to the program, or in a parent folder (when run from the source tree).</summary>
     public static string? Locate(string? start = null)

@@ -7,7 +7,7 @@ namespace Curbside.Backend.Tests.Window;
 /// <summary>
 /// "--guest-loop SCENE COUNT FRAMES": as the demo behind the menu does, the window shows COUNT guest engines one after
 /// another, each a new engine of the probe scene shown for FRAMES frames and then disposed of, and prints after each
-/// tenth "guests N: rss K KB" (the process's resident memory once the managed heap is collected).
+/// tenth "guests N: rss K KB, heap H KB" (the process's resident memory once the managed heap is collected, and that heap).
 /// </summary>
 internal sealed class GuestLoop : IFrameTool, IDisposable
 {
@@ -52,7 +52,7 @@ internal sealed class GuestLoop : IFrameTool, IDisposable
             GC.WaitForPendingFinalizers();
         }
         using var self = System.Diagnostics.Process.GetCurrentProcess();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"guests {shown}: rss {self.WorkingSet64 / 1024} KB"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"guests {shown}: rss {self.WorkingSet64 / 1024} KB, heap {GC.GetTotalMemory(false) / 1024} KB"));
         return shown < count;
     }
 

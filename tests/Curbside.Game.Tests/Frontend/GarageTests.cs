@@ -51,10 +51,11 @@ public class GarageTests
         garage.OnBuyButton();
         world.Host.RunSeconds(1.5f);
         garage.OnBuyButton();
-        // The first press's time is up; the second's is not.
-        world.Host.RunSeconds(2.3f);
+        // Just under two seconds from the second press: the first press's time is up, the second's is not.
+        world.Host.RunSeconds(1.95f);
         Assert.True(garage.buyErrorObj!.ActiveSelf);
-        world.Host.RunSeconds(0.3f);
+        // Two seconds and a half from the second press it is gone.
+        world.Host.RunSeconds(0.65f);
         Assert.False(garage.buyErrorObj.ActiveSelf);
     }
 
@@ -87,11 +88,11 @@ public class GarageTests
             return;
         }
         Assert.Equal(message, garage.buyErrorText!.Content);
-        // Up long enough to read: two seconds and a half.
-        world.Host.RunSeconds(2.4f);
+        // Up long enough to read: still shown just under two seconds after the press, gone after two and a half.
+        world.Host.RunSeconds(1.95f);
         Assert.True(garage.buyErrorObj.ActiveSelf);
         Assert.False(lockImage.ActiveSelf);
-        world.Host.RunSeconds(0.15f);
+        world.Host.RunSeconds(0.6f);
         Assert.False(garage.buyErrorObj.ActiveSelf);
         Assert.True(lockImage.ActiveSelf);
     }
