@@ -108,6 +108,5 @@ int PlayRun(Engine engine)
         return RunErrors.Check(engine, Console.Error) ?? 0;
     }
 
-    engine.LoadSceneNow(scene);
-    return WindowLaunch.Run(engine, options);
+    return WindowLaunch.Run(engine, options, scene);
 }

@@ -7,7 +7,8 @@ namespace Curbside;
 /// <summary>Opens the game window on a running engine, with the demo behind its main menu unless it is turned off.</summary>
 internal static class WindowLaunch
 {
-    public static int Run(Engine engine, LaunchOptions options)
+    /// <summary>Loads the first scene and runs the window until it closes.</summary>
+    public static int Run(Engine engine, LaunchOptions options, string scene)
     {
         var window = new WindowOptions { ScreenshotPath = options.ScreenshotPath };
         if (options.Frames is { } frames) window.Frames = frames;
@@ -33,6 +34,8 @@ internal static class WindowLaunch
         {
             RecordPath = options.RecordPath,
         };
+        // Loaded once the theatre listens, so a level the game starts in (--scene) is recorded for REPLAY too.
+        engine.LoadSceneNow(scene);
         return WindowHost.Run(engine, window, theatre);
     }
 

@@ -5,6 +5,7 @@ using Curbside.Game.Vehicle.ParkingAids;
 using Curbside.Platform;
 using Curbside.Platform.Hosting;
 using Curbside.Platform.Physics;
+using Curbside.Platform.UI;
 
 namespace Curbside.Game.Tests.Vehicle;
 
@@ -152,5 +153,26 @@ public sealed class ParkingAidsTests : IDisposable
         gm.selectedVehicleTorq.Reverse = true;
         host.RunFrames(2);
         Assert.False(rear.Showing);
+    }
+
+    [Fact]
+    public void The_rear_view_shows_the_cars_left_on_its_left_as_the_mirrors_do()
+    {
+        var (host, gm, _, rear) = Start();
+        gm.selectedVehicleTorq!.Reverse = true;
+        host.RunFrames(2);
+        Assert.True(rear.Showing);
+
+        // Drawn the other way round, as a mirror shows what is behind.
+        var uv = rear.picture!.UvRect;
+        Assert.Equal(new Vector4(1f, 0f, -1f, 1f), uv);
+        // So the guide line of the car's left side runs down the picture's left half, the right side's down its right.
+        float middle = rear.picture.Owner.GetComponent<UiRect>()!.Size.X / 2f;
+        var left = rear.leftLine!.Children.Where(c => c.Owner.ActiveSelf).Select(c => c.Owner.GetComponent<UiRect>()!.Position.X).ToArray();
+        var right = rear.rightLine!.Children.Where(c => c.Owner.ActiveSelf).Select(c => c.Owner.GetComponent<UiRect>()!.Position.X).ToArray();
+        Assert.NotEmpty(left);
+        Assert.NotEmpty(right);
+        Assert.All(left, x => Assert.True(x < middle, $"a dot of the left line at {x} of {2 * middle}"));
+        Assert.All(right, x => Assert.True(x > middle, $"a dot of the right line at {x} of {2 * middle}"));
     }
 }
