@@ -60,12 +60,17 @@ try
 {
     // The first scene starts before the window opens: give it the size the window will have, so what it fits to the
     // screen (the camera's aspect ratio) is fitted to that window.
+    // The game's window opens at the size it was left at, so that is the size to give.
+    var store = PreferenceStore.Open(options.DataDir ?? PreferenceStore.DefaultDirectory());
+    bool gameWindow = !options.Headless && !options.Autoplay && !options.Watch && options.ScreenshotPath == null;
+    var kept = gameWindow ? Curbside.Backend.Window.WindowPlacement.Read(store) : null;
     var device = new DesktopDeviceServices(new LinkOpener(),
-        options.Width ?? DesktopDeviceServices.DefaultScreenWidth, options.Height ?? DesktopDeviceServices.DefaultScreenHeight)
+        options.Width ?? kept?.Width ?? DesktopDeviceServices.DefaultScreenWidth,
+        options.Height ?? kept?.Height ?? DesktopDeviceServices.DefaultScreenHeight)
     {
         KeepLog = options.PrintsLog,
     };
-    var engine = GameBoot.CreateEngine(contentRoot, options.DataDir ?? PreferenceStore.DefaultDirectory(), device, options.Seed);
+    var engine = GameBoot.CreateEngine(contentRoot, store, device, options.Seed);
     Log.Verbose($"Random seed: {engine.Random.Seed}");
     return Play(engine);
 }

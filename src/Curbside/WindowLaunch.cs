@@ -14,6 +14,12 @@ internal static class WindowLaunch
         if (options.Frames is { } frames) window.Frames = frames;
         if (options.Width is { } width) window.Width = width;
         if (options.Height is { } height) window.Height = height;
+        // The game's own window comes back as it was left; a screenshot's is made the same every run.
+        if (options.ScreenshotPath == null)
+        {
+            window.PlacementStore = engine.Services.Preferences;
+            window.SizeGiven = options.Width != null || options.Height != null;
+        }
         if (options.ScreenshotPath != null)
         {
             // Screenshots come out the same on every run: fixed frame time, no frame cap.

@@ -54,7 +54,7 @@ public sealed class Autopilot
     {
         this.host = host;
         this.progress = progress;
-        keys = new ControlKeys(host.Engine.Services.Input);
+        keys = new ControlKeys(host.Engine.Services.Input, Game.Vehicle.ControlBindings.Load(host.Engine.Services.Preferences));
     }
 
     private Engine Engine => host.Engine;

@@ -184,6 +184,7 @@ public sealed class AttemptTheatre : IFrameTool, IAttemptShows, IDisposable
             Controls = prefs.GetInt(PreferenceKeys.Controls), CameraView = prefs.GetInt(PreferenceKeys.CameraView),
             Screen = own.Services.ScreenSize, Timeline = own.Timeline,
             Fingerprint = ReplayFile.FingerprintOf(contentRoot, GameManager.LevelPath(mode, level - 1) ?? "", GameManager.VehiclePath(vehicle - 1)),
+            Bindings = Replay.ReplayRun.BindingsOf(prefs),
         };
         recordingOpen = true;
     }
