@@ -1,0 +1,83 @@
+using System.Numerics;
+using Curbside.Platform;
+using Curbside.Platform.Vehicle;
+
+namespace Curbside.Planning;
+
+/// <summary>
+/// Plans one leg of a level for the car as it stands now: through the route's waypoints that lie on the way (each
+/// passed within <see cref="HintRadius"/>), then to the leg's goal, all on one map of the level's colliders.
+/// </summary>
+public static class RoutePlanner
+{
+    /// <summary>A waypoint counts as passed when the car's middle comes this close (m).</summary>
+    public const float HintRadius = 2.5f;
+
+    /// <summary>Open ground kept around the start, the waypoints and the goal on the map (m).</summary>
+    private const float MapMargin = 16f;
+
+    /// <summary>Search steps the straight-in attempt may take before the planner looks for any way in.</summary>
+    private const int StraightInExpansions = 30_000;
+
+    /// <summary>Margins tried in turn when a bay leaves less room than the one before asks for (m).</summary>
+    private static readonly float[] TighterMargins = [0.1f, 0.05f];
+
+    public static PlanResult PlanLeg(Engine engine, VehicleController car, IReadOnlyList<Vector3> hints, PlanGoal goal, PlannerSettings? settings = null)
+    {
+        settings ??= new PlannerSettings();
+        // Best: every turn made before the car reaches into the bay, then straight in; else any way in.
+        var result = goal.IsPose ? PlanLegWith(engine, car, hints, goal, settings with { StraightIn = true, MaxExpansions = StraightInExpansions }) : null;
+        if (result is { Found: true }) return result;
+        result = PlanLegWith(engine, car, hints, goal, settings);
+        // A tight bay: keep less room round the car rather than give up on it.
+        foreach (float margin in TighterMargins)
+        {
+            if (result.Found || margin >= settings.Margin || !result.Failure!.Contains("of room", StringComparison.Ordinal)) break;
+            result = PlanLegWith(engine, car, hints, goal, settings with { Margin = margin });
+        }
+        return result;
+    }
+
+    private static PlanResult PlanLegWith(Engine engine, VehicleController car, IReadOnlyList<Vector3> hints, PlanGoal goal, PlannerSettings settings)
+    {
+        var outline = LevelScan.Outline(car);
+        if (outline.Problem() is { } problem) return new PlanResult(null, $"the car '{car.Owner.Name}' cannot be planned for: {problem}", Vector2.Zero, 0);
+        var start = LevelScan.PoseOf(car);
+        var min = start.Position;
+        var max = min;
+        void Include(Vector2 p) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+        foreach (var h in hints) Include(new Vector2(h.X, h.Z));
+        Include(goal.Point);
+        var quick = settings with { GiveUpWhenCutOff = true };
+        var result = PlanOn(engine, car, outline, start, hints, goal, min - new Vector2(MapMargin), max + new Vector2(MapMargin), quick);
+        if (result.Found || result.Failure!.Contains("does not fit", StringComparison.Ordinal)) return result;
+        // The way may lead further out than the waypoints and the goal: try again over the whole level.
+        var (levelMin, levelMax) = LevelScan.Extent(engine, car);
+        levelMin = Vector2.Min(levelMin, min - new Vector2(MapMargin));
+        levelMax = Vector2.Max(levelMax, max + new Vector2(MapMargin));
+        if (levelMin.X >= min.X - MapMargin && levelMin.Y >= min.Y - MapMargin && levelMax.X <= max.X + MapMargin && levelMax.Y <= max.Y + MapMargin)
+            return result;
+        var wider = PlanOn(engine, car, outline, start, hints, goal, levelMin, levelMax, settings);
+        return wider with { Expansions = wider.Expansions + result.Expansions };
+    }
+
+    private static PlanResult PlanOn(Engine engine, VehicleController car, CarOutline outline, PlanPose start, IReadOnlyList<Vector3> hints, PlanGoal goal,
+        Vector2 min, Vector2 max, PlannerSettings settings)
+    {
+        var map = LevelScan.Map(engine, car, min, max);
+        var planner = new PathPlanner(map, outline, settings);
+        var points = new List<PathPoint>();
+        var pose = start;
+        int expansions = 0;
+        for (int i = 0; i <= hints.Count; i++)
+        {
+            var target = i < hints.Count ? PlanGoal.Pass(new Vector2(hints[i].X, hints[i].Z), HintRadius, $"waypoint {i + 1}") : goal;
+            var result = planner.Plan(pose, target);
+            expansions += result.Expansions;
+            if (result.Path is not { } path) return result with { Expansions = expansions };
+            points.AddRange(points.Count == 0 ? path.Points : path.Points.Skip(1));
+            pose = path.End;
+        }
+        return new PlanResult(new PlannedPath(points), null, pose.Position, expansions);
+    }
+}
