@@ -38,6 +38,9 @@ public sealed class LaunchOptions
     /// <summary>The autoplayed vehicle, one-based as players count.</summary>
     public int? Vehicle { get; private set; }
 
+    /// <summary>A level file from outside the content folder, played in place of the chosen mode's level.</summary>
+    public string? LevelFile { get; private set; }
+
     /// <summary>Record the autoplayed attempt into this replay file.</summary>
     public string? RecordPath { get; private set; }
     /// <summary>Play this replay file (in the window, or with --headless without one).</summary>
@@ -73,6 +76,8 @@ public sealed class LaunchOptions
           --mode M            (autoplay) the mode: 0 or 1 (default 0)
           --level L           (autoplay) the level, counted from 1 (default 1)
           --vehicle V         (autoplay) the vehicle, counted from 1 (default 1)
+          --level-file FILE   (autoplay) play this level file in place of the mode's level L, checked as
+                              shipped levels are: a level maker's way to try a new level
                               with --autoplay, --seconds limits the run (default 240 s of game time)
           --record FILE       record the attempt into a replay file: an --autoplay or --watch run (which then
                               prints its final pose), or each level played in the window (the last one ended)
@@ -150,6 +155,10 @@ public sealed class LaunchOptions
                     { error = $"--height needs a number of pixels from {MinHeight} to {MaxHeight}"; return null; }
                     o.Height = h;
                     break;
+                case "--level-file":
+                    o.LevelFile = Value();
+                    if (string.IsNullOrWhiteSpace(o.LevelFile)) { error = "--level-file needs a level file"; return null; }
+                    break;
                 case "--record":
                     if (Value() is not { Length: > 0 } record) { error = "--record needs a file"; return null; }
                     o.RecordPath = record;
@@ -187,6 +196,11 @@ public sealed class LaunchOptions
             if (o.Frames != null) { error = "--autoplay runs until the level ends: limit it with --seconds"; return null; }
             if (o.Scene != null) { error = "--autoplay always plays GameplayScene: leave out --scene"; return null; }
             if (!o.Watch) o.Headless = true;
+        }
+        else if (o.LevelFile != null)
+        {
+            error = "--level-file goes with --autoplay or --watch";
+            return null;
         }
         else if (o.Mode != null || o.Level != null || o.Vehicle != null)
         {

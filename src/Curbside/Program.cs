@@ -90,6 +90,8 @@ int Play(Engine engine)
 
 int PlayRun(Engine engine)
 {
+    if (options.LevelFile is { } levelFile)
+        AutoplayRun.UseLevelFile(engine, options.Mode ?? 0, options.Level ?? 1, levelFile);
     if (options.Watch)
         return AutoplayRun.Watch(engine, options.Mode ?? 0, options.Level ?? 1, options.Vehicle ?? 1, options.Seconds, options.ScreenshotPath, Console.Out, Console.Error,
             options.Width, options.Height, options.RecordPath);
