@@ -28,7 +28,11 @@ public sealed class CabinMirrors : Component
     public bool Showing { get; private set; }
 
     /// <summary>The mirror cameras, in the order they take turns.</summary>
-    public IEnumerable<Camera> Cameras => new[] { rearViewCamera, leftCamera, rightCamera }.OfType<Camera>();
+    public IEnumerable<Camera> Cameras => Turns.OfType<Camera>();
+
+    // The three in the order they take turns, gathered once: the frame step must not build the list anew.
+    private Camera?[] Turns => turns ??= [rearViewCamera, leftCamera, rightCamera];
+    private Camera?[]? turns;
 
     protected override void OnCreate() => SetShown(false, -1);
 
@@ -52,7 +56,7 @@ public sealed class CabinMirrors : Component
         Showing = show;
         if (view != null && view.ActiveSelf != show) view.SetActive(show);
         int i = 0;
-        foreach (var cam in new[] { rearViewCamera, leftCamera, rightCamera })
+        foreach (var cam in Turns)
         {
             bool on = show && i++ == drawn;
             if (cam != null && cam.Owner.ActiveSelf != on) cam.Owner.SetActive(on);

@@ -73,7 +73,8 @@ public sealed class ParkingSensors : Component
         Sound(Nearest);
     }
 
-    private static bool Driven(GameManager gm, VehicleController car) =>
+    /// <summary>Whether the level is being driven: engine on, input taken, not won, paused or failed. The parking aids work only then.</summary>
+    internal static bool Driven(GameManager gm, VehicleController car) =>
         car.EngineRunning && car.AcceptsInput && !gm.hasWon && Time.Scale >= 1f
         && gm.levelPauseState?.ActiveInHierarchy != true && gm.levelFailedState?.ActiveInHierarchy != true;
 

@@ -54,8 +54,7 @@ public sealed class ReversingCamera : Component
     {
         var gm = GameManager.Instance;
         var car = gm?.selectedVehicleTorq;
-        bool show = car != null && gm != null && car.Reverse && car.EngineRunning && car.AcceptsInput && !gm.hasWon
-                    && gm.levelPauseState?.ActiveInHierarchy != true && gm.levelFailedState?.ActiveInHierarchy != true
+        bool show = car != null && gm != null && car.Reverse && ParkingSensors.Driven(gm, car)
                     && SwitchedOn(Engine.Services.Preferences);
         SetShown(show);
         if (!show || car == null) return;
