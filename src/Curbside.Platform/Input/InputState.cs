@@ -78,6 +78,12 @@ public sealed class InputState
         buttons[(int)button] = down;
     }
 
+    /// <summary>
+    /// This frame's input as it stands; <paramref name="previous"/> itself when nothing differs from it, so a
+    /// recording of frames held alike (a key kept down) keeps one record for them and makes no garbage.
+    /// </summary>
+    public InputFrame Capture(InputFrame? previous) => previous != null && Matches(previous) ? previous : Capture();
+
     /// <summary>This frame's input as it stands, keys in a fixed order.</summary>
     public InputFrame Capture() => new(
         Sorted(held), Sorted(pressedThisFrame), Sorted(releasedThisFrame),
@@ -109,6 +115,26 @@ public sealed class InputState
             buttonsPressedThisFrame[i] = down && !buttons[i];
             buttons[i] = down;
         }
+    }
+
+    private bool Matches(InputFrame f)
+    {
+        if (f.PointerPosition != PointerPosition || f.PointerHeld != PointerHeld || f.PointerPressed != PointerPressedThisFrame
+            || f.PointerReleased != PointerReleasedThisFrame || f.Scroll != ScrollDelta
+            || f.UnnamedKeyPressed != UnnamedKeyPressedThisFrame || f.GamepadConnected != GamepadConnected
+            || !Same(f.Held, held) || !Same(f.Pressed, pressedThisFrame) || !Same(f.Released, releasedThisFrame)
+            || f.Axes.Length != axes.Length || f.Buttons.Length != buttons.Length)
+            return false;
+        for (int i = 0; i < axes.Length; i++) if (f.Axes[i] != axes[i]) return false;
+        for (int i = 0; i < buttons.Length; i++) if (f.Buttons[i] != buttons[i]) return false;
+        return true;
+    }
+
+    private static bool Same(Key[] keys, HashSet<Key> set)
+    {
+        if (keys.Length != set.Count) return false;
+        foreach (var k in keys) if (!set.Contains(k)) return false;
+        return true;
     }
 
     private static Key[] Sorted(HashSet<Key> keys)

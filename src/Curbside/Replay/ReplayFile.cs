@@ -7,7 +7,7 @@ using Curbside.Platform.Input;
 namespace Curbside.Replay;
 
 /// <summary>One recorded frame: the real time it ran for, its input, and the buttons pressed outright (by path).</summary>
-public sealed record ReplayFrame(float Delta, InputFrame Input, string[] Presses);
+public readonly record struct ReplayFrame(float Delta, InputFrame Input, string[] Presses);
 
 /// <summary>A replay file that cannot be played, with the reason in words.</summary>
 public sealed class ReplayException(string message) : Exception(message);

@@ -134,7 +134,8 @@ public sealed class AttemptTheatre : IFrameTool, IAttemptShows, IDisposable
             if (show != null) return;
         }
         inner?.BeforeFrame(driver);
-        pending = recordingOpen && driver.Guest == null ? own.Services.Input.Capture() : null;
+        pending = recordingOpen && driver.Guest == null
+            ? own.Services.Input.Capture(recording is { Frames.Count: > 0 } r ? r.Frames[^1].Input : null) : null;
     }
 
     public bool AfterFrame(FrameDriver driver)
