@@ -34,6 +34,9 @@ internal sealed class SurfaceDrawList
     /// </summary>
     public ShadowMap? ShadowReach { get; set; }
 
+    /// <summary>Features no draw is given, whatever its material asks for (none by default; benchmarks measure with it).</summary>
+    public SurfaceFeatures LeaveOut { get; set; }
+
     /// <summary>Builds the draws of a view; <paramref name="stamp"/> is the view's own number, to mark what it sees.</summary>
     public void Build(DrawList list, StaticBatches? batches, in CameraView view, SurfaceFeatures frame, GpuResources gpu, long stamp)
     {
@@ -45,7 +48,7 @@ internal sealed class SurfaceDrawList
                 member.ViewStamp = stamp;
                 continue;
             }
-            var draw = Single(item, frame, gpu, ShadowReach);
+            var draw = Single(item, frame, gpu, ShadowReach, LeaveOut);
             if (FarSideOrder) draw.Distance += item.Renderer.WorldBoundsRadius;
             Add(ref opaque, ref opaqueCount, draw);
         }
@@ -65,7 +68,7 @@ internal sealed class SurfaceDrawList
                     var mesh = batch.Gpu();
                     float distance = System.Numerics.Vector3.Distance(batch.All.Center, view.Position);
                     float radius = (batch.All.Max - batch.All.Min).Length() * 0.5f;
-                    var features = Reached(SurfaceVariant.For(material, batch.ReceiveShadows, frame), ShadowReach, batch.All.Center, radius);
+                    var features = Reached(SurfaceVariant.For(material, batch.ReceiveShadows, frame) & ~LeaveOut, ShadowReach, batch.All.Center, radius);
                     foreach (var run in runs)
                     {
                         Add(ref opaque, ref opaqueCount, new SurfaceDraw
@@ -89,7 +92,7 @@ internal sealed class SurfaceDrawList
             }
         }
         if (opaqueCount > 1) opaque.AsSpan(0, opaqueCount).Sort(OpaqueOrder);
-        foreach (ref readonly var item in list.Transparent) Add(ref transparent, ref transparentCount, Single(item, frame, gpu, ShadowReach));
+        foreach (ref readonly var item in list.Transparent) Add(ref transparent, ref transparentCount, Single(item, frame, gpu, ShadowReach, LeaveOut));
     }
 
     public void Clear()
@@ -106,13 +109,13 @@ internal sealed class SurfaceDrawList
             ? features & ~SurfaceFeatures.Shadows
             : features;
 
-    private static SurfaceDraw Single(in DrawItem item, SurfaceFeatures frame, GpuResources gpu, ShadowMap? shadow) => new()
+    private static SurfaceDraw Single(in DrawItem item, SurfaceFeatures frame, GpuResources gpu, ShadowMap? shadow, SurfaceFeatures leaveOut) => new()
     {
         Mesh = gpu.Mesh(item.Mesh),
         SubMesh = item.SubMesh,
         Material = item.Material,
         World = item.World,
-        Features = Reached(SurfaceVariant.For(item.Material, item.Renderer.ReceiveShadows, frame), shadow,
+        Features = Reached(SurfaceVariant.For(item.Material, item.Renderer.ReceiveShadows, frame) & ~leaveOut, shadow,
             item.Renderer.WorldBoundsCenter, item.Renderer.WorldBoundsRadius),
         Queue = item.Queue,
         Distance = item.Distance,
