@@ -171,7 +171,7 @@ internal static class LooksBench
             string size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
             loops[1]();
             var stats = renderer.Stats;
-            Console.WriteLine($"  shadow map: {renderer.Shadow?.DrawCalls} draw calls, {renderer.Shadow?.Triangles} triangles; {stats.MeshesDrawn} meshes drawn, {stats.MergedDraws} merged draws");
+            Console.WriteLine($"  shadow map: {renderer.Shadow?.DrawCalls} draw calls, {renderer.Shadow?.Triangles} triangles; {stats.MeshesDrawn} meshes drawn, {stats.MergedDraws} merged draws; skies covered {stats.SkiesCovered}");
             Console.WriteLine($"  {stats.DrawCalls} draw calls, {stats.ShadowCasters} shadow casters ({stats.ShadowTriangles} triangles), static shadows drawn {renderer.StaticShadowRenders - staticRenders} times while timed");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{size} {preset}: floor {ms[0]:F2} ms, {name} on {ms[1]:F2} ms ({ms[1] / ms[0]:F2}), off {ms[2]:F2} ms ({ms[2] / ms[0]:F2}); on - off {ms[1] - ms[2]:F2} ms ({MachineLoad.Describe()})"));

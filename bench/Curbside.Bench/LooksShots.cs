@@ -80,7 +80,8 @@ internal static class LooksShots
     }
 
     /// <summary>
-    /// Saves DIR/LEVEL-PRESET.png for each pictured level and preset at 1920 × 1080; with --without SWITCH, with one
+    /// Saves DIR/LEVEL-start-PRESET.png and DIR/LEVEL-drive-PRESET.png for each pictured level and preset at 1920 ×
+    /// 1080, from the start's cut-scene and from behind the car; with --without SWITCH, with one
     /// of the render benchmark's switches off.
     /// </summary>
     public static int Take(string dir, string[] args)
@@ -107,22 +108,28 @@ internal static class LooksShots
                 without?.Invoke(renderer, false);
                 var quality = engine.Services.Quality;
                 quality.Preset = QualityPreset.High;
-                // The same settled frame every run: the start's cut-scene and the camera's easing over.
-                for (int i = 0; i < 240; i++) LevelBench.GameFrame(engine, renderer, painter);
-                foreach (var preset in Presets)
+                // The same frames every run: the start's cut-scene looking down on the level (after 4 s), then the
+                // driving camera behind the car as the benchmark times it (after 10 s).
+                int frame = 0;
+                foreach (var (at, when) in new[] { (240, "start"), (600, "drive") })
                 {
-                    quality.Preset = preset;
-                    // Draw the still frame a few times so the preset's maps and programs are in place.
-                    for (int i = 0; i < 3; i++) Draw(renderer);
-                    Raylib.BeginDrawing();
-                    renderer.Render(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                    Rlgl.DrawRenderBatchActive();
-                    var image = Raylib.LoadImageFromScreen();
-                    string path = Path.GetFullPath(Path.Combine(dir, $"{name}-{preset}.png"));
-                    Raylib.ExportImage(image, path);
-                    Raylib.UnloadImage(image);
-                    Raylib.EndDrawing();
-                    Console.WriteLine(path);
+                    quality.Preset = QualityPreset.High;
+                    for (; frame < at; frame++) LevelBench.GameFrame(engine, renderer, painter);
+                    foreach (var preset in Presets)
+                    {
+                        quality.Preset = preset;
+                        // Draw the still frame a few times so the preset's maps and programs are in place.
+                        for (int i = 0; i < 3; i++) Draw(renderer);
+                        Raylib.BeginDrawing();
+                        renderer.Render(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                        Rlgl.DrawRenderBatchActive();
+                        var image = Raylib.LoadImageFromScreen();
+                        string path = Path.GetFullPath(Path.Combine(dir, $"{name}-{when}-{preset}.png"));
+                        Raylib.ExportImage(image, path);
+                        Raylib.UnloadImage(image);
+                        Raylib.EndDrawing();
+                        Console.WriteLine(path);
+                    }
                 }
             }
         }

@@ -86,6 +86,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Whether surfaces the sun's shadow map does not reach are drawn without its lookup (on by default).</summary>
     internal bool ShadowReachCulling { get; set; } = true;
 
+    /// <summary>Whether a view whose sky a terrain hides wholly leaves the dome out (on by default).</summary>
+    internal bool SkyCulling { get; set; } = true;
+
     /// <summary>The passes drawn (all by default): a benchmark leaves one out to measure what it costs.</summary>
     internal RenderPasses Passes { get; set; } = RenderPasses.All;
 
@@ -283,7 +286,13 @@ public sealed class SceneRenderer : IDisposable
         // Without the dome (the Low picture) the sky keeps the horizon colour it was cleared to.
         if (camera.ClearFlags == CameraClearMode.Skybox && !camera.Orthographic && engine.Services.Quality.SkyDome
             && (Passes & RenderPasses.Sky) != 0)
-            sky.Draw(settings.Skybox, view, camera.Near, camera.Far, lighting, gpu);
+        {
+            // Looking down on the ground, none of the dome would pass the depth test: leave it out.
+            bool covered = SkyCulling && (Passes & RenderPasses.Terrain) != 0
+                && SkyCover.ByTerrain(registry, view, camera.Near, SkyPass.DomeRadius(camera.Near, camera.Far));
+            if (!covered) sky.Draw(settings.Skybox, view, camera.Near, camera.Far, lighting, gpu);
+            else stats.SkiesCovered++;
+        }
         profile?.Mark(RenderPhase.Sky);
         if (camera.DrawEffects && registry.TrailRenderers.Count > 0 && (Passes & RenderPasses.Effects) != 0)
         {

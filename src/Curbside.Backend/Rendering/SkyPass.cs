@@ -56,6 +56,9 @@ internal sealed class SkyPass : IDisposable
     /// <summary>The colour at the horizon, used to clear views that cannot show a sky (orthographic ones).</summary>
     public static PColor HorizonColor(Material? sky) => Get(sky, "_HorizonColor", DefaultHorizon);
 
+    /// <summary>How far the dome stands from the camera: inside the far plane, well beyond the near one.</summary>
+    public static float DomeRadius(float near, float far) => MathF.Max(near * 4f, far * 0.9f);
+
     public void Draw(Material? sky, in CameraView view, float near, float far, FrameLighting lighting, GpuResources gpu)
     {
         Rlgl.DrawRenderBatchActive();
@@ -63,7 +66,7 @@ internal sealed class SkyPass : IDisposable
         var p = ProgramFor(lighting, sunSize > 0f);
         Rlgl.EnableShader(p.Id);
         // Drawn after the opaque scene and depth-tested, so only the pixels where the sky shows are shaded.
-        float radius = MathF.Max(near * 4f, far * 0.9f);
+        float radius = DomeRadius(near, far);
         var world = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(view.Position);
         Uniform.Set(p.Location("mvp"), world * view.ViewProjection);
         Uniform.SetRgb(p.Location("skyTop"), Get(sky, "_SkyColor", DefaultTop));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Platform.Rendering;
 using Curbside.Platform.Hosting;
 
@@ -66,7 +67,7 @@ internal sealed class SurfaceDrawList
                     if (runs.Count == 0) continue;
                     var material = batch.Material;
                     var mesh = batch.Gpu();
-                    float distance = System.Numerics.Vector3.Distance(batch.All.Center, view.Position);
+                    float distance = Vector3.Distance(batch.All.Center, view.Position);
                     float radius = (batch.All.Max - batch.All.Min).Length() * 0.5f;
                     var features = Reached(SurfaceVariant.For(material, batch.ReceiveShadows, frame) & ~LeaveOut, ShadowReach, batch.All.Center, radius);
                     foreach (var run in runs)
@@ -104,7 +105,7 @@ internal sealed class SurfaceDrawList
         MergedDraws = 0;
     }
 
-    private static SurfaceFeatures Reached(SurfaceFeatures features, ShadowMap? shadow, System.Numerics.Vector3 center, float radius) =>
+    private static SurfaceFeatures Reached(SurfaceFeatures features, ShadowMap? shadow, Vector3 center, float radius) =>
         (features & SurfaceFeatures.Shadows) != 0 && shadow != null && !shadow.Reaches(center, radius)
             ? features & ~SurfaceFeatures.Shadows
             : features;
@@ -115,7 +116,7 @@ internal sealed class SurfaceDrawList
         SubMesh = item.SubMesh,
         Material = item.Material,
         World = item.World,
-        Features = Reached(SurfaceVariant.For(item.Material, item.Renderer.ReceiveShadows, frame) & ~leaveOut, shadow,
+        Features = Reached(SurfaceVariant.For(item.Material, item.Renderer.ReceiveShadows, frame, item.Renderer.WorldBoundsRadius) & ~leaveOut, shadow,
             item.Renderer.WorldBoundsCenter, item.Renderer.WorldBoundsRadius),
         Queue = item.Queue,
         Distance = item.Distance,
