@@ -86,6 +86,17 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Whether surfaces the sun's shadow map does not reach are drawn without its lookup (on by default).</summary>
     internal bool ShadowReachCulling { get; set; } = true;
 
+    /// <summary>Whether a frame in which no shadow caster moved keeps the last frame's sun shadow map (on by default).</summary>
+    internal bool ReuseStillShadows
+    {
+        get => fullShadow?.ReuseStillFrames ?? false;
+        set
+        {
+            if (fullShadow != null) fullShadow.ReuseStillFrames = value;
+            if (halfShadow != null) halfShadow.ReuseStillFrames = value;
+        }
+    }
+
     /// <summary>Whether a view whose sky a terrain hides wholly leaves the dome out (on by default).</summary>
     internal bool SkyCulling { get; set; } = true;
 
@@ -219,7 +230,11 @@ public sealed class SceneRenderer : IDisposable
         if (fullShadow == null || !quality.HalfShadowMap) return fullShadow;
         if (halfShadow == null)
         {
-            halfShadow = new ShadowMap(Math.Max(64, shadowMapSize / 2), LoadWork) { UseStaticCache = fullShadow.UseStaticCache };
+            halfShadow = new ShadowMap(Math.Max(64, shadowMapSize / 2), LoadWork)
+            {
+                UseStaticCache = fullShadow.UseStaticCache,
+                ReuseStillFrames = fullShadow.ReuseStillFrames,
+            };
             if (!halfShadow.Usable)
             {
                 halfShadow.Dispose();
