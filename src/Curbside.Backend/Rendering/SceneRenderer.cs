@@ -302,10 +302,12 @@ public sealed class SceneRenderer : IDisposable
         if (camera.ClearFlags == CameraClearMode.Skybox && !camera.Orthographic && engine.Services.Quality.SkyDome
             && (Passes & RenderPasses.Sky) != 0)
         {
-            // Looking down on the ground, none of the dome would pass the depth test: leave it out.
-            bool covered = SkyCulling && (Passes & RenderPasses.Terrain) != 0
-                && SkyCover.ByTerrain(registry, view, camera.Near, SkyPass.DomeRadius(camera.Near, camera.Far));
-            if (!covered) sky.Draw(settings.Skybox, view, camera.Near, camera.Far, lighting, gpu);
+            // What of the dome the ground hides would fail the depth test at every pixel: leave it out, all of it
+            // when looking down on the ground, the part below the horizon when looking along it.
+            float covered = SkyCulling && (Passes & RenderPasses.Terrain) != 0
+                ? SkyCover.ByTerrain(registry, view, camera.Near, SkyPass.DomeRadius(camera.Near, camera.Far))
+                : -1f;
+            if (covered < 1f) sky.Draw(settings.Skybox, view, camera.Near, camera.Far, lighting, gpu, covered);
             else stats.SkiesCovered++;
         }
         profile?.Mark(RenderPhase.Sky);

@@ -42,11 +42,32 @@ internal static class SkyCover
         return true;
     }
 
-    /// <summary>Whether one of the registry's terrains fills the view before the dome of radius <paramref name="domeRadius"/>.</summary>
-    public static bool ByTerrain(RenderRegistry registry, in CameraView view, float near, float domeRadius)
+    /// <summary>
+    /// For a camera above a stretch of flat ground around it, the height on the unit sphere (the sine of the
+    /// elevation) below which every direction meets the ground nearer than <paramref name="before"/> metres: -1
+    /// when none does. A direction <c>a</c> below the horizon meets ground <c>h</c> below the eye after h / tan a
+    /// along the ground and h / sin a in all, whichever way it looks; the nearest edge of the ground bounds the
+    /// first, the dome the second.
+    /// </summary>
+    public static float CoveredBelow(Vector3 eye, float near, float groundY, Vector2 groundMin, Vector2 groundMax, float before)
+    {
+        float h = eye.Y - groundY;
+        float edge = MathF.Min(MathF.Min(eye.X - groundMin.X, groundMax.X - eye.X), MathF.Min(eye.Z - groundMin.Y, groundMax.Y - eye.Z));
+        // Too close above it, the ground at the picture's edges would fall before the near plane.
+        if (h <= 2f * near || edge <= 0f || before <= h) return -1f;
+        float sine = MathF.Max(h / before, h / MathF.Sqrt(h * h + edge * edge));
+        return sine < 1f ? -sine : -1f;
+    }
+
+    /// <summary>
+    /// How much of the dome the registry's terrains hide from the view's camera, as <see cref="CoveredBelow"/>
+    /// (the dome <paramref name="domeRadius"/> metres away), or 1 when one of them fills the whole view.
+    /// </summary>
+    public static float ByTerrain(RenderRegistry registry, in CameraView view, float near, float domeRadius)
     {
         // The dome's faces lie a little inside its sphere (its widest facets, at the top, by about 3 %).
         float before = domeRadius * 0.9f;
+        float covered = -1f;
         foreach (var terrain in registry.Terrains)
         {
             var size = terrain.TerrainData.Size;
@@ -54,8 +75,10 @@ internal static class SkyCover
             // The terrain's grid runs from its corner along +x and +z, level at the object's height.
             var corner = terrain.Transform.Position;
             var min = new Vector2(corner.X, corner.Z);
-            if (Covers(view, near, corner.Y, min, min + new Vector2(size.X, size.Z), before)) return true;
+            var max = min + new Vector2(size.X, size.Z);
+            if (Covers(view, near, corner.Y, min, max, before)) return 1f;
+            covered = MathF.Max(covered, CoveredBelow(view.Position, near, corner.Y, min, max, before));
         }
-        return false;
+        return covered;
     }
 }

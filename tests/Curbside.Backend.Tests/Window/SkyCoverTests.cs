@@ -40,6 +40,36 @@ public class SkyCoverTests
         Assert.Equal(covered, SkyCover.Covers(view, 0.3f, groundY, new Vector2(-halfWidth), new Vector2(halfWidth), before));
     }
 
+    [Theory]
+    // 3 m above the middle of a field 400 m across: the nearest edge, 200 m off, bounds it.
+    [InlineData(0f, 3f, 200f, 270f, -0.015f)]
+    // 20 m up near an edge 30 m off: only steep directions meet the ground all round.
+    [InlineData(170f, 20f, 200f, 270f, -0.5547f)]
+    // 100 m up with the dome at 150 m: the dome comes first for directions less steep than 41.8°.
+    [InlineData(0f, 100f, 200f, 150f, -0.6667f)]
+    // Beyond the field's edge, or under it, or on it below the near plane: nothing.
+    [InlineData(250f, 3f, 200f, 270f, -1f)]
+    [InlineData(0f, -3f, 200f, 270f, -1f)]
+    [InlineData(0f, 0.5f, 200f, 270f, -1f)]
+    public void Looking_along_the_ground_hides_the_dome_below_the_steepness_at_which_it_meets_the_ground_all_round(
+        float x, float height, float halfWidth, float before, float expected)
+    {
+        float covered = SkyCover.CoveredBelow(new Vector3(x, height, 0f), 0.3f, 0f, new Vector2(-halfWidth), new Vector2(halfWidth), before);
+        Assert.Equal(expected, covered, 3);
+    }
+
+    [Theory]
+    // Nothing hidden: the whole dome. Hidden below the horizon's bottom ring: the bottom half's bands left out.
+    [InlineData(-1f, 0)]
+    [InlineData(-0.99f, 0)]
+    [InlineData(0f, 32 * 3 + 23 * 32 * 6)]
+    // Hidden below -0.0157, a shade under the third ring below the horizon (-0.0156): the four bands above it stay.
+    [InlineData(-0.0157f, 32 * 3 + 19 * 32 * 6)]
+    public void The_dome_is_drawn_from_the_first_band_that_reaches_above_what_the_ground_hides(float coveredBelow, int first)
+    {
+        Assert.Equal(first, SkyPass.FirstIndexAbove(coveredBelow));
+    }
+
     [Fact]
     public void Ground_nearer_than_the_near_plane_does_not_count()
     {
@@ -58,14 +88,18 @@ public class SkyCoverTests
         terrain.TerrainData.Size = new Vector3(400f, 0f, 400f);
         var registry = RenderRegistry.For(engine);
         float dome = SkyPass.DomeRadius(0.3f, 600f);
-        Assert.True(SkyCover.ByTerrain(registry, View(20f, 60f), 0.3f, dome));
-        Assert.False(SkyCover.ByTerrain(registry, View(3f, 15f), 0.3f, dome));
-        // Moved away east, it lies beside the view.
+        // The dome stands at 270 m, half of 0.9 × the far plane.
+        Assert.Equal(270f, dome, 3);
+        Assert.Equal(1f, SkyCover.ByTerrain(registry, View(20f, 60f), 0.3f, dome));
+        // Looking along the ground from 3 m up, 200 m from its nearest edge: below 0.86° it is ground all round.
+        float below = SkyCover.ByTerrain(registry, View(3f, 15f), 0.3f, dome);
+        Assert.Equal(-3f / MathF.Sqrt(9f + 200f * 200f), below, 4);
+        // Moved away east, it lies beside the view and under none of it.
         terrain.Transform.Position = new Vector3(300f, 0f, -200f);
-        Assert.False(SkyCover.ByTerrain(registry, View(20f, 60f), 0.3f, dome));
+        Assert.Equal(-1f, SkyCover.ByTerrain(registry, View(20f, 60f), 0.3f, dome));
         // Switched off, it hides nothing.
         terrain.Transform.Position = new Vector3(-200f, 0f, -200f);
         terrain.Owner.SetActive(false);
-        Assert.False(SkyCover.ByTerrain(registry, View(20f, 60f), 0.3f, dome));
+        Assert.Equal(-1f, SkyCover.ByTerrain(registry, View(20f, 60f), 0.3f, dome));
     }
 }
