@@ -166,6 +166,7 @@ internal static class LooksShots
             int n = ia.Width * ia.Height;
             long over2 = 0, over8 = 0, over32 = 0;
             int largest = 0;
+            var worst = new List<string>();
             var diff = Raylib.GenImageColor(ia.Width, ia.Height, Raylib_cs.Color.Black);
             for (int y = 0; y < ia.Height; y++)
                 for (int x = 0; x < ia.Width; x++)
@@ -179,14 +180,14 @@ internal static class LooksShots
                             (byte)Math.Min(255, dr * 8), (byte)Math.Min(255, dg * 8), (byte)Math.Min(255, db * 8), (byte)255));
                     if (d > 2) over2++;
                     if (d > 8) over8++;
-                    if (d > 32) over32++;
+                    if (d > 32 && over32++ < 5) worst.Add($"({x}, {y}): {d}");
                     largest = Math.Max(largest, d);
                 }
             string diffPath = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(a))!, Path.GetFileNameWithoutExtension(a) + "-diff.png");
             Raylib.ExportImage(diff, diffPath);
             Raylib.UnloadImage(diff);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{Path.GetFileName(a)} / {Path.GetFileName(b)}: {100.0 * over2 / n:F3} % of pixels differ by more than 2, {100.0 * over8 / n:F3} % by more than 8, {100.0 * over32 / n:F3} % by more than 32; largest {largest}; {diffPath}"));
+                $"{Path.GetFileName(a)} / {Path.GetFileName(b)}: {100.0 * over2 / n:F3} % of pixels differ by more than 2, {100.0 * over8 / n:F3} % by more than 8, {100.0 * over32 / n:F3} % by more than 32; largest {largest}; {diffPath}{(worst.Count > 0 ? "; first over 32 at " + string.Join(", ", worst) : "")}"));
         }
         finally
         {

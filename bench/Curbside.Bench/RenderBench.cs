@@ -150,6 +150,7 @@ public static class RenderBench
         ["shadowcache"] = (r, on) => r.StaticShadowCache = on,
         ["shadowreach"] = (r, on) => r.ShadowReachCulling = on,
         ["skycover"] = (r, on) => r.SkyCulling = on,
+        ["split"] = (r, on) => r.SplitLitSurfaces = on,
         ["stillshadows"] = (r, on) => r.ReuseStillShadows = on,
         // Each pass, and each feature of the surfaces, drawn or left out: what it costs.
         ["terrain"] = (r, on) => Pass(r, RenderPasses.Terrain, on),

@@ -83,6 +83,9 @@ public sealed class SceneRenderer : IDisposable
 
     internal bool FarSideOrder { get => draws.FarSideOrder; set => draws.FarSideOrder = value; }
 
+    /// <summary>Whether big renderers that lamps light are drawn in pieces, each lit by the lamps that reach it.</summary>
+    internal bool SplitLitSurfaces { get => draws.SplitLitSurfaces; set => draws.SplitLitSurfaces = value; }
+
     /// <summary>Whether surfaces the sun's shadow map does not reach are drawn without its lookup (on by default).</summary>
     internal bool ShadowReachCulling { get; set; } = true;
 
@@ -132,6 +135,7 @@ public sealed class SceneRenderer : IDisposable
         if (sceneWidth <= 0 || sceneHeight <= 0) { sceneWidth = screenWidth; sceneHeight = screenHeight; }
         stats = default;
         gpu.BeginFrame();
+        draws.BeginFrame();
         var registry = RenderRegistry.For(engine);
         var settings = engine.Services.RenderSettings;
         lighting.Gather(registry, settings);
@@ -392,6 +396,7 @@ public sealed class SceneRenderer : IDisposable
         fullShadow?.Dispose();
         halfShadow?.Dispose();
         batches.Dispose();
+        draws.Dispose();
         warmup.Dispose();
         if (sceneTarget.Id != 0 && Raylib.IsWindowReady()) Raylib.UnloadRenderTexture(sceneTarget);
         gpu.Dispose();

@@ -10,7 +10,7 @@ namespace Curbside.Backend.Rendering;
 /// and disabled exactly as a single one). Opaque draws go by queue, then front to back; transparent ones keep the
 /// draw list's back-to-front order (nothing transparent is ever merged). The arrays are reused from frame to frame.
 /// </summary>
-internal sealed class SurfaceDrawList
+internal sealed class SurfaceDrawList : IDisposable
 {
     private static readonly Comparison<SurfaceDraw> OpaqueOrder = CompareOpaque;
     private SurfaceDraw[] opaque = new SurfaceDraw[256];
@@ -35,6 +35,16 @@ internal sealed class SurfaceDrawList
     /// </summary>
     public ShadowMap? ShadowReach { get; set; }
 
+    /// <summary>Whether big renderers that lamps light are drawn in pieces (on by default).</summary>
+    public bool SplitLitSurfaces { get; set; } = true;
+
+    private readonly SplitMeshes split = new();
+
+    /// <summary>Counts a frame for the split meshes' upkeep.</summary>
+    public void BeginFrame() => split.BeginFrame();
+
+    public void Dispose() => split.Dispose();
+
     /// <summary>Features no draw is given, whatever its material asks for (none by default; benchmarks measure with it).</summary>
     public SurfaceFeatures LeaveOut { get; set; }
 
@@ -50,6 +60,7 @@ internal sealed class SurfaceDrawList
                 continue;
             }
             var draw = Single(item, frame, gpu, ShadowReach, LeaveOut);
+            if (TrySplit(item, draw, view, frame, ref opaque, ref opaqueCount)) continue;
             if (FarSideOrder) draw.Distance += item.Renderer.WorldBoundsRadius;
             Add(ref opaque, ref opaqueCount, draw);
         }
@@ -93,7 +104,43 @@ internal sealed class SurfaceDrawList
             }
         }
         if (opaqueCount > 1) opaque.AsSpan(0, opaqueCount).Sort(OpaqueOrder);
-        foreach (ref readonly var item in list.Transparent) Add(ref transparent, ref transparentCount, Single(item, frame, gpu, ShadowReach, LeaveOut));
+        foreach (ref readonly var item in list.Transparent)
+        {
+            var draw = Single(item, frame, gpu, ShadowReach, LeaveOut);
+            // The pieces of a flat surface do not overlap, so their order among themselves does not matter.
+            if (!TrySplit(item, draw, view, frame, ref transparent, ref transparentCount)) Add(ref transparent, ref transparentCount, draw);
+        }
+    }
+
+    /// <summary>
+    /// A big renderer lit by lamps is drawn in pieces (<see cref="SplitMeshes"/>), each culled, lit by the lamps that
+    /// reach it and looking up the shadow only where the map reaches; false when it is drawn whole.
+    /// </summary>
+    private bool TrySplit(in DrawItem item, in SurfaceDraw whole, in CameraView view, SurfaceFeatures frame, ref SurfaceDraw[] array, ref int count)
+    {
+        float wholeRadius = item.Renderer.WorldBoundsRadius;
+        if (!SplitLitSurfaces || (whole.Features & SurfaceFeatures.LocalLights) == 0 || wholeRadius < SplitMeshes.MinRadius) return false;
+        var world = item.World;
+        if (split.For(item.Mesh, world, wholeRadius) is not var (mesh, gpuMesh)) return false;
+        var pieces = mesh.Pieces[Math.Clamp(item.SubMesh, 0, mesh.Pieces.Length - 1)];
+        var features = SurfaceVariant.For(item.Material, item.Renderer.ReceiveShadows, frame, wholeRadius) & ~LeaveOut;
+        foreach (var piece in pieces)
+        {
+            var box = WorldBox.Around(piece.Min, piece.Max, world);
+            if (!box.SeenBy(view)) continue;
+            var center = box.Center;
+            float radius = (box.Max - box.Min).Length() * 0.5f;
+            var draw = whole;
+            draw.Mesh = gpuMesh;
+            draw.Start = piece.Start;
+            draw.Count = piece.Count;
+            draw.Features = Reached(features, ShadowReach, center, radius);
+            draw.BoundsCenter = center;
+            draw.BoundsRadius = radius;
+            draw.Distance = Vector3.Distance(center, view.Position) + (FarSideOrder ? radius : 0f);
+            Add(ref array, ref count, draw);
+        }
+        return true;
     }
 
     public void Clear()
