@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Curbside.Platform;
 using Curbside.Platform.Content;
 using Curbside.Platform.Physics;
@@ -26,9 +27,17 @@ public static class PhysicsBench
     private const float Dt = 0.02f;
     private const int Substeps = 2;
 
+    /// <summary>Warm-up steps are added in blocks of this many while the runtime is still compiling.</summary>
+    private const int SettleBlock = 1000;
+
     public static int Run(string[] args)
     {
-        int steps = 4000, warmup = 600;
+        // The game steps its physics 50 times a second, so its code runs fully compiled within its first second of
+        // play. The runtime compiles a method's optimised code only after it has been called for a while and its
+        // timer has run out, which at 20-50 µs a step takes some 20,000 steps: the warm-up runs that long, and
+        // longer while methods are still being compiled, so that the steps measured are the game's, not the
+        // compiler's. (With the 600 steps this once had, the median was taken from unoptimised code.)
+        int steps = 4000, warmup = 30000;
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--steps" && int.TryParse(args[i + 1], out int s) && s > 0) steps = s;
@@ -39,26 +48,49 @@ public static class PhysicsBench
         using var ours = new OurWorld(level);
         using var bare = new BareWorld(level);
 
-        for (int i = 0; i < warmup; i++)
-        {
-            ours.Step();
-            bare.Step();
-        }
-
         // Alternate single steps so both see the same machine state (clock, other load) and neither keeps its data
-        // warm in the caches between its steps, as in a game where a frame's drawing runs in between.
+        // warm in the caches between its steps, as in a game where a frame's drawing runs in between. The warm-up
+        // runs the same loop, so the measuring code is compiled too.
         var oursTimes = new List<double>(steps);
         var bareTimes = new List<double>(steps);
         Action oursStep = ours.Step, bareStep = bare.Step;
-        for (int i = 0; i < steps; i++)
+        void Alternate(int count)
         {
-            oursTimes.Add(Time(oursStep));
-            bareTimes.Add(Time(bareStep));
+            oursTimes.Clear();
+            bareTimes.Clear();
+            for (int i = 0; i < count; i++)
+            {
+                oursTimes.Add(Time(oursStep));
+                bareTimes.Add(Time(bareStep));
+            }
         }
+
+        int warmed = 0;
+        while (warmed < warmup)
+        {
+            int block = Math.Min(steps, warmup - warmed);
+            Alternate(block);
+            warmed += block;
+        }
+        // Under a heavy load the compiler's thread lags: go on while a block still compiled methods (at most as long
+        // again), and say how much the measured steps still compiled.
+        long compiled = JitInfo.GetCompiledMethodCount();
+        for (int extra = 0; warmup > 0 && extra < warmup; extra += SettleBlock)
+        {
+            Alternate(SettleBlock);
+            warmed += SettleBlock;
+            long now = JitInfo.GetCompiledMethodCount();
+            if (now == compiled) break;
+            compiled = now;
+        }
+
+        Alternate(steps);
+        long compiledWhileMeasuring = JitInfo.GetCompiledMethodCount() - compiled;
 
         double oursMedian = Median(oursTimes), bareMedian = Median(bareTimes);
         Console.WriteLine($"level: {level.Statics.Count} static boxes, {level.Triggers.Count} trigger volumes, "
-            + $"{level.Crates.Count} crates inside volumes, 1 car with 4 wheel rays; {steps} steps after {warmup} warm-up");
+            + $"{level.Crates.Count} crates inside volumes, 1 car with 4 wheel rays; {steps} steps after {warmed} warm-up "
+            + $"({compiledWhileMeasuring} methods compiled while measuring)");
         Console.WriteLine($"ours: {oursMedian:0.0} us/step (trigger notifications per step: {ours.TriggerCallsPerStep:0.0})");
         Console.WriteLine($"bare jitter2: {bareMedian:0.0} us/step");
         Console.WriteLine($"car travelled: ours {ours.CarTravel:0} m, bare {bare.CarTravel:0} m");
