@@ -91,8 +91,8 @@ public static class PhysicsBench
         Console.WriteLine($"level: {level.Statics.Count} static boxes, {level.Triggers.Count} trigger volumes, "
             + $"{level.Crates.Count} crates inside volumes, 1 car with 4 wheel rays; {steps} steps after {warmed} warm-up "
             + $"({compiledWhileMeasuring} methods compiled while measuring)");
-        Console.WriteLine($"ours: {oursMedian:0.0} us/step (trigger notifications per step: {ours.TriggerCallsPerStep:0.0})");
-        Console.WriteLine($"bare jitter2: {bareMedian:0.0} us/step");
+        Console.WriteLine($"ours: {oursMedian:0.00} us/step (trigger notifications per step: {ours.TriggerCallsPerStep:0.0})");
+        Console.WriteLine($"bare jitter2: {bareMedian:0.00} us/step");
         Console.WriteLine($"car travelled: ours {ours.CarTravel:0} m, bare {bare.CarTravel:0} m");
         Console.WriteLine($"ratio: {oursMedian / bareMedian:0.00}");
         return 0;
@@ -102,7 +102,8 @@ public static class PhysicsBench
     {
         long start = Stopwatch.GetTimestamp();
         step();
-        return Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        // From the raw ticks: a TimeSpan rounds to 0.1 µs, which is most of the difference being measured.
+        return (Stopwatch.GetTimestamp() - start) * 1e6 / Stopwatch.Frequency;
     }
 
     private static double Median(List<double> values)
