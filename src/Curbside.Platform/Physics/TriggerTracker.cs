@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -153,7 +154,74 @@ internal sealed class TriggerTracker
         if (Within(a, b) || Within(b, a)) return true;
         var ba = a.RigidBody;
         var bb = b.RigidBody;
+        // Most triggers and most things that enter them are boxes: the separating-axis test settles two boxes
+        // exactly, for a fraction of the general overlap search.
+        if (a is ColliderBoxShape boxA && b is ColliderBoxShape boxB)
+            return BoxesOverlap(ba.Position, ba.Orientation, (Vector3)boxA.Size * 0.5f, bb.Position, bb.Orientation, (Vector3)boxB.Size * 0.5f);
         return NarrowPhase.Overlap(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position);
+    }
+
+    /// <summary>
+    /// Whether two boxes (middle, turn, half size) overlap or touch, by the separating-axis test: they are apart
+    /// exactly when, along one of their six face normals or the nine cross products of their edges, their
+    /// extents do not meet.
+    /// </summary>
+    internal static bool BoxesOverlap(Vector3 centreA, Quaternion turnA, Vector3 halfA, Vector3 centreB, Quaternion turnB, Vector3 halfB)
+    {
+        // A nudge to the extents, so that near-parallel edges, whose cross product is almost nothing, cannot
+        // report a gap that rounding made.
+        const float Slack = 1e-6f;
+        Span<Vector3> a = stackalloc Vector3[3];
+        Span<Vector3> b = stackalloc Vector3[3];
+        Axes(turnA, a);
+        Axes(turnB, b);
+        Span<float> ha = stackalloc float[] { halfA.X, halfA.Y, halfA.Z };
+        Span<float> hb = stackalloc float[] { halfB.X, halfB.Y, halfB.Z };
+        // B's axes in A's frame, and the offset between the middles in A's frame.
+        Span<float> r = stackalloc float[9];
+        Span<float> absR = stackalloc float[9];
+        var d = centreB - centreA;
+        Span<float> t = stackalloc float[] { Vector3.Dot(d, a[0]), Vector3.Dot(d, a[1]), Vector3.Dot(d, a[2]) };
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                r[i * 3 + j] = Vector3.Dot(a[i], b[j]);
+                absR[i * 3 + j] = MathF.Abs(r[i * 3 + j]) + Slack;
+            }
+
+        for (int i = 0; i < 3; i++)
+        {
+            float rb = hb[0] * absR[i * 3] + hb[1] * absR[i * 3 + 1] + hb[2] * absR[i * 3 + 2];
+            if (MathF.Abs(t[i]) > ha[i] + rb) return false;
+        }
+        for (int j = 0; j < 3; j++)
+        {
+            float ra = ha[0] * absR[j] + ha[1] * absR[3 + j] + ha[2] * absR[6 + j];
+            float along = t[0] * r[j] + t[1] * r[3 + j] + t[2] * r[6 + j];
+            if (MathF.Abs(along) > ra + hb[j]) return false;
+        }
+        // A's edge i crossed with B's edge j.
+        for (int i = 0; i < 3; i++)
+        {
+            int i1 = (i + 1) % 3, i2 = (i + 2) % 3;
+            for (int j = 0; j < 3; j++)
+            {
+                int j1 = (j + 1) % 3, j2 = (j + 2) % 3;
+                float ra = ha[i1] * absR[i2 * 3 + j] + ha[i2] * absR[i1 * 3 + j];
+                float rb = hb[j1] * absR[i * 3 + j2] + hb[j2] * absR[i * 3 + j1];
+                float along = t[i2] * r[i1 * 3 + j] - t[i1] * r[i2 * 3 + j];
+                if (MathF.Abs(along) > ra + rb) return false;
+            }
+        }
+        return true;
+    }
+
+    private static void Axes(Quaternion turn, Span<Vector3> axes)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(turn);
+        axes[0] = new Vector3(m.M11, m.M12, m.M13);
+        axes[1] = new Vector3(m.M21, m.M22, m.M23);
+        axes[2] = new Vector3(m.M31, m.M32, m.M33);
     }
 
     /// <summary>
