@@ -19,8 +19,10 @@ namespace Curbside.Bench;
 /// the same bodies stepped directly. The level: 300 static boxes (ground, walls, kerbs, pillars), 20 trigger volumes
 /// (six with a crate resting inside), and a car-sized box driven round a loop by a force, with four wheel rays cast
 /// down from it every step. Both worlds run with the same solver settings; ours also syncs transforms, tracks trigger
-/// and contact pairs and delivers their notifications. Prints microseconds per step (median) for each and ends with
-/// "ratio: X.XX" (ours over bare).
+/// and contact pairs and delivers their notifications. After a warm-up that lets the runtime compile both worlds'
+/// optimised code (30,000 steps and more while it is still compiling, or exactly <c>--warmup N</c>), prints
+/// microseconds per step (median of <c>--steps N</c>, 4,000 by default) for each and ends with "ratio: X.XX"
+/// (ours over bare).
 /// </summary>
 public static class PhysicsBench
 {
@@ -38,10 +40,15 @@ public static class PhysicsBench
         // longer while methods are still being compiled, so that the steps measured are the game's, not the
         // compiler's. (With the 600 steps this once had, the median was taken from unoptimised code.)
         int steps = 4000, warmup = 30000;
+        bool settle = true;
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--steps" && int.TryParse(args[i + 1], out int s) && s > 0) steps = s;
-            if (args[i] == "--warmup" && int.TryParse(args[i + 1], out int w) && w >= 0) warmup = w;
+            if (args[i] == "--warmup" && int.TryParse(args[i + 1], out int w) && w >= 0)
+            {
+                warmup = w;
+                settle = false;
+            }
         }
 
         var level = Level.Build();
@@ -75,7 +82,7 @@ public static class PhysicsBench
         // Under a heavy load the compiler's thread lags: go on while a block still compiled methods (at most as long
         // again), and say how much the measured steps still compiled.
         long compiled = JitInfo.GetCompiledMethodCount();
-        for (int extra = 0; warmup > 0 && extra < warmup; extra += SettleBlock)
+        for (int extra = 0; settle && extra < warmup; extra += SettleBlock)
         {
             Alternate(SettleBlock);
             warmed += SettleBlock;
