@@ -38,7 +38,7 @@ public static class PhysicsBench
         // play. The runtime compiles a method's optimised code only after it has been called for a while and its
         // timer has run out, which at 20-50 µs a step takes some 20,000 steps: the warm-up runs that long, and
         // longer while methods are still being compiled, so that the steps measured are the game's, not the
-        // compiler's. (With the 600 steps this once had, the median was taken from unoptimised code.)
+        // compiler's: after a few hundred steps most of the code is still unoptimised.
         int steps = 4000, warmup = 30000;
         bool settle = true;
         for (int i = 0; i < args.Length - 1; i++)
