@@ -170,58 +170,44 @@ internal sealed class TriggerTracker
     {
         // A nudge to the extents, so that near-parallel edges, whose cross product is almost nothing, cannot
         // report a gap that rounding made.
-        const float Slack = 1e-6f;
-        Span<Vector3> a = stackalloc Vector3[3];
-        Span<Vector3> b = stackalloc Vector3[3];
-        Axes(turnA, a);
-        Axes(turnB, b);
-        Span<float> ha = stackalloc float[] { halfA.X, halfA.Y, halfA.Z };
-        Span<float> hb = stackalloc float[] { halfB.X, halfB.Y, halfB.Z };
-        // B's axes in A's frame, and the offset between the middles in A's frame.
-        Span<float> r = stackalloc float[9];
-        Span<float> absR = stackalloc float[9];
+        var slack = new Vector3(1e-6f);
+        var (a0, a1, a2) = Axes(turnA);
+        var (b0, b1, b2) = Axes(turnB);
+        // Row i: A's axis i against each of B's axes; the offset between the middles along A's axes.
+        var r0 = new Vector3(Vector3.Dot(a0, b0), Vector3.Dot(a0, b1), Vector3.Dot(a0, b2));
+        var r1 = new Vector3(Vector3.Dot(a1, b0), Vector3.Dot(a1, b1), Vector3.Dot(a1, b2));
+        var r2 = new Vector3(Vector3.Dot(a2, b0), Vector3.Dot(a2, b1), Vector3.Dot(a2, b2));
+        var q0 = Vector3.Abs(r0) + slack;
+        var q1 = Vector3.Abs(r1) + slack;
+        var q2 = Vector3.Abs(r2) + slack;
         var d = centreB - centreA;
-        Span<float> t = stackalloc float[] { Vector3.Dot(d, a[0]), Vector3.Dot(d, a[1]), Vector3.Dot(d, a[2]) };
-        for (int i = 0; i < 3; i++)
-            for (int j = 0; j < 3; j++)
-            {
-                r[i * 3 + j] = Vector3.Dot(a[i], b[j]);
-                absR[i * 3 + j] = MathF.Abs(r[i * 3 + j]) + Slack;
-            }
+        var t = new Vector3(Vector3.Dot(d, a0), Vector3.Dot(d, a1), Vector3.Dot(d, a2));
 
-        for (int i = 0; i < 3; i++)
-        {
-            float rb = hb[0] * absR[i * 3] + hb[1] * absR[i * 3 + 1] + hb[2] * absR[i * 3 + 2];
-            if (MathF.Abs(t[i]) > ha[i] + rb) return false;
-        }
-        for (int j = 0; j < 3; j++)
-        {
-            float ra = ha[0] * absR[j] + ha[1] * absR[3 + j] + ha[2] * absR[6 + j];
-            float along = t[0] * r[j] + t[1] * r[3 + j] + t[2] * r[6 + j];
-            if (MathF.Abs(along) > ra + hb[j]) return false;
-        }
-        // A's edge i crossed with B's edge j.
-        for (int i = 0; i < 3; i++)
-        {
-            int i1 = (i + 1) % 3, i2 = (i + 2) % 3;
-            for (int j = 0; j < 3; j++)
-            {
-                int j1 = (j + 1) % 3, j2 = (j + 2) % 3;
-                float ra = ha[i1] * absR[i2 * 3 + j] + ha[i2] * absR[i1 * 3 + j];
-                float rb = hb[j1] * absR[i * 3 + j2] + hb[j2] * absR[i * 3 + j1];
-                float along = t[i2] * r[i1 * 3 + j] - t[i1] * r[i2 * 3 + j];
-                if (MathF.Abs(along) > ra + rb) return false;
-            }
-        }
+        // A's faces.
+        if (MathF.Abs(t.X) > halfA.X + Vector3.Dot(halfB, q0)) return false;
+        if (MathF.Abs(t.Y) > halfA.Y + Vector3.Dot(halfB, q1)) return false;
+        if (MathF.Abs(t.Z) > halfA.Z + Vector3.Dot(halfB, q2)) return false;
+        // B's faces: the columns.
+        if (MathF.Abs(t.X * r0.X + t.Y * r1.X + t.Z * r2.X) > halfA.X * q0.X + halfA.Y * q1.X + halfA.Z * q2.X + halfB.X) return false;
+        if (MathF.Abs(t.X * r0.Y + t.Y * r1.Y + t.Z * r2.Y) > halfA.X * q0.Y + halfA.Y * q1.Y + halfA.Z * q2.Y + halfB.Y) return false;
+        if (MathF.Abs(t.X * r0.Z + t.Y * r1.Z + t.Z * r2.Z) > halfA.X * q0.Z + halfA.Y * q1.Z + halfA.Z * q2.Z + halfB.Z) return false;
+        // A's edge crossed with B's edge.
+        if (MathF.Abs(t.Z * r1.X - t.Y * r2.X) > halfA.Y * q2.X + halfA.Z * q1.X + halfB.Y * q0.Z + halfB.Z * q0.Y) return false;
+        if (MathF.Abs(t.Z * r1.Y - t.Y * r2.Y) > halfA.Y * q2.Y + halfA.Z * q1.Y + halfB.X * q0.Z + halfB.Z * q0.X) return false;
+        if (MathF.Abs(t.Z * r1.Z - t.Y * r2.Z) > halfA.Y * q2.Z + halfA.Z * q1.Z + halfB.X * q0.Y + halfB.Y * q0.X) return false;
+        if (MathF.Abs(t.X * r2.X - t.Z * r0.X) > halfA.X * q2.X + halfA.Z * q0.X + halfB.Y * q1.Z + halfB.Z * q1.Y) return false;
+        if (MathF.Abs(t.X * r2.Y - t.Z * r0.Y) > halfA.X * q2.Y + halfA.Z * q0.Y + halfB.X * q1.Z + halfB.Z * q1.X) return false;
+        if (MathF.Abs(t.X * r2.Z - t.Z * r0.Z) > halfA.X * q2.Z + halfA.Z * q0.Z + halfB.X * q1.Y + halfB.Y * q1.X) return false;
+        if (MathF.Abs(t.Y * r0.X - t.X * r1.X) > halfA.X * q1.X + halfA.Y * q0.X + halfB.Y * q2.Z + halfB.Z * q2.Y) return false;
+        if (MathF.Abs(t.Y * r0.Y - t.X * r1.Y) > halfA.X * q1.Y + halfA.Y * q0.Y + halfB.X * q2.Z + halfB.Z * q2.X) return false;
+        if (MathF.Abs(t.Y * r0.Z - t.X * r1.Z) > halfA.X * q1.Z + halfA.Y * q0.Z + halfB.X * q2.Y + halfB.Y * q2.X) return false;
         return true;
     }
 
-    private static void Axes(Quaternion turn, Span<Vector3> axes)
+    private static (Vector3 X, Vector3 Y, Vector3 Z) Axes(Quaternion turn)
     {
         var m = Matrix4x4.CreateFromQuaternion(turn);
-        axes[0] = new Vector3(m.M11, m.M12, m.M13);
-        axes[1] = new Vector3(m.M21, m.M22, m.M23);
-        axes[2] = new Vector3(m.M31, m.M32, m.M33);
+        return (new Vector3(m.M11, m.M12, m.M13), new Vector3(m.M21, m.M22, m.M23), new Vector3(m.M31, m.M32, m.M33));
     }
 
     /// <summary>
