@@ -32,6 +32,9 @@ public static class PhysicsBench
     /// <summary>Warm-up steps are added in blocks of this many while the runtime is still compiling.</summary>
     private const int SettleBlock = 1000;
 
+    /// <summary>Steps of a fresh process before the block of its first steps that is measured on the way.</summary>
+    private const int FirstSteps = 600;
+
     public static int Run(string[] args)
     {
         // The game steps its physics 50 times a second, so its code runs fully compiled within its first second of
@@ -73,11 +76,18 @@ public static class PhysicsBench
         }
 
         int warmed = 0;
+        // The first steps of the process, still largely unoptimised code, are measured on the way for comparison.
+        double firstOurs = double.NaN, firstBare = double.NaN;
         while (warmed < warmup)
         {
-            int block = Math.Min(steps, warmup - warmed);
+            int block = Math.Min(warmed == 0 ? FirstSteps : steps, warmup - warmed);
             Alternate(block);
             warmed += block;
+            if (warmed == FirstSteps + steps && block == steps)
+            {
+                firstOurs = Median(oursTimes);
+                firstBare = Median(bareTimes);
+            }
         }
         // Under a heavy load the compiler's thread lags: go on while a block still compiled methods (at most as long
         // again), and say how much the measured steps still compiled.
@@ -101,6 +111,9 @@ public static class PhysicsBench
         Console.WriteLine($"ours: {oursMedian:0.00} us/step (trigger notifications per step: {ours.TriggerCallsPerStep:0.0})");
         Console.WriteLine($"bare jitter2: {bareMedian:0.00} us/step");
         Console.WriteLine($"car travelled: ours {ours.CarTravel:0} m, bare {bare.CarTravel:0} m");
+        if (!double.IsNaN(firstOurs))
+            Console.WriteLine($"first {steps} steps after {FirstSteps} (code still being optimised): ours {firstOurs:0.00} us/step, "
+                + $"bare {firstBare:0.00} us/step, ratio {firstOurs / firstBare:0.00}");
         Console.WriteLine($"ratio: {oursMedian / bareMedian:0.00}");
         return 0;
     }
