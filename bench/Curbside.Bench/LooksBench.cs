@@ -17,7 +17,10 @@ namespace Curbside.Bench;
 /// the blocks). Then, with half of the machine's cores kept busy by threads of its own, Auto left to settle and
 /// timed beside High: "fps 1920x1080 Auto: N" and "fps 1920x1080 High: N". Every line carries the machine's load
 /// average. Without a display it starts itself again on a virtual Xvfb screen.
-/// Options: --frames N (timed frames per loop and size, default 300), --settle S (seconds Auto measures, default 9).
+/// Options: --frames N (timed frames per loop and size, default 300), --settle S (seconds Auto measures, default 9);
+/// instead of the above, --ab SWITCH [--preset P] (one preset with a switch of the renderer on and off, beside the
+/// floor), --profile (each pass timed), --shots DIR (pictures of four levels at each preset) or --compare A B (how
+/// two pictures differ).
 /// </summary>
 internal static class LooksBench
 {
@@ -169,10 +172,11 @@ internal static class LooksBench
             int staticRenders = renderer.StaticShadowRenders;
             var ms = FrameTiming.AlternatingMany(loops, frames);
             string size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
+            // What a frame with the switch on draws, to read the figure by.
             loops[1]();
             var stats = renderer.Stats;
-            Console.WriteLine($"  shadow map: {renderer.Shadow?.DrawCalls} draw calls, {renderer.Shadow?.Triangles} triangles; {stats.MeshesDrawn} meshes drawn, {stats.MergedDraws} merged draws; skies covered {stats.SkiesCovered}");
-            Console.WriteLine($"  {stats.DrawCalls} draw calls, {stats.ShadowCasters} shadow casters ({stats.ShadowTriangles} triangles), static shadows drawn {renderer.StaticShadowRenders - staticRenders} times while timed");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  with {name} on: {stats.DrawCalls} draw calls ({renderer.Shadow?.DrawCalls ?? 0} into the shadow map), {stats.MeshesDrawn} meshes drawn, {stats.MergedDraws} merged draws, skies left out {stats.SkiesCovered}; static shadows drawn {renderer.StaticShadowRenders - staticRenders} times while timed"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{size} {preset}: floor {ms[0]:F2} ms, {name} on {ms[1]:F2} ms ({ms[1] / ms[0]:F2}), off {ms[2]:F2} ms ({ms[2] / ms[0]:F2}); on - off {ms[1] - ms[2]:F2} ms ({MachineLoad.Describe()})"));
         }
