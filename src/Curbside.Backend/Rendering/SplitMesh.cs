@@ -231,7 +231,7 @@ internal sealed class SplitMesh
 
 /// <summary>
 /// The split meshes of the big renderers a frame draws, made on first use for each mesh and cell size and freed
-/// once unused for a while. Split for lamps only: a draw no lamp reaches gains nothing from pieces.
+/// once unused for a while. Split for lamps and for the plain picture's fog: other draws gain nothing from pieces.
 /// </summary>
 internal sealed class SplitMeshes : IDisposable
 {

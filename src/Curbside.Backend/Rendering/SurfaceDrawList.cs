@@ -113,23 +113,27 @@ internal sealed class SurfaceDrawList : IDisposable
     }
 
     /// <summary>
-    /// A big renderer lit by lamps is drawn in pieces (<see cref="SplitMeshes"/>), each culled, lit by the lamps that
-    /// reach it and looking up the shadow only where the map reaches; false when it is drawn whole.
+    /// A big renderer lit by lamps, or fogged in the plain picture, is drawn in pieces (<see cref="SplitMeshes"/>),
+    /// each culled, lit by the lamps that reach it, looking up the shadow only where the map reaches and, in the
+    /// plain picture, taking its fog at its corners when it is small enough; false when it is drawn whole.
     /// </summary>
     private bool TrySplit(in DrawItem item, in SurfaceDraw whole, in CameraView view, SurfaceFeatures frame, ref SurfaceDraw[] array, ref int count)
     {
         float wholeRadius = item.Renderer.WorldBoundsRadius;
-        if (!SplitLitSurfaces || (whole.Features & SurfaceFeatures.LocalLights) == 0 || wholeRadius < SplitMeshes.MinRadius) return false;
+        if (!SplitLitSurfaces || wholeRadius < SplitMeshes.MinRadius) return false;
+        // Lamps, or the plain picture's fog, which pieces small enough take at their corners again.
+        bool plainFog = (frame & SurfaceFeatures.PlainLooks) != 0 && (frame & SurfaceFeatures.FogMask) != 0;
+        if ((whole.Features & SurfaceFeatures.LocalLights) == 0 && !plainFog) return false;
         var world = item.World;
         if (split.For(item.Mesh, world, wholeRadius) is not var (mesh, gpuMesh)) return false;
         var pieces = mesh.Pieces[Math.Clamp(item.SubMesh, 0, mesh.Pieces.Length - 1)];
-        var features = SurfaceVariant.For(item.Material, item.Renderer.ReceiveShadows, frame, wholeRadius) & ~LeaveOut;
         foreach (var piece in pieces)
         {
             var box = WorldBox.Around(piece.Min, piece.Max, world);
             if (!box.SeenBy(view)) continue;
             var center = box.Center;
             float radius = (box.Max - box.Min).Length() * 0.5f;
+            var features = SurfaceVariant.For(item.Material, item.Renderer.ReceiveShadows, frame, radius) & ~LeaveOut;
             var draw = whole;
             draw.Mesh = gpuMesh;
             draw.Start = piece.Start;
