@@ -176,7 +176,7 @@ internal static class LooksBench
             loops[1]();
             var stats = renderer.Stats;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  with {name} on: {stats.DrawCalls} draw calls ({renderer.Shadow?.DrawCalls ?? 0} into the shadow map), {stats.MeshesDrawn} meshes drawn, {stats.MergedDraws} merged draws, skies left out {stats.SkiesCovered}, terrain cells left out {stats.TerrainCellsCovered}; static shadows drawn {renderer.StaticShadowRenders - staticRenders} times while timed"));
+                $"  with {name} on: {stats.DrawCalls} draw calls ({renderer.Shadow?.DrawCalls ?? 0} into the shadow map), {stats.MeshesDrawn} meshes drawn, {stats.MergedDraws} merged draws, skies left out {stats.SkiesCovered}; static shadows drawn {renderer.StaticShadowRenders - staticRenders} times while timed"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{size} {preset}: floor {ms[0]:F2} ms, {name} on {ms[1]:F2} ms ({ms[1] / ms[0]:F2}), off {ms[2]:F2} ms ({ms[2] / ms[0]:F2}); on - off {ms[1] - ms[2]:F2} ms ({MachineLoad.Describe()})"));
         }

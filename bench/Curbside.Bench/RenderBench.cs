@@ -151,7 +151,6 @@ public static class RenderBench
         ["shadowreach"] = (r, on) => r.ShadowReachCulling = on,
         ["skycover"] = (r, on) => r.SkyCulling = on,
         ["split"] = (r, on) => r.SplitLitSurfaces = on,
-        ["terraincover"] = (r, on) => r.TerrainCulling = on,
         ["stillshadows"] = (r, on) => r.ReuseStillShadows = on,
         // Each pass, and each feature of the surfaces, drawn or left out: what it costs.
         ["terrain"] = (r, on) => Pass(r, RenderPasses.Terrain, on),

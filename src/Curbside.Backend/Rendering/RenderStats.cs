@@ -19,6 +19,4 @@ public struct RenderStats
     public int MergedDraws { get; set; }
     /// <summary>Views whose sky dome was left out because the ground hid all of it.</summary>
     public int SkiesCovered { get; set; }
-    /// <summary>Cells of terrains left out because opaque ground above them hid them.</summary>
-    public int TerrainCellsCovered { get; set; }
 }

@@ -31,7 +31,6 @@ public sealed class SceneRenderer : IDisposable
     // The surface pass orders its draws itself, merged ones among them.
     private readonly DrawListBuilder builder = new() { SortOpaque = false };
     private readonly DrawList list = new();
-    private readonly List<Matrix4x4> covers = new();
     private readonly SurfaceDrawList draws = new();
     private readonly StaticBatches batches = new();
     private readonly RenderWarmup warmup;
@@ -100,9 +99,6 @@ public sealed class SceneRenderer : IDisposable
             if (halfShadow != null) halfShadow.ReuseStillFrames = value;
         }
     }
-
-    /// <summary>Whether a terrain's cells that opaque ground planes above them hide are left out (on by default).</summary>
-    internal bool TerrainCulling { get => terrain.SkipCovered; set => terrain.SkipCovered = value; }
 
     /// <summary>Whether a view whose sky a terrain hides wholly leaves the dome out (on by default).</summary>
     internal bool SkyCulling { get; set; } = true;
@@ -304,16 +300,7 @@ public sealed class SceneRenderer : IDisposable
         surface.Draw(draws.Opaque, view, lighting, shadow, gpu, opaque: true, stamp);
         profile?.Mark(RenderPhase.Opaque);
         // The terrain after the opaque meshes: what stands on it hides most of it, and hidden pixels cost nothing.
-        if ((Passes & RenderPasses.Terrain) != 0 && registry.Terrains.Count > 0)
-        {
-            // The opaque ground planes just drawn hide what of the terrain lies under them.
-            covers.Clear();
-            foreach (ref readonly var item in list.Opaque)
-                if (ReferenceEquals(item.Mesh, Primitives.Plane)) covers.Add(item.World);
-            terrain.Draw(registry, view, lighting, shadow, gpu, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(covers), camera.Near);
-            stats.TerrainCellsCovered += terrain.CellsCovered;
-        }
-        else if ((Passes & RenderPasses.Terrain) != 0) terrain.Draw(registry, view, lighting, shadow, gpu);
+        if ((Passes & RenderPasses.Terrain) != 0) terrain.Draw(registry, view, lighting, shadow, gpu);
         profile?.Mark(RenderPhase.Terrain);
         // Without the dome (the Low picture) the sky keeps the horizon colour it was cleared to.
         if (camera.ClearFlags == CameraClearMode.Skybox && !camera.Orthographic && engine.Services.Quality.SkyDome

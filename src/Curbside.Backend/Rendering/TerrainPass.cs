@@ -56,23 +56,8 @@ internal sealed class TerrainPass : IDisposable
         return variants[key] ??= new Variant(layers, shadows, fog, work);
     }
 
-    /// <summary>Cells along each side of a terrain's grid: fine enough that a car park laid on it hides whole cells.</summary>
-    public const int Segments = 64;
-    private readonly bool[] covered = new bool[Segments * Segments];
-
-    /// <summary>Whether cells of the grid that flat opaque ground above hides are left out (on by default).</summary>
-    public bool SkipCovered { get; set; } = true;
-
-    /// <summary>Cells left out in the last frame, over all terrains.</summary>
-    public int CellsCovered { get; private set; }
-
-    /// <summary>
-    /// Draws the terrains; <paramref name="covers"/> are the world matrices of the built-in planes drawn opaque in
-    /// this view, which may hide cells of a terrain below them (<see cref="TerrainCover"/>).
-    /// </summary>
-    public void Draw(RenderRegistry registry, in CameraView view, FrameLighting lighting, ShadowMap? shadow, GpuResources gpu, ReadOnlySpan<Matrix4x4> covers = default, float near = 0f)
+    public void Draw(RenderRegistry registry, in CameraView view, FrameLighting lighting, ShadowMap? shadow, GpuResources gpu)
     {
-        CellsCovered = 0;
         if (registry.Terrains.Count == 0) { grids.Clear(); return; }
         if (grids.Count > registry.Terrains.Count + 4) Prune(registry);
         Rlgl.DrawRenderBatchActive();
@@ -129,16 +114,7 @@ internal sealed class TerrainPass : IDisposable
             Uniform.Set(v.Model, world);
             Uniform.Set(v.Mvp, world * view.ViewProjection);
             Uniform.Set(v.Normal, Matrix4x4.Identity);
-            var grid = gpu.Mesh(Grid(terrain, size));
-            int hidden = SkipCovered && covers.Length > 0
-                ? TerrainCover.Mark(view.Position, near, terrain.Transform.Position, new Vector2(size.X, size.Z), Segments, covers, covered)
-                : 0;
-            if (hidden == 0) grid.Draw(0);
-            else
-            {
-                CellsCovered += hidden;
-                DrawUncovered(grid);
-            }
+            gpu.Mesh(Grid(terrain, size)).Draw(0);
         }
         Rlgl.DisableVertexArray();
         for (int slot = 10; slot >= 1; slot--)
@@ -151,31 +127,11 @@ internal sealed class TerrainPass : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>Draws the grid's cells not marked covered, a run of neighbouring cells of a row at a time.</summary>
-    private void DrawUncovered(GpuMesh grid)
-    {
-        // Each cell is two triangles, row by row along +z, each row along +x.
-        for (int z = 0; z < Segments; z++)
-        {
-            int start = -1;
-            for (int x = 0; x <= Segments; x++)
-            {
-                bool draw = x < Segments && !covered[z * Segments + x];
-                if (draw && start < 0) start = x;
-                else if (!draw && start >= 0)
-                {
-                    grid.DrawRange((z * Segments + start) * 6, (x - start) * 6);
-                    start = -1;
-                }
-            }
-        }
-    }
-
     private MeshData Grid(Terrain terrain, Vector3 size)
     {
         if (grids.TryGetValue(terrain, out var entry) && entry.Size == size) return entry.Mesh;
         // The grid runs from the terrain's corner along +X and +Z; the texture coordinates go 0..1 across it.
-        var mesh = Primitives.Grid(size.X, size.Z, Segments, Segments);
+        var mesh = Primitives.Grid(size.X, size.Z, 16, 16);
         grids[terrain] = (size, mesh);
         return mesh;
     }
