@@ -127,13 +127,33 @@ internal sealed class SurfaceDrawList : IDisposable
         var world = item.World;
         if (split.For(item.Mesh, world, wholeRadius) is not var (mesh, gpuMesh)) return false;
         var pieces = mesh.Pieces[Math.Clamp(item.SubMesh, 0, mesh.Pieces.Length - 1)];
+        // The plain picture gains little from lighting pieces apart and pays for every draw call: neighbouring
+        // pieces that draw alike go in one call.
+        bool join = (frame & SurfaceFeatures.PlainLooks) != 0;
+        int runFrom = -1;
+        var runBox = WorldBox.Empty;
         foreach (var piece in pieces)
         {
             var box = WorldBox.Around(piece.Min, piece.Max, world);
-            if (!box.SeenBy(view)) continue;
+            if (!box.SeenBy(view))
+            {
+                runFrom = -1;
+                continue;
+            }
             var center = box.Center;
             float radius = (box.Max - box.Min).Length() * 0.5f;
             var features = SurfaceVariant.For(item.Material, item.Renderer.ReceiveShadows, frame, radius) & ~LeaveOut;
+            if (join && runFrom >= 0 && array[runFrom].Start + array[runFrom].Count == piece.Start
+                && array[runFrom].Features == Reached(features, ShadowReach, center, radius))
+            {
+                ref var run = ref array[runFrom];
+                run.Count += piece.Count;
+                runBox = runBox.Union(box);
+                run.BoundsCenter = runBox.Center;
+                run.BoundsRadius = (runBox.Max - runBox.Min).Length() * 0.5f;
+                run.Distance = MathF.Min(run.Distance, Vector3.Distance(center, view.Position) + (FarSideOrder ? radius : 0f));
+                continue;
+            }
             var draw = whole;
             draw.Mesh = gpuMesh;
             draw.Start = piece.Start;
@@ -143,6 +163,8 @@ internal sealed class SurfaceDrawList : IDisposable
             draw.BoundsRadius = radius;
             draw.Distance = Vector3.Distance(center, view.Position) + (FarSideOrder ? radius : 0f);
             Add(ref array, ref count, draw);
+            runFrom = count - 1;
+            runBox = box;
         }
         return true;
     }
