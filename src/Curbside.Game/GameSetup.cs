@@ -58,6 +58,7 @@ public static class GameSetup
         registry.Register<Vehicle.GameDrivingCamera>();
         registry.Register<Vehicle.CameraViewSwitcher>();
         registry.Register<Vehicle.SeatSeeThrough>();
+        registry.Register<Gameplay.PanelBesideCar>();
         registry.Register<Vehicle.PlayerBindings>();
         registry.Register<Frontend.ControlsList>();
         registry.Register<Vehicle.Torq_CameraDistance>();
