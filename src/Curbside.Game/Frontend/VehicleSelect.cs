@@ -44,8 +44,24 @@ public sealed class VehicleSelect : Component
 
     private Platform.Storage.PreferenceStore Prefs => Engine.Services.Preferences;
 
+    private bool opened;
+
+    /// <summary>
+    /// Shown again after its first opening (back from the mode list, where selecting put every car away): the car it
+    /// was left on comes back on the display spot rather than an empty turntable.
+    /// </summary>
+    protected override void OnActivate()
+    {
+        if (!opened) return;
+        MenuManager.ShowCoins(coinsText, Prefs.GetInt(PreferenceKeys.TotalCoins));
+        foreach (var vehicle in vehicles)
+            if (vehicle != null && vehicle.ActiveSelf) return;
+        CheckUnlockedVehicles();
+    }
+
     protected override void BeforeFirstFrame()
     {
+        opened = true;
         MenuManager.ShowCoins(coinsText, Prefs.GetInt(PreferenceKeys.TotalCoins));
         EnableSlectedVehicle();
         if (carSpecsUI != null) carSpecsUI.UpdateVehicleStats(SpecsOf(vehicleIndex));

@@ -142,6 +142,22 @@ public class GarageTests
     }
 
     [Fact]
+    public void Back_from_the_mode_list_the_garage_shows_the_selected_car_again()
+    {
+        using var world = new MenuWorld();
+        var garage = world.OpenGarage([0, 0, 0], g => g.unlockAllVehicles = true);
+        garage.OnNextButton();
+        world.Press(MenuRoad.GarageSelect);
+        Assert.All(garage.vehicles, v => Assert.False(v.ActiveSelf));
+
+        world.Press("MenuCanvas/ModeSelect/BackButton");
+        world.Host.RunFrame();
+        Assert.Equal(new[] { "Garage" }, world.ShownScreens());
+        Assert.Equal(new[] { false, true, false }, garage.vehicles.Select(v => v.ActiveSelf).ToArray());
+        Assert.True(world.Shown("MenuCanvas/Garage/SelectButton"));
+    }
+
+    [Fact]
     public void A_saved_vehicle_the_game_no_longer_has_opens_the_garage_on_the_first_one()
     {
         using var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.SelectedVehicle, 7));
