@@ -30,6 +30,7 @@ public sealed class MenuLegibilityTests
     [InlineData("Store")]
     [InlineData("RateUsPrompt")]
     [InlineData("ExitPrompt")]
+    [InlineData("ControlsScreen")]
     public void Every_plate_that_carries_text_on_a_menu_screen_is_opaque(string screen)
     {
         using var world = new MenuWorld();
