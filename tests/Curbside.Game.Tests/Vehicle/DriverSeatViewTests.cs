@@ -216,6 +216,40 @@ public sealed class DriverSeatViewTests : IDisposable
     }
 
     [Theory]
+    [InlineData("paused")]
+    [InlineData("failed")]
+    [InlineData("won")]
+    public void The_mirrors_rest_while_a_panel_stands_over_the_seats_picture(string state)
+    {
+        var (host, gm) = Start(vehicle: 0, view: 3);
+        var mirrors = host.Engine.FindComponent<CabinMirrors>()!;
+        Assert.True(mirrors.Showing);
+        LevelDriver.Bring(host, gm, state);
+        host.RunFrames(2);
+        Assert.False(mirrors.Showing);
+        Assert.False(mirrors.view!.ActiveSelf);
+        Assert.All(mirrors.Cameras, c => Assert.False(c.Owner.ActiveSelf));
+        if (state != "paused") return;
+
+        gm.OnResumeButton();
+        host.RunFrames(2);
+        Assert.True(mirrors.Showing);
+    }
+
+    [Fact]
+    public void The_mirrors_rest_beside_the_engine_start_card()
+    {
+        var (host, gm) = Start(vehicle: 0, view: 3);
+        var mirrors = host.Engine.FindComponent<CabinMirrors>()!;
+        gm.OnEngineStop();
+        host.RunFrames(2);
+        Assert.False(mirrors.Showing);
+        gm.OnEngineStart();
+        host.RunSeconds(1.5f);
+        Assert.True(mirrors.Showing);
+    }
+
+    [Theory]
     [InlineData(3, false)]
     [InlineData(0, true)]
     public void The_see_through_volume_rests_in_the_seat(int view, bool active)
