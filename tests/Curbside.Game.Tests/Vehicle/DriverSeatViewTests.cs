@@ -92,7 +92,7 @@ public sealed class DriverSeatViewTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Vehicles))]
-    public void From_the_seat_a_half_metre_bollard_a_metre_ahead_of_the_nose_shows(int vehicle)
+    public void From_the_seat_a_half_metre_bollard_and_the_ground_a_metre_ahead_of_the_nose_show(int vehicle)
     {
         var (host, gm) = Start(vehicle, view: 3);
         host.RunFrames(2);
@@ -106,15 +106,17 @@ public sealed class DriverSeatViewTests : IDisposable
         float half = boxes.Max(b => b.Size.X / 2f);
         var eye = camera.Transform.Position;
 
-        // The bollard's top ten centimetres, straight ahead and at either corner of the nose.
-        foreach (float x in new[] { -half, 0f, half })
+        // The bollard's top ten centimetres, straight ahead and at either corner of the nose, and the bay's line on the
+        // ground a metre ahead.
+        var targets = new[] { -half, 0f, half }.Select(x => (x, road + 0.45f)).Append((0f, road + 0.02f));
+        foreach (var (x, y) in targets)
         {
-            var top = car.Transform.TransformPoint(new Vector3(x, road + 0.45f, nose - 1f));
+            var top = car.Transform.TransformPoint(new Vector3(x, y, nose - 1f));
             foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (2560, 1080) })
             {
                 var vp = camera.WorldToViewportPoint(top, (float)w / h);
                 Assert.True(vp.Z > camera.Near && vp.X is > 0f and < 1f && vp.Y is > 0f and < 1f,
-                    $"vehicle {vehicle + 1}: the bollard at x {x} is out of the picture at {w}x{h} ({vp})");
+                    $"vehicle {vehicle + 1}: the point at x {x}, {y - road:0.00} m up is out of the picture at {w}x{h} ({vp})");
             }
             // Nothing of the car drawn solid stands between the eyes and it (parts the eyes are inside draw nothing).
             foreach (var part in car.GetComponentsInChildren<MeshRenderer>())
@@ -123,7 +125,7 @@ public sealed class DriverSeatViewTests : IDisposable
                 Assert.True(Matrix4x4.Invert(part.WorldMatrix, out var toPart));
                 var bounds = part.Mesh.Bounds;
                 if (Within(Vector3.Transform(eye, toPart), bounds)) continue;
-                Assert.False(Crosses(eye, top, camera, toPart, bounds), $"vehicle {vehicle + 1}: {part.Owner.Path} hides the bollard at x {x}");
+                Assert.False(Crosses(eye, top, camera, toPart, bounds), $"vehicle {vehicle + 1}: {part.Owner.Path} hides the point at x {x}, {y - road:0.00} m up");
             }
         }
         // Still the seat: the dashboard and the wheel are drawn as they are.
