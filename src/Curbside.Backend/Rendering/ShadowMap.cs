@@ -136,7 +136,21 @@ internal sealed class ShadowMap : IDisposable
     public int Reused { get; private set; }
 
     /// <summary>A frame without shadows: nothing samples the map.</summary>
-    public void Skip() => Active = false;
+    public void Skip()
+    {
+        Active = false;
+        ForgetFrame();
+    }
+
+    /// <summary>
+    /// The frame's map is no longer known to match a list of casters: drawn afresh next time, and the renderers of
+    /// a level that may be gone are let go.
+    /// </summary>
+    private void ForgetFrame()
+    {
+        frameValid = false;
+        movingCasters.Clear();
+    }
 
     /// <summary>Draws the casters for a camera; afterwards the caller must set its own framebuffer and viewport again.</summary>
     public void Render(RenderRegistry registry, in CameraView camera, FrameLighting lighting, GpuResources gpu, StaticBatches? batches = null)
@@ -144,7 +158,11 @@ internal sealed class ShadowMap : IDisposable
         Active = false;
         DrawCalls = 0;
         Triangles = 0;
-        if (!Usable || lighting.Sun == null || lighting.Sun.Shadows == LightShadows.None || lighting.SunColor == Vector3.Zero) return;
+        if (!Usable || lighting.Sun == null || lighting.Sun.Shadows == LightShadows.None || lighting.SunColor == Vector3.Zero)
+        {
+            ForgetFrame();
+            return;
+        }
 
         var sunDir = lighting.SunDirection;
         var up = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
@@ -238,7 +256,7 @@ internal sealed class ShadowMap : IDisposable
         else
         {
             staticValid = false;
-            frameValid = false;
+            ForgetFrame();
             Rlgl.EnableFramebuffer(framebuffer);
             Rlgl.Viewport(0, 0, Size, Size);
             Gl.Clear(Gl.DepthBufferBit);
