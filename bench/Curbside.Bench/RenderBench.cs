@@ -152,6 +152,7 @@ public static class RenderBench
         ["skycover"] = (r, on) => r.SkyCulling = on,
         ["split"] = (r, on) => r.SplitLitSurfaces = on,
         ["stillshadows"] = (r, on) => r.ReuseStillShadows = on,
+        ["shadowwait"] = (r, on) => r.WaitForShadowMap = on,
         // Each pass, and each feature of the surfaces, drawn or left out: what it costs.
         ["terrain"] = (r, on) => Pass(r, RenderPasses.Terrain, on),
         ["sky"] = (r, on) => Pass(r, RenderPasses.Sky, on),

@@ -100,6 +100,17 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Whether a frame that drew the sun's shadow map waits for the driver to finish it before the scene.</summary>
+    internal bool WaitForShadowMap
+    {
+        get => fullShadow?.WaitForMap ?? false;
+        set
+        {
+            if (fullShadow != null) fullShadow.WaitForMap = value;
+            if (halfShadow != null) halfShadow.WaitForMap = value;
+        }
+    }
+
     /// <summary>Whether a view whose sky a terrain hides wholly leaves the dome out (on by default).</summary>
     internal bool SkyCulling { get; set; } = true;
 
@@ -238,6 +249,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 UseStaticCache = fullShadow.UseStaticCache,
                 ReuseStillFrames = fullShadow.ReuseStillFrames,
+                WaitForMap = fullShadow.WaitForMap,
             };
             if (!halfShadow.Usable)
             {

@@ -132,6 +132,13 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Whether a frame in which no caster moved keeps the last frame's map (on by default).</summary>
     public bool ReuseStillFrames { get; set; } = true;
 
+    /// <summary>
+    /// Whether a frame that drew into the map waits for the driver to finish it before the scene is drawn (on by
+    /// default with a software renderer). llvmpipe otherwise stops the scene at its first surface that samples the
+    /// map, mid-way, to draw the map first; waiting here, while the scene is still empty, costs less.
+    /// </summary>
+    public bool WaitForMap { get; set; } = GpuInfo.IsSoftware;
+
     /// <summary>Frames that kept the last frame's map.</summary>
     public int Reused { get; private set; }
 
@@ -271,6 +278,7 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableColorBlend();
         Rlgl.DisableFramebuffer();
+        if (WaitForMap && DrawCalls > 0) Gl.Finish();
         Active = true;
     }
 

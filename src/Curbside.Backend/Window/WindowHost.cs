@@ -40,6 +40,7 @@ public sealed class WindowHost : FrameDriver
         programs = new SharedPrograms();
         SharedPrograms.Current = programs;
         renderer = new SceneRenderer(engine, options.Shadows);
+        if (!options.ShadowWait) renderer.WaitForShadowMap = false;
         audio = AudioPlayer.Open();
         engine.SceneLoaded += _ => trimDue = true;
     }
@@ -137,6 +138,7 @@ public sealed class WindowHost : FrameDriver
         guestRenderer?.Dispose();
         trimDue = true;
         guestRenderer = Guest is { } guest ? new SceneRenderer(guest, options.Shadows) : null;
+        if (guestRenderer != null && !options.ShadowWait) guestRenderer.WaitForShadowMap = false;
         // Its first frame may run before the devices are read again (shown from a tool's BeforeFrame).
         Engine.Services.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }

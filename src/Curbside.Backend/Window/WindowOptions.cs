@@ -12,6 +12,11 @@ public sealed class WindowOptions
     /// <summary>4× multisampling when the display offers it.</summary>
     public bool Msaa { get; set; } = true;
     public bool Shadows { get; set; } = true;
+    /// <summary>
+    /// Whether a frame waits for the driver to finish the sun's shadow map before drawing the scene, where that is
+    /// quicker (a software renderer); off only to compare the picture and the time without it.
+    /// </summary>
+    public bool ShadowWait { get; set; } = true;
     /// <summary>With a path, the last frame is saved there as a PNG and the program ends.</summary>
     public string? ScreenshotPath { get; set; }
     /// <summary>Frames to run before stopping; 0 runs until the window is closed.</summary>
@@ -36,7 +41,8 @@ public sealed class WindowOptions
     public Action<Engine, int>? AfterFrame { get; set; }
 
     /// <summary>
-    /// Reads --screenshot FILE, --frames N, --width N, --height N, --no-msaa, --no-shadows and --fixed-delta SECONDS;
+    /// Reads --screenshot FILE, --frames N, --width N, --height N, --no-msaa, --no-shadows, --no-shadow-wait and
+    /// --fixed-delta SECONDS;
     /// other arguments are left for the game. A screenshot without --frames is taken after 60 frames, at a fixed
     /// 1/60 s each.
     /// </summary>
@@ -53,6 +59,7 @@ public sealed class WindowOptions
                 case "--height": o.Height = Positive(args, ref i); break;
                 case "--no-msaa": o.Msaa = false; break;
                 case "--no-shadows": o.Shadows = false; break;
+                case "--no-shadow-wait": o.ShadowWait = false; break;
                 case "--fixed-delta":
                     var text = Value(args, ref i);
                     if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float d) || d <= 0f)

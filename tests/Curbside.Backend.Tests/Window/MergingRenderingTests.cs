@@ -41,12 +41,16 @@ public class MergingRenderingTests
     }
 
     [WindowTheory]
-    [InlineData("shadows-run-jump")]
-    [InlineData("shadows-jump-run")]
-    [InlineData("shadows-turning-sun")]
-    public void Still_and_moving_things_cast_their_shadows_where_the_camera_has_gone(string scene)
+    [InlineData("shadows-run-jump", true)]
+    [InlineData("shadows-jump-run", true)]
+    [InlineData("shadows-turning-sun", true)]
+    // Without waiting for the map before the scene, the driver draws it mid-scene: the same shadows must show.
+    [InlineData("shadows-run-jump", false)]
+    public void Still_and_moving_things_cast_their_shadows_where_the_camera_has_gone(string scene, bool waitForMap)
     {
-        var png = WindowProcess.Screenshot(scene, Frames, "--no-msaa");
+        var png = waitForMap
+            ? WindowProcess.Screenshot(scene, Frames, "--no-msaa")
+            : WindowProcess.Screenshot(scene, Frames, "--no-msaa", "--no-shadow-wait");
         using var picture = new Picture(png);
         var engine = ProbeScenes.Build(scene);
         var camera = Camera.FindMain(engine)!;

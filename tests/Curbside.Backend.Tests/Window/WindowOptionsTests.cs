@@ -17,10 +17,11 @@ public class WindowOptionsTests
     [Fact]
     public void Options_are_read_among_the_games_own_arguments()
     {
-        var o = WindowOptions.Parse(["--level", "3", "--frames", "12", "--width", "800", "--height", "600", "--no-msaa", "--no-shadows", "--fixed-delta", "0.02"]);
+        var o = WindowOptions.Parse(["--level", "3", "--frames", "12", "--width", "800", "--height", "600", "--no-msaa", "--no-shadows", "--no-shadow-wait", "--fixed-delta", "0.02"]);
         Assert.Equal((12, 800, 600), (o.Frames, o.Width, o.Height));
         Assert.False(o.Msaa);
         Assert.False(o.Shadows);
+        Assert.False(o.ShadowWait);
         Assert.Equal(0.02f, o.FixedDelta);
         Assert.Null(o.ScreenshotPath);
         Assert.False(o.Unthrottled);
@@ -32,6 +33,7 @@ public class WindowOptionsTests
         var o = WindowOptions.Parse([]);
         Assert.Equal((1280, 720, "Curbside"), (o.Width, o.Height, o.Title));
         Assert.True(o.Msaa);
+        Assert.True(o.ShadowWait);
         Assert.Equal(0, o.Frames);
     }
 
