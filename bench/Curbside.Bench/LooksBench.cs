@@ -18,9 +18,9 @@ namespace Curbside.Bench;
 /// timed beside High: "fps 1920x1080 Auto: N" and "fps 1920x1080 High: N". Every line carries the machine's load
 /// average. Without a display it starts itself again on a virtual Xvfb screen.
 /// Options: --frames N (timed frames per loop and size, default 300), --settle S (seconds Auto measures, default 9);
-/// instead of the above, --ab SWITCH [--preset P] [--moving] (one preset with a switch of the renderer on and off, beside the
-/// floor; --moving draws the shadow map every frame, as for a driving car), --profile (each pass timed), --shots DIR (pictures of four levels at each preset) or --compare A B (how
-/// two pictures differ).
+/// instead of the above, --ab SWITCH [--preset P] [--moving] (one preset with a switch of the renderer on and off,
+/// beside the floor; --moving draws the shadow map every frame, as for a driving car), --profile (each pass timed),
+/// --shots DIR (pictures of four levels at each preset) or --compare A B (how two pictures differ).
 /// </summary>
 internal static class LooksBench
 {
