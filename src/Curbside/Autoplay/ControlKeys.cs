@@ -33,6 +33,17 @@ public sealed class ControlKeys
         Hold(Key.Space, false);
     }
 
+    /// <summary>Turns the wheel towards <paramref name="wantedSteer"/> with the handbrake on, as a driver does before moving off.</summary>
+    public void SteerStanding(float wantedSteer, float currentSteer)
+    {
+        float steerError = wantedSteer - currentSteer;
+        Hold(Key.Right, steerError > SteerTolerance);
+        Hold(Key.Left, steerError < -SteerTolerance);
+        Hold(Key.Up, false);
+        Hold(Key.Down, false);
+        Hold(Key.Space, true);
+    }
+
     /// <summary>Stands on the brake with the wheel straight, the handbrake on so that a standing car does not back up.</summary>
     public void Brake()
     {

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Curbside.Game.Level;
+using Curbside.Platform;
+using Curbside.Platform.Physics;
+
+namespace Curbside.Planning;
+
+/// <summary>Where in a level the car has to end: the winning parking zone's pose, square and centred, either way round.</summary>
+public static class LevelGoals
+{
+    /// <summary>
+    /// The winning zone nearest <paramref name="near"/>: its middle and the heading along it. A check-in bay's pose
+    /// (where the glide takes the car) counts for its zone. Null when the level has no winning zone.
+    /// </summary>
+    public static (Vector3 Centre, float Heading, string Name)? WinningBay(Engine engine, Vector3 near)
+    {
+        (Vector3, float, string)? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var zone in engine.FindComponents<ParkingBehaviour>())
+        {
+            if (!zone.isWining) continue;
+            var (centre, heading) = ZonePose(zone);
+            float d = Vector3.DistanceSquared(centre, near);
+            if (d >= bestDistance) continue;
+            bestDistance = d;
+            best = (centre, heading, "the winning bay '" + zone.Owner.Path + "'");
+        }
+        return best;
+    }
+
+    /// <summary>The goal for a car with this outline: its body's middle on the bay's, nose along the bay either way.</summary>
+    public static PlanGoal Goal(CarOutline car, Vector3 centre, float heading, string name)
+    {
+        var middle = new PlanPose(centre.X, centre.Z, heading);
+        float back = (car.Front - car.Rear) / 2f;
+        return PlanGoal.Reach([middle.Ahead(-back), middle.Turned().Ahead(-back)], name);
+    }
+
+    private static (Vector3, float) ZonePose(ParkingBehaviour zone)
+    {
+        var root = zone.Transform.Parent ?? zone.Transform;
+        foreach (var glide in root.Owner.GetComponentsInChildren<SetVehicleTransform>(includeInactive: true))
+            if (glide.parkingPosition is { } pose) return (pose.Position, PlanPose.HeadingOf(pose.Forward));
+        var centre = zone.Transform.Position;
+        foreach (var box in zone.Owner.GetComponents<BoxCollider>())
+            if (box.IsTrigger) centre = zone.Transform.TransformPoint(box.Center);
+        return (centre, PlanPose.HeadingOf(zone.Transform.Forward));
+    }
+}

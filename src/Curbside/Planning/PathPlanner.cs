@@ -1,0 +1,306 @@
+using System.Numerics;
+
+namespace Curbside.Planning;
+
+/// <summary>
+/// Finds a way for a car over an <see cref="OccupancyMap"/>: a hybrid A* search over short forward and reverse
+/// arcs of the car's own turning (full lock, half lock and straight, each way), with the car's outline checked at
+/// every step, a distance estimate that knows the walls (a grid search from the goal), and, near a pose goal, a
+/// shortcut that tries to finish with a Dubins curve forwards or backwards and a straight into the goal. The same
+/// map, car and goal always give the same path.
+/// </summary>
+public sealed class PathPlanner
+{
+    private static readonly float[] SteerSet = [-1f, -0.5f, 0f, 0.5f, 1f];
+    private const float CheckSpacing = 0.2f;
+    private const float HeuristicCell = 0.5f;
+
+    /// <summary>How far a pose may end from a goal pose along it, across it (m) and in heading (radians).</summary>
+    public const float AlongTolerance = 0.3f, AcrossTolerance = 0.15f, HeadingTolerance = 3f * MathF.PI / 180f;
+
+    private readonly OccupancyMap map;
+    private readonly CarOutline car;
+    private readonly PlannerSettings settings;
+    private readonly FootprintCheck strict, loose;
+
+    public PathPlanner(OccupancyMap map, CarOutline car, PlannerSettings? settings = null)
+    {
+        if (car.Problem() is { } problem) throw new ArgumentException("The car cannot be planned for: " + problem + ".", nameof(car));
+        this.map = map;
+        this.car = car;
+        this.settings = settings ?? new PlannerSettings();
+        strict = new FootprintCheck(map, car, this.settings.Margin);
+        loose = new FootprintCheck(map, car, 0f);
+    }
+
+    /// <summary>The check with the planner's margin.</summary>
+    public FootprintCheck Check => strict;
+
+    /// <summary>Whether the car's bare outline, without the margin, touches nothing at a pose.</summary>
+    public bool Touches(PlanPose pose) => !loose.IsFree(pose);
+
+    private struct Node
+    {
+        public PlanPose Pose;
+        public float G;
+        public int Parent;
+        public int Direction;
+        public float Curvature, Length, Steer;
+    }
+
+    public PlanResult Plan(PlanPose start, PlanGoal goal)
+    {
+        var goals = new List<PlanPose>();
+        if (goal.IsPose)
+        {
+            foreach (var p in goal.Poses) if (strict.IsFree(p)) goals.Add(p);
+            if (goals.Count == 0)
+            {
+                string why = goal.Poses.Any(loose.IsFree)
+                    ? $"{goal.Name} leaves the car less than {settings.Margin:0.##} m of room"
+                    : $"the car does not fit in {goal.Name}";
+                return new PlanResult(null, why, goal.Point, 0);
+            }
+        }
+        // A car that starts touching the margin (parked close, just off a lift) may still drive out of it.
+        bool startTight = !strict.IsFree(start);
+        if (startTight && !loose.IsFree(start))
+            return new PlanResult(null, $"the car stands on blocked ground at {start}", start.Position, 0);
+
+        var estimate = DistanceEstimate(goal, goals);
+        var nodes = new List<Node> { new() { Pose = start, Parent = -1, Direction = 0 } };
+        var open = new PriorityQueue<int, float>();
+        var best = new Dictionary<long, float>();
+        open.Enqueue(0, Estimate(estimate, start, goal));
+        float kMax = car.MaxCurvature;
+        int expansions = 0;
+        var nearest = start.Position;
+        float nearestEstimate = float.MaxValue;
+
+        while (open.TryDequeue(out int index, out _))
+        {
+            var node = nodes[index];
+            long key = Key(node.Pose, node.Direction);
+            if (best.TryGetValue(key, out float seen) && seen < node.G - 1e-4f) continue;
+            if (++expansions > settings.MaxExpansions) break;
+
+            float h = Estimate(estimate, node.Pose, goal);
+            if (h < nearestEstimate)
+            {
+                nearestEstimate = h;
+                nearest = node.Pose.Position;
+            }
+            if (!goal.IsPose && Vector2.Distance(BodyCentre(node.Pose), goal.Point) <= goal.Radius)
+                return Found(nodes, index, null, expansions);
+            if (goal.IsPose && CloseEnough(node.Pose, goals))
+                return Found(nodes, index, null, expansions);
+            if (goal.IsPose && h < 15f && expansions % 4 == 1 && Shortcut(node.Pose, goals) is { } tail)
+                return Found(nodes, index, tail, expansions);
+
+            float clearance = map.Clearance(BodyCentre(node.Pose)) - car.Length / 2f - settings.Margin;
+            float step = Math.Clamp(clearance, settings.MinStep, settings.MaxStep);
+            bool tight = startTight && node.G < 2f;
+            foreach (int direction in stackalloc[] { 1, -1 })
+                foreach (float steer in SteerSet)
+                {
+                    float curvature = steer * kMax;
+                    if (!Clear(node.Pose, curvature, step * direction, tight ? loose : strict, out var next)) continue;
+                    float cost = step * (direction < 0 ? settings.ReverseCost : 1f)
+                                 + step * MathF.Abs(steer) * settings.SteerCost
+                                 + MathF.Abs(steer - node.Steer) * settings.SteerChangeCost
+                                 + (node.Direction != 0 && node.Direction != direction ? settings.DirectionChangeCost : 0f);
+                    float g = node.G + cost;
+                    long nextKey = Key(next, direction);
+                    if (best.TryGetValue(nextKey, out float known) && known <= g) continue;
+                    best[nextKey] = g;
+                    nodes.Add(new Node { Pose = next, G = g, Parent = index, Direction = direction, Curvature = curvature, Length = step, Steer = steer });
+                    open.Enqueue(nodes.Count - 1, g + settings.HeuristicWeight * Estimate(estimate, next, goal));
+                }
+        }
+        string reason = expansions > settings.MaxExpansions
+            ? $"no way to {goal.Name} found within {settings.MaxExpansions} search steps"
+            : $"there is no way to {goal.Name}";
+        return new PlanResult(null, reason, nearest, expansions);
+    }
+
+    /// <summary>Within a hand's breadth of a goal pose and square to it: near enough to call parked.</summary>
+    private static bool CloseEnough(PlanPose pose, List<PlanPose> goals)
+    {
+        foreach (var g in goals)
+        {
+            var d = pose.Position - g.Position;
+            float along = Vector2.Dot(d, g.Direction);
+            float across = d.X * -g.Direction.Y + d.Y * g.Direction.X;
+            if (MathF.Abs(along) <= AlongTolerance && MathF.Abs(across) <= AcrossTolerance
+                && MathF.Abs(PlanPose.WrapAngle(pose.Heading - g.Heading)) <= HeadingTolerance) return true;
+        }
+        return false;
+    }
+
+    private Vector2 BodyCentre(PlanPose pose) => pose.Ahead((car.Front - car.Rear) / 2f).Position;
+
+    /// <summary>Drives one arc in short steps, checking the outline at each; the pose at its end.</summary>
+    private static bool Clear(PlanPose from, float curvature, float distance, FootprintCheck check, out PlanPose end)
+    {
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(distance) / CheckSpacing));
+        end = from;
+        for (int i = 1; i <= steps; i++)
+        {
+            end = ArcStep.Move(from, curvature, distance * i / steps);
+            if (!check.IsFree(end)) return false;
+        }
+        return true;
+    }
+
+    private long Key(PlanPose pose, int direction)
+    {
+        long x = (long)MathF.Floor((pose.X - map.Origin.X) / settings.SearchCell);
+        long y = (long)MathF.Floor((pose.Y - map.Origin.Y) / settings.SearchCell);
+        int steps = settings.HeadingSteps;
+        long h = ((int)MathF.Round(pose.Heading / (2f * MathF.PI) * steps) % steps + steps) % steps;
+        return ((x * 100_000 + y) * steps + h) * 2 + (direction < 0 ? 1 : 0);
+    }
+
+    /// <summary>
+    /// Tries to finish from a pose: a Dubins curve to a point short of a goal, then a straight into it, forwards
+    /// or backwards, every pose checked. The cheapest that is clear, as path points, or null.
+    /// </summary>
+    private List<PathPoint>? Shortcut(PlanPose from, List<PlanPose> goals)
+    {
+        float radius = car.MinTurnRadius * settings.ShortcutRadiusFactor;
+        List<PathPoint>? best = null;
+        float bestCost = float.MaxValue;
+        foreach (var target in goals)
+        {
+            if (Vector2.Distance(from.Position, target.Position) > 30f) continue;
+            foreach (float approach in settings.ApproachLengths)
+                foreach (int direction in stackalloc[] { 1, -1 })
+                {
+                    var pre = target.Ahead(-direction * approach);
+                    var pieces = direction > 0 ? DubinsCurves.Shortest(from, pre, radius) : DubinsCurves.Shortest(pre, from, radius);
+                    if (pieces == null) continue;
+                    float length = pieces.Sum(p => p.Length) + approach;
+                    float cost = length * (direction < 0 ? settings.ReverseCost : 1f);
+                    if (cost >= bestCost) continue;
+                    var points = new List<PathPoint>();
+                    if (direction > 0)
+                    {
+                        var pose = from;
+                        foreach (var p in pieces) pose = ArcStep.Sample(pose, p.Turn / radius, p.Length, 1, points);
+                    }
+                    else
+                    {
+                        // Backwards: the forward curve from the goal's end to here, driven the other way.
+                        var forward = new List<PathPoint> { new(pre.X, pre.Y, pre.Heading, -1, 0f) };
+                        var pose = pre;
+                        foreach (var p in pieces) pose = ArcStep.Sample(pose, p.Turn / radius, p.Length, -1, forward);
+                        for (int i = forward.Count - 2; i >= 0; i--)
+                            points.Add(forward[i] with { Curvature = forward[i + 1].Curvature });
+                    }
+                    ArcStep.Sample(pre, 0f, approach, direction, points);
+                    if (!AllFree(points)) continue;
+                    best = points;
+                    bestCost = cost;
+                }
+        }
+        return best;
+    }
+
+    private bool AllFree(List<PathPoint> points)
+    {
+        for (int i = 0; i < points.Count; i += 2)
+            if (!strict.IsFree(points[i].Pose)) return false;
+        return points.Count == 0 || strict.IsFree(points[^1].Pose);
+    }
+
+    private static PlanResult Found(List<Node> nodes, int last, List<PathPoint>? tail, int expansions)
+    {
+        var chain = new List<int>();
+        for (int i = last; i >= 0; i = nodes[i].Parent) chain.Add(i);
+        chain.Reverse();
+        var points = new List<PathPoint>();
+        var start = nodes[chain[0]].Pose;
+        points.Add(new PathPoint(start.X, start.Y, start.Heading, 1, 0f));
+        for (int k = 1; k < chain.Count; k++)
+        {
+            var n = nodes[chain[k]];
+            ArcStep.Sample(nodes[n.Parent].Pose, n.Curvature, n.Length, n.Direction, points);
+        }
+        if (tail != null) points.AddRange(tail);
+        if (points.Count > 1) points[0] = points[0] with { Direction = points[1].Direction, Curvature = points[1].Curvature };
+        var path = new PlannedPath(points);
+        return new PlanResult(path, null, path.End.Position, expansions);
+    }
+
+    // ---- the distance estimate: shortest ways on a coarse grid from the goal, around what the car cannot pass ----
+
+    private sealed class Estimates
+    {
+        public required float[] Cost;
+        public required int Columns, Rows;
+        public required Vector2 Origin;
+    }
+
+    private Estimates DistanceEstimate(PlanGoal goal, List<PlanPose> goals)
+    {
+        int columns = Math.Max(1, (int)MathF.Ceiling(map.Columns * map.CellSize / HeuristicCell));
+        int rows = Math.Max(1, (int)MathF.Ceiling(map.Rows * map.CellSize / HeuristicCell));
+        var cost = new float[columns * rows];
+        Array.Fill(cost, float.PositiveInfinity);
+        var passable = new bool[cost.Length];
+        float need = car.Width / 2f;
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < columns; c++)
+                passable[r * columns + c] = map.Clearance(map.Origin + new Vector2((c + 0.5f) * HeuristicCell, (r + 0.5f) * HeuristicCell)) >= need;
+        var queue = new PriorityQueue<int, float>();
+        void Seed(Vector2 p)
+        {
+            int c = Math.Clamp((int)((p.X - map.Origin.X) / HeuristicCell), 0, columns - 1);
+            int r = Math.Clamp((int)((p.Y - map.Origin.Y) / HeuristicCell), 0, rows - 1);
+            cost[r * columns + c] = 0f;
+            passable[r * columns + c] = true;
+            queue.Enqueue(r * columns + c, 0f);
+        }
+        if (goal.IsPose) foreach (var p in goals) Seed(p.Position);
+        else Seed(goal.Point);
+        float diagonal = HeuristicCell * MathF.Sqrt(2f);
+        while (queue.TryDequeue(out int i, out float d))
+        {
+            if (d > cost[i]) continue;
+            int c = i % columns, r = i / columns;
+            for (int dr = -1; dr <= 1; dr++)
+                for (int dc = -1; dc <= 1; dc++)
+                {
+                    if (dr == 0 && dc == 0) continue;
+                    int nc = c + dc, nr = r + dr;
+                    if (nc < 0 || nr < 0 || nc >= columns || nr >= rows) continue;
+                    int j = nr * columns + nc;
+                    if (!passable[j]) continue;
+                    float nd = d + (dr != 0 && dc != 0 ? diagonal : HeuristicCell);
+                    if (nd >= cost[j]) continue;
+                    cost[j] = nd;
+                    queue.Enqueue(j, nd);
+                }
+        }
+        return new Estimates { Cost = cost, Columns = columns, Rows = rows, Origin = map.Origin };
+    }
+
+    private float Estimate(Estimates e, PlanPose pose, PlanGoal goal)
+    {
+        var p = goal.IsPose ? pose.Position : BodyCentre(pose);
+        int c = (int)((p.X - e.Origin.X) / HeuristicCell), r = (int)((p.Y - e.Origin.Y) / HeuristicCell);
+        float straight = goal.IsPose ? goal.Poses.Min(g => Vector2.Distance(g.Position, p)) : MathF.Max(0f, Vector2.Distance(goal.Point, p) - goal.Radius);
+        if (c < 0 || r < 0 || c >= e.Columns || r >= e.Rows) return straight + 1000f;
+        float grid = e.Cost[r * e.Columns + c];
+        // Where the coarse grid sees no way through, a fine gap may still exist: dear, not impossible.
+        if (float.IsPositiveInfinity(grid)) return straight * 3f + 50f;
+        float estimate = MathF.Max(grid - HeuristicCell, straight);
+        if (goal.IsPose && straight < 3f * car.MinTurnRadius)
+        {
+            // Near the goal the heading matters too: turning round costs about an arc of the tightest turn.
+            float turn = goal.Poses.Min(g => MathF.Abs(PlanPose.WrapAngle(g.Heading - pose.Heading)));
+            estimate = MathF.Max(estimate, turn * car.MinTurnRadius);
+        }
+        return estimate;
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Curbside.Planning;
+
+/// <summary>
+/// Where a plan has to end: either one of a few exact poses (a bay, nose in or nose out, each reached along a
+/// short straight so that the car rolls in square) or anywhere within a radius of a point, facing any way (a
+/// waypoint to pass).
+/// </summary>
+public sealed class PlanGoal
+{
+    private PlanGoal(IReadOnlyList<PlanPose> poses, Vector2 point, float radius, string name)
+    {
+        Poses = poses;
+        Point = point;
+        Radius = radius;
+        Name = name;
+    }
+
+    /// <summary>The rear-axle poses that count; empty for a goal that is a point.</summary>
+    public IReadOnlyList<PlanPose> Poses { get; }
+
+    public Vector2 Point { get; }
+
+    /// <summary>How near the point a goal without poses is reached (m).</summary>
+    public float Radius { get; }
+
+    /// <summary>What the goal is, for messages.</summary>
+    public string Name { get; }
+
+    public bool IsPose => Poses.Count > 0;
+
+    public static PlanGoal Reach(IReadOnlyList<PlanPose> poses, string name)
+    {
+        if (poses.Count == 0) throw new ArgumentException("A pose goal needs a pose.", nameof(poses));
+        var middle = poses.Aggregate(Vector2.Zero, (sum, p) => sum + p.Position) / poses.Count;
+        return new PlanGoal(poses, middle, 0f, name);
+    }
+
+    public static PlanGoal Pass(Vector2 point, float radius, string name) => new(Array.Empty<PlanPose>(), point, radius, name);
+}

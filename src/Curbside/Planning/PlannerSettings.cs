@@ -1,0 +1,36 @@
+namespace Curbside.Planning;
+
+/// <summary>The planner's knobs. The defaults suit the game's cars and bays.</summary>
+public sealed record PlannerSettings
+{
+    /// <summary>Room kept between the car's outline and anything blocked (m).</summary>
+    public float Margin { get; init; } = 0.1f;
+
+    /// <summary>Size of the cells of the search's visited set (m) and the number of heading steps in a full turn.</summary>
+    public float SearchCell { get; init; } = 0.3f;
+    public int HeadingSteps { get; init; } = 72;
+
+    /// <summary>Shortest and longest arc of one search step (m): long on open ground, short near things.</summary>
+    public float MinStep { get; init; } = 0.4f;
+    public float MaxStep { get; init; } = 1.6f;
+
+    /// <summary>Poses the search may take before it gives up.</summary>
+    public int MaxExpansions { get; init; } = 150_000;
+
+    /// <summary>A metre backwards costs this many metres forwards; a change of direction costs this many metres.</summary>
+    public float ReverseCost { get; init; } = 1.6f;
+    public float DirectionChangeCost { get; init; } = 4f;
+
+    /// <summary>Extra cost per metre driven at full lock, and per full change of the wheel between steps.</summary>
+    public float SteerCost { get; init; } = 0.15f;
+    public float SteerChangeCost { get; init; } = 0.4f;
+
+    /// <summary>How much the search trusts its distance estimate (1 is exact A*; more is faster and less thorough).</summary>
+    public float HeuristicWeight { get; init; } = 1.4f;
+
+    /// <summary>The turns the analytic shortcut to a goal makes, as a multiple of the car's tightest turn: the car can follow a little slack.</summary>
+    public float ShortcutRadiusFactor { get; init; } = 1.15f;
+
+    /// <summary>Lengths of the straight the car rolls into a bay along, longest first (m).</summary>
+    public float[] ApproachLengths { get; init; } = [2.0f, 1.0f, 0.4f];
+}

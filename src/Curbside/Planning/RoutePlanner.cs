@@ -1,0 +1,46 @@
+using System.Numerics;
+using Curbside.Platform;
+using Curbside.Platform.Vehicle;
+
+namespace Curbside.Planning;
+
+/// <summary>
+/// Plans one leg of a level for the car as it stands now: through the route's waypoints that lie on the way (each
+/// passed within <see cref="HintRadius"/>), then to the leg's goal, all on one map of the level's colliders.
+/// </summary>
+public static class RoutePlanner
+{
+    /// <summary>A waypoint counts as passed when the car's middle comes this close (m).</summary>
+    public const float HintRadius = 2.5f;
+
+    /// <summary>Open ground kept around the start, the waypoints and the goal on the map (m).</summary>
+    private const float MapMargin = 16f;
+
+    public static PlanResult PlanLeg(Engine engine, VehicleController car, IReadOnlyList<Vector3> hints, PlanGoal goal, PlannerSettings? settings = null)
+    {
+        var outline = LevelScan.Outline(car);
+        if (outline.Problem() is { } problem) return new PlanResult(null, $"the car '{car.Owner.Name}' cannot be planned for: {problem}", Vector2.Zero, 0);
+        var start = LevelScan.PoseOf(car);
+        var min = start.Position;
+        var max = min;
+        void Include(Vector2 p) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+        foreach (var h in hints) Include(new Vector2(h.X, h.Z));
+        Include(goal.Point);
+        var map = LevelScan.Map(engine, car, min - new Vector2(MapMargin), max + new Vector2(MapMargin));
+        var planner = new PathPlanner(map, outline, settings);
+
+        var points = new List<PathPoint>();
+        var pose = start;
+        int expansions = 0;
+        for (int i = 0; i <= hints.Count; i++)
+        {
+            var target = i < hints.Count ? PlanGoal.Pass(new Vector2(hints[i].X, hints[i].Z), HintRadius, $"waypoint {i + 1}") : goal;
+            var result = planner.Plan(pose, target);
+            expansions += result.Expansions;
+            if (result.Path is not { } path) return result with { Expansions = expansions };
+            points.AddRange(points.Count == 0 ? path.Points : path.Points.Skip(1));
+            pose = path.End;
+        }
+        return new PlanResult(new PlannedPath(points), null, pose.Position, expansions);
+    }
+}
