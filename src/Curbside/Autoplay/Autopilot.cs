@@ -33,6 +33,9 @@ public sealed class Autopilot
 
     private const int MaxPlans = 12;
 
+    /// <summary>How long after a stop a missing way on is waited for (s): a lift still to rise.</summary>
+    private const float LiftPatience = 30f;
+
     private readonly FrameDriver host;
     private readonly TextWriter progress;
     private readonly ControlKeys keys;
@@ -45,6 +48,7 @@ public sealed class Autopilot
     private int plans;
     private bool starting, replanning, legDone;
     private double stoppedAt = double.NaN;
+    private double legStartedAt, retryPlanAt = double.NegativeInfinity;
     private float cruiseSpeed = 5f, slowSpeed = 2f;
     private bool engineStartPressed;
     private string? waitingFor;
@@ -131,6 +135,7 @@ public sealed class Autopilot
             // On a lift: stand still for the hold, then until the ride gives the controls back.
             if (Now - stoppedAt < legs![leg].HoldSeconds || !ControlsLive(gm) || !car.AcceptsInput) return null;
             leg++;
+            legStartedAt = Now;
             hintsPassed = 0;
             legDone = false;
             tracker = null;
@@ -179,7 +184,24 @@ public sealed class Autopilot
             replanning = false;
             tracker = null;
         }
-        if (tracker == null && Plan(car) is { } failure) return failure;
+        if (tracker == null)
+        {
+            if (Now < retryPlanAt)
+            {
+                keys.Brake();
+                return null;
+            }
+            if (Plan(car) is { } failure)
+            {
+                // Just off a stop the lift may not have taken the car up yet: the way on is not there until it has.
+                if (leg == 0 || Now - legStartedAt > LiftPatience) return failure;
+                plans--;
+                retryPlanAt = Now + 1.0;
+                Wait("the lift to bring the car to the way on");
+                keys.Brake();
+                return null;
+            }
+        }
         var t = tracker!;
         var outline = LevelScan.Outline(car);
         float currentSteer = controls!.inputs.Steer;
@@ -287,7 +309,7 @@ public sealed class Autopilot
             // A stop (a lift): stand on it facing the way the route arrives.
             var before = hints.Count > 0 ? hints[^1] : car.Transform.Position;
             float heading = MathF.Atan2(end.Z - before.Z, end.X - before.X);
-            var middle = new PlanPose(end.X, end.Z, heading);
+            var middle = LevelGoals.OnLift(Engine, end, heading, outline) ?? new PlanPose(end.X, end.Z, heading);
             goal = PlanGoal.Reach([middle.Ahead(-(outline.Front - outline.Rear) / 2f)], "the stop");
         }
         // Waypoints already behind the car are not driven to again.

@@ -36,6 +36,28 @@ public static class LevelGoals
         return PlanGoal.Reach([middle.Ahead(-back), middle.Turned().Ahead(-back)], name);
     }
 
+    /// <summary>
+    /// Where the car's middle should stand to ride a lift at a stop: a lift starts when the car's nose reaches its
+    /// sensor at the far end of the deck, so the nose goes a little past the sensor's middle. Null when no lift's
+    /// sensor lies near the stop.
+    /// </summary>
+    public static PlanPose? OnLift(Engine engine, Vector3 stop, float heading, CarOutline car)
+    {
+        foreach (var collider in engine.FindComponents<BoxCollider>())
+        {
+            if (!collider.IsTrigger) continue;
+            var o = collider.Owner;
+            if (o.GetComponent<LiftAnimation>() == null && o.GetComponent<LiftEntered>() == null && o.GetComponent<ElevatorBehaviour>() == null) continue;
+            var sensor = collider.Transform.TransformPoint(collider.Center);
+            if (new Vector2(sensor.X - stop.X, sensor.Z - stop.Z).Length() > 6f) continue;
+            var nose = new PlanPose(sensor.X, sensor.Z, heading).Ahead(NosePastSensor);
+            return nose.Ahead(-car.Length / 2f);
+        }
+        return null;
+    }
+
+    private const float NosePastSensor = 0.3f;
+
     private static (Vector3, float) ZonePose(ParkingBehaviour zone)
     {
         var root = zone.Transform.Parent ?? zone.Transform;

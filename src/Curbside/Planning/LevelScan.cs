@@ -18,12 +18,6 @@ public static class LevelScan
     /// <summary>The map's cell size (m).</summary>
     public const float CellSize = 0.1f;
 
-    /// <summary>A top surface up to this high above the ground the car stands on is drivable (m).</summary>
-    private const float StepUp = 0.12f;
-
-    /// <summary>A top surface this far below the car still holds it (m): a lift's deck, a slab.</summary>
-    private const float StepDown = 0.5f;
-
     /// <summary>The car's outline: axles from its wheels, body from its largest solid box, full lock from its controller.</summary>
     public static CarOutline Outline(VehicleController car)
     {
@@ -76,15 +70,13 @@ public static class LevelScan
         return car.Transform.Position.Y;
     }
 
-    /// <summary>The map of the ground over [min, max] at the height of the car's ground, as the level stands now.</summary>
+    /// <summary>The map of the ground over [min, max] on the floor the car stands on, as the level stands now.</summary>
     public static OccupancyMap Map(Engine engine, VehicleController car, Vector2 min, Vector2 max)
     {
         float ground = GroundUnder(engine, car);
-        var body = car.Owner.GetComponents<BoxCollider>().Where(b => !b.IsTrigger).Select(b => b.Size.Y * car.Transform.LossyScale.Y).DefaultIfEmpty(1.5f).Max();
-        float roof = ground + body + 0.4f;
-        var map = new OccupancyMap(min, max, CellSize, startBlocked: true);
-        var solids = new List<Vector2[]>();
-        var drivable = new List<IReadOnlyList<Vector2>>();
+        float height = car.Owner.GetComponents<BoxCollider>().Where(b => !b.IsTrigger)
+            .Select(b => b.Size.Y * car.Transform.LossyScale.Y).DefaultIfEmpty(1.5f).Max() + 0.4f;
+        var survey = new GroundSurvey();
         foreach (var collider in engine.FindComponents<Collider>())
         {
             if (!collider.IsActiveAndEnabled || IsPartOf(collider.Owner, car.Owner)) continue;
@@ -92,18 +84,43 @@ public static class LevelScan
             var (outline, bottom, top) = shape;
             if (collider.IsTrigger)
             {
-                if (collider.Owner.GetComponent<InvisibleWallBehaviour>() != null) drivable.Add(outline);
-                else if (IsDeadly(collider.Owner) && bottom < roof) solids.Add(outline);
+                if (collider.Owner.GetComponent<InvisibleWallBehaviour>() != null) survey.AddDrivableArea(outline);
+                else if (IsDeadly(collider.Owner)) survey.AddDeadly(outline, bottom, top);
                 continue;
             }
-            if (GivesWay(collider.Owner) || top < ground - StepDown || bottom > roof) continue;
-            if (top <= ground + StepUp) map.Fill(outline, block: false);
-            else solids.Add(outline);
+            if (GivesWay(collider.Owner)) continue;
+            if (collider is BoxCollider box) AddBox(survey, box, outline, bottom, top);
+            else survey.AddSolid(outline, bottom, top);
         }
-        if (drivable.Count > 0) map.KeepOnly(drivable);
-        foreach (var outline in solids) map.Fill(outline, block: true);
-        map.Seal();
-        return map;
+        var middle = car.Transform.Position;
+        return survey.Survey(min, max, CellSize, new Vector2(middle.X, middle.Z), ground, height);
+    }
+
+    /// <summary>A box with the face of its three that looks most upwards as its top.</summary>
+    private static void AddBox(GroundSurvey survey, BoxCollider box, Vector2[] outline, float bottom, float top)
+    {
+        var t = box.Transform;
+        var centre = t.TransformPoint(box.Center);
+        var half = box.Size / 2f;
+        Vector3 best = Vector3.UnitY;
+        float bestUp = -1f;
+        foreach (var axis in new[] { new Vector3(half.X, 0f, 0f), new Vector3(0f, half.Y, 0f), new Vector3(0f, 0f, half.Z) })
+        {
+            var v = t.TransformPoint(box.Center + axis) - centre;
+            float length = v.Length();
+            if (length < 1e-6f) continue;
+            float up = MathF.Abs(v.Y) / length;
+            if (up <= bestUp) continue;
+            bestUp = up;
+            best = v.Y < 0f ? -v : v;
+        }
+        float thickness = 2f * best.Length();
+        if (thickness < 1e-6f)
+        {
+            survey.AddSolid(outline, bottom, top);
+            return;
+        }
+        survey.AddTopped(outline, centre + best, Vector3.Normalize(best), thickness, bottom, top);
     }
 
     private static bool IsDeadly(SceneObject o) =>

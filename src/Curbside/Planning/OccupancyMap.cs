@@ -34,8 +34,16 @@ public sealed class OccupancyMap
     /// <summary>Marks the cells of a convex outline blocked or free. Blocking takes every cell the outline touches; freeing only those whose middle it covers.</summary>
     public void Fill(IReadOnlyList<Vector2> convexOutline, bool block)
     {
-        if (convexOutline.Count < 3) return;
-        float grow = block ? CellSize * 0.5f : 0f;
+        foreach (int cell in Cells(convexOutline, block ? CellSize * 0.5f : 0f)) blocked[cell] = block;
+    }
+
+    /// <summary>Blocks or frees one cell by its index (row × columns + column).</summary>
+    public void Set(int cell, bool block) => blocked[cell] = block;
+
+    /// <summary>The indices of the cells whose middle lies inside the convex outline grown by <paramref name="grow"/> metres.</summary>
+    public IEnumerable<int> Cells(IReadOnlyList<Vector2> convexOutline, float grow)
+    {
+        if (convexOutline.Count < 3) yield break;
         var lo = convexOutline[0];
         var hi = lo;
         foreach (var p in convexOutline)
@@ -50,10 +58,7 @@ public sealed class OccupancyMap
         float sign = Winding(convexOutline);
         for (int r = r0; r <= r1; r++)
             for (int c = c0; c <= c1; c++)
-            {
-                var centre = CellCentre(c, r);
-                if (Inside(convexOutline, sign, centre, grow)) blocked[r * Columns + c] = block;
-            }
+                if (Inside(convexOutline, sign, CellCentre(c, r), grow)) yield return r * Columns + c;
     }
 
     /// <summary>Blocks every cell whose middle lies in none of the convex outlines (a drivable area made of volumes).</summary>
