@@ -28,6 +28,8 @@ public sealed class LaunchOptions
     public int? Mode { get; private set; }
     /// <summary>The autoplayed level, one-based as players count.</summary>
     public int? Level { get; private set; }
+    /// <summary>A level file from outside the content folder, played in place of the chosen mode's level.</summary>
+    public string? LevelFile { get; private set; }
     /// <summary>The autoplayed vehicle, one-based as players count.</summary>
     public int? Vehicle { get; private set; }
 
@@ -61,6 +63,7 @@ public sealed class LaunchOptions
           --mode M            (autoplay) the mode: 0 or 1 (default 0)
           --level L           (autoplay) the level, counted from 1 (default 1)
           --vehicle V         (autoplay) the vehicle, counted from 1 (default 1)
+          --level-file FILE   (autoplay) play this level file instead of the mode's level L
                               with --autoplay, --seconds limits the run (default 240 s of game time)
           --attract-after S   (window) start the demo after S seconds of an untouched main menu (default 25)
           --no-attract        (window) no demo behind the main menu
@@ -112,6 +115,10 @@ public sealed class LaunchOptions
                     if (!TryPositive(Value(), out var vehicle)) { error = "--vehicle needs a vehicle number from 1"; return null; }
                     o.Vehicle = vehicle;
                     break;
+                case "--level-file":
+                    o.LevelFile = Value();
+                    if (string.IsNullOrWhiteSpace(o.LevelFile)) { error = "--level-file needs a level file"; return null; }
+                    break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
                     { error = "--frames needs a positive whole number"; return null; }
@@ -162,9 +169,9 @@ public sealed class LaunchOptions
             if (o.Scene != null) { error = "--autoplay always plays GameplayScene: leave out --scene"; return null; }
             if (!o.Watch) o.Headless = true;
         }
-        else if (o.Mode != null || o.Level != null || o.Vehicle != null)
+        else if (o.Mode != null || o.Level != null || o.Vehicle != null || o.LevelFile != null)
         {
-            error = "--mode, --level and --vehicle go with --autoplay";
+            error = "--mode, --level, --level-file and --vehicle go with --autoplay or --watch";
             return null;
         }
         if ((o.AttractAfter != null || o.NoAttract) && (o.Headless || o.Autoplay))

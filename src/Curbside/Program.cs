@@ -39,6 +39,8 @@ try
         options.Width ?? DesktopDeviceServices.DefaultScreenWidth, options.Height ?? DesktopDeviceServices.DefaultScreenHeight);
     var engine = GameBoot.CreateEngine(contentRoot, options.DataDir ?? PreferenceStore.DefaultDirectory(), device, options.Seed);
     Log.Verbose($"Random seed: {engine.Random.Seed}");
+    if (options.LevelFile is { } levelFile)
+        AutoplayRun.UseLevelFile(engine, options.Mode ?? 0, options.Level ?? 1, levelFile);
     if (options.Watch)
         return AutoplayRun.Watch(engine, options.Mode ?? 0, options.Level ?? 1, options.Vehicle ?? 1, options.Seconds, options.ScreenshotPath, Console.Out, Console.Error,
             options.Width, options.Height);

@@ -54,6 +54,20 @@ public sealed class ContentLibrary
         return t;
     }
 
+    /// <summary>
+    /// Reads a template file from anywhere (a level being made outside the content folder) and lets it stand at
+    /// <paramref name="resourcePath"/> instead of the content's own file there. It is checked as any content file
+    /// is, and its errors name the file as given.
+    /// </summary>
+    public Template UseTemplateFile(string resourcePath, string file)
+    {
+        if (!File.Exists(file)) throw new ContentException(file, null, null, "no such file");
+        using var doc = ContentJson.Parse(file, file);
+        var t = new Template(resourcePath, file, ObjectFileReader.ReadTemplate(doc.RootElement, file));
+        templates[resourcePath] = t;
+        return t;
+    }
+
     internal List<ObjectNode> LoadSceneNodes(string sceneName, out string display)
     {
         display = $"Scenes/{sceneName}.json";

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Curbside.Game.Gameplay;
 using Curbside.Platform;
+using Curbside.Platform.Content;
 using Curbside.Backend.Window;
 using Curbside.Platform.Hosting;
 
@@ -76,6 +77,17 @@ public static class AutoplayRun
         }
         int code = Report(result, output, errors);
         return RunErrors.Check(host.Engine, errors) is { } failed && code == 0 ? failed : code;
+    }
+
+    /// <summary>
+    /// Lets a level file from outside the content folder stand in for the mode's level, read and checked now, so
+    /// a bad file stops the run before it starts.
+    /// </summary>
+    public static void UseLevelFile(Engine engine, int mode, int level, string file)
+    {
+        var levelPath = GameManager.LevelPath(mode, level - 1)
+            ?? throw new ContentException(file, null, null, $"mode {Number(mode)} has no level {Number(level)} to stand in for");
+        engine.Content.UseTemplateFile(levelPath, Path.GetFullPath(file));
     }
 
     /// <summary>Checks the level and vehicle and stores them as the menu would; an exit code when they are not there.</summary>

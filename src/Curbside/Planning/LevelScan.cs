@@ -123,6 +123,40 @@ public static class LevelScan
         survey.AddTopped(outline, centre + best, Vector3.Normalize(best), thickness, bottom, top);
     }
 
+    /// <summary>
+    /// The ground the level's things stand on, X and Z: the drivable area where the level marks one, else everything
+    /// solid but the open ground itself (anything wider than <see cref="OpenGround"/> m), a few metres round.
+    /// </summary>
+    public static (Vector2 Min, Vector2 Max) Extent(Engine engine, VehicleController car)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var areaMin = min;
+        var areaMax = max;
+        foreach (var collider in engine.FindComponents<Collider>())
+        {
+            if (!collider.IsActiveAndEnabled || IsPartOf(collider.Owner, car.Owner)) continue;
+            if (Footprint(collider) is not { } shape) continue;
+            var lo = shape.Outline.Aggregate(Vector2.Min);
+            var hi = shape.Outline.Aggregate(Vector2.Max);
+            if (collider.IsTrigger && collider.Owner.GetComponent<InvisibleWallBehaviour>() != null)
+            {
+                areaMin = Vector2.Min(areaMin, lo);
+                areaMax = Vector2.Max(areaMax, hi);
+            }
+            else if (!collider.IsTrigger && hi.X - lo.X < OpenGround && hi.Y - lo.Y < OpenGround)
+            {
+                min = Vector2.Min(min, lo);
+                max = Vector2.Max(max, hi);
+            }
+        }
+        if (areaMin.X <= areaMax.X) return (areaMin, areaMax);
+        var pad = new Vector2(4f);
+        return min.X <= max.X ? (min - pad, max + pad) : (Vector2.Zero, Vector2.Zero);
+    }
+
+    private const float OpenGround = 150f;
+
     private static bool IsDeadly(SceneObject o) =>
         o.Tag == LevelTags.Death || o.GetComponent<DeathTriggerBehaviour>() != null || o.GetComponent<DeathColliderBehaviour>() != null;
 

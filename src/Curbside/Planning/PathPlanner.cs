@@ -15,6 +15,9 @@ public sealed class PathPlanner
     private const float CheckSpacing = 0.2f;
     private const float HeuristicCell = 0.5f;
 
+    /// <summary>What the estimate adds where the coarse grid sees no way through (m).</summary>
+    private const float CutOff = 50f;
+
     /// <summary>How far a pose may end from a goal pose along it, across it (m) and in heading (radians).</summary>
     public const float AlongTolerance = 0.3f, AcrossTolerance = 0.15f, HeadingTolerance = 3f * MathF.PI / 180f;
 
@@ -68,6 +71,8 @@ public sealed class PathPlanner
             return new PlanResult(null, $"the car stands on blocked ground at {start}", start.Position, 0);
 
         var estimate = DistanceEstimate(goal, goals);
+        if (settings.GiveUpWhenCutOff && Estimate(estimate, start, goal) >= CutOff)
+            return new PlanResult(null, $"{goal.Name} looks cut off from the car on this map", start.Position, 0);
         var nodes = new List<Node> { new() { Pose = start, Parent = -1, Direction = 0 } };
         var open = new PriorityQueue<int, float>();
         var best = new Dictionary<long, float>();
@@ -293,7 +298,7 @@ public sealed class PathPlanner
         if (c < 0 || r < 0 || c >= e.Columns || r >= e.Rows) return straight + 1000f;
         float grid = e.Cost[r * e.Columns + c];
         // Where the coarse grid sees no way through, a fine gap may still exist: dear, not impossible.
-        if (float.IsPositiveInfinity(grid)) return straight * 3f + 50f;
+        if (float.IsPositiveInfinity(grid)) return straight * 3f + CutOff;
         float estimate = MathF.Max(grid - HeuristicCell, straight);
         if (goal.IsPose && straight < 3f * car.MinTurnRadius)
         {

@@ -31,6 +31,12 @@ public sealed record PlannerSettings
     /// <summary>The turns the analytic shortcut to a goal makes, as a multiple of the car's tightest turn: the car can follow a little slack.</summary>
     public float ShortcutRadiusFactor { get; init; } = 1.15f;
 
+    /// <summary>
+    /// Stop at once when even a coarse look sees no way from the car to the goal (so a caller can try a larger
+    /// map), instead of searching every pose first. A coarse look can miss a gap that is only just wide enough.
+    /// </summary>
+    public bool GiveUpWhenCutOff { get; init; }
+
     /// <summary>Lengths of the straight the car rolls into a bay along, longest first (m).</summary>
     public float[] ApproachLengths { get; init; } = [2.0f, 1.0f, 0.4f];
 }

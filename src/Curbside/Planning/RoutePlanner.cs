@@ -26,9 +26,24 @@ public static class RoutePlanner
         void Include(Vector2 p) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
         foreach (var h in hints) Include(new Vector2(h.X, h.Z));
         Include(goal.Point);
-        var map = LevelScan.Map(engine, car, min - new Vector2(MapMargin), max + new Vector2(MapMargin));
-        var planner = new PathPlanner(map, outline, settings);
+        var quick = (settings ?? new PlannerSettings()) with { GiveUpWhenCutOff = true };
+        var result = PlanOn(engine, car, outline, start, hints, goal, min - new Vector2(MapMargin), max + new Vector2(MapMargin), quick);
+        if (result.Found || result.Failure!.Contains("does not fit", StringComparison.Ordinal)) return result;
+        // The way may lead further out than the waypoints and the goal: try again over the whole level.
+        var (levelMin, levelMax) = LevelScan.Extent(engine, car);
+        levelMin = Vector2.Min(levelMin, min - new Vector2(MapMargin));
+        levelMax = Vector2.Max(levelMax, max + new Vector2(MapMargin));
+        if (levelMin.X >= min.X - MapMargin && levelMin.Y >= min.Y - MapMargin && levelMax.X <= max.X + MapMargin && levelMax.Y <= max.Y + MapMargin)
+            return result;
+        var wider = PlanOn(engine, car, outline, start, hints, goal, levelMin, levelMax, settings);
+        return wider with { Expansions = wider.Expansions + result.Expansions };
+    }
 
+    private static PlanResult PlanOn(Engine engine, VehicleController car, CarOutline outline, PlanPose start, IReadOnlyList<Vector3> hints, PlanGoal goal,
+        Vector2 min, Vector2 max, PlannerSettings? settings)
+    {
+        var map = LevelScan.Map(engine, car, min, max);
+        var planner = new PathPlanner(map, outline, settings);
         var points = new List<PathPoint>();
         var pose = start;
         int expansions = 0;
