@@ -239,6 +239,10 @@ public sealed class Autopilot
             }
             legDone = true;
             stoppedAt = Now;
+            var pose = LevelScan.PoseOf(car);
+            var aim = t.Path.End;
+            Say(string.Create(CultureInfo.InvariantCulture,
+                $"stopped {Vector2.Distance(pose.Position, aim.Position):0.00} m and {MathF.Abs(PlanPose.WrapAngle(pose.Heading - aim.Heading)) * 180f / MathF.PI:0.0}° from the plan's end"));
             Say(AtStop
                 ? $"at a stop: holding the brake for {legs![leg].HoldSeconds.ToString("0.#", CultureInfo.InvariantCulture)} s"
                 : "in the bay: holding the brake");
@@ -319,6 +323,7 @@ public sealed class Autopilot
         if (result.Path is not { } path)
             return $"no plan: {result.Failure} (the search ended near ({result.SearchEnd.X.ToString("0.0", CultureInfo.InvariantCulture)}, {result.SearchEnd.Y.ToString("0.0", CultureInfo.InvariantCulture)}))";
         Plans.Add(path);
+
         tracker = new PathTracker(path, cruiseSpeed, slowSpeed);
         starting = true;
         ResetStuck(car);

@@ -97,10 +97,11 @@ public sealed class PathPlanner
             }
             if (!goal.IsPose && Vector2.Distance(BodyCentre(node.Pose), goal.Point) <= goal.Radius)
                 return Found(nodes, index, null, expansions);
+            // Finishing along a straight into the goal parks squarest: try that first, near the goal at every step.
+            if (goal.IsPose && h < 15f && (h < 8f || expansions % 4 == 1) && Shortcut(node.Pose, goals) is { } tail)
+                return Found(nodes, index, tail, expansions);
             if (goal.IsPose && CloseEnough(node.Pose, goals))
                 return Found(nodes, index, null, expansions);
-            if (goal.IsPose && h < 15f && expansions % 4 == 1 && Shortcut(node.Pose, goals) is { } tail)
-                return Found(nodes, index, tail, expansions);
 
             float clearance = map.Clearance(BodyCentre(node.Pose)) - car.Length / 2f - settings.Margin;
             float step = Math.Clamp(clearance, settings.MinStep, settings.MaxStep);

@@ -20,13 +20,15 @@ public sealed class PlannedPath
         Points = points;
         var moves = new List<(int, int)>();
         int from = 0;
+        int direction = points[0].Direction;
         for (int i = 1; i < points.Count; i++)
         {
             Length += MathF.Sqrt(Sq(points[i].X - points[i - 1].X) + Sq(points[i].Y - points[i - 1].Y));
-            if (points[i].Direction != points[from].Direction)
+            if (points[i].Direction != direction)
             {
                 moves.Add((from, i - 1));
                 from = i - 1;
+                direction = points[i].Direction;
             }
         }
         moves.Add((from, points.Count - 1));

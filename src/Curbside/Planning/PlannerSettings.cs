@@ -38,5 +38,5 @@ public sealed record PlannerSettings
     public bool GiveUpWhenCutOff { get; init; }
 
     /// <summary>Lengths of the straight the car rolls into a bay along, longest first (m).</summary>
-    public float[] ApproachLengths { get; init; } = [2.0f, 1.0f, 0.4f];
+    public float[] ApproachLengths { get; init; } = [3.0f, 1.5f, 0.4f];
 }
