@@ -364,7 +364,8 @@ public sealed class Autopilot
             return null;
         }
         if (Now - stuckSince < StuckSeconds) return null;
-        Say("stuck: planning again");
+        var at = car.Transform.Position;
+        Say(string.Create(CultureInfo.InvariantCulture, $"stuck at ({at.X:0.0}, {at.Z:0.0}): planning again"));
         replanning = true;
         ResetStuck(car);
         return null;

@@ -28,9 +28,11 @@ public sealed class ControlKeys
 
         float speedError = wantedSpeed - speed;
         bool stopping = wantedSpeed <= 0f;
+        bool braking = stopping || speedError < -0.8f;
         Hold(Key.Up, !stopping && speedError > 0.15f);
-        Hold(Key.Down, stopping || speedError < -0.8f);
-        Hold(Key.Space, false);
+        Hold(Key.Down, braking);
+        // Near a standstill the brake alone would put the car into reverse: the handbrake keeps it in its gear.
+        Hold(Key.Space, braking && MathF.Abs(speed) < 0.6f);
     }
 
     /// <summary>Turns the wheel towards <paramref name="wantedSteer"/> with the handbrake on, as a driver does before moving off.</summary>

@@ -33,7 +33,14 @@ public static class LevelGoals
     {
         var middle = new PlanPose(centre.X, centre.Z, heading);
         float back = (car.Front - car.Rear) / 2f;
-        return PlanGoal.Reach([middle.Ahead(-back), middle.Turned().Ahead(-back)], name);
+        PlanPose[] Both(float shift)
+        {
+            var m = middle.Ahead(shift);
+            return [m.Ahead(-back), m.Turned().Ahead(-back)];
+        }
+        // A car too long for the middle of a short bay stands a little off it, along the bay, still in the zone.
+        var fallbacks = BayShifts.Select(Both).ToArray();
+        return PlanGoal.Reach(Both(0f), name, fallbacks);
     }
 
     /// <summary>
@@ -57,6 +64,8 @@ public static class LevelGoals
     }
 
     private const float NosePastSensor = 0.3f;
+
+    private static readonly float[] BayShifts = [0.2f, -0.2f, 0.4f, -0.4f, 0.7f, -0.7f];
 
     private static (Vector3, float) ZonePose(ParkingBehaviour zone)
     {

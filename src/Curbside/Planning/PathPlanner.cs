@@ -24,7 +24,7 @@ public sealed class PathPlanner
     private readonly OccupancyMap map;
     private readonly CarOutline car;
     private readonly PlannerSettings settings;
-    private readonly FootprintCheck strict, loose;
+    private readonly FootprintCheck strict, loose, roomy;
 
     public PathPlanner(OccupancyMap map, CarOutline car, PlannerSettings? settings = null)
     {
@@ -34,6 +34,7 @@ public sealed class PathPlanner
         this.settings = settings ?? new PlannerSettings();
         strict = new FootprintCheck(map, car, this.settings.Margin);
         loose = new FootprintCheck(map, car, 0f);
+        roomy = new FootprintCheck(map, car, this.settings.Margin + this.settings.Room);
     }
 
     /// <summary>The check with the planner's margin.</summary>
@@ -57,9 +58,14 @@ public sealed class PathPlanner
         if (goal.IsPose)
         {
             foreach (var p in goal.Poses) if (strict.IsFree(p)) goals.Add(p);
+            foreach (var group in goal.Fallbacks)
+            {
+                if (goals.Count > 0) break;
+                foreach (var p in group) if (strict.IsFree(p)) goals.Add(p);
+            }
             if (goals.Count == 0)
             {
-                string why = goal.Poses.Any(loose.IsFree)
+                string why = goal.Poses.Concat(goal.Fallbacks.SelectMany(g => g)).Any(loose.IsFree)
                     ? $"{goal.Name} leaves the car less than {settings.Margin:0.##} m of room"
                     : $"the car does not fit in {goal.Name}";
                 return new PlanResult(null, why, goal.Point, 0);
@@ -109,12 +115,13 @@ public sealed class PathPlanner
             foreach (int direction in stackalloc[] { 1, -1 })
                 foreach (float steer in SteerSet)
                 {
-                    float curvature = steer * kMax;
+                    float curvature = steer * settings.SteerLimit * kMax;
                     if (!Clear(node.Pose, curvature, step * direction, tight ? loose : strict, out var next)) continue;
                     float cost = step * (direction < 0 ? settings.ReverseCost : 1f)
                                  + step * MathF.Abs(steer) * settings.SteerCost
                                  + MathF.Abs(steer - node.Steer) * settings.SteerChangeCost
-                                 + (node.Direction != 0 && node.Direction != direction ? settings.DirectionChangeCost : 0f);
+                                 + (node.Direction != 0 && node.Direction != direction ? settings.DirectionChangeCost : 0f)
+                                 + (roomy.IsFree(next) ? 0f : step * settings.TightCost);
                     float g = node.G + cost;
                     long nextKey = Key(next, direction);
                     if (best.TryGetValue(nextKey, out float known) && known <= g) continue;

@@ -9,9 +9,10 @@ namespace Curbside.Planning;
 /// </summary>
 public sealed class PlanGoal
 {
-    private PlanGoal(IReadOnlyList<PlanPose> poses, Vector2 point, float radius, string name)
+    private PlanGoal(IReadOnlyList<PlanPose> poses, Vector2 point, float radius, string name, IReadOnlyList<IReadOnlyList<PlanPose>>? fallbacks = null)
     {
         Poses = poses;
+        Fallbacks = fallbacks ?? Array.Empty<IReadOnlyList<PlanPose>>();
         Point = point;
         Radius = radius;
         Name = name;
@@ -19,6 +20,9 @@ public sealed class PlanGoal
 
     /// <summary>The rear-axle poses that count; empty for a goal that is a point.</summary>
     public IReadOnlyList<PlanPose> Poses { get; }
+
+    /// <summary>Poses to try, group by group in order, when none of <see cref="Poses"/> leaves the car room (a long car in a short bay).</summary>
+    public IReadOnlyList<IReadOnlyList<PlanPose>> Fallbacks { get; }
 
     public Vector2 Point { get; }
 
@@ -30,11 +34,11 @@ public sealed class PlanGoal
 
     public bool IsPose => Poses.Count > 0;
 
-    public static PlanGoal Reach(IReadOnlyList<PlanPose> poses, string name)
+    public static PlanGoal Reach(IReadOnlyList<PlanPose> poses, string name, IReadOnlyList<IReadOnlyList<PlanPose>>? fallbacks = null)
     {
         if (poses.Count == 0) throw new ArgumentException("A pose goal needs a pose.", nameof(poses));
         var middle = poses.Aggregate(Vector2.Zero, (sum, p) => sum + p.Position) / poses.Count;
-        return new PlanGoal(poses, middle, 0f, name);
+        return new PlanGoal(poses, middle, 0f, name, fallbacks);
     }
 
     public static PlanGoal Pass(Vector2 point, float radius, string name) => new(Array.Empty<PlanPose>(), point, radius, name);

@@ -6,6 +6,13 @@ public sealed record PlannerSettings
     /// <summary>Room kept between the car's outline and anything blocked (m).</summary>
     public float Margin { get; init; } = 0.1f;
 
+    /// <summary>
+    /// Room beyond the margin that the search likes to keep (m), and the extra cost per metre driven with less:
+    /// where there is space the way keeps clear of things, so a car that strays a little touches nothing.
+    /// </summary>
+    public float Room { get; init; } = 0.35f;
+    public float TightCost { get; init; } = 1.5f;
+
     /// <summary>Size of the cells of the search's visited set (m) and the number of heading steps in a full turn.</summary>
     public float SearchCell { get; init; } = 0.3f;
     public int HeadingSteps { get; init; } = 72;
@@ -27,6 +34,12 @@ public sealed record PlannerSettings
 
     /// <summary>How much the search trusts its distance estimate (1 is exact A*; more is faster and less thorough).</summary>
     public float HeuristicWeight { get; init; } = 1.4f;
+
+    /// <summary>
+    /// The share of the car's full-lock curvature the search's arcs use. A heavy car creeping at full lock
+    /// scrubs its front tyres and can stall, so the plan leaves a little wheel to spare and to correct with.
+    /// </summary>
+    public float SteerLimit { get; init; } = 0.85f;
 
     /// <summary>The turns the analytic shortcut to a goal makes, as a multiple of the car's tightest turn: the car can follow a little slack.</summary>
     public float ShortcutRadiusFactor { get; init; } = 1.15f;
