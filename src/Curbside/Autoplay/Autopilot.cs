@@ -28,9 +28,6 @@ public sealed class Autopilot
     /// <summary>Further than this from the planned way (m), the car stops and plans again.</summary>
     public const float StrayDistance = 0.8f;
 
-    /// <summary>Route waypoints this near the bay are left out: the way into it is the planner's.</summary>
-    private const float BayApproach = 9f;
-
     private const int MaxPlans = 12;
 
     /// <summary>How long after a stop a missing way on is waited for (s): a lift still to rise.</summary>
@@ -41,15 +38,14 @@ public sealed class Autopilot
     private readonly ControlKeys keys;
 
     // The level cut at its stops (lifts, elevators): the waypoints to pass and the goal of each leg, the hold after it.
-    private List<(List<Vector3> Hints, PlanGoal? Goal, Vector3 End, float HoldSeconds)>? legs;
-    private (Vector3 Centre, float Heading, string Name)? bay;
+    private LevelLegs? level;
+    private List<LevelLeg>? legs;
     private int leg;
     private PathTracker? tracker;
     private int plans;
     private bool starting, replanning, legDone;
     private double stoppedAt = double.NaN;
     private double legStartedAt, retryPlanAt = double.NegativeInfinity;
-    private float cruiseSpeed = 5f, slowSpeed = 2f;
     private bool engineStartPressed;
     private string? waitingFor;
     private double reverseRequestedAt = double.NegativeInfinity;
@@ -259,41 +255,11 @@ public sealed class Autopilot
         return CheckStuck(car);
     }
 
-    /// <summary>The level's legs: the route's, cut at its stops, or one leg straight to the bay when it has no route.</summary>
     private string? Legs(GameManager gm, VehicleController car)
     {
-        var route = gm.selectedLevel?.GetComponentInChildren<AutopilotRoute>(includeInactive: true);
-        var routeLegs = route?.Legs() ?? new List<(List<Vector3> Points, float HoldSeconds)>();
-        if (route != null)
-        {
-            cruiseSpeed = route.cruiseSpeed;
-            slowSpeed = route.slowSpeed;
-        }
-        var end = routeLegs.Count > 0 && routeLegs[^1].Points.Count > 0 ? routeLegs[^1].Points[^1] : car.Transform.Position;
-        bay = LevelGoals.WinningBay(Engine, end);
-        if (bay == null && routeLegs.Count == 0) return "the level has no winning parking zone and no autopilot route";
-        if (bay == null && routeLegs.All(l => l.Points.Count == 0)) return "the level's autopilot route has no waypoints";
-        legs = new();
-        if (routeLegs.Count == 0) routeLegs.Add((new List<Vector3>(), 0f));
-        for (int i = 0; i < routeLegs.Count; i++)
-        {
-            var points = routeLegs[i].Points;
-            // A later leg starts where the last one stopped.
-            var hints = i > 0 ? points.Skip(1).ToList() : points.ToList();
-            bool last = i == routeLegs.Count - 1;
-            if (last && bay is { } b)
-            {
-                hints = hints.Where(h => Flat(h - b.Centre).Length() > BayApproach).ToList();
-                legs.Add((hints, null, b.Centre, 0f));
-            }
-            else
-            {
-                if (hints.Count == 0) continue;
-                var stop = hints[^1];
-                hints.RemoveAt(hints.Count - 1);
-                legs.Add((hints, null, stop, routeLegs[i].HoldSeconds));
-            }
-        }
+        level = LevelLegs.Of(Engine, gm.selectedLevel, car, out var problem);
+        if (level == null) return problem;
+        legs = level.Legs.ToList();
         Say(legs.Count > 1 ? $"planning a way in {legs.Count} legs with {legs.Count - 1} stop(s)" : "planning a way to the bay");
         return null;
     }
@@ -302,38 +268,22 @@ public sealed class Autopilot
     private string? Plan(VehicleController car)
     {
         if (++plans > MaxPlans) return $"planned {MaxPlans} times without getting there";
-        var (hints, _, end, _) = legs![leg];
-        var outline = LevelScan.Outline(car);
-        PlanGoal goal;
-        bool finalLeg = leg == legs.Count - 1;
-        if (finalLeg && bay is { } b) goal = LevelGoals.Goal(outline, b.Centre, b.Heading, b.Name);
-        else if (finalLeg) goal = PlanGoal.Pass(new Vector2(end.X, end.Z), RouteFollowerArrive, "the route's end");
-        else
-        {
-            // A stop (a lift): stand on it facing the way the route arrives.
-            var before = hints.Count > 0 ? hints[^1] : car.Transform.Position;
-            float heading = MathF.Atan2(end.Z - before.Z, end.X - before.X);
-            var middle = LevelGoals.OnLift(Engine, end, heading, outline) ?? new PlanPose(end.X, end.Z, heading);
-            goal = PlanGoal.Reach([middle.Ahead(-(outline.Front - outline.Rear) / 2f)], "the stop");
-        }
+        var goal = level!.GoalOf(Engine, legs![leg], car);
         // Waypoints already behind the car are not driven to again.
-        var ahead = hints.Skip(hintsPassed).ToList();
+        var ahead = legs[leg].Hints.Skip(hintsPassed).ToList();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var result = RoutePlanner.PlanLeg(Engine, car, ahead, goal);
         if (result.Path is not { } path)
             return $"no plan: {result.Failure} (the search ended near ({result.SearchEnd.X.ToString("0.0", CultureInfo.InvariantCulture)}, {result.SearchEnd.Y.ToString("0.0", CultureInfo.InvariantCulture)}))";
         Plans.Add(path);
 
-        tracker = new PathTracker(path, cruiseSpeed, slowSpeed);
+        tracker = new PathTracker(path, level.CruiseSpeed, level.SlowSpeed);
         starting = true;
         ResetStuck(car);
         Say(string.Create(CultureInfo.InvariantCulture,
             $"planned {path.Length:0.0} m with {path.DirectionChanges} change(s) of direction in {watch.Elapsed.TotalMilliseconds:0} ms"));
         return null;
     }
-
-    /// <summary>The arrival radius when a route ends in no winning zone (m).</summary>
-    private const float RouteFollowerArrive = 0.5f;
 
     // Waypoints of the current leg the car has come near, in order: a new plan leaves them out.
     private int hintsPassed;

@@ -1,0 +1,63 @@
+using System.Globalization;
+using Curbside.Game.Gameplay;
+using Curbside.Planning;
+using Curbside.Platform.Device;
+using Curbside.Platform.Diagnostics;
+using Curbside.Platform.Hosting;
+using Curbside.Platform.Storage;
+
+namespace Curbside.Validation;
+
+/// <summary>
+/// Proves that levels can be won: for every level and every vehicle, the gameplay scene is started over a store
+/// kept in memory and the planner looks for a way from the spawn point, through the route's waypoints, to the
+/// winning bay, touching nothing. A level with lifts is planned up to its first stop (the way on only exists once
+/// the lift has risen; the autopilot plans it then). Each pair without a plan is one line naming the level, the
+/// vehicle, why, and where the search ended.
+/// </summary>
+public static class SolvabilityCheck
+{
+    /// <summary>Frames the scene runs before planning, for the car to be spawned and settle on its wheels.</summary>
+    private const int SettleFrames = 40;
+
+    public sealed record Outcome(int Solvable, int Pairs, int CheckedToFirstStop, List<string> Problems);
+
+    public static Outcome Run(string contentRoot, IReadOnlyList<(int Mode, int Level)> levels, int vehicles)
+    {
+        var problems = new List<string>();
+        int solvable = 0, pairs = 0, partial = 0;
+        foreach (var (mode, level) in levels)
+            for (int vehicle = 1; vehicle <= vehicles; vehicle++)
+            {
+                pairs++;
+                var (problem, stops) = Check(contentRoot, mode, level, vehicle);
+                if (stops) partial++;
+                if (problem == null) solvable++;
+                else problems.Add(string.Create(CultureInfo.InvariantCulture, $"{GameManager.LevelPath(mode, level - 1)}.json with Vehicle_{vehicle}: {problem}"));
+            }
+        return new Outcome(solvable, pairs, partial, problems);
+    }
+
+    private static (string? Problem, bool Stops) Check(string contentRoot, int mode, int level, int vehicle)
+    {
+        // The level's own log lines are not the check's.
+        using var log = Log.Capture();
+        var engine = GameBoot.CreateEngine(contentRoot, PreferenceStore.InMemory(), new RecordingDeviceServices(), seed: 1);
+        using var host = new HeadlessHost(engine);
+        var prefs = engine.Services.Preferences;
+        prefs.SetInt(PreferenceKeys.ModeSelected, mode);
+        prefs.SetInt(PreferenceKeys.SelectedLevel, level - 1);
+        prefs.SetInt(PreferenceKeys.SelectedVehicle, vehicle - 1);
+        host.LoadScene(GameManager.GameplayScene);
+        host.RunFrames(SettleFrames);
+        var gm = GameManager.Instance;
+        var car = gm?.selectedVehicleTorq;
+        if (gm == null || car == null) return ("the level or the vehicle did not appear", false);
+        var legs = LevelLegs.Of(engine, gm.selectedLevel, car, out var missing);
+        if (legs == null) return (missing, false);
+        var first = legs.Legs[0];
+        var result = RoutePlanner.PlanLeg(engine, car, first.Hints, legs.GoalOf(engine, first, car));
+        if (result.Found) return (null, legs.Legs.Count > 1);
+        return (string.Create(CultureInfo.InvariantCulture, $"no plan: {result.Failure}; the search ended near ({result.SearchEnd.X:0.0}, {result.SearchEnd.Y:0.0})"), legs.Legs.Count > 1);
+    }
+}
