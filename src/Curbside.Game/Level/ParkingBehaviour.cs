@@ -36,6 +36,8 @@ public sealed class ParkingBehaviour : Component
     public bool isWining;
     /// <summary>The parking count in seconds.</summary>
     public float elapsed;
+    /// <summary>The bay is reversed into: the car parks nose out, facing against the zone's forward (the autopilot plans it so).</summary>
+    public bool noseOut;
     /// <summary>Whether the win makes the vehicle's lights pulse.</summary>
     public bool useVehicleLightBlinking;
 

@@ -9,12 +9,12 @@ namespace Curbside.Planning;
 public static class LevelGoals
 {
     /// <summary>
-    /// The winning zone nearest <paramref name="near"/>: its middle and the heading along it. A check-in bay's pose
+    /// The winning zone nearest <paramref name="near"/>: its middle, the heading along it and whether it asks for the nose out. A check-in bay's pose
     /// (where the glide takes the car) counts for its zone. Null when the level has no winning zone.
     /// </summary>
-    public static (Vector3 Centre, float Heading, string Name)? WinningBay(Engine engine, Vector3 near)
+    public static (Vector3 Centre, float Heading, string Name, bool NoseOut)? WinningBay(Engine engine, Vector3 near)
     {
-        (Vector3, float, string)? best = null;
+        (Vector3, float, string, bool)? best = null;
         float bestDistance = float.MaxValue;
         foreach (var zone in engine.FindComponents<ParkingBehaviour>())
         {
@@ -23,20 +23,23 @@ public static class LevelGoals
             float d = Vector3.DistanceSquared(centre, near);
             if (d >= bestDistance) continue;
             bestDistance = d;
-            best = (centre, heading, "the winning bay '" + zone.Owner.Path + "'");
+            best = (centre, heading, "the winning bay '" + zone.Owner.Path + "'", zone.noseOut);
         }
         return best;
     }
 
-    /// <summary>The goal for a car with this outline: its body's middle on the bay's, nose along the bay either way.</summary>
-    public static PlanGoal Goal(CarOutline car, Vector3 centre, float heading, string name)
+    /// <summary>
+    /// The goal for a car with this outline: its body's middle on the bay's, nose along the bay either way, or only
+    /// nose out where the bay asks for it.
+    /// </summary>
+    public static PlanGoal Goal(CarOutline car, Vector3 centre, float heading, string name, bool noseOut = false)
     {
         var middle = new PlanPose(centre.X, centre.Z, heading);
         float back = (car.Front - car.Rear) / 2f;
         PlanPose[] Both(float shift)
         {
             var m = middle.Ahead(shift);
-            return [m.Ahead(-back), m.Turned().Ahead(-back)];
+            return noseOut ? [m.Turned().Ahead(-back)] : [m.Ahead(-back), m.Turned().Ahead(-back)];
         }
         // A car too long for the middle of a short bay stands a little off it, along the bay, still in the zone.
         var fallbacks = BayShifts.Select(Both).ToArray();

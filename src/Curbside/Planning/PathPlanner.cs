@@ -77,7 +77,7 @@ public sealed class PathPlanner
             return new PlanResult(null, $"the car stands on blocked ground at {start}", start.Position, 0);
 
         var estimate = DistanceEstimate(goal, goals);
-        if (settings.GiveUpWhenCutOff && Estimate(estimate, start, goal) >= CutOff)
+        if (settings.GiveUpWhenCutOff && CutOffFrom(estimate, start, goal))
             return new PlanResult(null, $"{goal.Name} looks cut off from the car on this map", start.Position, 0);
         var nodes = new List<Node> { new() { Pose = start, Parent = -1, Direction = 0 } };
         var open = new PriorityQueue<int, float>();
@@ -296,6 +296,14 @@ public sealed class PathPlanner
                 }
         }
         return new Estimates { Cost = cost, Columns = columns, Rows = rows, Origin = map.Origin };
+    }
+
+    /// <summary>Whether the coarse grid sees no way at all from the pose to the goal.</summary>
+    private bool CutOffFrom(Estimates e, PlanPose pose, PlanGoal goal)
+    {
+        var p = goal.IsPose ? pose.Position : BodyCentre(pose);
+        int c = (int)((p.X - e.Origin.X) / HeuristicCell), r = (int)((p.Y - e.Origin.Y) / HeuristicCell);
+        return c < 0 || r < 0 || c >= e.Columns || r >= e.Rows || float.IsPositiveInfinity(e.Cost[r * e.Columns + c]);
     }
 
     private float Estimate(Estimates e, PlanPose pose, PlanGoal goal)

@@ -10,9 +10,9 @@ internal static class PlannerFixtures
     public static readonly (string Name, float Width, float Length, float Wheelbase, float Steer)[] Cars =
     [
         ("hatchback", 1.78f, 4.14f, 2.5f, 36f),
-        ("estate", 1.84f, 4.86f, 2.9f, 39.5f),
-        ("coupe", 1.92f, 4.56f, 2.7f, 36f),
-        ("suv", 1.94f, 4.76f, 2.85f, 36f),
+        ("estate", 1.84f, 4.86f, 2.75f, 39.5f),
+        ("coupe", 1.92f, 4.56f, 2.6f, 36f),
+        ("suv", 1.94f, 4.76f, 2.75f, 36f),
         ("pickup", 1.99f, 5.46f, 3.3f, 37.7f),
         ("van", 1.99f, 5.16f, 3.1f, 37f),
     ];
