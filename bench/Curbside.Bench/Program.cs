@@ -15,7 +15,9 @@ switch (which)
         return HandlingBench.Run(args[1..]);
     case "engines":
         return EngineBench.Run(args[1..]);
+    case "planner":
+        return PlannerBench.Run(args[1..]);
     default:
-        Console.Error.WriteLine("usage: Curbside.Bench physics|render|animation|handling|levels|engines [count]");
+        Console.Error.WriteLine("usage: Curbside.Bench physics|render|animation|handling|levels|engines|planner [count]");
         return 2;
 }

@@ -19,7 +19,7 @@ public sealed class PathPlanner
     private const float CutOff = 50f;
 
     /// <summary>How far a pose may end from a goal pose along it, across it (m) and in heading (radians).</summary>
-    public const float AlongTolerance = 0.3f, AcrossTolerance = 0.15f, HeadingTolerance = 3f * MathF.PI / 180f;
+    public const float AlongTolerance = 0.3f, AcrossTolerance = 0.2f, HeadingTolerance = 4f * MathF.PI / 180f;
 
     private readonly OccupancyMap map;
     private readonly CarOutline car;
@@ -112,6 +112,8 @@ public sealed class PathPlanner
             float clearance = map.Clearance(BodyCentre(node.Pose)) - car.Length / 2f - settings.Margin;
             float step = Math.Clamp(clearance, settings.MinStep, settings.MaxStep);
             bool tight = startTight && node.G < 2f;
+            // Close to the bay it is tight by nature: room only matters on the way there.
+            bool nearGoal = goal.IsPose && Vector2.Distance(node.Pose.Position, goal.Point) < car.Length + 3f;
             foreach (int direction in stackalloc[] { 1, -1 })
                 foreach (float steer in SteerSet)
                 {
@@ -121,7 +123,7 @@ public sealed class PathPlanner
                                  + step * MathF.Abs(steer) * settings.SteerCost
                                  + MathF.Abs(steer - node.Steer) * settings.SteerChangeCost
                                  + (node.Direction != 0 && node.Direction != direction ? settings.DirectionChangeCost : 0f)
-                                 + (roomy.IsFree(next) ? 0f : step * settings.TightCost);
+                                 + (nearGoal || roomy.IsFree(next) ? 0f : step * settings.TightCost);
                     float g = node.G + cost;
                     long nextKey = Key(next, direction);
                     if (best.TryGetValue(nextKey, out float known) && known <= g) continue;

@@ -38,7 +38,17 @@ public static class SolvabilityCheck
         return new Outcome(solvable, pairs, partial, problems);
     }
 
+    /// <summary>One level with one vehicle: the plan of its first leg (or why there is none), whether it has stops, and the planning time.</summary>
+    public sealed record Probe(PlanResult? Result, string? Problem, bool Stops, double Milliseconds);
+
     private static (string? Problem, bool Stops) Check(string contentRoot, int mode, int level, int vehicle)
+    {
+        var probe = PlanFirstLeg(contentRoot, mode, level, vehicle);
+        return (probe.Problem, probe.Stops);
+    }
+
+    /// <summary>Starts the level with the vehicle and plans from the spawn to the end of the first leg.</summary>
+    public static Probe PlanFirstLeg(string contentRoot, int mode, int level, int vehicle)
     {
         // The level's own log lines are not the check's.
         using var log = Log.Capture();
@@ -52,12 +62,16 @@ public static class SolvabilityCheck
         host.RunFrames(SettleFrames);
         var gm = GameManager.Instance;
         var car = gm?.selectedVehicleTorq;
-        if (gm == null || car == null) return ("the level or the vehicle did not appear", false);
+        if (gm == null || car == null) return new Probe(null, "the level or the vehicle did not appear", false, 0);
         var legs = LevelLegs.Of(engine, gm.selectedLevel, car, out var missing);
-        if (legs == null) return (missing, false);
+        if (legs == null) return new Probe(null, missing, false, 0);
         var first = legs.Legs[0];
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var result = RoutePlanner.PlanLeg(engine, car, first.Hints, legs.GoalOf(engine, first, car));
-        if (result.Found) return (null, legs.Legs.Count > 1);
-        return (string.Create(CultureInfo.InvariantCulture, $"no plan: {result.Failure}; the search ended near ({result.SearchEnd.X:0.0}, {result.SearchEnd.Y:0.0})"), legs.Legs.Count > 1);
+        double ms = clock.Elapsed.TotalMilliseconds;
+        bool stops = legs.Legs.Count > 1;
+        if (result.Found) return new Probe(result, null, stops, ms);
+        return new Probe(result, string.Create(CultureInfo.InvariantCulture,
+            $"no plan: {result.Failure}; the search ended near ({result.SearchEnd.X:0.0}, {result.SearchEnd.Y:0.0})"), stops, ms);
     }
 }

@@ -77,16 +77,16 @@ internal static class ManoeuvreLevels
         // Neighbours 3 m to each side across the bay's own axis.
         float dx = 3f * MathF.Sin(a), dz = 3f * MathF.Cos(a);
         return Level(string.Join(",\n", [
-            Parked("Left", x - dx, z - dz, -135f),
-            Parked("Right", x + dx, z + dz, -135f),
-            Bay(x, z, -135f)]));
+            Parked("Left", x - dx, z - dz, -45f),
+            Parked("Right", x + dx, z + dz, -45f),
+            Bay(x, z, -45f)]));
     }
 
-    /// <summary>A bay straight ahead at the end of the street, a pillar standing in the way 5 m in front of it.</summary>
+    /// <summary>A bay straight ahead at the end of the street, a pillar standing in the way 6.5 m in front of it.</summary>
     public static string BehindPillar() => Level(string.Join(",\n", [
         Parked("Left", -3f, -24f, 0f),
         Parked("Right", 3f, -24f, 0f),
-        Block("Pillar", 0f, -18.5f, 0.8f, 0.8f, 3f),
+        Block("Pillar", 0f, -17.5f, 0.8f, 0.8f, 3f),
         Block("EndWall", 0f, -28.2f, 12f, 1f, 1.2f),
         Bay(0f, -24f, 0f)]));
 

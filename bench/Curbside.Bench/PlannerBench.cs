@@ -1,0 +1,45 @@
+using System.Globalization;
+using Curbside.Platform.Content;
+using Curbside.Validation;
+
+namespace Curbside.Bench;
+
+/// <summary>
+/// Plans every shipped level with every vehicle, from the spawn (through the route's waypoints) to the bay, or to
+/// the first stop on a level with lifts, and prints each plan's time (the map of the level's colliders and the
+/// search), its length and its changes of direction, then the median and the slowest time.
+/// </summary>
+internal static class PlannerBench
+{
+    public static int Run(string[] args)
+    {
+        var root = ContentLibrary.Locate() ?? throw new InvalidOperationException("no content folder");
+        int vehicles = Directory.GetFiles(Path.Combine(root, "Resources", "Vehicles"), "Vehicle_*.json").Length;
+        string[] folders = ["EasyLevels", "HardLevels"];
+        // One plan first so that the timings are of warm code.
+        SolvabilityCheck.PlanFirstLeg(root, 0, 1, 1);
+        var times = new List<double>();
+        int failed = 0;
+        for (int mode = 0; mode < folders.Length; mode++)
+            for (int level = 1; File.Exists(Path.Combine(root, "Resources", "Levels", folders[mode], $"Level_{level}.json")); level++)
+                for (int vehicle = 1; vehicle <= vehicles; vehicle++)
+                {
+                    var probe = SolvabilityCheck.PlanFirstLeg(root, mode, level, vehicle);
+                    times.Add(probe.Milliseconds);
+                    string name = string.Create(CultureInfo.InvariantCulture, $"{(mode == 0 ? "easy" : "hard")} {level,2} vehicle {vehicle}");
+                    if (probe.Result?.Path is { } path)
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                            $"{name}: {probe.Milliseconds,6:0.0} ms, {path.Length,5:0.0} m, {path.DirectionChanges} direction changes{(probe.Stops ? " (to the first stop)" : "")}"));
+                    else
+                    {
+                        failed++;
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {probe.Milliseconds,6:0.0} ms, no plan: {probe.Problem}"));
+                    }
+                }
+        times.Sort();
+        double median = times.Count == 0 ? 0 : times.Count % 2 == 1 ? times[times.Count / 2] : (times[times.Count / 2 - 1] + times[times.Count / 2]) / 2;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"plan ms median: {median:0.0}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"plan ms max: {(times.Count == 0 ? 0 : times[^1]):0.0}"));
+        return failed == 0 ? 0 : 1;
+    }
+}
