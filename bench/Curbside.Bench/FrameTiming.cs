@@ -46,6 +46,29 @@ internal static class FrameTiming
     }
 
     /// <summary>
+    /// Milliseconds per frame of several loops timed in turn in blocks of 20 frames (the order turning each round,
+    /// so none always follows the same one), each the median of its blocks, as <see cref="Alternating"/> does for two.
+    /// </summary>
+    public static double[] AlternatingMany(IReadOnlyList<Action> loops, int frames)
+    {
+        const int block = 20;
+        int blocks = Math.Max(1, frames / block);
+        var ms = new double[loops.Count][];
+        for (int l = 0; l < loops.Count; l++) ms[l] = new double[blocks];
+        var sw = new Stopwatch();
+        for (int b = 0; b < blocks; b++)
+            for (int k = 0; k < loops.Count; k++)
+            {
+                int l = (k + b) % loops.Count;
+                for (int i = 0; i < 3; i++) loops[l]();
+                sw.Restart();
+                for (int i = 0; i < block; i++) loops[l]();
+                ms[l][b] = sw.Elapsed.TotalMilliseconds / block;
+            }
+        return ms.Select(Median).ToArray();
+    }
+
+    /// <summary>
     /// Milliseconds per frame of a window that is only cleared and presented: what the display path alone costs at
     /// the window's size, a floor under every renderer's frame. The median of blocks of 20 frames, as above.
     /// </summary>

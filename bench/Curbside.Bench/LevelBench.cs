@@ -62,7 +62,7 @@ internal static class LevelBench
         return RunWindow(root, levels, heaviest.Mode, heaviest.Number, frames, menuFrames, ab);
     }
 
-    private static List<(int Mode, int Number)> Levels(string root)
+    internal static List<(int Mode, int Number)> Levels(string root)
     {
         var list = new List<(int, int)>();
         foreach (var (folder, mode) in Modes)
@@ -77,19 +77,16 @@ internal static class LevelBench
         return list;
     }
 
-    private static Engine GameplayEngine(string root, int mode, int number)
+    internal static Engine GameplayEngine(string root, int mode, int number)
     {
         var engine = new EngineBuilder().WithContent(root).Register(GameSetup.Register).Build();
         engine.MakeCurrent();
-        var prefs = engine.Services.Preferences;
-        prefs.SetInt(PreferenceKeys.ModeSelected, mode);
-        prefs.SetInt(PreferenceKeys.SelectedLevel, number - 1);
-        prefs.SetInt(PreferenceKeys.SelectedVehicle, 0);
+        LevelLaunch.Choose(engine.Services.Preferences, mode, number - 1, vehicleIndex: 0);
         return engine;
     }
 
     /// <summary>Milliseconds from the gameplay scene's load to the end of its first frame, with no window.</summary>
-    private static double LoadHeadless(string root, int mode, int number, out int renderers)
+    internal static double LoadHeadless(string root, int mode, int number, out int renderers)
     {
         using var engine = GameplayEngine(root, mode, number);
         var sw = Stopwatch.StartNew();
@@ -161,7 +158,8 @@ internal static class LevelBench
         string warmed = string.Create(CultureInfo.InvariantCulture,
             $"then {warmup.Draws} states warmed{(warmup.Idle ? "" : " (not all)")} in {menuFrames} frames, the slowest {slowestMenuFrame:F1} ms");
 
-        GpuLoadWork.Clear();
+        var load = renderer.LoadWork;
+        load.Clear();
         sw.Restart();
         engine.LoadScene(GameManager.GameplayScene);
         engine.RunFrame(1 / 60f);
@@ -171,22 +169,49 @@ internal static class LevelBench
         Draw();
         double levelMs = sw.Elapsed.TotalMilliseconds;
         string work = string.Create(CultureInfo.InvariantCulture,
-            $"{GpuLoadWork.Programs} programs built {GpuLoadWork.ProgramMs:F1} ms, {GpuLoadWork.Meshes} meshes {GpuLoadWork.MeshMs:F1} ms and {GpuLoadWork.Textures} textures {GpuLoadWork.TextureMs:F1} ms uploaded");
+            $"{load.Programs} programs built {load.ProgramMs:F1} ms, {load.Meshes} meshes {load.MeshMs:F1} ms and {load.Textures} textures {load.TextureMs:F1} ms uploaded");
         return (menuMs, warmed, levelMs, sceneMs, work);
+    }
+
+    /// <summary>A 1280 × 720 window without multisampling, frame cap or vertical sync; false (said) when none opens.</summary>
+    internal static bool OpenWindow(string title)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(0);
+        Raylib.InitWindow(1280, 720, title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Could not open a window.");
+            return false;
+        }
+        Raylib.SetTargetFPS(0);
+        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        return true;
+    }
+
+    /// <summary>One frame of the game: the engine's step, then the scene and the UI drawn into the window.</summary>
+    internal static void GameFrame(Engine engine, SceneRenderer renderer)
+    {
+        engine.RunFrame(1 / 60f);
+        Raylib.BeginDrawing();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        renderer.Render(w, h);
+        UiPainter.Draw(engine, w, h);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The camera the player sees a level through: the enabled screen camera of the lowest depth.</summary>
+    internal static Camera? MainCamera(Engine engine)
+    {
+        Camera? main = null;
+        foreach (var c in RenderRegistry.For(engine).Cameras)
+            if (c.TargetTexture == null && c.IsActiveAndEnabled && (main == null || c.Depth < main.Depth)) main = c;
+        return main;
     }
 
     private static int RunWindow(string root, List<(int Mode, int Number)> levels, int mode, int number, int frames, int menuFrames, string? ab)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(0);
-        Raylib.InitWindow(1280, 720, "Curbside level benchmark");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("Could not open a window.");
-            return 1;
-        }
-        Raylib.SetTargetFPS(0);
-        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        if (!OpenWindow("Curbside level benchmark")) return 1;
         try
         {
             if (ab == null) MenuToLevel(root, levels, menuFrames);
@@ -195,15 +220,7 @@ internal static class LevelBench
             var sw = Stopwatch.StartNew();
             engine.LoadSceneNow(GameManager.GameplayScene);
             using var renderer = new SceneRenderer(engine);
-            void Ours()
-            {
-                engine.RunFrame(1 / 60f);
-                Raylib.BeginDrawing();
-                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                renderer.Render(w, h);
-                UiPainter.Draw(engine, w, h);
-                Raylib.EndDrawing();
-            }
+            void Ours() => GameFrame(engine, renderer);
             Ours();
             string level = $"{Modes[mode].Folder}/Level_{number}";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -213,12 +230,10 @@ internal static class LevelBench
             for (int i = 0; i < 240; i++) Ours();
             // The level's own cameras: the driving camera the player sees through and, when the map is shown, the
             // camera drawing it into its texture.
-            Camera? main = null, map = null;
+            var main = MainCamera(engine);
+            Camera? map = null;
             foreach (var c in RenderRegistry.For(engine).Cameras)
-            {
                 if (c.TargetTexture != null) map ??= c;
-                else if (c.IsActiveAndEnabled && (main == null || c.Depth < main.Depth)) main = c;
-            }
             if (main == null)
             {
                 Console.Error.WriteLine($"{level}: no camera to compare with.");

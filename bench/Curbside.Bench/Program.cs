@@ -1,23 +1,26 @@
 using Curbside.Bench;
 
 var which = args.Length > 0 ? args[0] : "";
-switch (which)
+Func<string[], int>? bench = which switch
 {
-    case "physics":
-        return PhysicsBench.Run(args[1..]);
-    case "render":
-        return RenderBench.Run(args[1..]);
-    case "animation":
-        return AnimationBench.Run(args[1..]);
-    case "levels":
-        return LevelBench.Run(args[1..]);
-    case "handling":
-        return HandlingBench.Run(args[1..]);
-    case "engines":
-        return EngineBench.Run(args[1..]);
-    case "planner":
-        return PlannerBench.Run(args[1..]);
-    default:
-        Console.Error.WriteLine("usage: Curbside.Bench physics|render|animation|handling|levels|engines|planner [count]");
-        return 2;
+    "physics" => PhysicsBench.Run,
+    "render" => RenderBench.Run,
+    "animation" => AnimationBench.Run,
+    "looks" => LooksBench.Run,
+    "levels" => LevelBench.Run,
+    "handling" => HandlingBench.Run,
+    "engines" => EngineBench.Run,
+    "views" => ViewsBench.Run,
+    "planner" => PlannerBench.Run,
+    _ => null,
+};
+if (bench == null)
+{
+    Console.Error.WriteLine("usage: Curbside.Bench physics|render|looks|animation|handling|levels|engines|views|planner [count]");
+    return 2;
 }
+// Every figure of speed is read beside the machine's load: a busy machine slows a frame several-fold.
+Console.WriteLine($"{which}: {MachineLoad.Describe()} at the start");
+int code = bench(args[1..]);
+Console.WriteLine($"{which}: {MachineLoad.Describe()} at the end");
+return code;

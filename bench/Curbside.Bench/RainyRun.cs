@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Curbside.Backend.Rendering;
-using Curbside.Backend.UI;
 using Curbside.Platform;
 using Curbside.Platform.Rendering;
 using Raylib_cs;
@@ -56,12 +55,7 @@ internal static class RainyRun
         void Ours()
         {
             RenderBenchLevel.PlaceCamera(camera, car, frame / 60f);
-            engine.RunFrame(1 / 60f);
-            Raylib.BeginDrawing();
-            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            renderer.Render(w, h);
-            UiPainter.Draw(engine, w, h);
-            Raylib.EndDrawing();
+            LevelBench.GameFrame(engine, renderer);
             frame++;
         }
         void Bare()

@@ -147,6 +147,7 @@ public static class RenderBench
         ["batching"] = (r, on) => r.StaticBatching = on,
         ["farside"] = (r, on) => r.FarSideOrder = on,
         ["shadowcache"] = (r, on) => r.StaticShadowCache = on,
+        ["shadowreach"] = (r, on) => r.ShadowReachCulling = on,
     };
 
     /// <summary>

@@ -17,8 +17,10 @@ public static class GameSetup
         registry.Register<Level.ObstacleBehaviour>();
         registry.Register<Level.HealthSystem>();
         registry.Register<Level.ObjectHealth>();
+        registry.Register<Level.TrafficCar>();
         registry.Register<Level.DeathColliderBehaviour>();
         registry.Register<Level.DeathTriggerBehaviour>();
+        registry.Register<Level.FailureReason>();
         registry.Register<Level.InvisibleWallBehaviour>();
         registry.Register<Level.TriggerInteractor>();
         registry.Register<Level.ColliderInteractor>();
@@ -52,9 +54,14 @@ public static class GameSetup
         registry.Register<Vehicle.GameDrivingCamera>();
         registry.Register<Vehicle.CameraViewSwitcher>();
         registry.Register<Vehicle.Torq_CameraDistance>();
+        registry.Register<Vehicle.ParkingAids.ParkingSensors>();
+        registry.Register<Vehicle.CabinMirrors>();
+        registry.Register<Vehicle.ParkingAids.ReversingCamera>();
         registry.Register<Gameplay.GameManager>();
         registry.Register<Gameplay.TimerController>();
         registry.Register<Gameplay.ParkingRating>();
+        registry.Register<Gameplay.LevelBestTime>();
+        registry.Register<Gameplay.AttemptShowButtons>();
         registry.Register<Gameplay.LevelInfo>();
         registry.Register<Gameplay.LevelStartCard>();
         registry.Register<Gameplay.SaveLifeCounter>();
@@ -95,6 +102,7 @@ public static class GameSetup
         registry.Register<Frontend.Turntable>();
         registry.Register<Frontend.MenuShowcase>();
         registry.Register<Frontend.PictureSettings>();
+        registry.Register<Frontend.ParkingAidSettings>();
         registry.Register<Frontend.LevelButtonRow>();
         registry.Register<Frontend.LevelStarsBadge>();
         registry.Register<Frontend.LevelSelect>();

@@ -19,6 +19,7 @@ public sealed class LaunchOptions
     public bool Help { get; private set; }
     /// <summary>Check every scene, template and level of the content folder, print the problems and exit.</summary>
     public bool ValidateContent { get; private set; }
+    public bool LevelReport { get; private set; }
 
     /// <summary>Play a level headless with the autopilot.</summary>
     public bool Autoplay { get; private set; }
@@ -32,6 +33,11 @@ public sealed class LaunchOptions
     public string? LevelFile { get; private set; }
     /// <summary>The autoplayed vehicle, one-based as players count.</summary>
     public int? Vehicle { get; private set; }
+
+    /// <summary>Record the autoplayed attempt into this replay file.</summary>
+    public string? RecordPath { get; private set; }
+    /// <summary>Play this replay file (in the window, or with --headless without one).</summary>
+    public string? ReplayPath { get; private set; }
 
     /// <summary>Seconds the main menu waits untouched before the demo starts; null for the default.</summary>
     public float? AttractAfter { get; private set; }
@@ -65,12 +71,16 @@ public sealed class LaunchOptions
           --vehicle V         (autoplay) the vehicle, counted from 1 (default 1)
           --level-file FILE   (autoplay) play this level file instead of the mode's level L
                               with --autoplay, --seconds limits the run (default 240 s of game time)
+          --record FILE       (autoplay) record the attempt into a replay file; the run prints its final pose
+          --replay FILE       play a replay file in the window (or with --headless); prints the outcome and final pose
           --attract-after S   (window) start the demo after S seconds of an untouched main menu (default 25)
           --no-attract        (window) no demo behind the main menu
           --seed N            seed the game's random draws (weather, music, …) so a run can be repeated
           --verbose           print engine messages too
           --profile           show the frame time, frame rate and memory readout (F3 toggles it)
           --validate-content  check every scene, template and level; exit 1 naming each problem
+          --level-report      one row per level: its bay, room, clock, lives, hurdles, traffic, look; then
+                              whether each series rises, the copies and the levels guided from the start
           --help              show this text
         """;
 
@@ -94,6 +104,7 @@ public sealed class LaunchOptions
                 case "--profile": o.Profile = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--validate-content": o.ValidateContent = true; break;
+                case "--level-report": o.LevelReport = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--no-attract": o.NoAttract = true; break;
                 case "--attract-after":
@@ -139,6 +150,14 @@ public sealed class LaunchOptions
                     { error = $"--height needs a number of pixels from {MinHeight} to {MaxHeight}"; return null; }
                     o.Height = h;
                     break;
+                case "--record":
+                    if (Value() is not { Length: > 0 } record) { error = "--record needs a file"; return null; }
+                    o.RecordPath = record;
+                    break;
+                case "--replay":
+                    if (Value() is not { Length: > 0 } replay) { error = "--replay needs a file"; return null; }
+                    o.ReplayPath = replay;
+                    break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                     { error = "--seed needs a whole number"; return null; }
@@ -174,6 +193,9 @@ public sealed class LaunchOptions
             error = "--mode, --level, --level-file and --vehicle go with --autoplay or --watch";
             return null;
         }
+        if (o.RecordPath != null && !o.Autoplay) { error = "--record records an --autoplay or --watch run"; return null; }
+        if (o.ReplayPath != null && (o.Autoplay || o.Scene != null || o.Frames != null || o.Seconds != null))
+        { error = "--replay plays the recorded attempt as it was: leave out --autoplay, --scene, --frames and --seconds"; return null; }
         if ((o.AttractAfter != null || o.NoAttract) && (o.Headless || o.Autoplay))
         { error = "the demo runs behind the window's main menu: leave out --attract-after and --no-attract"; return null; }
         if (o.AttractAfter != null && o.NoAttract) { error = "give --attract-after or --no-attract, not both"; return null; }

@@ -30,6 +30,23 @@ if (contentRoot == null)
 }
 
 if (options.ValidateContent) return Curbside.Validation.ContentValidator.RunAndReport(contentRoot, Console.Out);
+if (options.LevelReport) return Curbside.Reports.LevelReport.RunAndReport(contentRoot, Console.Out);
+
+if (options.ReplayPath != null)
+{
+    var replayWindow = new Curbside.Backend.Window.WindowOptions();
+    if (options.Width is { } rw) replayWindow.Width = rw;
+    if (options.Height is { } rh) replayWindow.Height = rh;
+    try
+    {
+        return Curbside.Replay.ReplayRun.Play(contentRoot, options.ReplayPath, options.Headless, replayWindow, Console.Out, Console.Error);
+    }
+    catch (ContentException e)
+    {
+        Console.Error.WriteLine($"Curbside: bad content: {e.Message}");
+        return 3;
+    }
+}
 
 try
 {
@@ -43,9 +60,10 @@ try
         AutoplayRun.UseLevelFile(engine, options.Mode ?? 0, options.Level ?? 1, levelFile);
     if (options.Watch)
         return AutoplayRun.Watch(engine, options.Mode ?? 0, options.Level ?? 1, options.Vehicle ?? 1, options.Seconds, options.ScreenshotPath, Console.Out, Console.Error,
-            options.Width, options.Height);
+            options.Width, options.Height, options.RecordPath);
     if (options.Autoplay)
-        return AutoplayRun.Run(engine, options.Mode ?? 0, options.Level ?? 1, options.Vehicle ?? 1, options.Seconds, Console.Out, Console.Error);
+        return AutoplayRun.Run(engine, options.Mode ?? 0, options.Level ?? 1, options.Vehicle ?? 1, options.Seconds, Console.Out, Console.Error,
+            options.RecordPath);
 
     var scene = options.Scene ?? (engine.Content.BuildList is [var first, ..] ? first : null) ?? "MenuScene";
 

@@ -20,8 +20,11 @@ internal static class WindowLaunch
             window.FixedDelta = 1f / 60f;
             window.Unthrottled = true;
         }
-        using var attract = options.NoAttract ? null : CreateAttract(engine, options);
-        return WindowHost.Run(engine, window, attract);
+        var attract = options.NoAttract ? null : CreateAttract(engine, options);
+        // Replays and demonstrations over a level; each level's best win is kept beside the saved progress.
+        var folder = engine.Services.Preferences.FilePath is { } store ? Path.Combine(Path.GetDirectoryName(store)!, "replays") : null;
+        using var theatre = new Theatre.AttemptTheatre(engine, engine.Content.Root, folder, attract, options.Verbose ? Console.Out : null);
+        return WindowHost.Run(engine, window, theatre);
     }
 
     private static AttractMode CreateAttract(Engine engine, LaunchOptions options) =>

@@ -7,10 +7,7 @@ using Curbside.TestSupport;
 
 namespace Curbside.Backend.Tests;
 
-/// <summary>
-/// The player without a sound device, and its mixer against a recording stand-in for the device.
-/// One class, as the player is static: its tests must not overlap.
-/// </summary>
+/// <summary>The player without a sound device, and its mixer against a recording stand-in for the device.</summary>
 public sealed class AudioPlayerTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "curbside-player-" + Guid.NewGuid().ToString("N"));
@@ -21,7 +18,6 @@ public sealed class AudioPlayerTests : IDisposable
 
     public AudioPlayerTests()
     {
-        AudioPlayer.Shutdown();
         Directory.CreateDirectory(folder);
         engine = TestEngines.Create(folder);
         click = WriteClip("Click", 0.25f);
@@ -34,7 +30,6 @@ public sealed class AudioPlayerTests : IDisposable
 
     public void Dispose()
     {
-        AudioPlayer.Shutdown();
         engine.Dispose();
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { /* a leftover temp folder is harmless */ }
@@ -46,8 +41,7 @@ public sealed class AudioPlayerTests : IDisposable
     public void Without_a_device_the_player_says_so_once_and_the_sources_keep_their_state()
     {
         using var log = Log.Capture();
-        AudioPlayer.Initialize(() => null);
-        AudioPlayer.Initialize(() => null);
+        using var player = AudioPlayer.Open(() => null);
         var music = NewSource("Music");
         music.Clip = track;
         music.Volume = 0.25f;
@@ -58,11 +52,11 @@ public sealed class AudioPlayerTests : IDisposable
         for (int i = 0; i < 60; i++)
         {
             engine.RunFrame(1f / 60f);
-            AudioPlayer.Update(engine);
+            player.Update(engine);
         }
 
         Assert.Equal(new[] { AudioPlayer.NoDeviceNotice }, log.Lines);
-        Assert.False(AudioPlayer.HasDevice);
+        Assert.False(player.HasDevice);
         Assert.True(music.IsPlaying);
         Assert.Equal(1f, music.Time, 0.02f);
         Assert.Equal(0.25f, music.Volume);
@@ -75,14 +69,14 @@ public sealed class AudioPlayerTests : IDisposable
     {
         using var log = Log.Capture();
 
-        AudioPlayer.Initialize();
+        using var player = AudioPlayer.Open();
         var source = NewSource("Effects");
         source.Clip = click;
         source.Play();
-        AudioPlayer.Update(engine);
+        player.Update(engine);
         engine.RunFrame(1f / 60f);
 
-        if (AudioPlayer.HasDevice) Assert.DoesNotContain(AudioPlayer.NoDeviceNotice, log.Lines);
+        if (player.HasDevice) Assert.DoesNotContain(AudioPlayer.NoDeviceNotice, log.Lines);
         else Assert.Equal(new[] { AudioPlayer.NoDeviceNotice }, log.Lines);
         Assert.True(source.IsPlaying);
     }
@@ -90,15 +84,16 @@ public sealed class AudioPlayerTests : IDisposable
     [Fact]
     public void The_player_drives_the_device_it_opened_and_closes_it_at_shutdown()
     {
-        AudioPlayer.Initialize(() => device);
+        var player = AudioPlayer.Open(() => device);
         var source = NewSource("Effects");
         source.Clip = click;
         source.Play();
 
-        AudioPlayer.Update(engine);
-        AudioPlayer.Shutdown();
+        player.Update(engine);
+        Assert.True(player.HasDevice);
+        player.Dispose();
 
-        Assert.False(AudioPlayer.HasDevice);
+        Assert.False(player.HasDevice);
         Assert.Contains("PlaySound 0", device.Calls);
         Assert.Equal(new[] { "StopSound 0", "DestroySound 0", "UnloadSamples 0", "Close" }, device.Calls.SkipWhile(c => c != "StopSound 0"));
     }

@@ -37,6 +37,8 @@ public static class AssetGenerator
         Wav("UI/Purchase", UiSounds.Purchase),
         Wav("UI/PurchaseRefused", UiSounds.PurchaseRefused),
         Wav("UI/Tick", UiSounds.Tick),
+        Wav("UI/SensorBeep", ParkingAidSounds.Beep),
+        Wav("UI/SensorTone", ParkingAidSounds.Tone),
         Wav("Effects/Coin", RewardSounds.Coin),
         Wav("Effects/Parking", RewardSounds.Parking),
         Wav("Effects/Win", RewardSounds.Win),

@@ -1,10 +1,29 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Curbside.Backend.Audio;
 
-/// <summary>The sound device through Raylib: sounds are aliases of one loaded sound per file, streams are music streams.</summary>
-internal sealed class RaylibAudioOutput : IAudioOutput
+/// <summary>
+/// The sound device through Raylib: sounds are aliases of one loaded sound per file, streams are music streams.
+/// The device's mix goes through the <see cref="MixLimiter"/> on its way out, so overlapping sounds never clip.
+/// </summary>
+internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
+    // Raylib mixes in 32-bit floats, two channels; the device runs at its own rate, which Raylib does not report.
+    // The rate only sets how fast the limiter lets go, so the common one serves.
+    private const int MixChannels = 2, MixSampleRate = 48000;
+
+    // The device thread's limiter: the mixed-processor hook is a plain function, so its state lives here.
+    private static MixLimiter? limiter;
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        var mix = limiter;
+        if (mix == null || buffer == null) return;
+        mix.Process(new Span<float>(buffer, checked((int)(frames * MixChannels))));
+    }
+
     private readonly HandleTable<Sound> samples = new();
     private readonly HandleTable<Sound> sounds = new();
     private readonly HandleTable<Music> streams = new();
@@ -27,8 +46,10 @@ internal sealed class RaylibAudioOutput : IAudioOutput
             {
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             }
-            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioOutput();
-            return null;
+            if (!Raylib.IsAudioDeviceReady()) return null;
+            limiter = new MixLimiter(MixChannels, MixSampleRate);
+            Raylib.AttachAudioMixedProcessor(&LimitMix);
+            return new RaylibAudioOutput();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -96,7 +117,9 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         foreach (var handle in sounds.Handles()) DestroySound(handle);
         foreach (var handle in streams.Handles()) UnloadStream(handle);
         foreach (var handle in samples.Handles()) UnloadSamples(handle);
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
+        limiter = null;
     }
 
     /// <summary>Native values by small integer handle; freed handles are reused.</summary>

@@ -22,8 +22,12 @@ internal sealed class GpuResources : IDisposable
     private readonly List<object> sweep = new();
     private long frame;
 
-    public GpuResources()
+    /// <summary>Where the time spent making programs, meshes and textures is counted, when anyone counts it.</summary>
+    public GpuLoadWork? Work { get; }
+
+    public GpuResources(GpuLoadWork? work = null)
     {
+        Work = work;
         // On a software renderer one mip level per lookup halves the cost of every texture read.
         CheapFiltering = GpuInfo.IsSoftware;
         White = SolidTexture(new Color(255, 255, 255, 255));
@@ -60,7 +64,7 @@ internal sealed class GpuResources : IDisposable
         }
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         gpu = GpuMesh.Upload(data);
-        GpuLoadWork.AddMesh(start);
+        Work?.AddMesh(start);
         gpu.LastUsedFrame = frame;
         meshes[data] = gpu;
         return gpu;
@@ -87,7 +91,7 @@ internal sealed class GpuResources : IDisposable
         }
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         gpu = new GpuTexture { Texture = LoadTexture(texture), Version = texture.Version, LastUsedFrame = frame };
-        GpuLoadWork.AddTexture(start);
+        Work?.AddTexture(start);
         textures[texture] = gpu;
         return gpu.Texture.Id != 0 ? gpu.Texture : fallback;
     }

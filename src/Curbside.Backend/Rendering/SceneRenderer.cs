@@ -21,7 +21,12 @@ public sealed class SceneRenderer : IDisposable
     private readonly SkyPass sky;
     private readonly TerrainPass terrain;
     private readonly SpritePass sprites;
-    private readonly ShadowMap? shadow;
+    // The sun's shadow map at full size, and at half size for the Medium picture (made when first asked for);
+    // shadow is the one this frame draws with.
+    private readonly ShadowMap? fullShadow;
+    private readonly int shadowMapSize;
+    private ShadowMap? halfShadow;
+    private ShadowMap? shadow;
     private readonly FrameLighting lighting = new();
     // The surface pass orders its draws itself, merged ones among them.
     private readonly DrawListBuilder builder = new() { SortOpaque = false };
@@ -39,29 +44,34 @@ public sealed class SceneRenderer : IDisposable
         this.engine = engine;
         ContentPictures.Prefetch(engine);
         warmup = new RenderWarmup(engine);
-        gpu = new GpuResources();
-        surface = new SurfacePass();
-        sky = new SkyPass();
-        terrain = new TerrainPass();
-        sprites = new SpritePass();
+        gpu = new GpuResources(LoadWork);
+        surface = new SurfacePass(LoadWork);
+        sky = new SkyPass(LoadWork);
+        terrain = new TerrainPass(LoadWork);
+        sprites = new SpritePass(LoadWork);
+        this.shadowMapSize = shadowMapSize;
         if (shadows)
         {
-            shadow = new ShadowMap(shadowMapSize);
-            if (!shadow.Usable)
+            fullShadow = new ShadowMap(shadowMapSize, LoadWork);
+            if (!fullShadow.Usable)
             {
-                shadow.Dispose();
-                shadow = null;
+                fullShadow.Dispose();
+                fullShadow = null;
             }
         }
+        shadow = fullShadow;
         GpuTextures.Active = gpu;
     }
 
     public RenderStats Stats => stats;
+
+    /// <summary>What this renderer has spent on compiling programs and uploading meshes and textures.</summary>
+    internal GpuLoadWork LoadWork { get; } = new();
     /// <summary>When set, each frame's passes are timed into it (slower: every mark waits for the driver).</summary>
     public RenderProfile? Profile { get; set; }
     internal GpuResources Resources => gpu;
     internal FrameLighting Lighting => lighting;
-    public bool ShadowsAvailable => shadow != null;
+    public bool ShadowsAvailable => fullShadow != null;
 
     /// <summary>Whether static renderers are merged into one mesh per material and patch (on by default).</summary>
     public bool StaticBatching { get; set; } = true;
@@ -70,15 +80,22 @@ public sealed class SceneRenderer : IDisposable
     internal RenderWarmup Warmup => warmup;
 
     /// <summary>How many times the shadow map of the static casters has been drawn.</summary>
-    public int StaticShadowRenders => shadow?.StaticRenders ?? 0;
+    public int StaticShadowRenders => (fullShadow?.StaticRenders ?? 0) + (halfShadow?.StaticRenders ?? 0);
 
     internal bool FarSideOrder { get => draws.FarSideOrder; set => draws.FarSideOrder = value; }
+
+    /// <summary>Whether surfaces the sun's shadow map does not reach are drawn without its lookup (on by default).</summary>
+    internal bool ShadowReachCulling { get; set; } = true;
 
     /// <summary>Whether the shadows of the static renderers are kept in a map of their own between frames.</summary>
     internal bool StaticShadowCache
     {
-        get => shadow?.UseStaticCache ?? false;
-        set { if (shadow != null) shadow.UseStaticCache = value; }
+        get => fullShadow?.UseStaticCache ?? false;
+        set
+        {
+            if (fullShadow != null) fullShadow.UseStaticCache = value;
+            if (halfShadow != null) halfShadow.UseStaticCache = value;
+        }
     }
 
     /// <summary>The surface program for a set of features, built on first use (a bare loop draws with the same ones).</summary>
@@ -99,6 +116,7 @@ public sealed class SceneRenderer : IDisposable
         var registry = RenderRegistry.For(engine);
         var settings = engine.Services.RenderSettings;
         lighting.Gather(registry, settings);
+        shadow = ShadowMapFor(engine.Services.Quality);
         warmup.Step(surface, sprites, lighting, shadow, gpu);
         var profile = Profile;
         profile?.Start();
@@ -188,6 +206,23 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    private ShadowMap? ShadowMapFor(QualitySettings quality)
+    {
+        if (fullShadow == null || !quality.HalfShadowMap) return fullShadow;
+        if (halfShadow == null)
+        {
+            halfShadow = new ShadowMap(Math.Max(64, shadowMapSize / 2), LoadWork) { UseStaticCache = fullShadow.UseStaticCache };
+            if (!halfShadow.Usable)
+            {
+                halfShadow.Dispose();
+                halfShadow = null;
+                return fullShadow;
+            }
+        }
+        fullShadow.Skip();
+        return halfShadow;
+    }
+
     private void DrawCamera(PCamera camera, RenderRegistry registry, RenderSettings settings, int targetWidth, int targetHeight)
     {
         var r = camera.Viewport.Clamped();
@@ -227,8 +262,10 @@ public sealed class SceneRenderer : IDisposable
         builder.Build(registry, view, list);
         stats.MeshesDrawn += list.OpaqueCount + list.TransparentCount;
         stats.MeshesCulled += list.CulledCount;
-        var frame = SurfaceVariant.ForFrame(lighting, shadow != null && shadow.Active);
+        var frame = SurfaceVariant.ForFrame(lighting, shadow != null && shadow.Active,
+            plain: engine.Services.Quality.PlainSurfaces);
         long stamp = ++viewStamp;
+        draws.ShadowReach = ShadowReachCulling && shadow is { Active: true } ? shadow : null;
         draws.Build(list, StaticBatching ? batches : null, view, frame, gpu, stamp);
         stats.MergedDraws += draws.MergedDraws;
         profile?.Mark(RenderPhase.DrawLists);
@@ -238,7 +275,8 @@ public sealed class SceneRenderer : IDisposable
         // The terrain after the opaque meshes: what stands on it hides most of it, and hidden pixels cost nothing.
         terrain.Draw(registry, view, lighting, shadow, gpu);
         profile?.Mark(RenderPhase.Terrain);
-        if (camera.ClearFlags == CameraClearMode.Skybox && !camera.Orthographic)
+        // Without the dome (the Low picture) the sky keeps the horizon colour it was cleared to.
+        if (camera.ClearFlags == CameraClearMode.Skybox && !camera.Orthographic && engine.Services.Quality.SkyDome)
             sky.Draw(settings.Skybox, view, camera.Near, camera.Far, lighting, gpu);
         profile?.Mark(RenderPhase.Sky);
         if (camera.DrawEffects && registry.TrailRenderers.Count > 0)
@@ -318,7 +356,8 @@ public sealed class SceneRenderer : IDisposable
         sky.Dispose();
         terrain.Dispose();
         sprites.Dispose();
-        shadow?.Dispose();
+        fullShadow?.Dispose();
+        halfShadow?.Dispose();
         batches.Dispose();
         warmup.Dispose();
         if (sceneTarget.Id != 0 && Raylib.IsWindowReady()) Raylib.UnloadRenderTexture(sceneTarget);

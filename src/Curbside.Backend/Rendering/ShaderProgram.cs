@@ -22,7 +22,11 @@ internal sealed class ShaderProgram : IDisposable
     /// Builds a program; <paramref name="defines"/> ("SHADOWS", "FOG_EXP", …) switch parts of the source on, so a
     /// variant carries only the work it needs: a software renderer runs both sides of every branch.
     /// </summary>
-    public static ShaderProgram Load(string vertexFile, string fragmentFile, params string[] defines)
+    public static ShaderProgram Load(string vertexFile, string fragmentFile, params string[] defines) =>
+        Load(null, vertexFile, fragmentFile, defines);
+
+    /// <summary>As the other <c>Load</c>, counting the compile in <paramref name="work"/> (a renderer's own tally).</summary>
+    public static ShaderProgram Load(GpuLoadWork? work, string vertexFile, string fragmentFile, params string[] defines)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var vs = WithDefines(ReadSource(vertexFile), defines);
@@ -31,7 +35,7 @@ internal sealed class ShaderProgram : IDisposable
         string name = defines.Length == 0 ? $"{vertexFile}+{fragmentFile}" : $"{vertexFile}+{fragmentFile} ({string.Join(' ', defines)})";
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"The shader {name} did not compile (see the log above).");
-        GpuLoadWork.AddProgram(start);
+        work?.AddProgram(start);
         return new ShaderProgram(shader, name);
     }
 

@@ -38,10 +38,10 @@ internal sealed class ShadowMap : IDisposable
     private float lastRadius;
     private int lastVersion = -1, changingFrames;
 
-    public ShadowMap(int size)
+    public ShadowMap(int size, GpuLoadWork? work = null)
     {
         Size = size;
-        program = ShaderProgram.Load("Depth.vs", "Depth.fs");
+        program = ShaderProgram.Load(work, "Depth.vs", "Depth.fs");
         locMvp = program.Location("mvp");
         (DepthTextureId, framebuffer, bool frameOk) = DepthTarget(size);
         (staticTexture, staticFramebuffer, bool staticOk) = DepthTarget(size * 2);
@@ -109,6 +109,21 @@ internal sealed class ShadowMap : IDisposable
 
     private const float LightBack = 150f, LightNear = 1f, LightFar = 300f;
 
+    /// <summary>
+    /// Whether this frame's map reaches any of a sphere (world centre and radius): outside the map the lookup fades
+    /// to full light, so a surface wholly outside it looks the same drawn without the lookup.
+    /// </summary>
+    public bool Reaches(Vector3 center, float radius)
+    {
+        if (!Active) return false;
+        var p = Vector4.Transform(new Vector4(center, 1f), ViewProjection);
+        // The light's projection is orthographic, frameRadius metres to each side; a little over for rounding.
+        float reach = 1f + radius / frameRadius + 0.01f;
+        return MathF.Abs(p.X) <= reach && MathF.Abs(p.Y) <= reach;
+    }
+
+    private float frameRadius = 1f;
+
     /// <summary>A frame without shadows: nothing samples the map.</summary>
     public void Skip() => Active = false;
 
@@ -154,6 +169,7 @@ internal sealed class ShadowMap : IDisposable
         }
         var frameCamera = LightCamera(lightRotation, frameCenter, radius, sunDir);
         ViewProjection = frameCamera.ViewProjection;
+        frameRadius = radius;
         long stamp = ++shadowStamp;
 
         Rlgl.DrawRenderBatchActive();

@@ -21,6 +21,9 @@ internal sealed class SkyPass : IDisposable
     /// disc, made on first use.
     /// </summary>
     private readonly ShaderProgram?[] programs = new ShaderProgram?[8];
+    private readonly GpuLoadWork? work;
+
+    public SkyPass(GpuLoadWork? work = null) => this.work = work;
 
     /// <summary>
     /// The dome the sky is drawn on, of the built-in sphere's size (half a unit across): its rings are spaced evenly
@@ -36,7 +39,7 @@ internal sealed class SkyPass : IDisposable
         if (programs[key] is { } program) return program;
         var defines = SurfaceVariant.Defines(fog);
         if (sun) defines = [.. defines, "SKY_SUN"];
-        return programs[key] = ShaderProgram.Load("Sky.vs", "Sky.fs", defines);
+        return programs[key] = ShaderProgram.Load(work, "Sky.vs", "Sky.fs", defines);
     }
 
     private static MeshData BuildDome(int segments, int ringsPerHalf)

@@ -12,6 +12,9 @@ namespace Curbside.Backend.Rendering;
 internal sealed class SpritePass : IDisposable
 {
     private readonly ShaderProgram?[] variants = new ShaderProgram?[8];
+    private readonly GpuLoadWork? work;
+
+    public SpritePass(GpuLoadWork? work = null) => this.work = work;
     private readonly long[] variantStamps = new long[8];
     private ShaderProgram? current;
     private int fog;
@@ -28,7 +31,7 @@ internal sealed class SpritePass : IDisposable
         if (variants[key] is { } built) return built;
         var defines = new List<string>(SurfaceVariant.Defines((SurfaceFeatures)(fogBits << 6)));
         if (additive) defines.Add("ADDITIVE");
-        var program = ShaderProgram.Load("Sprite.vs", "Sprite.fs", defines.ToArray());
+        var program = ShaderProgram.Load(work, "Sprite.vs", "Sprite.fs", defines.ToArray());
         variants[key] = program;
         return program;
     }

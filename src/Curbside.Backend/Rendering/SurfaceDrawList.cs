@@ -28,6 +28,12 @@ internal sealed class SurfaceDrawList
     /// <summary>Merged meshes among the opaque draws.</summary>
     public int MergedDraws { get; private set; }
 
+    /// <summary>
+    /// When set, a draw that the frame's shadow map does not reach leaves the lookup out (see
+    /// <see cref="ShadowMap.Reaches"/>): it would find full light everywhere.
+    /// </summary>
+    public ShadowMap? ShadowReach { get; set; }
+
     /// <summary>Builds the draws of a view; <paramref name="stamp"/> is the view's own number, to mark what it sees.</summary>
     public void Build(DrawList list, StaticBatches? batches, in CameraView view, SurfaceFeatures frame, GpuResources gpu, long stamp)
     {
@@ -39,7 +45,7 @@ internal sealed class SurfaceDrawList
                 member.ViewStamp = stamp;
                 continue;
             }
-            var draw = Single(item, frame, gpu);
+            var draw = Single(item, frame, gpu, ShadowReach);
             if (FarSideOrder) draw.Distance += item.Renderer.WorldBoundsRadius;
             Add(ref opaque, ref opaqueCount, draw);
         }
@@ -57,9 +63,9 @@ internal sealed class SurfaceDrawList
                     if (runs.Count == 0) continue;
                     var material = batch.Material;
                     var mesh = batch.Gpu();
-                    var features = SurfaceVariant.For(material, batch.ReceiveShadows, frame);
                     float distance = System.Numerics.Vector3.Distance(batch.All.Center, view.Position);
                     float radius = (batch.All.Max - batch.All.Min).Length() * 0.5f;
+                    var features = Reached(SurfaceVariant.For(material, batch.ReceiveShadows, frame), ShadowReach, batch.All.Center, radius);
                     foreach (var run in runs)
                     {
                         Add(ref opaque, ref opaqueCount, new SurfaceDraw
@@ -83,7 +89,7 @@ internal sealed class SurfaceDrawList
             }
         }
         if (opaqueCount > 1) opaque.AsSpan(0, opaqueCount).Sort(OpaqueOrder);
-        foreach (ref readonly var item in list.Transparent) Add(ref transparent, ref transparentCount, Single(item, frame, gpu));
+        foreach (ref readonly var item in list.Transparent) Add(ref transparent, ref transparentCount, Single(item, frame, gpu, ShadowReach));
     }
 
     public void Clear()
@@ -95,13 +101,19 @@ internal sealed class SurfaceDrawList
         MergedDraws = 0;
     }
 
-    private static SurfaceDraw Single(in DrawItem item, SurfaceFeatures frame, GpuResources gpu) => new()
+    private static SurfaceFeatures Reached(SurfaceFeatures features, ShadowMap? shadow, System.Numerics.Vector3 center, float radius) =>
+        (features & SurfaceFeatures.Shadows) != 0 && shadow != null && !shadow.Reaches(center, radius)
+            ? features & ~SurfaceFeatures.Shadows
+            : features;
+
+    private static SurfaceDraw Single(in DrawItem item, SurfaceFeatures frame, GpuResources gpu, ShadowMap? shadow) => new()
     {
         Mesh = gpu.Mesh(item.Mesh),
         SubMesh = item.SubMesh,
         Material = item.Material,
         World = item.World,
-        Features = SurfaceVariant.For(item.Material, item.Renderer.ReceiveShadows, frame),
+        Features = Reached(SurfaceVariant.For(item.Material, item.Renderer.ReceiveShadows, frame), shadow,
+            item.Renderer.WorldBoundsCenter, item.Renderer.WorldBoundsRadius),
         Queue = item.Queue,
         Distance = item.Distance,
         BoundsCenter = item.Renderer.WorldBoundsCenter,

@@ -13,6 +13,9 @@ internal sealed class SurfacePass : IDisposable
 {
 
     private readonly SurfaceVariant?[] variants = new SurfaceVariant?[SurfaceVariant.Count];
+    private readonly GpuLoadWork? work;
+
+    public SurfacePass(GpuLoadWork? work = null) => this.work = work;
     private long identityStamp = -1;
     private SurfaceVariant? identityLoaded;
     private readonly DrawLights drawLights = new();
@@ -25,7 +28,7 @@ internal sealed class SurfacePass : IDisposable
     public SurfaceVariant Variant(SurfaceFeatures features)
     {
         int key = (int)features & (SurfaceVariant.Count - 1);
-        return variants[key] ??= new SurfaceVariant(features);
+        return variants[key] ??= new SurfaceVariant(features, work);
     }
 
     public void Draw(ReadOnlySpan<SurfaceDraw> draws, in CameraView view, FrameLighting lighting, ShadowMap? shadow, GpuResources gpu, bool opaque, long viewStamp)

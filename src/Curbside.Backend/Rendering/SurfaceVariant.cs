@@ -32,6 +32,11 @@ internal enum SurfaceFeatures
     SpotSlotsMask = SpotSlots8,
     /// <summary>Textures laid on the world's x and z instead of the mesh's coordinates.</summary>
     WorldUv = 8192,
+    /// <summary>
+    /// Of a frame only, never of a variant: the Low and Medium pictures, whose surfaces leave out normal maps and
+    /// gloss, so most of them are lit at their vertices, and take their fog at the vertices.
+    /// </summary>
+    PlainLooks = 32768,
 }
 
 /// <summary>One build of the surface program with its uniform locations.</summary>
@@ -59,10 +64,10 @@ internal sealed class SurfaceVariant : IDisposable
     public long LightStamp = -1;
     public uint LightMask;
 
-    public SurfaceVariant(SurfaceFeatures features)
+    public SurfaceVariant(SurfaceFeatures features, GpuLoadWork? work = null)
     {
         Features = features;
-        Program = ShaderProgram.Load("Surface.vs", "Surface.fs", Defines(features));
+        Program = ShaderProgram.Load(work, "Surface.vs", "Surface.fs", Defines(features));
         var p = Program;
         Mvp = p.Location("mvp"); Model = p.Location("matModel"); Normal = p.Location("matNormal");
         LightViewProj = p.Location("lightViewProj");
@@ -92,7 +97,9 @@ internal sealed class SurfaceVariant : IDisposable
         // A blending material at full alpha (a see-through building while nothing is in the way) looks opaque and
         // is lit as such; once faded it lets most of what is behind it through.
         bool seeThrough = shader.Kind == ShaderKind.Additive || (shader.IsTransparent && material.Color.A < FullAlpha);
-        if (f != SurfaceFeatures.None && seeThrough) f |= SurfaceFeatures.VertexFog;
+        bool plain = (frame & SurfaceFeatures.PlainLooks) != 0;
+        // The plain picture finds its fog at the vertices too: a little coarser over large faces, much cheaper.
+        if (f != SurfaceFeatures.None && (seeThrough || plain)) f |= SurfaceFeatures.VertexFog;
         // Unlit/Color ignores any texture the material may still hold.
         if (material.MainTexture != null && shader.Kind != ShaderKind.UnlitColor) f |= SurfaceFeatures.Textured;
         if (!shader.IsLit) return WithWorldUv(material, f);
@@ -100,8 +107,8 @@ internal sealed class SurfaceVariant : IDisposable
         // See-through surfaces take no shadow: a faded wall shows little of it, and it would cost the pixels of a
         // whole building a second time.
         if (receiveShadows && !seeThrough) f |= frame & SurfaceFeatures.Shadows;
-        if (material.ActiveNormalMap != null) f |= SurfaceFeatures.NormalMap;
-        if (material.Glossiness > 0f) f |= SurfaceFeatures.Gloss;
+        if (material.ActiveNormalMap != null && !plain) f |= SurfaceFeatures.NormalMap;
+        if (material.Glossiness > 0f && !plain) f |= SurfaceFeatures.Gloss;
         return WithWorldUv(material, f);
     }
 
@@ -109,8 +116,11 @@ internal sealed class SurfaceVariant : IDisposable
     private static SurfaceFeatures WithWorldUv(Material material, SurfaceFeatures f) =>
         material.WorldUv && (f & (SurfaceFeatures.Textured | SurfaceFeatures.NormalMap)) != 0 ? f | SurfaceFeatures.WorldUv : f;
 
-    /// <summary>The features the frame offers: its fog, its local lights and whether a shadow map was drawn.</summary>
-    public static SurfaceFeatures ForFrame(FrameLighting lighting, bool shadows)
+    /// <summary>
+    /// The features the frame offers: its fog, its local lights, whether a shadow map was drawn and whether the
+    /// picture is the plain one (<see cref="SurfaceFeatures.PlainLooks"/>).
+    /// </summary>
+    public static SurfaceFeatures ForFrame(FrameLighting lighting, bool shadows, bool plain = false)
     {
         var f = SurfaceFeatures.None;
         if (lighting.FogColor.W > 0.5f)
@@ -124,6 +134,7 @@ internal sealed class SurfaceVariant : IDisposable
         }
         if (lighting.LocalCount > 0) f |= SurfaceFeatures.LocalLights;
         if (shadows) f |= SurfaceFeatures.Shadows;
+        if (plain) f |= SurfaceFeatures.PlainLooks;
         return f;
     }
 

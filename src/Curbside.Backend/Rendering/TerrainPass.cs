@@ -9,6 +9,9 @@ internal sealed class TerrainPass : IDisposable
 {
     private const int MaxLayers = 8;
     private readonly Variant?[] variants = new Variant?[MaxLayers * 2 * 4];
+    private readonly GpuLoadWork? work;
+
+    public TerrainPass(GpuLoadWork? work = null) => this.work = work;
     private readonly Dictionary<Terrain, (Vector3 Size, MeshData Mesh)> grids = new(ReferenceEqualityComparer.Instance);
     private readonly Vector4[] transforms = new Vector4[MaxLayers];
 
@@ -19,12 +22,12 @@ internal sealed class TerrainPass : IDisposable
         public readonly int Mvp, Model, Normal, LightViewProj, LayerXf, Color, Size;
         public readonly int ViewPos, SunDir, SunColor, Sky, Equator, FogColor, FogParams, ShadowParams;
 
-        public Variant(int layers, bool shadows, SurfaceFeatures fog)
+        public Variant(int layers, bool shadows, SurfaceFeatures fog, GpuLoadWork? work)
         {
             var defines = new List<string> { $"LAYERS {layers}" };
             if (shadows) defines.Add("SHADOWS");
             defines.AddRange(SurfaceVariant.Defines(fog & SurfaceFeatures.FogMask));
-            Program = ShaderProgram.Load("Surface.vs", "Terrain.fs", defines.ToArray());
+            Program = ShaderProgram.Load(work, "Surface.vs", "Terrain.fs", defines.ToArray());
             var p = Program;
             Mvp = p.Location("mvp"); Model = p.Location("matModel"); Normal = p.Location("matNormal");
             LightViewProj = p.Location("lightViewProj");
@@ -50,7 +53,7 @@ internal sealed class TerrainPass : IDisposable
     private Variant VariantFor(int layers, bool shadows, SurfaceFeatures fog)
     {
         int key = (layers - 1) | (shadows ? 8 : 0) | ((int)(fog & SurfaceFeatures.FogMask) >> 6 << 4);
-        return variants[key] ??= new Variant(layers, shadows, fog);
+        return variants[key] ??= new Variant(layers, shadows, fog, work);
     }
 
     public void Draw(RenderRegistry registry, in CameraView view, FrameLighting lighting, ShadowMap? shadow, GpuResources gpu)

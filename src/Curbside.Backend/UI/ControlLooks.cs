@@ -120,8 +120,8 @@ internal static class ControlLooks
         float alpha = n.Alpha;
         var tint = slider.CurrentTint;
         float track = MathF.Max(4f, b.Height * 0.28f);
-        float handle = MathF.Min(b.Height * 0.45f, b.Width * 0.5f);
-        float left = b.X + handle, width = MathF.Max(0f, b.Width - 2f * handle);
+        float handle = Platform.UI.Slider.KnobRadius(b);
+        var (left, width) = Platform.UI.Slider.DrawnTrack(b);
         float y = b.Y + (b.Height - track) * 0.5f;
         float t = slider.NormalizedValue;
         UiDraw.RoundedRect(UiDraw.Rect(left, y, width, track), track * 0.5f, UiDraw.ToRaylib(slider.TrackColor * tint, alpha));

@@ -20,6 +20,7 @@ public sealed class WindowHost : FrameDriver
     private readonly WindowBridge bridge;
     private readonly DesktopDeviceServices? device;
     private readonly SceneRenderer renderer;
+    private readonly AudioPlayer audio;
     private SceneRenderer? guestRenderer;
     private bool closed;
 
@@ -30,8 +31,8 @@ public sealed class WindowHost : FrameDriver
         bridge = new WindowBridge { Unthrottled = options.Unthrottled };
         if (device != null) device.Window = bridge;
         bridge.Apply();
-        AudioPlayer.Initialize();
         renderer = new SceneRenderer(engine, options.Shadows);
+        audio = AudioPlayer.Open();
     }
 
     /// <summary>Whether saving the screenshot asked for by the options failed.</summary>
@@ -54,7 +55,6 @@ public sealed class WindowHost : FrameDriver
         }
         catch
         {
-            AudioPlayer.Shutdown();
             Raylib.CloseWindow();
             throw;
         }
@@ -100,7 +100,7 @@ public sealed class WindowHost : FrameDriver
         var (sceneWidth, sceneHeight) = bridge.SceneSize(width, height);
         (guestRenderer ?? renderer).Render(width, height, sceneWidth, sceneHeight);
         UiPainter.Draw(Engine, width, height);
-        AudioPlayer.Update(OwnEngine);
+        audio.Update(OwnEngine);
         if (last && options.ScreenshotPath != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -127,7 +127,7 @@ public sealed class WindowHost : FrameDriver
         {
             closed = true;
             if (device != null && ReferenceEquals(device.Window, bridge)) device.Window = null;
-            AudioPlayer.Shutdown();
+            audio.Dispose();
             guestRenderer?.Dispose();
             guestRenderer = null;
             renderer.Dispose();

@@ -32,6 +32,12 @@ public sealed class SoundManager : Component
     public AudioClip? engineStartClip;
     public AudioClip? glassBreakingClip;
     public AudioClip? thunderClapAudioClip;
+    /// <summary>A lost level, layered over what sounds at that moment.</summary>
+    public AudioClip? levelFailedAudioClip;
+    /// <summary>The knock of a hurdle hit, layered under the horn.</summary>
+    public AudioClip? hurdleHitAudioClip;
+    /// <summary>The clock's tick, once a second over a timed level's last ten seconds.</summary>
+    public AudioClip? clockTickAudioClip;
 
     // The saved settings as they were when the manager was created. They are a record only: what is heard is
     // set by the callers through ChangeVolume and by the settings screen.
@@ -92,6 +98,10 @@ public sealed class SoundManager : Component
     public void PlayHornSound() => PlayNormalRandomClip(hornAudioClips);
     public void PlayGlassBreakingSound() => PlayNormalClip(glassBreakingClip);
     public void PlayThunderClapSound() => PlayNormalClip(thunderClapAudioClip);
+    // One-shots: each layers over a horn or a thunder clap that may be sounding, instead of cutting it off.
+    public void PlayLevelFailedSound() => PlayOneShotClip(levelFailedAudioClip);
+    public void PlayHurdleHitSound() => PlayOneShotClip(hurdleHitAudioClip);
+    public void PlayClockTickSound() => PlayOneShotClip(clockTickAudioClip);
 
     /// <summary>Layers the clip over whatever the effects source plays, after making it the source's clip.</summary>
     public void PlayOneShotClip(AudioClip? _audioClip)

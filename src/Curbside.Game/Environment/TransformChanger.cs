@@ -4,8 +4,7 @@ using Curbside.Platform;
 namespace Curbside.Game.Environment;
 
 /// <summary>
-/// Places a level's guide arrow and parking target from one position and rotation. The arrow takes them with the
-/// second and third components exchanged, as the arrows of the levels were laid out that way.
+/// Places a level's guide arrow and parking target from one position and rotation, both at the same place and turn.
 /// </summary>
 public sealed class TransformChanger : Component
 {
@@ -22,8 +21,9 @@ public sealed class TransformChanger : Component
         var r = transformRotation;
         if (arrowTransform != null)
         {
-            arrowTransform.Position = new Vector3(p.X, p.Z, p.Y);
-            arrowTransform.WorldEulerAngles = new Vector3(r.X, r.Z, r.Y);
+            // The values as written: an arrow with its height and depth swapped would float off the bay.
+            arrowTransform.Position = p;
+            arrowTransform.WorldEulerAngles = r;
         }
         if (parkingTransform != null)
         {

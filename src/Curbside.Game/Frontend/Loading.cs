@@ -32,7 +32,8 @@ public sealed class Loading : Component
 
     protected override void OnCreate()
     {
-        MenuManager.Sound?.ChangeVolume(1f, 1f);
+        var prefs = Engine.Services.Preferences;
+        MenuManager.Sound?.ChangeVolume(Gameplay.StoredVolume.Music(prefs), Gameplay.StoredVolume.Effects(prefs));
         if (!showTips || tips == null) return;
         foreach (var tip in tips) tip?.SetActive(false);
         if (tips.Length > 0) tips[Engine.Random.Range(0, tips.Length)]?.SetActive(true);

@@ -9,8 +9,8 @@ namespace Curbside.Game.Frontend;
 /// <summary>
 /// The controller of the menu scene: it holds every menu screen, shows the coin balance and switches screens
 /// (its own buttons and those of the garage, mode, level and settings screens all go through
-/// <see cref="ScreenToggle"/>). Each time the menu loads it resets the control scheme and both volumes, so a player
-/// coming back from a level hears the menu at full volume.
+/// <see cref="ScreenToggle"/>). Each time the menu loads it writes the steering wheel and full volumes where the
+/// player has chosen none yet, and plays its music at the player's saved volumes.
 /// </summary>
 public sealed class MenuManager : Component
 {
@@ -44,20 +44,20 @@ public sealed class MenuManager : Component
         var prefs = Engine.Services.Preferences;
         if (clearData) prefs.DeleteAll();
         if (addCoins) prefs.SetInt(PreferenceKeys.TotalCoins, addCoinsAmount);
-        prefs.SetInt(PreferenceKeys.Controls, 1);
+        // A default only where the player has chosen nothing: a saved scheme or volume is the player's choice.
+        if (!prefs.HasKey(PreferenceKeys.Controls)) prefs.SetInt(PreferenceKeys.Controls, 1);
         ShowCoins(coinsText, prefs.GetInt(PreferenceKeys.TotalCoins));
 
         mainMenu?.SetActive(true);
         foreach (var screen in new[] { modeSelect, vehicleSelection, levelSelection, iAPStore, rateUs, settings, loadingScreen, exitGame })
             screen?.SetActive(false);
 
-        prefs.SetFloat(PreferenceKeys.BGVolume, 1f);
-        prefs.SetFloat(PreferenceKeys.SFXVolume, 1f);
+        StoredVolume.WriteUnchosen(prefs);
 
         if (Sound is { } sound)
         {
             if (sound.bgAudioSource != null) sound.bgAudioSource.Mute = false;
-            sound.ChangeVolume(1f, 1f);
+            sound.ChangeVolume(StoredVolume.Music(prefs), StoredVolume.Effects(prefs));
             sound.PlayBGSound();
         }
         Engine.Services.Advertising.ShowTopLeftBanner();

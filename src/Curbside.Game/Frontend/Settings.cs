@@ -8,7 +8,8 @@ namespace Curbside.Game.Frontend;
 /// <summary>
 /// The settings screen: the music and effects sliders set the sound manager's sources at once and save the
 /// volumes, and the two control-scheme buttons save "Controls" (0 arrows, 1 steering wheel) with a mark on the
-/// chosen one. Created the first time the screen shows, it saves the sliders' starting values and the steering wheel.
+/// chosen one. The sliders and marks show what the player saved; created the first time the screen shows, it
+/// writes the sliders' starting values and the steering wheel only where nothing is saved yet.
 /// </summary>
 public sealed class Settings : Component
 {
@@ -21,10 +22,18 @@ public sealed class Settings : Component
 
     protected override void OnCreate()
     {
-        if (musicSlider != null) Prefs.SetFloat(PreferenceKeys.BGVolume, musicSlider.Value);
-        if (sfxSlider != null) Prefs.SetFloat(PreferenceKeys.SFXVolume, sfxSlider.Value);
-        Prefs.SetInt(PreferenceKeys.Controls, 1);
+        ShowSaved(musicSlider, PreferenceKeys.BGVolume, StoredVolume.Music(Prefs));
+        ShowSaved(sfxSlider, PreferenceKeys.SFXVolume, StoredVolume.Effects(Prefs));
+        if (!Prefs.HasKey(PreferenceKeys.Controls)) Prefs.SetInt(PreferenceKeys.Controls, 1);
         CheckControls();
+    }
+
+    // The slider shows the saved volume; with none saved its own starting value becomes the saved one.
+    private void ShowSaved(Slider? slider, string key, float saved)
+    {
+        if (slider == null) return;
+        if (Prefs.HasKey(key)) slider.SetValueWithoutNotify(saved);
+        else Prefs.SetFloat(key, slider.Value);
     }
 
     public void OnMusicSlider() => VolumeSlider(MenuManager.Sound?.bgAudioSource, musicSlider, PreferenceKeys.BGVolume);

@@ -87,7 +87,7 @@ public sealed partial class GameManager
         // A quick resume takes the pause's cover and its coming slow motion with it.
         CancelCallLater(nameof(AfetrLevelPaused));
         loadingadspanel?.SetActive(false);
-        Sound?.ChangeVolume(0.25f, sfxVolume);
+        Sound?.ChangeVolume(levelMusicVolume, sfxVolume);
         if (UseTimer) timeRunning = true;
         Engine.Clock.Scale = 1f;
         TorqVolume(selectedVehicleIdleVolume, selectedVehicleMinVolume, selectedVehicleMaxVolume);
@@ -121,8 +121,9 @@ public sealed partial class GameManager
         EnableTorqCanvas();
         GameStateToggle(true, false, false, false, false, false, false);
         if (VehicleBody is { } body) body.Constraints = RigidbodyConstraints.None;
-        // Full engine volume here, not the template's own.
         ToggleVehicleEngine(true, 1f);
+        // The engine comes back as loud as the vehicle's own volumes, as after a resume, not at full volume.
+        TorqVolume(selectedVehicleIdleVolume, selectedVehicleMinVolume, selectedVehicleMaxVolume);
         TimeToggle(true, 1f);
     }
 

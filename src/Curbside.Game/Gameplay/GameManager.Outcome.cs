@@ -33,15 +33,19 @@ public sealed partial class GameManager
         if (!addCoins)
         {
             Sound?.PlayLevelWinSound();
-            LevelTimeReward();
-            prefs.SetInt(PreferenceKeys.LevelCoins, levelCoins);
+            // The win pays what the attempt picked up on top of the time reward: a won level never pays less
+            // than the same coins in a failed one.
+            winTimeReward = LevelTimeReward();
+            winCoinsPickedUp = levelCoins;
+            prefs.SetInt(PreferenceKeys.LevelCoins, Coins.Sum(winTimeReward, winCoinsPickedUp));
             prefs.SetInt(PreferenceKeys.TotalCoins,
                 Coins.Sum(prefs.GetInt(PreferenceKeys.TotalCoins), prefs.GetInt(PreferenceKeys.LevelCoins), levelWinReward));
             addCoins = true;
         }
 
         if (winEarningText != null) winEarningText.Content = Number(levelWinReward);
-        if (winTimeRewardText != null) winTimeRewardText.Content = Number(prefs.GetInt(PreferenceKeys.LevelCoins));
+        if (winTimeRewardText != null) winTimeRewardText.Content = Number(winTimeReward);
+        if (winCoinsPickedUpText != null) winCoinsPickedUpText.Content = Number(winCoinsPickedUp);
 
         if (VehicleBody is { } body) body.Constraints = HorizontalHold;
 
@@ -54,19 +58,19 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// Rates the time left: 100 coins from 80 % of the level's time, 50 from 60 %, 20 below. The reward replaces the
-    /// coins picked up in the attempt.
+    /// Rates the time left: 100 coins from 80 % of the level's time, 50 from 60 %, 20 below; nothing when neither
+    /// the level nor the timer has any time.
     /// </summary>
-    private void LevelTimeReward()
+    private int LevelTimeReward()
     {
-        if (timeController == null || levelInfo == null) return;
+        if (timeController == null || levelInfo == null) return 0;
         // The timer counts seconds; a level time in minutes is compared in seconds too.
         float levelSeconds = timeController.useSeconds ? levelInfo.levelTime : levelInfo.levelTime * 60f;
         float ratio = timeController.time / levelSeconds * 100f;
-        if (float.IsNaN(ratio)) return;
-        if (ratio >= 80f) levelCoins = 100;
-        else if (ratio >= 60f) levelCoins = 50;
-        else levelCoins = 20;
+        if (float.IsNaN(ratio)) return 0;
+        if (ratio >= 80f) return 100;
+        if (ratio >= 60f) return 50;
+        return 20;
     }
 
     /// <summary>Opens the next level of a mode after a first win of the highest open one.</summary>
@@ -106,9 +110,25 @@ public sealed partial class GameManager
         Ads.ShowBottomLeftRectangleBanner();
     }
 
+    /// <summary>Why the attempt was lost; <see cref="FailureCause.Unnamed"/> until it is.</summary>
+    public FailureCause LastFailureCause { get; private set; }
+
+    /// <summary>
+    /// The level is lost for <paramref name="cause"/>: as <see cref="LevelFailed"/>, with the failure panel naming
+    /// the cause, or what <paramref name="zone"/> says it is through its <see cref="Level.FailureReason"/>.
+    /// </summary>
+    public void FailLevel(FailureCause cause, SceneObject? zone = null)
+    {
+        if (attemptOver) return;
+        LastFailureCause = cause;
+        failureLine = Level.FailureReason.Of(zone);
+        LevelFailed();
+    }
+
     /// <summary>
     /// The level is lost (time up, a death zone, leaving the area, a hurdle with no lives left): the coins picked up
     /// go to the balance, the vehicle stops and the failure panel shows; two seconds later the world slows down.
+    /// The level rules report through <see cref="FailLevel"/>, so the panel can say which of these it was.
     /// </summary>
     public void LevelFailed()
     {
@@ -116,8 +136,10 @@ public sealed partial class GameManager
         // and a won level can still report one: the first end of the attempt holds.
         if (attemptOver) return;
         attemptOver = true;
+        if (failureCauseText != null) failureCauseText.Content = failureLine ?? FailureTexts.Of(LastFailureCause);
 
         Sound?.ChangeVolume(0f, sfxVolume);
+        Sound?.PlayLevelFailedSound();
         var prefs = Prefs;
         using (var outcome = prefs.BeginBatch())
         {

@@ -29,6 +29,9 @@ public sealed partial class GameManager : Component
     public const string HardLevelsPath = "Levels/HardLevels/Level_";
     public const string VehiclesPath = "Vehicles/Vehicle_";
 
+    /// <summary>The rain's sound at this share of the effects volume: a bed under the thunder and the engine.</summary>
+    public const float RainVolumeShare = 0.6f;
+
     /// <summary>Position held on the two horizontal axes: the vehicle can only settle vertically and turn.</summary>
     public const RigidbodyConstraints HorizontalHold = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ;
 
@@ -64,11 +67,13 @@ public sealed partial class GameManager : Component
     public LevelInfo? levelInfo;
     public SceneObject? rainParticlesObj;
     public SceneObject? snowParticlesObj;
+    /// <summary>The rain's sound, which plays while <see cref="rainParticlesObj"/> shows, at <see cref="RainVolumeShare"/> of the effects volume.</summary>
+    public AudioSource? rainAudioSource;
     public int modeOneLevelsLength;
     public int modeTwoLevelsLenght;
     /// <summary>Coins paid for every won level.</summary>
     public int levelWinReward;
-    /// <summary>Coins of the current attempt.</summary>
+    /// <summary>Coins picked up in the current attempt.</summary>
     public int levelCoins;
     public Text? levelCoinsText;
     /// <summary>Set once the win has credited its coins.</summary>
@@ -98,6 +103,10 @@ public sealed partial class GameManager : Component
     public Text? totalCoinsEarnedText;
     public Text? winEarningText;
     public Text? winTimeRewardText;
+    /// <summary>The failure panel's line that names why the level was lost.</summary>
+    public Text? failureCauseText;
+    /// <summary>The win panel's count of the coins picked up in the attempt, paid with the rewards.</summary>
+    public Text? winCoinsPickedUpText;
     public bool useRandomBGMusic;
     public Light? directionalLight;
     /// <summary>Set once the vehicle has parked.</summary>
@@ -121,6 +130,13 @@ public sealed partial class GameManager : Component
     /// <summary>The store's app-details page; the rating prompt opens it with the application identifier as <c>id</c>.</summary>
     public string storeAppDetailsLink = "https://play.google.com/store/apps/details?id=";
 
+    // What the zone that failed the level says it is, when it says so.
+    private string? failureLine;
+    // What the win paid besides the level reward, for the win panel.
+    private int winTimeReward;
+    private int winCoinsPickedUp;
+    // The music while the level runs: a quarter of the player's music volume.
+    private float levelMusicVolume;
     // Set by the first win or failure of the attempt; every later report of either does nothing.
     private bool attemptOver;
     // Whether the gear images show reverse; the car can change gear by itself (the brake held at a standstill).
@@ -159,7 +175,8 @@ public sealed partial class GameManager : Component
         levelNumber = prefs.GetInt(PreferenceKeys.SelectedLevel);
         vehicleNumber = prefs.GetInt(PreferenceKeys.SelectedVehicle);
         controlIndex = prefs.GetInt(PreferenceKeys.Controls);
-        sfxVolume = StoredVolume.Read(prefs, PreferenceKeys.SFXVolume);
+        sfxVolume = StoredVolume.Effects(prefs);
+        levelMusicVolume = StoredVolume.LevelMusicShare * StoredVolume.Music(prefs);
         timeController = GetComponent<TimerController>();
     }
 
@@ -174,7 +191,8 @@ public sealed partial class GameManager : Component
             return;
         }
 
-        Sound?.ChangeVolume(0.25f, sfxVolume);
+        Sound?.ChangeVolume(levelMusicVolume, sfxVolume);
+        if (rainAudioSource != null) rainAudioSource.Volume = RainVolumeShare * sfxVolume;
         Engine.Clock.Scale = 1f;
         hasWon = false;
         if (levelCoinsText != null) levelCoinsText.Content = Number(levelCoins);
@@ -238,6 +256,8 @@ public sealed partial class GameManager : Component
             selectedVehicleIdleVolume = selectedVehicleTorq.IdleVolume;
             selectedVehicleMinVolume = selectedVehicleTorq.MinVolume;
             selectedVehicleMaxVolume = selectedVehicleTorq.MaxVolume;
+            // The engine is an effect: from the first frame it sounds at the player's effects volume.
+            TorqVolume(selectedVehicleIdleVolume, selectedVehicleMinVolume, selectedVehicleMaxVolume);
         }
 
         selectedVehicleMisc = selectedVehicle.GetComponent<VehicleMisc>();
@@ -309,13 +329,16 @@ public sealed partial class GameManager : Component
         DisableGameplayCanvas();
     }
 
-    /// <summary>Sets the vehicle's idle, minimum and maximum engine-sound volumes; zeros silence the engine.</summary>
+    /// <summary>
+    /// Sets the vehicle's idle, minimum and maximum engine-sound volumes, each heard at the player's effects volume
+    /// (<see cref="sfxVolume"/>); zeros silence the engine.
+    /// </summary>
     public void TorqVolume(float _idle, float _min, float _max)
     {
         if (selectedVehicleTorq == null) return;
-        selectedVehicleTorq.IdleVolume = _idle;
-        selectedVehicleTorq.MinVolume = _min;
-        selectedVehicleTorq.MaxVolume = _max;
+        selectedVehicleTorq.IdleVolume = _idle * sfxVolume;
+        selectedVehicleTorq.MinVolume = _min * sfxVolume;
+        selectedVehicleTorq.MaxVolume = _max * sfxVolume;
     }
 
     /// <summary>Runs or stops the engine and the vehicle's input, with the manual-reverse button and objective image to match.</summary>

@@ -11,7 +11,7 @@ public static class PreferenceKeys
     /// <summary>The player's coin balance (int).</summary>
     public const string TotalCoins = "TotalCoins";
 
-    /// <summary>Coins of the current attempt: those picked up after a failure, the time reward after a win (int).</summary>
+    /// <summary>Coins of the current attempt besides the level reward: those picked up, and after a win the time reward too (int).</summary>
     public const string LevelCoins = "LevelCoins";
 
     /// <summary>Chosen mode: 0 easy levels, 1 hard levels, 2 snowy (int).</summary>
@@ -50,8 +50,20 @@ public static class PreferenceKeys
     /// <summary>The driving camera's view: 0 chase, 1 high, 2 top-down (int). The game's own key, beside the ones above.</summary>
     public const string CameraView = "CameraView";
 
-    /// <summary>Non-zero switches the sun's shadows off, for a slow machine (int). The game's own key, beside the ones above.</summary>
+    /// <summary>
+    /// Non-zero switched the sun's shadows off, for a slow machine (int). The game's own key, beside the ones above;
+    /// replaced by <see cref="PictureQuality"/> and only read while that is unset, so an older choice is kept.
+    /// </summary>
     public const string ShadowsOff = "ShadowsOff";
+
+    /// <summary>The picture quality the player chose (int): 0 not chosen yet, 1 Auto, 2 Low, 3 Medium, 4 High. The game's own key.</summary>
+    public const string PictureQuality = "PictureQuality";
+
+    /// <summary>Non-zero switches the parking sensors off (int). The game's own key, beside the ones above.</summary>
+    public const string ParkingSensorsOff = "ParkingSensorsOff";
+
+    /// <summary>Non-zero switches the reversing camera off (int). The game's own key, beside the ones above.</summary>
+    public const string ReversingCameraOff = "ReversingCameraOff";
 
     /// <summary>Non-zero mutes the music source (int).</summary>
     public const string MusicMute = "MusicMute";
@@ -71,4 +83,11 @@ public static class PreferenceKeys
     /// </summary>
     public static string LevelStars(int mode, int level) =>
         string.Create(CultureInfo.InvariantCulture, $"LevelStars_{mode}_{level}");
+
+    /// <summary>
+    /// Best winning time of a level in seconds, 0 until it is won (float): "BestTime_", the mode, "_" and the
+    /// one-based level number (BestTime_0_3). The game's own keys, beside the ones above.
+    /// </summary>
+    public static string BestTime(int mode, int level) =>
+        string.Create(CultureInfo.InvariantCulture, $"BestTime_{mode}_{level}");
 }

@@ -24,6 +24,8 @@ public sealed class TimerController : Component
     private Text? shownOn;
     private float shownMinutes = -1f, shownSeconds = -1f;
     private bool shownRed;
+    // The whole second last ticked in the last ten seconds.
+    private int tickedAt = -1;
 
     // The level template has loaded its time into this timer by now: the controller creates it in its own
     // before-first-frame step, which runs first.
@@ -41,13 +43,25 @@ public sealed class TimerController : Component
         {
             time -= Time.Delta;
             ShowTime(time);
+            TickLastSeconds();
         }
         else
         {
             time = 0f;
             gm.timeRunning = false;
-            gm.LevelFailed();
+            gm.FailLevel(FailureCause.OutOfTime);
         }
+    }
+
+    // One tick each time the clock's number changes over the last ten seconds (10 down to 1): the player hears the
+    // time running out without looking at it.
+    private void TickLastSeconds()
+    {
+        if (time <= 0f || time >= 10f) return;
+        int shown = (int)MathF.Floor(time + 1f);
+        if (shown == tickedAt) return;
+        tickedAt = shown;
+        Audio.SoundManager.Instance?.PlayClockTickSound();
     }
 
     /// <summary>Starts or stops the count and shows or hides the clock with it.</summary>

@@ -9,6 +9,6 @@ public sealed class DeathColliderBehaviour : Component
 {
     protected override void OnCollisionBegin(Collision collision)
     {
-        if (collision.OtherObject.Tag == LevelTags.Player) GameManager.Instance?.LevelFailed();
+        if (collision.OtherObject.Tag == LevelTags.Player) GameManager.Instance?.FailLevel(FailureCause.DeathZone, Owner);
     }
 }

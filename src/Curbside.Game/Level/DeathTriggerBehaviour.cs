@@ -9,6 +9,6 @@ public sealed class DeathTriggerBehaviour : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag == LevelTags.Player) GameManager.Instance?.LevelFailed();
+        if (other.Owner.Tag == LevelTags.Player) GameManager.Instance?.FailLevel(FailureCause.DeathZone, Owner);
     }
 }

@@ -6,12 +6,9 @@ namespace Curbside.Game.Level;
 public static class FacingTest
 {
     /// <summary>
-    /// True when the cosine between the two forward directions lies strictly between 0.5 and 1. Perfect alignment
-    /// counts as the wrong way, as every backward entry does.
+    /// True when the cosine between the two forward directions is above 0.5: straight on, and anything up to (not
+    /// including) 60 degrees off, is the right way; every backward or sideways entry is the wrong way.
     /// </summary>
     public static bool IsRightWay(Vector3 gateForward, Vector3 enteringForward)
-    {
-        float d = Vector3.Dot(gateForward, enteringForward);
-        return d > 0.5f && d < 1f;
-    }
+        => Vector3.Dot(gateForward, enteringForward) > 0.5f;
 }

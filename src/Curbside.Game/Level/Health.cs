@@ -8,7 +8,7 @@ public sealed class Health : Component
 {
     /// <summary>Lives at the start of the level; the level's own value replaces it in the gameplay scene.</summary>
     public int totalChances;
-    /// <summary>Lives left. Hurdle hits may take it below 0.</summary>
+    /// <summary>Lives left, never below 0.</summary>
     public int chances;
     /// <summary>While set, hurdle contacts cost no life.</summary>
     public bool isInvincible;

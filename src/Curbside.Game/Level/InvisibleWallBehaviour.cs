@@ -9,6 +9,6 @@ public sealed class InvisibleWallBehaviour : Component
 {
     protected override void OnTriggerLeave(Collider other)
     {
-        if (other.Owner.Tag == LevelTags.Player) GameManager.Instance?.LevelFailed();
+        if (other.Owner.Tag == LevelTags.Player) GameManager.Instance?.FailLevel(FailureCause.LeftDrivableArea, Owner);
     }
 }

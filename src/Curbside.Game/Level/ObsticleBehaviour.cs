@@ -58,7 +58,7 @@ public sealed class ObsticleBehaviour : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag == LevelTags.Death) GameManager.Instance?.LevelFailed();
+        if (other.Owner.Tag == LevelTags.Death) GameManager.Instance?.FailLevel(FailureCause.DeathZone, other.Owner);
         else if (other.Owner.Tag == LevelTags.TopDown) ShowMap();
     }
 
@@ -78,12 +78,14 @@ public sealed class ObsticleBehaviour : Component
         var health = gm?.selectedVehicleHealth;
         if (gm == null || health == null) yield break;
 
-        if (health.chances <= 0) gm.LevelFailed();
+        if (health.chances <= 0) gm.FailLevel(FailureCause.NoLivesLeft);
 
         if (!health.isInvincible)
         {
             SoundManager.Instance?.PlayHornSound();
-            health.chances -= 1;
+            SoundManager.Instance?.PlayHurdleHitSound();
+            // The counter stops at 0: the hit that finds no life left fails the level instead of owing one.
+            health.chances = Math.Max(0, health.chances - 1);
             if (gm.livesText != null) gm.livesText.Content = health.chances.ToString(CultureInfo.InvariantCulture);
             if (IsAlive(shaker)) shaker!.ShakeOnce(ShakeMagnitude, ShakeRoughness, ShakeFadeIn, ShakeFadeOut);
             if (IsAlive(vehicleLightsBlink)) vehicleLightsBlink!.StartVehicleLightsBlinking();

@@ -36,10 +36,13 @@ public sealed class ParkingBehaviour : Component
     public bool isWining;
     /// <summary>The parking count in seconds.</summary>
     public float elapsed;
-    /// <summary>The bay is reversed into: the car parks nose out, facing against the zone's forward (the autopilot plans it so).</summary>
-    public bool noseOut;
     /// <summary>Whether the win makes the vehicle's lights pulse.</summary>
     public bool useVehicleLightBlinking;
+    /// <summary>
+    /// A reverse-in bay: the vehicle counts only while it faces out of the bay, its nose within 60 degrees of the
+    /// zone's back (-forward); nose in, it may stand in the zone for ever without parking.
+    /// </summary>
+    public bool noseOut;
 
     private VehicleLightsBlink? vehicleLightsBlinking;
     // The zone wins once: the vehicle stays parked for many steps after the count reaches the delay.
@@ -67,7 +70,9 @@ public sealed class ParkingBehaviour : Component
 
     private void VehicleInside(Collider other)
     {
-        if (useProcessWin && other.Owner.Tag == PlayerTag) ProcessWin();
+        if (!useProcessWin || other.Owner.Tag != PlayerTag) return;
+        if (noseOut && !FacingTest.IsRightWay(-Transform.Forward, other.Transform.Forward)) return;
+        ProcessWin();
     }
 
     /// <summary>One step of the parking count: the fixed step from the zone's own contact, the frame time from a broadcast.</summary>

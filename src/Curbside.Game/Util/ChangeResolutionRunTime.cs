@@ -62,17 +62,18 @@ public sealed class ChangeResolutionRunTime : Component
     }
 
     /// <summary>
-    /// The part of the screen that shows the old aspect ratio on the new one: narrower with bars left and right when
-    /// the old one was wider, lower with bars above and below otherwise.
+    /// The part of the screen that shows the old aspect ratio on the new one: the full width with bars above and
+    /// below when the old one was wider, the full height with bars left and right otherwise. Narrowing the width
+    /// of a screen that is already too narrow would make the picture narrower still.
     /// </summary>
     public static ViewportRect FittedViewport(float currentAspectRatio, float newAspectRatio)
     {
         if (currentAspectRatio > newAspectRatio)
         {
             float r = newAspectRatio / currentAspectRatio;
-            return new ViewportRect((1f - r) / 2f, 0f, r, 1f);
+            return new ViewportRect(0f, (1f - r) / 2f, 1f, r);
         }
         float s = currentAspectRatio / newAspectRatio;
-        return new ViewportRect(0f, (1f - s) / 2f, 1f, s);
+        return new ViewportRect((1f - s) / 2f, 0f, s, 1f);
     }
 }

@@ -6,12 +6,16 @@ using Curbside.Platform.Vehicle;
 namespace Curbside.Game.Vehicle;
 
 /// <summary>
-/// Lets the player cycle the driving camera on the same object through the chase, high and top-down views with C
-/// or the gamepad's top face button, and keeps the choice in the store so the next level starts with it. A stored
-/// value that names no view is read as the chase view.
+/// Lets the player cycle the driving camera on the same object through the chase, high, top-down and driver's-seat
+/// views with C or the gamepad's top face button, and keeps the choice in the store so the next level starts with
+/// it. A stored value that names no view is read as the chase view. From the driver's seat nothing stands between
+/// the camera and the car, so the see-through volume under the camera rests then.
 /// </summary>
 public sealed class CameraViewSwitcher : Component
 {
+    /// <summary>The see-through volume between the camera and the car; off in the driver's-seat view. Optional.</summary>
+    public SceneObject? seeThrough;
+
     private DrivingCamera? drivingCamera;
     private bool gamepadHeld;
 
@@ -24,6 +28,7 @@ public sealed class CameraViewSwitcher : Component
         if (drivingCamera == null) return;
         int stored = Engine.Services.Preferences.GetInt(PreferenceKeys.CameraView);
         drivingCamera.View = Enum.IsDefined((CameraView)stored) ? (CameraView)stored : CameraView.Chase;
+        FollowView();
     }
 
     protected override void EachFrame()
@@ -35,11 +40,20 @@ public sealed class CameraViewSwitcher : Component
         if (pressed) NextView();
     }
 
-    /// <summary>Moves to the next view (after the top-down view, back to the chase view) and saves the choice.</summary>
+    // The see-through volume is a child of the camera: in the seat it would lie ahead of the car and fade what the
+    // driver looks at.
+    private void FollowView()
+    {
+        bool wanted = View != CameraView.Driver;
+        if (seeThrough != null && seeThrough.ActiveSelf != wanted) seeThrough.SetActive(wanted);
+    }
+
+    /// <summary>Moves to the next view (after the driver's seat, back to the chase view) and saves the choice.</summary>
     public void NextView()
     {
         if (drivingCamera == null) return;
         drivingCamera.View = (CameraView)(((int)drivingCamera.View + 1) % Enum.GetValues<CameraView>().Length);
         Engine.Services.Preferences.SetInt(PreferenceKeys.CameraView, (int)drivingCamera.View);
+        FollowView();
     }
 }

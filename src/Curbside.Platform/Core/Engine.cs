@@ -25,6 +25,7 @@ public sealed partial class Engine : IDisposable
     {
         Content = content;
         Services = services ?? new EngineServices();
+        Services.Serve(this);
         Clock = new EngineClock();
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceRunner(this);
@@ -64,6 +65,22 @@ public sealed partial class Engine : IDisposable
     public event Action? FrameEnded;
     /// <summary>Raised after a scene has been loaded and its objects created.</summary>
     public event Action<Scene>? SceneLoaded;
+    /// <summary>Raised as a scene starts loading, with its name, before any of its objects is built.</summary>
+    public event Action<string>? SceneLoading;
+
+    /// <summary>Where the engine stands in time (see <see cref="EngineTimeline"/>).</summary>
+    public EngineTimeline Timeline => new(Clock.Now, Clock.RealNow, physicsAccumulator);
+
+    /// <summary>Puts the engine's clocks, and its carried part of a physics step, where another engine's stood.</summary>
+    public void ResumeTimeline(EngineTimeline timeline)
+    {
+        if (!double.IsFinite(timeline.Now) || !double.IsFinite(timeline.RealNow) || timeline.Now < 0 || timeline.RealNow < 0
+            || !(timeline.PhysicsCarry >= 0) || timeline.PhysicsCarry > Clock.FixedStep)
+            throw new ArgumentOutOfRangeException(nameof(timeline), timeline, "A timeline's clocks are finite and not negative, its carry under one physics step.");
+        Clock.Now = timeline.Now;
+        Clock.RealNow = timeline.RealNow;
+        physicsAccumulator = timeline.PhysicsCarry;
+    }
 
     // ---------- objects ----------
 
@@ -182,6 +199,7 @@ public sealed partial class Engine : IDisposable
     public Scene LoadSceneNow(string name)
     {
         var nodes = Content.LoadSceneNodes(name, out var display);
+        SceneLoading?.Invoke(name);
         // Build before tearing down, so a bad file leaves the running scene alone.
         var roots = new ObjectTreeBuilder(this, Content).Build(nodes, display);
         foreach (var root in ActiveScene.Roots.ToArray()) Destroy(root);

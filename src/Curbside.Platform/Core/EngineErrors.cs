@@ -20,6 +20,9 @@ public sealed class EngineErrors
     /// <summary>The log line of the first error, or null.</summary>
     public string? First { get; private set; }
 
+    /// <summary>Raised for every error caught, repeats included, after it is counted (a test fails on the ones it did not expect).</summary>
+    public event Action<CaughtError>? Caught;
+
     /// <summary>Whether the engine catches this exception instead of letting it end the frame.</summary>
     public static bool Isolates(Exception e) => Unwrap(e) is not ContentException;
 
@@ -39,6 +42,7 @@ public sealed class EngineErrors
         First ??= line;
         if (logged.Add((where, inner.GetType())))
             Log.Error(line + Environment.NewLine + inner.StackTrace);
+        Caught?.Invoke(new CaughtError(where, inner));
     }
 
     internal void Clear() => logged.Clear();
@@ -51,4 +55,10 @@ public sealed class EngineErrors
         while (e is TargetInvocationException { InnerException: { } inner }) e = inner;
         return e;
     }
+}
+
+/// <summary>An error the engine caught: where it was raised (object, component and step) and the exception.</summary>
+public readonly record struct CaughtError(string Where, Exception Exception)
+{
+    public override string ToString() => $"{Where}: {Exception.GetType().Name}: {Exception.Message}";
 }

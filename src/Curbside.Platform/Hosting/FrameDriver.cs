@@ -30,6 +30,18 @@ public abstract class FrameDriver : IDisposable
     /// <summary>The frame time in real seconds (a window with a measured frame time uses it as the nominal one).</summary>
     public float FrameDelta { get; set; }
 
+    /// <summary>
+    /// The real time the next frame runs for instead of the host's own (a replay runs each frame for the time it was
+    /// recorded with); used once, then cleared.
+    /// </summary>
+    public float? NextFrameDelta { get; set; }
+
+    /// <summary>
+    /// Shows the next frame without running the engine's frame, so what is shown stands still (a paused replay):
+    /// used once, then cleared.
+    /// </summary>
+    public bool HoldNextFrame { get; set; }
+
     /// <summary>Frames this host has run.</summary>
     public long FrameCount { get; private set; }
 
@@ -77,6 +89,9 @@ public abstract class FrameDriver : IDisposable
         return false;
     }
 
+    // The scene the last frame ran, to tell the picture's Auto quality when another one starts.
+    private Scene? shownScene;
+
     private bool Frame(IFrameTool? tool)
     {
         Engine.MakeCurrent();
@@ -85,7 +100,26 @@ public abstract class FrameDriver : IDisposable
         ReadDevices();
         BeforeFrame?.Invoke(Engine);
         tool?.BeforeFrame(this);
-        Engine.RunFrame(NextDelta());
+        var engine = Engine;
+        float delta = NextFrameDelta is { } given && given > 0f && float.IsFinite(given) ? given : NextDelta();
+        NextFrameDelta = null;
+        if (HoldNextFrame)
+        {
+            // Held still: nothing runs, so the Auto quality has no frame to measure either.
+            HoldNextFrame = false;
+        }
+        else
+        {
+            engine.RunFrame(delta);
+            // The picture's Auto quality measures each scene's first seconds by the frames' real length.
+            var quality = engine.Services.Quality;
+            if (!ReferenceEquals(shownScene, engine.ActiveScene))
+            {
+                shownScene = engine.ActiveScene;
+                quality.SceneStarted();
+            }
+            quality.ObserveFrame(delta);
+        }
         FrameCount++;
         bool goOn = tool?.AfterFrame(this) ?? true;
         Show(last: !goOn);
@@ -107,12 +141,16 @@ public abstract class FrameDriver : IDisposable
 
     public T? FindComponent<T>() where T : class => Engine.FindComponent<T>();
 
+    /// <summary>Raised when a tool presses a button through <see cref="PressButton(SceneObject)"/> (a recorder keeps the press).</summary>
+    public event Action<SceneObject>? ButtonPressed;
+
     /// <summary>Presses the button on the object at the path as a player would.</summary>
     public bool PressButton(string path) => PressButton(Require(path));
 
     public bool PressButton(SceneObject obj)
     {
         var clickable = obj.GetComponent<IClickable>() ?? throw new InvalidOperationException($"'{obj.Path}' has nothing to press.");
+        ButtonPressed?.Invoke(obj);
         return clickable.Click();
     }
 

@@ -62,4 +62,38 @@ public sealed class InputState
 
     public void SetAxis(GamepadAxis axis, float value) => axes[(int)axis] = Math.Clamp(value, -1f, 1f);
     public void SetButton(GamepadButton button, bool down) => buttons[(int)button] = down;
+
+    /// <summary>This frame's input as it stands, keys in a fixed order.</summary>
+    public InputFrame Capture() => new(
+        Sorted(held), Sorted(pressedThisFrame), Sorted(releasedThisFrame),
+        PointerPosition, PointerHeld, PointerPressedThisFrame, PointerReleasedThisFrame,
+        ScrollDelta, UnnamedKeyPressedThisFrame, GamepadConnected, (float[])axes.Clone(), (bool[])buttons.Clone());
+
+    /// <summary>Makes this frame's input exactly <paramref name="frame"/>, whatever it was.</summary>
+    public void Apply(InputFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        held.Clear();
+        held.UnionWith(frame.Held);
+        pressedThisFrame.Clear();
+        pressedThisFrame.UnionWith(frame.Pressed);
+        releasedThisFrame.Clear();
+        releasedThisFrame.UnionWith(frame.Released);
+        PointerPosition = frame.PointerPosition;
+        PointerHeld = frame.PointerHeld;
+        PointerPressedThisFrame = frame.PointerPressed;
+        PointerReleasedThisFrame = frame.PointerReleased;
+        ScrollDelta = frame.Scroll;
+        UnnamedKeyPressedThisFrame = frame.UnnamedKeyPressed;
+        GamepadConnected = frame.GamepadConnected;
+        for (int i = 0; i < axes.Length; i++) axes[i] = i < frame.Axes.Length ? Math.Clamp(frame.Axes[i], -1f, 1f) : 0f;
+        for (int i = 0; i < buttons.Length; i++) buttons[i] = i < frame.Buttons.Length && frame.Buttons[i];
+    }
+
+    private static Key[] Sorted(HashSet<Key> keys)
+    {
+        var a = keys.ToArray();
+        Array.Sort(a);
+        return a;
+    }
 }

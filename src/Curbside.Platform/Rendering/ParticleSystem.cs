@@ -20,7 +20,8 @@ public sealed class ParticleSystem : Component
     private float playTime;
     private bool playing;
     private bool emitting;
-    private Random random = new(1);
+    // A stream of its own, seeded by the system, so a system scatters the same way whatever else draws numbers.
+    private EngineRandom random = new(1);
     private int seed;
     private string preset = "";
     private Color startColor;
@@ -138,7 +139,7 @@ public sealed class ParticleSystem : Component
     public int Seed
     {
         get => seed;
-        set { seed = value; random = new Random(value); }
+        set { seed = value; random = new EngineRandom(value); }
     }
 
     /// <summary>Size of the pool; changing it drops the particles that are out.</summary>
@@ -342,7 +343,7 @@ public sealed class ParticleSystem : Component
         {
             Size = StartSize * (1f + SizeRandomness * Signed()),
             Lifetime = MathF.Max(1e-3f, Lifetime),
-            Color = colorPalette.Length > 0 && !startColorWins ? colorPalette[random.Next(colorPalette.Length)] : startColor,
+            Color = colorPalette.Length > 0 && !startColorWins ? colorPalette[random.Range(0, colorPalette.Length)] : startColor,
             Rotation = RandomRotation ? Next() * MathF.Tau : 0f,
             Spin = Spin * Signed(),
         };
@@ -359,8 +360,8 @@ public sealed class ParticleSystem : Component
         pool[count++] = p;
     }
 
-    private float Next() => random.NextSingle();
-    private float Signed() => random.NextSingle() * 2f - 1f;
+    private float Next() => random.Value;
+    private float Signed() => random.Value * 2f - 1f;
 
     private Vector3 RandomUnit()
     {

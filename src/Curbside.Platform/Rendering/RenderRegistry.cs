@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace Curbside.Platform.Rendering;
 
@@ -8,9 +7,7 @@ namespace Curbside.Platform.Rendering;
 /// </summary>
 public sealed class RenderRegistry
 {
-    private static readonly ConditionalWeakTable<Engine, RenderRegistry> PerEngine = new();
-
-    public static RenderRegistry For(Engine engine) => PerEngine.GetValue(engine, _ => new RenderRegistry());
+    public static RenderRegistry For(Engine engine) => engine.Services.Renderers ??= new RenderRegistry();
 
     public RegisteredSet<MeshRenderer> MeshRenderers { get; } = new();
     public RegisteredSet<Camera> Cameras { get; } = new();

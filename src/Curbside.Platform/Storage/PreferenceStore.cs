@@ -80,10 +80,14 @@ public sealed partial class PreferenceStore
     /// A file that cannot be loaded is moved aside and the store starts empty; a value that cannot be read
     /// drops only its key.
     /// </summary>
-    public static PreferenceStore Open(string directory)
+    public static PreferenceStore Open(string directory) => Open(directory, lockTimeout: null);
+
+    /// <summary>As <see cref="Open(string)"/>, waiting at most <paramref name="lockTimeout"/> for another copy's lock.</summary>
+    internal static PreferenceStore Open(string directory, TimeSpan? lockTimeout)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         var store = new PreferenceStore(Path.GetFullPath(directory));
+        if (lockTimeout is { } timeout) store.LockTimeout = timeout;
         store.Load();
         return store;
     }
@@ -104,6 +108,13 @@ public sealed partial class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(key);
         return ReadView(key).GetFloat(key);
+    }
+
+    /// <summary>Whether the key holds a value (an int or a float), so a default can be written only where none was chosen.</summary>
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return ReadView(key).Has(key);
     }
 
     /// <summary>Stores an int under the key, replacing a float of the same key, and saves (at the batch's end inside one).</summary>

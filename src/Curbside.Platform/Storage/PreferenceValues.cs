@@ -14,6 +14,8 @@ internal sealed class PreferenceValues
 
     public float GetFloat(string key) => Floats.TryGetValue(key, out var value) ? value : 0f;
 
+    public bool Has(string key) => Ints.ContainsKey(key) || Floats.ContainsKey(key);
+
     /// <summary>Stores the value; true when the map changed.</summary>
     public bool SetInt(string key, int value)
     {

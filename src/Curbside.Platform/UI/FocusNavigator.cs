@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Curbside.Platform.UI;
 
@@ -16,8 +15,6 @@ namespace Curbside.Platform.UI;
 /// </summary>
 public sealed class FocusNavigator : Component
 {
-    private static readonly ConditionalWeakTable<Engine, FocusNavigator> Live = new();
-
     private readonly NavigationInput navigation = new();
     private readonly List<Candidate> candidates = new();
     private Vector2 lastPointer;
@@ -40,13 +37,13 @@ public sealed class FocusNavigator : Component
 
     /// <summary>The navigator of a running engine, if its scene has an active one.</summary>
     public static FocusNavigator? Of(Engine engine) =>
-        Live.TryGetValue(engine, out var navigator) && navigator.IsActiveAndEnabled ? navigator : null;
+        engine.Services.Focus is { IsActiveAndEnabled: true } navigator ? navigator : null;
 
-    protected internal override void OnActivate() => Live.AddOrUpdate(Engine, this);
+    protected internal override void OnActivate() => Engine.Services.Focus = this;
 
     protected internal override void OnDeactivate()
     {
-        if (Live.TryGetValue(Engine, out var navigator) && ReferenceEquals(navigator, this)) Live.Remove(Engine);
+        if (ReferenceEquals(Engine.Services.Focus, this)) Engine.Services.Focus = null;
     }
 
     protected internal override void EachFrame() => Navigate();

@@ -109,8 +109,31 @@ public sealed class Slider : UiSelectable, IDragHandler
     {
         if (!Interactable) return;
         var rect = ScreenRect;
-        if (rect.Width <= 0f) return;
-        NormalizedValue = (e.Position.X - rect.X) / rect.Width;
+        // The built-in look keeps its knob inside the slider, so its value runs along the shorter drawn track:
+        // the knob drawn at either end is exactly the range's end.
+        var (left, width) = FillRect == null && HandleRect == null ? DrawnTrack(rect) : (rect.X, rect.Width);
+        if (width <= 0f) return;
+        float t = (e.Position.X - left) / width;
+        // A press a pixel or two inside an end is meant as that end: a volume slider put "all the way down" is off.
+        if (t < PointerEndSnap) t = 0f;
+        else if (t > 1f - PointerEndSnap) t = 1f;
+        NormalizedValue = t;
+    }
+
+    /// <summary>The share of the range at each end within which a press or drag lands on the end itself.</summary>
+    public const float PointerEndSnap = 0.02f;
+
+    /// <summary>The knob's radius in the built-in look of a slider drawn over <paramref name="rect"/>.</summary>
+    public static float KnobRadius(PixelRect rect) => MathF.Min(rect.Height * 0.45f, rect.Width * 0.5f);
+
+    /// <summary>
+    /// Where the built-in look's knob centre travels, from the left end (the minimum) over its width (to the
+    /// maximum): the slider's rectangle less a knob's radius at each side.
+    /// </summary>
+    public static (float Left, float Width) DrawnTrack(PixelRect rect)
+    {
+        float knob = KnobRadius(rect);
+        return (rect.X + knob, MathF.Max(0f, rect.Width - 2f * knob));
     }
 
     protected internal override void EachFrame()

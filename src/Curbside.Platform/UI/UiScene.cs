@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Curbside.Platform.UI;
 
@@ -10,8 +9,6 @@ namespace Curbside.Platform.UI;
 /// </summary>
 public sealed class UiScene
 {
-    private static readonly ConditionalWeakTable<Engine, UiScene> Scenes = new();
-
     private readonly Engine engine;
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> roots = new();
@@ -23,13 +20,7 @@ public sealed class UiScene
 
     private UiScene(Engine engine) => this.engine = engine;
 
-    public static UiScene Of(Engine engine)
-    {
-        if (Scenes.TryGetValue(engine, out var scene)) return scene;
-        scene = new UiScene(engine);
-        Scenes.Add(engine, scene);
-        return scene;
-    }
+    public static UiScene Of(Engine engine) => engine.Services.Ui ??= new UiScene(engine);
 
     /// <summary>Grows by one with every layout.</summary>
     public int Stamp { get; private set; }

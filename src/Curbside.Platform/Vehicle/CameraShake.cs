@@ -43,6 +43,10 @@ public class CameraShake : Component
     /// <summary>How many shakes are running.</summary>
     public int ActiveShakes => shakes.Count;
 
+    /// <summary>The settings each running shake was started with, oldest first.</summary>
+    public IEnumerable<ShakeSettings> Running =>
+        shakes.Select(s => new ShakeSettings(s.Magnitude, s.Roughness, s.FadeIn, s.FadeOut));
+
     /// <summary>
     /// Adds a one-off shake: <paramref name="magnitude"/> is its strength (see the influences), <paramref name="roughness"/>
     /// how fast it wobbles, and it grows over <paramref name="fadeInTime"/> seconds, then dies away over
@@ -163,3 +167,6 @@ public class CameraShake : Component
             SmoothNoise.Sample(Time, Seed + channel + 2u));
     }
 }
+
+/// <summary>What a shake was started with: strength, wobble rate, and fade-in and fade-out in seconds.</summary>
+public readonly record struct ShakeSettings(float Magnitude, float Roughness, float FadeIn, float FadeOut);

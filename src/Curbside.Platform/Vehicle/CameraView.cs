@@ -11,4 +11,7 @@ public enum CameraView
 
     /// <summary>Straight down from above, the vehicle's nose pointing up the screen.</summary>
     TopDown = 2,
+
+    /// <summary>From the driver's seat inside the vehicle, looking out through the windscreen (see <see cref="DriverSeat"/>).</summary>
+    Driver = 3,
 }

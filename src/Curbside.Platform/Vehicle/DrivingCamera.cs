@@ -158,7 +158,15 @@ public class DrivingCamera : DrivingComponent
         var pivot = new Vector3(t.Position.X, pivotHeight, t.Position.Z);
         Vector3 position;
         Quaternion rotation;
-        if (View == CameraView.TopDown)
+        if (View == CameraView.Driver)
+        {
+            // In the seat, turning with the car at once: a driver's head does not lag behind the car.
+            var seat = t.Owner.GetComponent<DriverSeat>();
+            position = t.TransformPoint(seat?.Eye ?? DriverSeat.DefaultEye);
+            float pitch = (seat?.Pitch ?? DriverSeat.DefaultPitch) * MathF.PI / 180f;
+            rotation = Quaternion.Normalize(t.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -pitch));
+        }
+        else if (View == CameraView.TopDown)
         {
             position = pivot + Vector3.UnitY * TopDownHeight;
             // Straight down, with the target's heading pointing up the screen.

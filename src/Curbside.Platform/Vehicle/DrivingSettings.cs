@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace Curbside.Platform.Vehicle;
 
@@ -9,15 +8,13 @@ namespace Curbside.Platform.Vehicle;
 /// </summary>
 public sealed class DrivingSettings
 {
-    private static readonly ConditionalWeakTable<Engine, DrivingSettings> PerEngine = new();
-
     private ControllerType controllerType = ControllerType.Mobile;
     private VehicleController? activePlayerVehicle;
 
     private DrivingSettings() { }
 
     /// <summary>The settings of the given engine, made on first use.</summary>
-    public static DrivingSettings Of(Engine engine) => PerEngine.GetValue(engine, _ => new DrivingSettings());
+    public static DrivingSettings Of(Engine engine) => engine.Services.Driving ??= new DrivingSettings();
 
     /// <summary>The settings of the engine running on this thread.</summary>
     public static DrivingSettings Current => Of(Engine.Current);

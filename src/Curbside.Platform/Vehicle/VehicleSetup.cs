@@ -9,7 +9,8 @@ public static class VehicleSetup
     {
         registry.Register<VehicleController>()
             .Register<DrivingCamera>()
-            .Register<CameraShake>();
+            .Register<CameraShake>()
+            .Register<DriverSeat>();
     }
 
     public static void RegisterLoaders(AssetLibrary assets)

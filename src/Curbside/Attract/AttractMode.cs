@@ -134,7 +134,7 @@ public sealed class AttractMode : IFrameTool, IDisposable
                 next = DemoLevel.Create(contentRoot, entry, seed is { } s ? s + levelsStarted : null, screen, progress);
                 if (next == null) continue;
                 // The demo draws as the player chose to have the game drawn.
-                next.Engine.Services.Quality.Shadows = driver.OwnEngine.Services.Quality.Shadows;
+                next.Engine.Services.Quality.Preset = driver.OwnEngine.Services.Quality.Preset;
                 Log.Line($"Demo: {entry}.");
                 next.Begin(driver, LevelTimeLimit);
                 level = next;

@@ -54,12 +54,15 @@ public sealed class DemoLevel : IDisposable
     }
 
     /// <summary>Shows the level on the host from this frame on: the gameplay scene loads with the overlay over it.</summary>
-    public void Begin(FrameDriver host, float timeLimit)
+    /// <param name="host">The host that shows the level instead of its own engine.</param>
+    /// <param name="timeLimit">Seconds of game time the autopilot may drive.</param>
+    /// <param name="overlay">The overlay template laid over the level; null for none (the caller lays its own).</param>
+    public void Begin(FrameDriver host, float timeLimit, string? overlay = OverlayTemplate)
     {
         host.ShowGuest(Engine);
         autopilot = new Autopilot(host, progress);
         autopilot.Begin(timeLimit);
-        Engine.Create(OverlayTemplate);
+        if (overlay != null) Engine.Create(overlay);
     }
 
     /// <summary>Before each frame: the autopilot looks at the frame before and chooses this one's presses.</summary>

@@ -4,6 +4,7 @@ using Curbside.Platform;
 using Curbside.Platform.Content;
 using Curbside.Backend.Window;
 using Curbside.Platform.Hosting;
+using Curbside.Replay;
 
 namespace Curbside.Autoplay;
 
@@ -28,16 +29,21 @@ public static class AutoplayRun
     /// <param name="timeLimit">Game seconds the run may take; null for <see cref="DefaultTimeLimit"/>.</param>
     /// <param name="output">Where the run's progress and outcome lines go.</param>
     /// <param name="errors">Where a failure's reason goes.</param>
-    public static int Run(Engine engine, int mode, int level, int vehicle, float? timeLimit, TextWriter output, TextWriter errors)
+    /// <param name="recordPath">A replay file to record the attempt into; null records nothing.</param>
+    public static int Run(Engine engine, int mode, int level, int vehicle, float? timeLimit, TextWriter output, TextWriter errors,
+        string? recordPath = null)
     {
         using var host = new HeadlessHost(engine);
         if (Prepare(engine, mode, level, vehicle, output, errors) is { } problem) return problem;
-        return Play(host, timeLimit, lingerFrames: 0, output, errors);
+        var record = recordPath != null ? ReplayRun.Begin(engine, mode, level, vehicle) : null;
+        int code = Play(host, timeLimit, lingerFrames: 0, output, errors, record);
+        if (record != null) ReplayRun.End(record, recordPath!, output);
+        return code;
     }
 
     /// <summary>The same run in the window: the player watches; with a screenshot path, the picture two seconds after the end is saved.</summary>
     public static int Watch(Engine engine, int mode, int level, int vehicle, float? timeLimit, string? screenshotPath, TextWriter output, TextWriter errors,
-        int? width = null, int? height = null)
+        int? width = null, int? height = null, string? recordPath = null)
     {
         if (Prepare(engine, mode, level, vehicle, output, errors) is { } problem)
         {
@@ -59,17 +65,20 @@ public static class AutoplayRun
             engine.Dispose();
             return 1;
         }
-        int code = Play(host, timeLimit, WatchLingerFrames, output, errors);
+        var record = recordPath != null ? ReplayRun.Begin(engine, mode, level, vehicle) : null;
+        int code = Play(host, timeLimit, WatchLingerFrames, output, errors, record);
+        if (record != null) ReplayRun.End(record, recordPath!, output);
         return host.ScreenshotFailed ? 1 : code;
     }
 
     /// <summary>Plays the prepared level on any host; the exit code of the run.</summary>
-    public static int Play(FrameDriver host, float? timeLimit, int lingerFrames, TextWriter output, TextWriter errors)
+    public static int Play(FrameDriver host, float? timeLimit, int lingerFrames, TextWriter output, TextWriter errors,
+        ReplayFile? record = null)
     {
         var autopilot = new Autopilot(host, output);
         autopilot.Begin(timeLimit ?? DefaultTimeLimit);
         var drive = new AutopilotDrive(autopilot, lingerFrames);
-        host.Run(drive);
+        host.Run(record != null ? new ReplayRecorder(record, drive) : drive);
         if (drive.Result is not { } result)
         {
             errors.WriteLine("Autoplay: failed: the window was closed before the run ended.");
@@ -106,10 +115,7 @@ public static class AutoplayRun
             return 1;
         }
 
-        var prefs = engine.Services.Preferences;
-        prefs.SetInt(PreferenceKeys.ModeSelected, mode);
-        prefs.SetInt(PreferenceKeys.SelectedLevel, level - 1);
-        prefs.SetInt(PreferenceKeys.SelectedVehicle, vehicle - 1);
+        LevelLaunch.Choose(engine.Services.Preferences, mode, level - 1, vehicle - 1);
 
         output.WriteLine($"Autoplay: mode {Number(mode)}, level {Number(level)}, vehicle {Number(vehicle)}");
         return null;

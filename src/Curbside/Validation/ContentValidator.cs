@@ -15,9 +15,9 @@ namespace Curbside.Validation;
 /// Checks the whole content folder the way the game will use it: every scene of the build list loads and runs a
 /// frame, every template can be created with all its references resolved, the levels of each mode are numbered
 /// from 1 without gaps and match the gameplay scene's level counts, and each level has a spawn point, a winning
-/// parking zone and an autopilot route that ends in that zone. Each problem is one line naming the file.
+/// parking zone and an autopilot route that ends in that zone, all inside the level's drivable-area volume, and that no two levels share a layout. Each problem is one line naming the file.
 /// </summary>
-public sealed class ContentValidator
+public sealed partial class ContentValidator
 {
     /// <summary>Folders of the resources whose files are object templates.</summary>
     private static readonly string[] TemplateFolders = { "Levels", "Vehicles", "Prefabs" };
@@ -49,6 +49,7 @@ public sealed class ContentValidator
         var counts = GameplayLevelCounts();
         CheckMode("Levels/EasyLevels", counts?.Easy);
         CheckMode("Levels/HardLevels", counts?.Hard);
+        CheckCopies();
         CheckVehicles();
         return problems.Count == 0;
     }
@@ -184,6 +185,7 @@ public sealed class ContentValidator
         SceneObject level;
         try { level = engine.Create(path, Vector3.Zero, Quaternion.Identity); }
         catch (ContentException) { return; } // already reported with the templates
+        layouts.Add((path, Reports.LevelPlacements.Of(level)));
 
         var info = level.GetComponentsInChildren<LevelInfo>(true).FirstOrDefault();
         if (info == null) problems.Add($"{path}.json: no LevelInfo");
@@ -198,6 +200,7 @@ public sealed class ContentValidator
         if (route != null && points.Count < 2) problems.Add($"{path}.json: the AutopilotRoute has fewer than two waypoints");
         else if (route != null && zones.Count > 0 && !zones.Any(z => Reaches(z, points[^1])))
             problems.Add($"{path}.json: the AutopilotRoute ends at {Format(points[^1])}, outside every winning parking zone");
+        CheckDrivableArea(path, level, info, zones, points);
     }
 
     /// <summary>Whether the point stands on the zone's trigger footprint (widened by the car's reach), near its height.</summary>

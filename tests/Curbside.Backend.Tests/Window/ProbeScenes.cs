@@ -46,6 +46,7 @@ public static class ProbeScenes
     {
         if (!All.TryGetValue(name, out var build)) throw new ArgumentException($"No probe scene '{name}' (known: {string.Join(", ", All.Keys)}).");
         var engine = NewEngine();
+        UnexpectedEngineErrorException.Raise(engine);
         build(engine);
         return engine;
     }

@@ -16,7 +16,7 @@ public static class ShadowQualityProbeScenes
 
     private static void Post(Engine engine, bool shadows)
     {
-        engine.Services.Quality.Shadows = shadows;
+        engine.Services.Quality.Preset = shadows ? QualityPreset.High : QualityPreset.Low;
         ProbeScenes.Sun(engine, pitch: -50f, yaw: 35f);
         ProbeScenes.Ground(engine, new Color(0.6f, 0.6f, 0.6f));
         ProbeScenes.Box(engine, "Post", new Vector3(0f, 1.5f, 0f), new Vector3(0.5f, 3f, 0.5f), new Color(0.2f, 0.3f, 0.8f));

@@ -3,6 +3,7 @@ using Curbside.Backend.Rendering;
 using Curbside.Platform;
 using Curbside.Platform.Physics;
 using Curbside.Platform.Rendering;
+using Curbside.TestSupport;
 
 namespace Curbside.Backend.Tests.Window;
 
@@ -12,9 +13,8 @@ namespace Curbside.Backend.Tests.Window;
 /// </summary>
 public class StaticBatchesTests
 {
-    private sealed class World : IDisposable
+    private sealed class World : EngineWorld
     {
-        public readonly Engine Engine = ProbeScenes.NewEngine();
         public readonly StaticBatches Batches = new() { SettleFrames = 3, ResettleFrames = 10 };
         public readonly Material Fallback = new(Shader.Diffuse);
         public readonly Material Red = new(Shader.Diffuse) { Color = new Color(1, 0, 0), Name = "Red" };
@@ -29,23 +29,14 @@ public class StaticBatchesTests
             return r;
         }
 
-        public void Frames(int n)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                Engine.RunFrame(1 / 60f);
-                Batches.Update(RenderRegistry.For(Engine), Fallback);
-            }
-        }
+        public World() : base(1 / 60f) => Engine = ProbeScenes.NewEngine();
+
+        protected override void AfterFrame() => Batches.Update(RenderRegistry.For(Engine), Fallback);
 
         public StaticBatches.Batch[] BatchesHolding(MeshRenderer r) =>
             Batches.Cells.SelectMany(c => c.Batches).Where(b => b.Parts.Any(p => ReferenceEquals(p.Member.Renderer, r))).ToArray();
 
-        public void Dispose()
-        {
-            Batches.Dispose();
-            Engine.Dispose();
-        }
+        protected override void Release() => Batches.Dispose();
     }
 
     [Fact]

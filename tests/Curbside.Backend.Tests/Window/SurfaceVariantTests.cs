@@ -65,6 +65,11 @@ public class SurfaceVariantTests
         Assert.Equal(expected, SurfaceVariant.For(Make(kind), receiveShadows, AllFrame));
         // A frame without shadows, lights or fog offers none of them to anybody.
         Assert.Equal(expected & ~(AllFrame | SurfaceFeatures.VertexFog), SurfaceVariant.For(Make(kind), receiveShadows, SurfaceFeatures.None));
+        // The Low and Medium pictures leave out normal maps and gloss and take the fog at the vertices; the frame's
+        // own mark of it never reaches a program.
+        var plain = expected & ~(SurfaceFeatures.NormalMap | SurfaceFeatures.Gloss);
+        if ((plain & SurfaceFeatures.FogMask) != 0) plain |= SurfaceFeatures.VertexFog;
+        Assert.Equal(plain, SurfaceVariant.For(Make(kind), receiveShadows, AllFrame | SurfaceFeatures.PlainLooks));
     }
 
     [Theory]

@@ -48,7 +48,7 @@ public sealed class AssetGeneratorTests
         {
             var written = AssetGenerator.Generate(root, path => path.StartsWith("Audio/UI/", StringComparison.Ordinal));
 
-            Assert.Equal(5, written.Count);
+            Assert.Equal(ExpectedAssets.Sounds.Count(s => s.Name.StartsWith("UI/", StringComparison.Ordinal)), written.Count);
             Assert.All(written, p => Assert.Contains(Path.Combine("Audio", "UI"), p));
             Assert.False(Directory.Exists(Path.Combine(root, "content", "Resources", "Textures")));
         }

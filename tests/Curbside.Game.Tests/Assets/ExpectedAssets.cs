@@ -22,6 +22,8 @@ public static class ExpectedAssets
         ("UI/Purchase", SoundKind.OneShot),
         ("UI/PurchaseRefused", SoundKind.OneShot),
         ("UI/Tick", SoundKind.OneShot),
+        ("UI/SensorBeep", SoundKind.OneShot),
+        ("UI/SensorTone", SoundKind.Loop),
         ("Effects/Coin", SoundKind.OneShot),
         ("Effects/Parking", SoundKind.OneShot),
         ("Effects/Win", SoundKind.OneShot),

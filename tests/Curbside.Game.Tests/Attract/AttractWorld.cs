@@ -6,6 +6,7 @@ using Curbside.Platform.Device;
 using Curbside.Platform.Hosting;
 using Curbside.Platform.Input;
 using Curbside.Platform.UI;
+using Curbside.TestSupport;
 
 namespace Curbside.Game.Tests.Attract;
 
@@ -14,19 +15,22 @@ namespace Curbside.Game.Tests.Attract;
 /// game's is. The test plays the player's devices: what it sets in <see cref="Devices"/> before a frame is what the
 /// window would have read.
 /// </summary>
-internal sealed class AttractWorld : IDisposable
+internal sealed class AttractWorld : EngineWorld
 {
     public const float IdleSeconds = 1f;
 
     private Action<InputState>? touch;
 
     public AttractWorld(float idleSeconds = IdleSeconds, float levelTimeLimit = AttractMode.DefaultLevelTimeLimit, IEnumerable<DemoEntry>? round = null)
+        : base(1f / 60f)
     {
         DataDir = Directory.CreateTempSubdirectory("curbside-attract").FullName;
+        Root = DataDir;
         var engine = GameBoot.CreateEngine(RepositoryContent.Root, DataDir, new RecordingDeviceServices(), seed: 7);
         Host = new HeadlessHost(engine);
         Host.LoadScene("MenuScene");
         Menu = engine;
+        Engine = engine;
         Attract = new AttractMode(RepositoryContent.Root, DemoPlaylist.Shipped(engine.Content, round), idleSeconds, seed: 3)
         {
             LevelTimeLimit = levelTimeLimit,
@@ -68,20 +72,27 @@ internal sealed class AttractWorld : IDisposable
 
     private bool Run(Func<bool> condition, int maxFrames)
     {
-        var limit = new Limited(Attract, condition, maxFrames);
+        var limit = new Limited(Attract, WatchGuest, condition, maxFrames);
         Host.Run(limit);
         return limit.Met;
     }
 
-    public void Dispose()
+    // Each demo level plays in an engine of its own; its errors fail the test as the menu's do.
+    private readonly HashSet<Engine> watchedGuests = new();
+
+    private void WatchGuest()
+    {
+        if (Host.Guest is { } guest && watchedGuests.Add(guest)) Watch(guest);
+    }
+
+    protected override void Release()
     {
         Attract.Dispose();
         Host.Dispose();
-        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
     }
 
     /// <summary>The demo's frames, until a condition or a number of frames ends the run.</summary>
-    private sealed class Limited(IFrameTool inner, Func<bool> condition, int maxFrames) : IFrameTool
+    private sealed class Limited(IFrameTool inner, Action afterEach, Func<bool> condition, int maxFrames) : IFrameTool
     {
         private int frames;
 
@@ -92,6 +103,7 @@ internal sealed class AttractWorld : IDisposable
         public bool AfterFrame(FrameDriver driver)
         {
             inner.AfterFrame(driver);
+            afterEach();
             Met = condition();
             return !Met && ++frames < maxFrames;
         }

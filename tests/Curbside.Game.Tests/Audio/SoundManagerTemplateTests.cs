@@ -12,6 +12,7 @@ public class SoundManagerTemplateTests
     public void The_template_names_a_sound_of_the_game_for_every_clip_and_plays_music_on_a_looping_source()
     {
         var engine = TestEngines.Create(Path.Combine(RepositoryPaths.Root, "content"), GameSetup.Register);
+        UnexpectedEngineErrorException.Raise(engine);
         try
         {
             var manager = engine.Create("Prefabs/SoundManager").GetComponent<SoundManager>()!;

@@ -27,6 +27,10 @@ public sealed class SoundManagerTests : IDisposable
         { nameof(SoundManager.PlayWarningSound), false, true, "Audio/UI/PurchaseRefused" },
         { nameof(SoundManager.PlayGlassBreakingSound), false, false, "Audio/Effects/Glass" },
         { nameof(SoundManager.PlayThunderClapSound), false, false, "Audio/Effects/Thunder" },
+        // The game's own sounds: layered, so a horn or thunder that sounds at that moment goes on.
+        { nameof(SoundManager.PlayLevelFailedSound), false, true, "Audio/Effects/Fail" },
+        { nameof(SoundManager.PlayHurdleHitSound), false, true, "Audio/Effects/Hit" },
+        { nameof(SoundManager.PlayClockTickSound), false, true, "Audio/UI/Tick" },
     };
 
     private static void Invoke(SoundManager manager, string operation) =>

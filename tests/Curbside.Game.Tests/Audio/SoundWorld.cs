@@ -10,7 +10,7 @@ namespace Curbside.Game.Tests.Audio;
 /// A menu scene and a gameplay scene that each hold a sound manager with its music and effects sources, on a
 /// throw-away content folder with copies of the game's own sounds.
 /// </summary>
-internal sealed class SoundWorld : IDisposable
+internal sealed class SoundWorld : EngineWorld
 {
     public const float Frame = 1f / 60f;
 
@@ -18,9 +18,10 @@ internal sealed class SoundWorld : IDisposable
     {
         "UI/Click", "UI/ScrollClick", "UI/Purchase", "UI/PurchaseRefused", "Effects/Coin", "Effects/Win", "Effects/Parking",
         "Effects/Glass", "Effects/Thunder", "Vehicle/EngineStart", "Vehicle/Horn", "Vehicle/Horn2", "UI/Tick", "Music/Track1", "Music/Track2",
+        "Effects/Fail", "Effects/Hit",
     };
 
-    public SoundWorld(string menuManagerFields = "")
+    public SoundWorld(string menuManagerFields = "") : base(Frame)
     {
         Root = Directory.CreateTempSubdirectory("curbside-sound").FullName;
         Directory.CreateDirectory(Path.Combine(Root, "Scenes"));
@@ -45,10 +46,9 @@ internal sealed class SoundWorld : IDisposable
         "coinPickupAudioClip": "Audio/Effects/Coin", "scrollRectAudioClip": "Audio/UI/ScrollClick", "purchaseAudioClip": "Audio/UI/Purchase",
         "purchaseFaliedClip": "Audio/UI/PurchaseRefused", "engineStartClip": "Audio/Vehicle/EngineStart",
         "glassBreakingClip": "Audio/Effects/Glass", "thunderClapAudioClip": "Audio/Effects/Thunder",
+        "levelFailedAudioClip": "Audio/Effects/Fail", "hurdleHitAudioClip": "Audio/Effects/Hit", "clockTickAudioClip": "Audio/UI/Tick",
         """;
 
-    public string Root { get; }
-    public Engine Engine { get; }
 
     public SoundManager Manager => SoundManager.Instance ?? throw new InvalidOperationException("No sound manager.");
     public AudioSource Music => Manager.bgAudioSource!;
@@ -60,12 +60,8 @@ internal sealed class SoundWorld : IDisposable
         Engine.LoadSceneNow(scene);
     }
 
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) Engine.RunFrame(Frame);
-    }
-
-    public void RunSeconds(float seconds) => Frames((int)MathF.Round(seconds / Frame));
+    /// <summary>Frames for the given seconds of real time, whatever the clock's scale.</summary>
+    public new void RunSeconds(double seconds, float? delta = null) => FramesFor(seconds, delta);
 
     // The gameplay copy's music starts by itself when its object activates, so a copy that did not go away at
     // once would be heard.
@@ -83,10 +79,4 @@ internal sealed class SoundWorld : IDisposable
           { "name": "Button", "components": [ { "type": "AudioSource", "Clip": "Audio/UI/Click" }, { "type": "PlaySound" } ] }
         ] }
         """);
-
-    public void Dispose()
-    {
-        Engine.Dispose();
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
-    }
 }

@@ -124,6 +124,7 @@ public sealed class AutopilotOutcomeTests : IDisposable
                           { "type": "VehicleController" }, { "type": "VehicleMisc" }, { "type": "Health" } ] }
         """);
         var host = HeadlessHost.Create(root, GameSetup.Register, new EngineServices());
+        Curbside.TestSupport.UnexpectedEngineErrorException.Raise(host.Engine);
         host.Engine.MakeCurrent();
         return host;
     }

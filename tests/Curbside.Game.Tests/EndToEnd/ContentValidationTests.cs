@@ -31,6 +31,11 @@ public sealed class ContentValidationTests : IDisposable
         { "Resources/Levels/EasyLevels/Level_1.json", "\"spawnPosition\": \"[^\"]*\",?", "", "Levels/EasyLevels/Level_1.json: the LevelInfo has no spawnPosition" },
         { "Scenes/GameplayScene.json", "\"modeTwoLevelsLenght\": \\d+", "\"modeTwoLevelsLenght\": 40",
           "Scenes/GameplayScene.json: the level count for Levels/HardLevels is 40, but there are" },
+        // a level without its drivable-area volume, and one whose volume leaves out the start of the way
+        { "Resources/Levels/EasyLevels/Level_5.json", "\"type\": \"InvisibleWallBehaviour\"", "\"type\": \"Oscillation\"",
+          "Levels/EasyLevels/Level_5.json: no drivable-area volume" },
+        { "Resources/Levels/EasyLevels/Level_5.json", "\"Center\": \\[0, 2.65, 19\\]", "\"Center\": [0, 2.65, -10]",
+          "Levels/EasyLevels/Level_5.json: the spawn point (0, 0.3, 45) lies outside the drivable area" },
         { "Resources/VehicleSpecs/Vehicle_2.json", null!, null!, "Vehicles/Vehicle_2.json: no garage specs (VehicleSpecs/Vehicle_2.json)" },
         { "Resources/Levels/EasyLevels/Level_2.json", null!, null!, "Levels/EasyLevels: Level_2.json is missing" },
     };
@@ -54,6 +59,19 @@ public sealed class ContentValidationTests : IDisposable
 
         Assert.False(validator.Run());
         Assert.Contains(validator.Problems, p => p.StartsWith(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_level_that_repeats_another_ones_layout_is_reported()
+    {
+        CopyContent();
+        File.Copy(Path.Combine(root, "Resources/Levels/EasyLevels/Level_5.json"), Path.Combine(root, "Resources/Levels/HardLevels/Level_5.json"), overwrite: true);
+
+        var validator = new ContentValidator(root);
+
+        Assert.False(validator.Run());
+        Assert.Contains("Levels/HardLevels/Level_5.json: its layout is 100 % alike with Levels/EasyLevels/Level_5.json's; a level needs a layout of its own",
+            validator.Problems);
     }
 
     [Fact]

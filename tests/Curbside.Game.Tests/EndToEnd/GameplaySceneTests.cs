@@ -68,7 +68,8 @@ public sealed class GameplaySceneTests : IDisposable
         Assert.Equal("1", host.Require(Canvas + "InGame/LevelBadge/Number").GetComponent<Text>()!.Content);
         Assert.Equal("3", host.Require(Canvas + "InGame/LivesPill/Amount").GetComponent<Text>()!.Content);
         Assert.Equal("0", host.Require(Canvas + "InGame/CoinsPill/Amount").GetComponent<Text>()!.Content);
-        Assert.Equal("01:29", host.Require(Canvas + "InGame/TimerPill/Time").GetComponent<Text>()!.Content);
+        // Easy 1's clock is 1.77 minutes, 106.2 s; a second of it has gone.
+        Assert.Equal("01:46", host.Require(Canvas + "InGame/TimerPill/Time").GetComponent<Text>()!.Content);
         Assert.False(host.Require(Canvas + "AdsCover").ActiveSelf);
         Assert.False(gm.mapObj!.ActiveSelf);
         Assert.True(gm.torqCanvasGroup!.Interactable);

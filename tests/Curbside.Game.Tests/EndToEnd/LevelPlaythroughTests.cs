@@ -59,10 +59,10 @@ public class LevelPlaythroughTests
         Assert.True(gm.hasWon && gm.addCoins);
         Assert.NotNull(recorder);
         Assert.Empty(recorder.Bumps);
-        // The win pays one of the time rewards and the level's reward, and opens the next level.
-        var timeReward = prefs.GetInt(PreferenceKeys.LevelCoins);
+        // The win pays one of the time rewards, the coins picked up and the level's reward, and opens the next level.
+        var timeReward = prefs.GetInt(PreferenceKeys.LevelCoins) - gm.levelCoins;
         Assert.Contains(timeReward, TimeRewards);
-        Assert.Equal(timeReward + gm.levelWinReward, prefs.GetInt(PreferenceKeys.TotalCoins));
+        Assert.Equal(timeReward + gm.levelCoins + gm.levelWinReward, prefs.GetInt(PreferenceKeys.TotalCoins));
         Assert.Equal(1, prefs.GetInt(mode == 0 ? PreferenceKeys.ModeOneLevelsForm : PreferenceKeys.ModeTwoLevelsForm));
         Assert.Equal(1, log.Lines.Count(l => l == "LevelWin : True"));
         Assert.True(GameManager.Instance!.levelWinState!.ActiveSelf);

@@ -40,8 +40,8 @@ public sealed class LevelRulesPlaythroughTests : IDisposable
         foreach (var gate in bay.Owner.GetComponentsInChildren<CheckInTrigger>())
             Assert.Equal(Color.Green, gate.material!.Color);
         Assert.Equal(Color.Green, engine.Content.Assets.Load<Material>("Materials/CheckInMarker").Color);
-        // Three coins on the way, then the time reward replaces them.
-        Assert.Equal(100, engine.Services.Preferences.GetInt(PreferenceKeys.LevelCoins));
+        // Three coins of 10 on the way, paid with the time reward: the middle one, for what its tight clock leaves.
+        Assert.Equal(50 + 30, engine.Services.Preferences.GetInt(PreferenceKeys.LevelCoins));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Curbside.Game.Tests.Assets;
 using Curbside.Platform;
 using Curbside.Platform.Hosting;
+using Curbside.TestSupport;
 
 namespace Curbside.Game.Tests.EndToEnd;
 
@@ -12,7 +13,19 @@ internal static class RepositoryContent
     public static HeadlessHost Host()
     {
         var host = HeadlessHost.Create(Root, GameSetup.Register, new EngineServices());
+        UnexpectedEngineErrorException.Raise(host.Engine);
         host.Engine.MakeCurrent();
+        return host;
+    }
+
+    /// <summary>A host whose store has chosen a level and a car as the menu would (both counted from 1).</summary>
+    public static HeadlessHost HostChoosing(int mode, int level, int vehicle = 1)
+    {
+        var host = Host();
+        var prefs = host.Engine.Services.Preferences;
+        prefs.SetInt(Curbside.Game.Gameplay.PreferenceKeys.ModeSelected, mode);
+        prefs.SetInt(Curbside.Game.Gameplay.PreferenceKeys.SelectedLevel, level - 1);
+        prefs.SetInt(Curbside.Game.Gameplay.PreferenceKeys.SelectedVehicle, vehicle - 1);
         return host;
     }
 

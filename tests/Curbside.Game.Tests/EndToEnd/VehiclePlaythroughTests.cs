@@ -52,11 +52,7 @@ public class VehiclePlaythroughTests
 
     private static void Wins(int mode, int level, int vehicle)
     {
-        using var host = RepositoryContent.Host();
-        var prefs = host.Engine.Services.Preferences;
-        prefs.SetInt(PreferenceKeys.ModeSelected, mode);
-        prefs.SetInt(PreferenceKeys.SelectedLevel, level - 1);
-        prefs.SetInt(PreferenceKeys.SelectedVehicle, vehicle - 1);
+        using var host = RepositoryContent.HostChoosing(mode, level, vehicle);
         var progress = new StringWriter();
 
         var result = new Autopilot(host, progress).Run(120f);

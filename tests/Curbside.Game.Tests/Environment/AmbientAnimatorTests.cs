@@ -64,11 +64,12 @@ public sealed class AmbientAnimatorTests : IDisposable
         var seen = new List<(double At, bool On)>();
         for (int i = 0; i < 60; i++) { world.Frames(1, 0.01f); seen.Add((world.Engine.Clock.Now, sign.ActiveSelf)); }
 
-        // Off at 0.05 s, on at 0.1, off at 0.25, on for good at 0.4; each wait ends on the first frame past it, so a
-        // switch may come up to a frame late for every wait before it.
+        // Waits of 0.05, 0.05, 0.15 and 0.15 s: off at 0.05 s, on at 0.1, off at 0.25, on for good at 0.4. Each
+        // wait ends on the first frame past it, so a switch may come up to a frame late for every wait before it;
+        // the sign is read in the middle of each stretch.
         bool OnAt(double t) => seen.First(s => s.At >= t - 1e-6).On;
-        Assert.Equal(new[] { true, false, true, false, true, true },
-            new[] { 0.04, 0.08, 0.13, 0.3, 0.45, 0.6 }.Select(OnAt));
+        Assert.Equal(new[] { true, false, true, true, false, false, true, true },
+            new[] { 0.025, 0.08, 0.14, 0.22, 0.29, 0.37, 0.45, 0.6 }.Select(OnAt));
 
         neon.Owner.SetActive(false);
         sign.SetActive(false);

@@ -84,10 +84,10 @@ public sealed class ResolutionTests : IDisposable
 
     public static TheoryData<int, int, int, int, ViewportRect> Narrowed => new()
     {
-        // The old screen was wider (0.5 against 0.45): bars left and right.
-        { 1000, 2000, 900, 2000, new ViewportRect(0.05f, 0f, 0.9f, 1f) },
-        // The old screen was narrower (0.45 against 0.5): bars above and below.
-        { 900, 2000, 1000, 2000, new ViewportRect(0f, 0.05f, 1f, 0.9f) },
+        // The old screen was wider (0.5 against 0.45): the full width, bars above and below.
+        { 1000, 2000, 900, 2000, new ViewportRect(0f, 0.05f, 1f, 0.9f) },
+        // The old screen was narrower (0.45 against 0.5): the full height, bars left and right.
+        { 900, 2000, 1000, 2000, new ViewportRect(0.05f, 0f, 0.9f, 1f) },
     };
 
     [Theory]
@@ -102,6 +102,9 @@ public sealed class ResolutionTests : IDisposable
         Assert.Equal(expected.Y, camera.Viewport.Y, 4);
         Assert.Equal(expected.Width, camera.Viewport.Width, 4);
         Assert.Equal(expected.Height, camera.Viewport.Height, 4);
+        // The picture keeps the old screen's shape.
+        float picture = camera.Viewport.Width * newW / (camera.Viewport.Height * newH);
+        Assert.Equal(oldW / (float)oldH, picture, 4);
         Assert.Equal(new[] { $"New Resolutio: W: {newW} H: {newH}" }, log);
     }
 

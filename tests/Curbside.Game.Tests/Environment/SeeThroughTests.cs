@@ -97,13 +97,36 @@ public sealed class SeeThroughTests : IDisposable
     [Fact]
     public void TriggerTransparent_with_an_empty_list_changes_nothing()
     {
+        // A see-through part that the volume does not list, and the volume's own renderer: neither may change.
+        var bystander = world.Object("Bystander");
+        bystander.AddComponent<MeshRenderer>().SharedMaterial = original;
+        var part = bystander.AddComponent<CameraTransparentBehaviour>();
+        part.defaultMaterial = solid;
+        part.transparentMaterial = clear;
         var volume = Volume();
+        volume.AddComponent<MeshRenderer>().SharedMaterial = original;
         volume.AddComponent<TriggerTransparent>().cameraTransparentBehaviours = new();
+        var contacts = volume.AddComponent<TriggerCount>();
         volume.SetActive(true);
         var car = Prop("Car", "Player", renderer: false, body: true);
         world.Frames(1);
+
         Enter(car);
+        Assert.Equal(1, contacts.Entered);
+        Assert.Same(original, MaterialOf(bystander));
+        Assert.Same(original, MaterialOf(volume));
         Leave(car);
+        Assert.Equal(1, contacts.Left);
+        Assert.Same(original, MaterialOf(bystander));
+        Assert.Same(original, MaterialOf(volume));
+    }
+
+    /// <summary>Counts the volume's contacts, to show the vehicle really went in and out.</summary>
+    private sealed class TriggerCount : Component
+    {
+        public int Entered, Left;
+        protected internal override void OnTriggerEnter(Collider other) => Entered++;
+        protected internal override void OnTriggerLeave(Collider other) => Left++;
     }
 
     [Fact]
@@ -134,11 +157,13 @@ public sealed class SeeThroughTests : IDisposable
     }
 
     [Fact]
-    public void CameraTransparent_gives_back_the_default_material_to_the_latest_entry_whichever_object_leaves()
+    public void CameraTransparent_gives_each_object_that_leaves_its_own_material_back()
     {
         CameraVolume();
         var a = Prop("A", "Object");
         var b = Prop("B", "Object");
+        var bMaterial = new Material { Name = "B's own" };
+        b.GetComponent<MeshRenderer>()!.SharedMaterial = bMaterial;
         world.Frames(1);
 
         Enter(a);
@@ -146,17 +171,18 @@ public sealed class SeeThroughTests : IDisposable
         Assert.Same(clear, MaterialOf(a));
         Assert.Same(clear, MaterialOf(b));
 
+        // A leaves first: A is solid again in its own material, B, still inside, stays see-through.
         Leave(a);
-        Assert.Same(clear, MaterialOf(a));
-        Assert.Same(solid, MaterialOf(b));
+        Assert.Same(original, MaterialOf(a));
+        Assert.Same(clear, MaterialOf(b));
 
         Leave(b);
-        Assert.Same(clear, MaterialOf(a));
-        Assert.Same(solid, MaterialOf(b));
+        Assert.Same(original, MaterialOf(a));
+        Assert.Same(bMaterial, MaterialOf(b));
 
         Enter(a);
         Leave(a);
-        Assert.Same(solid, MaterialOf(a));
+        Assert.Same(original, MaterialOf(a));
     }
 
     [Theory]
@@ -188,7 +214,7 @@ public sealed class SeeThroughTests : IDisposable
     }
 
     [Fact]
-    public void A_building_fades_to_white_at_0_3_inside_and_comes_back_opaque_white_losing_its_tint()
+    public void A_building_fades_to_alpha_0_3_inside_and_comes_back_opaque_in_its_own_tint()
     {
         var facade = new Material { Color = new Color(0.8f, 0.4f, 0.2f, 1f) };
         var roof = new Material { Color = new Color(0.2f, 0.2f, 0.2f, 1f) };
@@ -198,9 +224,11 @@ public sealed class SeeThroughTests : IDisposable
         world.Frames(1);
 
         Enter(building);
-        Assert.All(new[] { facade, roof }, m => Assert.Equal(new Color(1f, 1f, 1f, 0.3f), m.Color));
+        Assert.Equal(new Color(0.8f, 0.4f, 0.2f, 0.3f), facade.Color);
+        Assert.Equal(new Color(0.2f, 0.2f, 0.2f, 0.3f), roof.Color);
         Leave(building);
-        Assert.All(new[] { facade, roof }, m => Assert.Equal(Color.White, m.Color));
+        Assert.Equal(new Color(0.8f, 0.4f, 0.2f, 1f), facade.Color);
+        Assert.Equal(new Color(0.2f, 0.2f, 0.2f, 1f), roof.Color);
     }
 
     [Fact]
@@ -217,7 +245,7 @@ public sealed class SeeThroughTests : IDisposable
         Enter(first);
         Enter(second);
         Leave(first);
-        Assert.Equal(Color.White, shared.Color);
+        Assert.Equal(1f, shared.Color.A);
     }
 
     [Theory]
@@ -235,12 +263,12 @@ public sealed class SeeThroughTests : IDisposable
     }
 
     [Fact]
-    public void The_start_materials_are_opaque_white_before_the_first_frame()
+    public void The_start_materials_are_opaque_in_their_own_tint_before_the_first_frame()
     {
         var tinted = new Material { Color = new Color(1f, 0f, 0f, 0.3f) };
         FadeVolume(tinted);
         world.Frames(1);
-        Assert.Equal(Color.White, tinted.Color);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), tinted.Color);
     }
 
     [Theory]

@@ -40,7 +40,7 @@ public sealed class ThunderTests : IDisposable
         while (world.Engine.Clock.Now < end)
         {
             world.Frames(1);
-            bool flashing = sun.Intensity == GameManager.ThunderFlashIntensity;
+            bool flashing = sun.Intensity == 2f; // the flash's intensity
             if (flashing && !wasFlashing)
             {
                 flashes.Add((world.Engine.Clock.Now, effects.IsPlaying && effects.Clip == thunder));
@@ -58,7 +58,7 @@ public sealed class ThunderTests : IDisposable
         manager.StartSequence(manager.ThunderClap());
         Assert.Equal(1f, sun.Intensity);
         world.RunSeconds(0.12);
-        Assert.Equal(GameManager.ThunderRestIntensity, sun.Intensity);
+        Assert.Equal(0.69f, sun.Intensity);
 
         var flashes = Flashes(80);
         Assert.InRange(flashes.Count, 7, 40);

@@ -166,7 +166,8 @@ public class LevelSelectTests
         world.Press(MenuRoad.LevelPlay);
         Assert.True(world.Shown("MenuCanvas/AdsCover"));
 
-        world.Host.RunSeconds(LevelSelect.AdCoverSeconds - 0.1f);
+        // The cover shows for 2 s before the loading screen.
+        world.Host.RunSeconds(1.9f);
         Assert.True(world.Shown("MenuCanvas/AdsCover"));
         Assert.True(world.Shown("MenuCanvas/LevelSelection"));
         Assert.Equal(0, ads.InterstitialCount);
@@ -178,9 +179,10 @@ public class LevelSelectTests
         var tips = world.Get<Loading>("MenuCanvas/LoadingScreen").tips!;
         Assert.Single(tips, t => t.ActiveSelf);
 
-        world.Host.RunSeconds(Loading.LoadingSeconds / 2f);
+        // The loading screen loads the gameplay scene 5 s after it shows.
+        world.Host.RunSeconds(2.5f);
         Assert.InRange(world.Get<Image>("MenuCanvas/LoadingScreen/Bar/Fill").FillAmount, 0.45f, 0.55f);
-        world.Host.RunSeconds(Loading.LoadingSeconds / 2f - 0.15f);
+        world.Host.RunSeconds(2.35f);
         Assert.Equal("MenuScene", world.Engine.ActiveScene.Name);
         world.Host.RunSeconds(0.2f);
         Assert.Equal(GameManager.GameplayScene, world.Engine.ActiveScene.Name);

@@ -42,7 +42,7 @@ public class MenuManagerTests
     }
 
     [Fact]
-    public void Every_menu_load_rewrites_the_controls_and_both_volumes_unmutes_the_music_and_shows_only_the_main_menu()
+    public void Every_menu_load_keeps_the_saved_controls_and_volumes_plays_the_music_at_them_and_shows_only_the_main_menu()
     {
         using var world = new MenuWorld(prefs =>
         {
@@ -50,28 +50,41 @@ public class MenuManagerTests
             prefs.SetFloat(PreferenceKeys.BGVolume, 0.2f);
             prefs.SetFloat(PreferenceKeys.SFXVolume, 0.3f);
         });
-        for (int load = 0; load < 2; load++)
+        // The first load, then the way back from a level that muted and silenced the music.
+        foreach (var (controls, music, effects) in new[] { (0, 0.2f, 0.3f), (1, 0f, 0.4f) })
         {
-            Assert.Equal(1, world.Prefs.GetInt(PreferenceKeys.Controls));
-            Assert.Equal(1f, world.Prefs.GetFloat(PreferenceKeys.BGVolume));
-            Assert.Equal(1f, world.Prefs.GetFloat(PreferenceKeys.SFXVolume));
-            var music = world.Sound.bgAudioSource!;
-            Assert.False(music.Mute);
-            Assert.True(music.IsPlaying);
-            Assert.Equal(1f, music.Volume);
-            Assert.Equal(1f, world.Sound.sfxAudioSource!.Volume);
+            Assert.Equal(controls, world.Prefs.GetInt(PreferenceKeys.Controls));
+            Assert.Equal(music, world.Prefs.GetFloat(PreferenceKeys.BGVolume));
+            Assert.Equal(effects, world.Prefs.GetFloat(PreferenceKeys.SFXVolume));
+            var source = world.Sound.bgAudioSource!;
+            Assert.False(source.Mute);
+            Assert.True(source.IsPlaying);
+            Assert.Equal(music, source.Volume);
+            Assert.Equal(effects, world.Sound.sfxAudioSource!.Volume);
             Assert.Equal(new[] { "MainMenu" }, world.ShownScreens());
             Assert.True(world.Engine.Services.Advertising.IsShowing(AdBanner.TopLeft));
             Assert.True(world.Engine.Services.Advertising.IsShowing(AdBanner.TopRight));
 
-            // What a level leaves behind when the player comes home.
-            world.Prefs.SetInt(PreferenceKeys.Controls, 0);
+            // What the player chose before the next load, and what a level leaves behind.
+            world.Prefs.SetInt(PreferenceKeys.Controls, 1);
+            world.Prefs.SetFloat(PreferenceKeys.BGVolume, 0f);
             world.Prefs.SetFloat(PreferenceKeys.SFXVolume, 0.4f);
-            music.Mute = true;
-            music.Volume = 0f;
+            source.Mute = true;
+            source.Volume = 0.25f;
             world.Host.LoadScene("MenuScene");
             world.Host.RunFrame();
         }
+    }
+
+    [Fact]
+    public void A_first_start_saves_the_steering_wheel_and_full_volumes_and_plays_at_them()
+    {
+        using var world = new MenuWorld();
+        Assert.Equal(1, world.Prefs.GetInt(PreferenceKeys.Controls));
+        Assert.Equal(1f, world.Prefs.GetFloat(PreferenceKeys.BGVolume));
+        Assert.Equal(1f, world.Prefs.GetFloat(PreferenceKeys.SFXVolume));
+        Assert.Equal(1f, world.Sound.bgAudioSource!.Volume);
+        Assert.Equal(1f, world.Sound.sfxAudioSource!.Volume);
     }
 
     [Theory]

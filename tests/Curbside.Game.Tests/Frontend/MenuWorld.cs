@@ -7,17 +7,19 @@ using Curbside.Platform.Device;
 using Curbside.Platform.Hosting;
 using Curbside.Platform.Storage;
 using Curbside.Platform.UI;
+using Curbside.TestSupport;
 
 namespace Curbside.Game.Tests.Frontend;
 
 /// <summary>The game's own menu scene on the headless host, with recorded device calls and the progress in memory (or a given store).</summary>
-internal sealed class MenuWorld : IDisposable
+internal sealed class MenuWorld : EngineWorld
 {
-    public MenuWorld(Action<PreferenceStore>? savedBefore = null, PreferenceStore? store = null)
+    public MenuWorld(Action<PreferenceStore>? savedBefore = null, PreferenceStore? store = null) : base(1f / 60f)
     {
         Device = new RecordingDeviceServices();
         Host = HeadlessHost.Create(RepositoryContent.Root, GameSetup.Register,
             new EngineServices { Device = Device, Preferences = store ?? PreferenceStore.InMemory() });
+        Engine = Host.Engine;
         Host.Engine.MakeCurrent();
         savedBefore?.Invoke(Prefs);
         Host.LoadScene("MenuScene");
@@ -25,7 +27,6 @@ internal sealed class MenuWorld : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public Engine Engine => Host.Engine;
     public RecordingDeviceServices Device { get; }
     public PreferenceStore Prefs => Engine.Services.Preferences;
     public MenuManager Menu => MenuManager.Instance ?? throw new InvalidOperationException("No menu controller.");
@@ -73,6 +74,4 @@ internal sealed class MenuWorld : IDisposable
     }
 
     public int ButtonSounds => Sound.sfxAudioSource!.OneShotCount;
-
-    public void Dispose() => Engine.Dispose();
 }

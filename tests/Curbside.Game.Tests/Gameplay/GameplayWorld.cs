@@ -2,6 +2,7 @@ using Curbside.Game.Gameplay;
 using Curbside.Platform;
 using Curbside.Platform.Content;
 using Curbside.Platform.Storage;
+using Curbside.TestSupport;
 
 namespace Curbside.Game.Tests.Gameplay;
 
@@ -10,11 +11,11 @@ namespace Curbside.Game.Tests.Gameplay;
 /// a camera, the on-screen controls, three easy and two hard level templates and two vehicle templates.
 /// Tests change a template or the controller's fields before <see cref="Start"/>.
 /// </summary>
-internal sealed class GameplayWorld : IDisposable
+internal sealed class GameplayWorld : EngineWorld
 {
     public const float Frame = 1f / 60f;
 
-    public GameplayWorld()
+    public GameplayWorld() : base(Frame)
     {
         Engine = TestEngine.Create("curbside-gameplay", "GameplayScene", out var root);
         Root = root;
@@ -25,8 +26,6 @@ internal sealed class GameplayWorld : IDisposable
         WriteVehicle(10);
     }
 
-    public string Root { get; }
-    public Engine Engine { get; }
     public PreferenceStore Prefs => Engine.Services.Preferences;
 
     /// <summary>Extra fields of the controller in the scene, written as JSON members ending with a comma.</summary>
@@ -110,19 +109,7 @@ internal sealed class GameplayWorld : IDisposable
         WriteScene();
         Engine.MakeCurrent();
         Engine.LoadSceneNow(GameManager.GameplayScene);
-        Engine.RunFrame(Frame);
-    }
-
-    public void Frames(int count, float delta = Frame)
-    {
-        for (int i = 0; i < count; i++) Engine.RunFrame(delta);
-    }
-
-    /// <summary>Runs frames until the given seconds of scaled time have passed.</summary>
-    public void RunSeconds(double seconds)
-    {
-        double end = Engine.Clock.Now + seconds - 1e-9;
-        while (Engine.Clock.Now < end) Engine.RunFrame(Frame);
+        Frames(1);
     }
 
     private void WriteScene()
@@ -138,6 +125,7 @@ internal sealed class GameplayWorld : IDisposable
               { "name": "Lives", "components": [ { "type": "Text" } ] },
               { "name": "WinEarning", "components": [ { "type": "Text" } ] },
               { "name": "WinTimeReward", "components": [ { "type": "Text" } ] },
+              { "name": "WinCoinsPickedUp", "components": [ { "type": "Text" } ] },
               { "name": "TimerText", "components": [ { "type": "Text" } ] },
               { "name": "Clock" },
               { "name": "EngineStartButton", "children": [ { "name": "Key" }, { "name": "Hint" }, { "name": "Frame" } ] },
@@ -165,6 +153,7 @@ internal sealed class GameplayWorld : IDisposable
               "rateUsState": "Hud/RateUs", "loadingState": "Hud/Loading", "engineStateState": "Hud/EngineStart",
               "loadingadspanel": "Hud/AdsCover", "levelNumberText": "Hud/LevelNumber", "levelCoinsText": "Hud/LevelCoins",
               "livesText": "Hud/Lives", "winEarningText": "Hud/WinEarning", "winTimeRewardText": "Hud/WinTimeReward",
+              "winCoinsPickedUpText": "Hud/WinCoinsPickedUp",
               "engineStartButton": "Hud/EngineStartButton", "driveImage": "Hud/Drive", "reverseImage": "Hud/Reverse",
               "toggleManualReverseObj": "Hud/ManualReverse", "rawImage": "Hud/Map", "damage": "Hud/Damage", "wrongWay": "Hud/WrongWay",
               "mapObj": "Hud/MapFrame", "objectiveImage": "Hud/Objective",
@@ -177,12 +166,5 @@ internal sealed class GameplayWorld : IDisposable
           ] }
         ] }
         """);
-    }
-
-    public void Dispose()
-    {
-        // Shutting the engine down switches every component off, so no handler or singleton of it outlives the test.
-        Engine.Dispose();
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

@@ -16,10 +16,12 @@ public sealed class InLevelControlsTests : IDisposable
 
     private float ControlsAlpha => world.Object("Controls").GetComponent<CanvasGroup>()!.Alpha;
 
-    private static (float, float, float) Volumes(VehicleController torq) => (torq.IdleVolume, torq.MinVolume, torq.MaxVolume);
+    // To a thousandth: the template's volumes times the saved effects volume are not exact in floats.
+    private static (float, float, float) Volumes(VehicleController torq) =>
+        (MathF.Round(torq.IdleVolume, 3), MathF.Round(torq.MinVolume, 3), MathF.Round(torq.MaxVolume, 3));
 
     [Fact]
-    public void Engine_start_brings_the_level_on_one_second_after_the_press_at_full_engine_volume()
+    public void Engine_start_brings_the_level_on_one_second_after_the_press_at_the_vehicles_own_engine_volume()
     {
         world.WriteLevel(0, 1, "\"useEngineStartButton\": true,");
         world.ManagerFields = "\"UseTimer\": true,";
@@ -44,7 +46,9 @@ public sealed class InLevelControlsTests : IDisposable
         Assert.Equal(1f, ControlsAlpha);
         Assert.True(torq.EngineRunning);
         Assert.True(torq.AcceptsInput);
-        Assert.Equal((1f, 1f, 1f), Volumes(torq));
+        // The template's 0.3, 0.2 and 0.7 at the saved effects volume 0.8; not the full volume that made the
+        // engine louder after every stop and start.
+        Assert.Equal((0.24f, 0.16f, 0.56f), Volumes(torq));
         Assert.Equal(RigidbodyConstraints.None, gm.selectedVehicleRigidbody!.Constraints);
         Assert.True(world.Shown("Hud/ManualReverse"));
         Assert.False(world.Shown("Hud/Objective"));
@@ -66,6 +70,7 @@ public sealed class InLevelControlsTests : IDisposable
             world.RunSeconds(1.1);
         }
         gm.timeRunning = true;
+        var running = Volumes(gm.selectedVehicleTorq!);
 
         gm.OnEngineStop();
 
@@ -80,9 +85,10 @@ public sealed class InLevelControlsTests : IDisposable
         Assert.Equal(GameManager.HorizontalHold, gm.selectedVehicleRigidbody!.Constraints);
         Assert.False(gm.timeRunning);
 
-        // The engine starts again and the level goes on.
+        // The engine starts again, no louder than it ran before, and the level goes on.
         gm.OnEngineStart();
         world.RunSeconds(1.1);
+        Assert.Equal(running, Volumes(gm.selectedVehicleTorq));
         Assert.Equal(new[] { "InGame" }, world.ShownPanels);
         Assert.Equal(1f, ControlsAlpha);
         Assert.True(gm.selectedVehicleTorq.EngineRunning);
@@ -114,7 +120,8 @@ public sealed class InLevelControlsTests : IDisposable
         world.RunSeconds(3);
         gm.OnResumeButton();
 
-        Assert.Equal((0.3f, 0.2f, 0.7f), Volumes(torq));
+        // The template's 0.3, 0.2 and 0.7 at the saved effects volume 0.8.
+        Assert.Equal((0.24f, 0.16f, 0.56f), Volumes(torq));
         Assert.Equal(new[] { "InGame" }, world.ShownPanels);
         Assert.Equal(1f, ControlsAlpha);
         Assert.Equal(1f, world.Engine.Clock.Scale);

@@ -43,15 +43,15 @@ public sealed class LevelOutcomeTests : IDisposable
 
         gm.LevelWin();
 
-        Assert.Equal(timeReward, gm.levelCoins);
         Assert.Equal(timeReward, world.Prefs.GetInt(PreferenceKeys.LevelCoins));
         Assert.Equal(1000 + timeReward + LevelWinReward, TotalCoins);
         Assert.Equal(LevelWinReward.ToString(), TextOf("Hud/WinEarning"));
         Assert.Equal(timeReward.ToString(), TextOf("Hud/WinTimeReward"));
+        Assert.Equal("0", TextOf("Hud/WinCoinsPickedUp"));
     }
 
     [Fact]
-    public void With_no_level_time_and_no_time_left_the_coins_picked_up_stay()
+    public void With_no_level_time_and_no_time_left_the_win_pays_no_time_reward_and_the_coins_picked_up()
     {
         // An untimed level: a timed one with no time would fail on its first frame.
         world.WriteLevel(0, 1, "\"levelTime\": 0,");
@@ -63,12 +63,15 @@ public sealed class LevelOutcomeTests : IDisposable
 
         Assert.Equal(30, world.Prefs.GetInt(PreferenceKeys.LevelCoins));
         Assert.Equal(30 + LevelWinReward, TotalCoins);
+        Assert.Equal("0", TextOf("Hud/WinTimeReward"));
+        Assert.Equal("30", TextOf("Hud/WinCoinsPickedUp"));
     }
 
     [Theory]
-    [InlineData(true, 100 + LevelWinReward)]
-    [InlineData(false, 30)]
-    public void Coins_picked_up_count_after_a_failure_and_give_way_to_the_time_reward_after_a_win(bool win, int credited)
+    // won or failed with 30 coins picked up and 90 % of the time left: coins credited, "LevelCoins" saved
+    [InlineData(true, 100 + 30 + LevelWinReward, 100 + 30)] // the time reward, the coins picked up and the level reward
+    [InlineData(false, 30, 30)]                             // the coins picked up alone
+    public void Coins_picked_up_count_after_a_failure_and_after_a_win_on_top_of_the_rewards(bool win, int credited, int levelCoins)
     {
         world.Prefs.SetInt(PreferenceKeys.TotalCoins, 500);
         var gm = StartTimed(true, 100f);
@@ -79,7 +82,13 @@ public sealed class LevelOutcomeTests : IDisposable
         else gm.LevelFailed();
 
         Assert.Equal(500 + credited, TotalCoins);
-        Assert.Equal(win ? 100 : 30, world.Prefs.GetInt(PreferenceKeys.LevelCoins));
+        Assert.Equal(levelCoins, world.Prefs.GetInt(PreferenceKeys.LevelCoins));
+        if (win)
+        {
+            Assert.Equal(LevelWinReward.ToString(), TextOf("Hud/WinEarning"));
+            Assert.Equal("100", TextOf("Hud/WinTimeReward"));
+            Assert.Equal("30", TextOf("Hud/WinCoinsPickedUp"));
+        }
     }
 
     [Theory]
@@ -131,7 +140,7 @@ public sealed class LevelOutcomeTests : IDisposable
         else gm.LevelWin();
         world.RunSeconds(8);
 
-        Assert.Equal(winFirst ? 500 + 100 + LevelWinReward : 530, afterFirst);
+        Assert.Equal(winFirst ? 500 + 100 + 30 + LevelWinReward : 530, afterFirst);
         Assert.Equal(afterFirst, TotalCoins);
         Assert.Equal(unlockedAfterFirst, world.Prefs.GetInt(PreferenceKeys.ModeOneLevelsForm));
         Assert.Equal(new[] { panel }, world.ShownPanels);

@@ -94,7 +94,8 @@ public sealed class LevelStartTests : IDisposable
         Assert.True(controls.Interactable);
         Assert.True(world.Object("Controls").GetComponent<InputRaycaster>()!.Enabled);
         Assert.True(gm.selectedVehicleTorq!.EngineRunning);
-        Assert.Equal(0.3f, gm.selectedVehicleTorq.IdleVolume);
+        // The template's idle volume 0.3 at the saved effects volume 0.8.
+        Assert.Equal(0.24f, gm.selectedVehicleTorq.IdleVolume, 3);
         Assert.Equal(RigidbodyConstraints.None, gm.selectedVehicleRigidbody!.Constraints);
         Assert.False(world.Shown("Hud/Objective"));
         Assert.Equal(1f, world.Engine.Clock.Scale);

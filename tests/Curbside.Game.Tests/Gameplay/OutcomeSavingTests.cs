@@ -23,8 +23,8 @@ public sealed class OutcomeSavingTests : IDisposable
 
     public static TheoryData<string, Action<GameManager>, (string Key, int Value)[]> Outcomes => new()
     {
-        // The time reward is the top one: the timer is full.
-        { "a win", gm => gm.LevelWin(), [(PreferenceKeys.LevelCoins, 100), (PreferenceKeys.TotalCoins, 1000 + 100 + LevelWinReward), (PreferenceKeys.ModeOneLevelsForm, 3)] },
+        // The time reward is the top one: the timer is full; the 30 coins picked up come on top.
+        { "a win", gm => gm.LevelWin(), [(PreferenceKeys.LevelCoins, 100 + 30), (PreferenceKeys.TotalCoins, 1000 + 100 + 30 + LevelWinReward), (PreferenceKeys.ModeOneLevelsForm, 3)] },
         { "a failure", gm => gm.LevelFailed(), [(PreferenceKeys.LevelCoins, 30), (PreferenceKeys.TotalCoins, 1030)] },
         { "next after the mode's last level", gm => gm.OnNextLevelButton(), [(PreferenceKeys.ModeSelected, 1), (PreferenceKeys.SelectedLevel, 0)] },
     };

@@ -32,8 +32,13 @@ public class PreferenceKeysTests
         // The game's own keys, beside the ones it shares with the original's saved files.
         { PreferenceKeys.CameraView, "CameraView" },
         { PreferenceKeys.ShadowsOff, "ShadowsOff" },
+        { PreferenceKeys.PictureQuality, "PictureQuality" },
         { PreferenceKeys.LevelStars(0, 3), "LevelStars_0_3" },
         { PreferenceKeys.LevelStars(1, 12), "LevelStars_1_12" },
+        { PreferenceKeys.ParkingSensorsOff, "ParkingSensorsOff" },
+        { PreferenceKeys.ReversingCameraOff, "ReversingCameraOff" },
+        { PreferenceKeys.BestTime(0, 3), "BestTime_0_3" },
+        { PreferenceKeys.BestTime(1, 12), "BestTime_1_12" },
     };
 
     [Theory]

@@ -2,6 +2,7 @@ using Curbside.Autoplay;
 using Curbside.Game.Tests.EndToEnd;
 using Curbside.Platform;
 using Curbside.Platform.Diagnostics;
+using Curbside.Platform.Hosting;
 using Curbside.TestSupport;
 
 namespace Curbside.Game.Tests.Launch;
@@ -36,7 +37,8 @@ public class RunErrorsTests
     [Fact]
     public void An_autoplay_win_during_which_errors_were_caught_exits_with_the_error_status()
     {
-        var engine = RepositoryContent.Host().Engine;
+        // The game's own engine, without the test hosts' failing at the first caught error: the errors are the point.
+        var engine = HeadlessHost.Create(RepositoryContent.Root, GameSetup.Register, new EngineServices()).Engine;
         engine.SceneLoaded += _ => engine.CreateObject("Faulty").AddComponent<FaultyStep>();
         var output = new StringWriter();
         var errors = new StringWriter();

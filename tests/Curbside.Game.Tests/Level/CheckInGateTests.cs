@@ -7,8 +7,7 @@ namespace Curbside.Game.Tests.Level;
 
 /// <summary>
 /// A parking bay with four check-in gates at the corners of a parked car, their manager, the glide into the parked
-/// pose and a zone that counts from the glide only. The gates face 30 degrees off the bay, so a car standing straight
-/// in the bay enters them the right way (a perfectly aligned car would count as the wrong way).
+/// pose and a zone that counts from the glide only. The gates stand square to the bay, as the shipped bay's do.
 /// </summary>
 public sealed class CheckInGateTests : IDisposable
 {
@@ -29,7 +28,7 @@ public sealed class CheckInGateTests : IDisposable
     private void CountBroadcast() => broadcastFrames.Add(world.Engine.Clock.FrameCount);
 
     private static string Gate(int n, float x, float z, int tNum) => $$"""
-        { "name": "Gate{{n}}", "position": [{{x}}, 0.6, {{z}}], "rotation": [0, 30, 0],
+        { "name": "Gate{{n}}", "position": [{{x}}, 0.6, {{z}}],
           "components": [ { "type": "BoxCollider", "Size": [0.4, 1, 0.4], "IsTrigger": true },
                           { "type": "CheckInTrigger", "checkInTriggerManager": "Bay", "tNum": {{tNum}}, "material": "Materials/Gate{{n}}" } ] },
         """;

@@ -160,6 +160,23 @@ public sealed class CollectableTests : IDisposable
         Assert.Equal(listening ? new[] { "bomb" } : Array.Empty<string>(), raised);
     }
 
+    [Fact]
+    public void A_bomb_throws_the_car_that_picks_it_up_away_from_itself()
+    {
+        // Left of the car's line, so the push has a sideways part the car's own motion cannot have.
+        world.LevelChildren = Pickup("Bomb", 11f, """{ "type": "BombBehaviour", "explosionMagnitude": 2500 }""");
+        world.Start();
+        var body = world.Manager.selectedVehicleRigidbody!;
+        var bomb = world.LevelObject("Bomb");
+
+        world.PlaceVehicle(new Vector3(10f, 0.6f, -30f));
+        world.Frames(3); // the push takes effect on the next physics step
+
+        Assert.True(bomb.IsDestroyed);
+        // 2500 N·s from the bomb towards the car: the car moves away from the bomb, to -x.
+        Assert.True(body.Velocity.X < -0.5f, $"The car moves at {body.Velocity} after the bomb.");
+    }
+
     public void Dispose()
     {
         StashBehaviour.OnStashCollect -= Stash;

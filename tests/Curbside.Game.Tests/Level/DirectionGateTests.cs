@@ -25,11 +25,11 @@ public sealed class DirectionGateTests : IDisposable
     [InlineData(0.50000006f, true)]
     [InlineData(0.866f, true)]
     [InlineData(0.9999999f, true)]
-    // Perfect alignment counts as the wrong way too.
-    [InlineData(1f, false)]
+    // Straight on is the right way.
+    [InlineData(1f, true)]
     [InlineData(0f, false)]
     [InlineData(-1f, false)]
-    public void Right_way_means_a_cosine_strictly_between_one_half_and_one(float d, bool expected)
+    public void Right_way_means_a_cosine_above_one_half_straight_on_included(float d, bool expected)
     {
         // A unit vector whose cosine with the forward (-Z) is d.
         var gate = -Vector3.UnitZ;
@@ -48,6 +48,7 @@ public sealed class DirectionGateTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0f, true)]
     [InlineData(30f, true)]
     [InlineData(-45f, true)]
     [InlineData(90f, false)]

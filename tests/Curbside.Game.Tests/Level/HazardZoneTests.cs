@@ -17,30 +17,48 @@ public sealed class HazardZoneTests : IDisposable
         world.VehicleComponents = """{ "type": "ObsticleBehaviour", "obstacleCollisionColor": [1, 0, 0, 1] },""";
     }
 
-    private static string Zone(string tag, string component, bool trigger, float size = 8f) => $$"""
+    private static string Zone(string tag, string component, bool trigger, float size = 8f, string reason = "") => $$"""
         { "name": "Zone", "tag": "{{tag}}", "position": [0, 1, -30],
           "components": [ { "type": "BoxCollider", "Size": [{{size}}, 3, {{size}}], "IsTrigger": {{(trigger ? "true" : "false")}} }
-                          {{(component == "" ? "" : $", {{ \"type\": \"{component}\" }}")}} ] },
+                          {{(component == "" ? "" : $", {{ \"type\": \"{component}\" }}")}}
+                          {{(reason == "" ? "" : $", {{ \"type\": \"FailureReason\", \"text\": \"{reason}\" }}")}} ] },
         """;
 
     private void Drive(Vector3 to) => world.PlaceVehicle(to);
 
     [Theory]
     // A volume tagged "Death": the vehicle's own reaction fails the level on entry.
-    [InlineData("Death", "", true, true)]
+    [InlineData("Death", "", true, "", "The car went where it cannot go.")]
+    [InlineData("Death", "", true, "The car went into the ditch.", "The car went into the ditch.")]
     // A death volume with its own component, untagged.
-    [InlineData("Untagged", "DeathTriggerBehaviour", true, true)]
+    [InlineData("Untagged", "DeathTriggerBehaviour", true, "", "The car went where it cannot go.")]
+    [InlineData("Untagged", "DeathTriggerBehaviour", true, "The car went into the water.", "The car went into the water.")]
     // A solid death zone: touching it fails the level.
-    [InlineData("Untagged", "DeathColliderBehaviour", false, true)]
-    // A plain volume does nothing.
-    [InlineData("Untagged", "", true, false)]
-    public void Entering_or_touching_a_death_zone_fails_the_level(string tag, string component, bool trigger, bool fails)
+    [InlineData("Untagged", "DeathColliderBehaviour", false, "The car touched the electric fence.", "The car touched the electric fence.")]
+    // A plain volume does nothing, whatever it would say.
+    [InlineData("Untagged", "", true, "The car went into the water.", null)]
+    public void Entering_or_touching_a_death_zone_fails_the_level_and_the_panel_says_what_it_was(string tag, string component, bool trigger, string reason, string? said)
     {
-        world.LevelChildren = Zone(tag, component, trigger, size: trigger ? 8f : 2f);
+        world.LevelChildren = Zone(tag, component, trigger, size: trigger ? 8f : 2f, reason: reason);
         world.Start();
         Assert.False(world.Failed);
         Drive(trigger ? Inside : Inside + new Vector3(0f, 0f, 2.95f));
-        Assert.Equal(fails, world.Failed);
+        Assert.Equal(said != null, world.Failed);
+        if (said != null) Assert.Equal(said, world.FailureCause);
+    }
+
+    [Fact]
+    public void Running_out_of_time_says_so_and_a_later_cause_does_not_change_what_the_panel_says()
+    {
+        world.LevelTime = 2;
+        world.LevelChildren = Zone("Death", "", true);
+        world.Start();
+        world.RunSeconds(2.5);
+        Assert.True(world.Failed);
+        Assert.Equal("Out of time.", world.FailureCause);
+
+        Drive(Inside);
+        Assert.Equal("Out of time.", world.FailureCause);
     }
 
     [Fact]
@@ -59,6 +77,7 @@ public sealed class HazardZoneTests : IDisposable
         Drive(Outside);
         world.Frames(2);
         Assert.True(world.Failed);
+        Assert.Equal("The car left the road.", world.FailureCause);
     }
 
     [Fact]

@@ -91,8 +91,12 @@ public sealed class LevelCueTests : IDisposable
     [InlineData(0, "cyan")]
     [InlineData(1, "red")]
     [InlineData(2, "yellow")]
-    // Any other car leaves the effect's own colour.
-    [InlineData(3, "own")]
+    // The garage's later cars have colours of their own too.
+    [InlineData(3, "green")]
+    [InlineData(4, "orange")]
+    [InlineData(5, "white")]
+    // A number past the garage leaves the effect's own colour.
+    [InlineData(6, "own")]
     [InlineData(-1, "own")]
     public void Particles_take_the_colour_of_the_chosen_car_within_three_frames(int vehicle, string colour)
     {
@@ -107,13 +111,16 @@ public sealed class LevelCueTests : IDisposable
             "cyan" => Color.Cyan,
             "red" => Color.Red,
             "yellow" => Color.Yellow,
+            "green" => new Color(0f, 1f, 0f, 1f),
+            "orange" => new Color(1f, 0.5f, 0f, 1f),
+            "white" => new Color(1f, 1f, 1f, 1f),
             _ => new Color(0.5f, 0.25f, 1f, 1f),
         };
         Assert.Equal(expected, world.LevelObject("Sparks").GetComponent<ParticleSystem>()!.StartColor);
     }
 
     [Fact]
-    public void The_arrow_takes_the_position_and_rotation_with_their_second_and_third_parts_exchanged()
+    public void The_arrow_and_the_target_take_the_position_and_rotation_as_written()
     {
         world.LevelChildren = """
             { "name": "Placer", "components": [ { "type": "TransformChanger", "arrowTransform": "Arrow", "parkingTransform": "Target",
@@ -123,9 +130,9 @@ public sealed class LevelCueTests : IDisposable
         world.Start();
         var arrow = world.LevelObject("Arrow").Transform;
         var target = world.LevelObject("Target").Transform;
-        Assert.Equal(new Vector3(1f, 3f, 2f), arrow.Position);
+        Assert.Equal(new Vector3(1f, 2f, 3f), arrow.Position);
         Assert.Equal(new Vector3(1f, 2f, 3f), target.Position);
-        Assert.True(Same(EulerAngles.ToQuaternion(new Vector3(0f, 0f, 90f)), arrow.Rotation));
+        Assert.True(Same(EulerAngles.ToQuaternion(new Vector3(0f, 90f, 0f)), arrow.Rotation));
         Assert.True(Same(EulerAngles.ToQuaternion(new Vector3(0f, 90f, 0f)), target.Rotation));
     }
 

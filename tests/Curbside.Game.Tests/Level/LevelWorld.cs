@@ -4,6 +4,7 @@ using Curbside.Game.Vehicle;
 using Curbside.Platform;
 using Curbside.Platform.Content;
 using Curbside.Platform.Storage;
+using Curbside.TestSupport;
 
 namespace Curbside.Game.Tests.Level;
 
@@ -13,21 +14,19 @@ namespace Curbside.Game.Tests.Level;
 /// zones, surfaces, glides) and one vehicle with its extras. Every frame lasts one physics step unless a test says
 /// otherwise, so physics steps and frames can be counted one for one.
 /// </summary>
-internal sealed class LevelWorld : IDisposable
+internal sealed class LevelWorld : EngineWorld
 {
     public const float Step = 0.02f;
 
     /// <summary>Where the vehicle spawns; every zone of a test is placed well away from it.</summary>
     public static readonly Vector3 SpawnPoint = new(0f, 0.6f, 0f);
 
-    public LevelWorld()
+    public LevelWorld() : base(Step)
     {
         Engine = TestEngine.Create("curbside-level", "GameplayScene", out var root);
         Root = root;
     }
 
-    public string Root { get; }
-    public Engine Engine { get; }
     public PreferenceStore Prefs => Engine.Services.Preferences;
 
     /// <summary>Extra children of the level template, JSON objects each followed by a comma.</summary>
@@ -60,6 +59,9 @@ internal sealed class LevelWorld : IDisposable
     /// <summary>Whether the level has failed: the failure panel shows.</summary>
     public bool Failed => Object("Hud/Failed").ActiveSelf;
 
+    /// <summary>The failure panel's line naming why the level was lost.</summary>
+    public string FailureCause => Find<Curbside.Platform.UI.Text>("Hud/Failed/Cause").Content;
+
     public SceneObject Object(string path) => Engine.FindObject(path) ?? throw new InvalidOperationException($"No object '{path}'.");
 
     public T Find<T>(string path) where T : class =>
@@ -83,18 +85,6 @@ internal sealed class LevelWorld : IDisposable
         Engine.LoadSceneNow(GameManager.GameplayScene);
         Frames(1);
         return Manager;
-    }
-
-    public void Frames(int count, float delta = Step)
-    {
-        for (int i = 0; i < count; i++) Engine.RunFrame(delta);
-    }
-
-    /// <summary>Runs frames until the given seconds of scaled time have passed.</summary>
-    public void RunSeconds(double seconds, float delta = Step)
-    {
-        double end = Engine.Clock.Now + seconds - 1e-6;
-        while (Engine.Clock.Now < end) Engine.RunFrame(delta);
     }
 
     /// <summary>Puts the vehicle at a place, as a teleport: the physics picks the move up on its next step.</summary>
@@ -201,7 +191,7 @@ internal sealed class LevelWorld : IDisposable
               { "name": "Coins", "components": [ { "type": "UiRect" }, { "type": "Text" } ] },
               { "name": "Damage" },
               { "name": "WrongWay" },
-              { "name": "Failed" }
+              { "name": "Failed", "children": [ { "name": "Cause", "components": [ { "type": "UiRect" }, { "type": "Text" } ] } ] }
             ] },
           { "name": "DrivingControls", "components": [ { "type": "Canvas" }, { "type": "CanvasGroup" }, { "type": "InputRaycaster" },
               { "type": "Torq_MobileButtons", "gasButton": "Gas", "gradualGasButton": "GradualGas", "brakeButton": "Brake",
@@ -214,6 +204,7 @@ internal sealed class LevelWorld : IDisposable
             { "type": "GameManager", "UseTimer": true, "camera": "MainCamera", "torqAudioListener": "MainCamera",
               "rawImage": "Hud/Map", "mapObj": "Hud/MapFrame", "livesText": "Hud/Lives", "levelCoinsText": "Hud/Coins",
               "damage": "Hud/Damage", "wrongWay": "Hud/WrongWay", "levelFailedState": "Hud/Failed",
+              "failureCauseText": "Hud/Failed/Cause",
               "torqCanvasGroup": "DrivingControls", "torqGraphicRaycaster": "DrivingControls", "gameplayCanvasGroup": "Hud",
               "modeOneLevelsLength": 3, "modeTwoLevelsLenght": 2, "levelWinReward": 250 },
             { "type": "TimerController", "useSeconds": true }
@@ -227,12 +218,5 @@ internal sealed class LevelWorld : IDisposable
         var file = Path.Combine(Root, "Resources", path + ".json");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, json);
-    }
-
-    public void Dispose()
-    {
-        // Shutting the engine down switches every component off, so no handler or singleton of it outlives the test.
-        Engine.Dispose();
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

@@ -50,7 +50,7 @@ public sealed class ObsticleBehaviourTests : IDisposable
     }
 
     [Fact]
-    public void Three_hits_five_seconds_apart_use_up_the_lives_and_the_next_fails_the_level_showing_minus_one()
+    public void Three_hits_five_seconds_apart_use_up_the_lives_and_the_next_fails_the_level_with_the_counter_at_0()
     {
         world.Start();
         for (int hit = 1; hit <= 3; hit++)
@@ -65,8 +65,15 @@ public sealed class ObsticleBehaviourTests : IDisposable
 
         Hit("ConeB");
         Assert.True(world.Failed);
-        Assert.Equal(-1, Health.chances);
-        Assert.Equal("-1", LivesText);
+        Assert.Equal("No lives left: one hurdle too many.", world.FailureCause);
+        // No lives left is 0 lives, not -1.
+        Assert.Equal(0, Health.chances);
+        Assert.Equal("0", LivesText);
+
+        // Touched again once the flash is over, still 0.
+        world.RunSeconds(5.1);
+        Hit("ConeA");
+        Assert.Equal("0", LivesText);
     }
 
     [Fact]
@@ -95,7 +102,8 @@ public sealed class ObsticleBehaviourTests : IDisposable
         var gm = world.Start();
         Hit("ConeA");
         Assert.True(gm.damage!.ActiveSelf);
-        Assert.True(gm.camera!.GetComponent<CameraShake>()!.ActiveShakes > 0);
+        // One shake of magnitude 2, roughness 2, fading in over 0.5 s and out over 0.5 s.
+        Assert.Equal(new ShakeSettings(2f, 2f, 0.5f, 0.5f), Assert.Single(gm.camera!.GetComponent<CameraShake>()!.Running));
         Assert.Single(device.CallsNamed("Vibrate"));
 
         world.RunSeconds(0.3);

@@ -49,6 +49,24 @@ public sealed class ParkingBehaviourTests : IDisposable
         return steps;
     }
 
+    [Theory]
+    // A reverse-in bay counts a car backed in (facing the zone's back), straight or up to 60 degrees off.
+    [InlineData(180f, true)]
+    [InlineData(140f, true)]
+    // Nose in, or across the bay, it never parks there.
+    [InlineData(0f, false)]
+    [InlineData(90f, false)]
+    public void A_reverse_in_bay_counts_only_a_car_that_faces_out_of_it(float yaw, bool counts)
+    {
+        var bay = Start("\"isWining\": true, \"parkingDelay\": 0.5, \"noseOut\": true");
+        world.Manager.selectedVehicleRigidbody!.IsKinematic = true;
+        world.PlaceVehicle(BayCentre, yaw);
+        world.Frames(StepsToReach(0.5f) + 5);
+
+        Assert.Equal(counts ? 1 : 0, Wins);
+        Assert.Equal(!counts, bay.elapsed == 0f);
+    }
+
     [Fact]
     public void A_new_zone_hides_its_win_effects_and_shows_its_arrow()
     {

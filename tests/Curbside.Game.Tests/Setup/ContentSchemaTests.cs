@@ -23,6 +23,21 @@ public class ContentSchemaTests
             $"{SchemaFile} is out of date: run dotnet run --project tools/Curbside.SchemaGen");
     }
 
+    [Theory]
+    // A number, a reference (kept beside an allOf, as a draft-07 reader ignores what stands beside "$ref") and a
+    // field whose summary names another member (read as its short name).
+    [InlineData("ParkingBehaviour", "parkingDelay", "The count, in seconds, at which the zone decides.")]
+    [InlineData("ParkingBehaviour", "arrowObj", "Guide arrow over the spot, hidden while the vehicle is inside.")]
+    [InlineData("ObsticleBehaviour", "obstacleCollisionColor", "The colour the hit hurdle flashes towards; its alpha becomes transparency on the first flash.")]
+    public void A_field_carries_its_summary_as_the_description_an_editor_shows_on_hover(string component, string field, string summary)
+    {
+        using var doc = JsonDocument.Parse(ContentSchema.Generate(Content.Registry, Content.Assets));
+        var property = doc.RootElement.GetProperty("definitions").GetProperty("components").GetProperty(component)
+            .GetProperty("properties").GetProperty(field);
+        Assert.Equal(summary, property.GetProperty("description").GetString());
+        Assert.False(property.TryGetProperty("$ref", out _), "a description beside $ref is not read");
+    }
+
     /// <summary>Scenes, templates and data assets: the files the schema is for (materials, clips and the like have formats of their own).</summary>
     public static TheoryData<string> ObjectFiles()
     {

@@ -14,6 +14,7 @@ public sealed class EventProbe : Component
 public sealed class CustomEventsTests : IDisposable
 {
     private readonly string root;
+    private readonly WatchedEngine world;
     private readonly Engine engine;
     private readonly List<string> fired = new();
 
@@ -21,11 +22,12 @@ public sealed class CustomEventsTests : IDisposable
     {
         root = Directory.CreateTempSubdirectory("curbside-relay").FullName;
         Directory.CreateDirectory(Path.Combine(root, "Scenes"));
-        engine = TestEngines.Create(root, registry =>
+        world = new WatchedEngine(TestEngines.Create(root, registry =>
         {
             GameSetup.Register(registry);
             registry.Register<EventProbe>();
-        });
+        }), 1f / 50f, root);
+        engine = world.Engine;
         EventProbe.Sink = fired;
     }
 
@@ -45,11 +47,7 @@ public sealed class CustomEventsTests : IDisposable
         return engine.FindObject("Relay")!;
     }
 
-    private void RunSeconds(double seconds)
-    {
-        double end = engine.Clock.Now + seconds;
-        while (engine.Clock.Now < end - 1e-9) engine.RunFrame(1f / 50f);
-    }
+    private void RunSeconds(double seconds) => world.RunSeconds(seconds);
 
     private IEnumerable<string> Names => fired.Select(f => f[..f.IndexOf('@')]);
 
@@ -164,7 +162,6 @@ public sealed class CustomEventsTests : IDisposable
     public void Dispose()
     {
         EventProbe.Sink = null;
-        engine.Dispose();
-        Directory.Delete(root, recursive: true);
+        world.Dispose();
     }
 }

@@ -24,6 +24,7 @@ public sealed class Talker : ComponentBase<IListener>
 
 public sealed class ScopeQueryTests : IDisposable
 {
+    private readonly WatchedEngine world;
     private readonly Engine engine;
     private readonly SceneObject grand, parent, self, childA, childB, grandChild, other;
 
@@ -32,11 +33,12 @@ public sealed class ScopeQueryTests : IDisposable
     {
         var dir = Directory.CreateTempSubdirectory("curbside-scope").FullName;
         Directory.CreateDirectory(Path.Combine(dir, "Scenes"));
-        engine = TestEngines.Create(dir, registry =>
+        world = new WatchedEngine(TestEngines.Create(dir, registry =>
         {
             registry.Register<Listener>();
             registry.Register<Talker>();
-        });
+        }), root: dir);
+        engine = world.Engine;
         grand = Make("Grand", null, "g");
         parent = Make("Parent", grand, "p");
         self = Make("Self", parent, "s1");
@@ -162,7 +164,6 @@ public sealed class ScopeQueryTests : IDisposable
 
     public void Dispose()
     {
-        engine.Dispose();
-        Directory.Delete(engine.Content.Root, recursive: true);
+        world.Dispose();
     }
 }

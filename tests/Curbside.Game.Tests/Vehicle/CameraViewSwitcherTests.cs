@@ -31,6 +31,7 @@ public class CameraViewSwitcherTests
     [Theory]
     [InlineData(null, CameraView.Chase)]     // a new player
     [InlineData(2, CameraView.TopDown)]      // the view chosen in an earlier level
+    [InlineData(3, CameraView.Driver)]
     [InlineData(7, CameraView.Chase)]        // an edited store naming no view
     [InlineData(-1, CameraView.Chase)]
     public void The_level_starts_with_the_stored_view(int? stored, CameraView expected)
@@ -42,18 +43,18 @@ public class CameraViewSwitcherTests
     }
 
     [Fact]
-    public void C_cycles_chase_high_top_down_and_back_and_each_choice_is_kept()
+    public void C_cycles_chase_high_top_down_the_drivers_seat_and_back_and_each_choice_is_kept()
     {
         var (w, switcher) = Start(null);
         using var _ = w;
         var prefs = w.Engine.Services.Preferences;
         var seen = new List<(CameraView View, int Stored)>();
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 4; i++)
         {
             Press(w, input => input.SetKey(Key.C, true), input => input.SetKey(Key.C, false));
             seen.Add((w.Camera.View, prefs.GetInt(PreferenceKeys.CameraView)));
         }
-        Assert.Equal(new[] { (CameraView.High, 1), (CameraView.TopDown, 2), (CameraView.Chase, 0) }, seen);
+        Assert.Equal(new[] { (CameraView.High, 1), (CameraView.TopDown, 2), (CameraView.Driver, 3), (CameraView.Chase, 0) }, seen);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Curbside.Game.Vehicle;
 using Curbside.Platform;
 using Curbside.Platform.Content;
 using Curbside.Platform.Rendering;
+using Curbside.TestSupport;
 
 namespace Curbside.Game.Tests.Vehicle;
 
@@ -11,7 +12,7 @@ namespace Curbside.Game.Tests.Vehicle;
 /// game's driving camera. Vehicles are written as templates and created the way the gameplay controller spawns
 /// them; each frame lasts one physics step unless a test says otherwise.
 /// </summary>
-internal sealed class DrivingWorld : IDisposable
+internal sealed class DrivingWorld : EngineWorld
 {
     public const float Step = 0.02f;
     private const string SceneName = "DrivingScene";
@@ -22,14 +23,12 @@ internal sealed class DrivingWorld : IDisposable
     public static readonly Vector3 InPlainVolume = new(0f, 0.6f, 30f);
     public static readonly Vector3 OnTheRoad = new(0f, 0.6f, -30f);
 
-    public DrivingWorld()
+    public DrivingWorld() : base(Step)
     {
         Engine = TestEngine.Create("curbside-driving", SceneName, out var root);
         Root = root;
     }
 
-    public string Root { get; }
-    public Engine Engine { get; }
 
     /// <summary>The camera's own distance and height, as the scene sets them.</summary>
     public float CameraDistance { get; set; } = 6f;
@@ -107,18 +106,6 @@ internal sealed class DrivingWorld : IDisposable
         vehicle.Transform.Find("BrakeRight")!.Owner.GetComponent<LensFlare>()!,
     };
 
-    public void Frames(int count, float delta = Step)
-    {
-        for (int i = 0; i < count; i++) Engine.RunFrame(delta);
-    }
-
-    /// <summary>Runs frames until the given seconds of scaled time have passed.</summary>
-    public void RunSeconds(double seconds, float delta = Step)
-    {
-        double end = Engine.Clock.Now + seconds - 1e-6;
-        while (Engine.Clock.Now < end) Engine.RunFrame(delta);
-    }
-
     /// <summary>Puts a vehicle at a place, as a teleport: the physics picks the move up on its next step.</summary>
     public static void Move(GameVehicleController vehicle, Vector3 position)
     {
@@ -135,11 +122,5 @@ internal sealed class DrivingWorld : IDisposable
         var file = Path.Combine(Root, "Resources", path + ".json");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, json);
-    }
-
-    public void Dispose()
-    {
-        Engine.Dispose();
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

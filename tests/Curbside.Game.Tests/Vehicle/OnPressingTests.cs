@@ -9,13 +9,15 @@ namespace Curbside.Game.Tests.Vehicle;
 public sealed class OnPressingTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("curbside-pressing").FullName;
+    private readonly WatchedEngine world;
     private readonly Engine engine;
     private readonly Button button;
     private readonly OnPressing pressing;
 
     public OnPressingTests()
     {
-        engine = TestEngines.Create(root, GameSetup.Register);
+        world = new WatchedEngine(TestEngines.Create(root, GameSetup.Register), root: root);
+        engine = world.Engine;
         var obj = engine.CreateObject("Horn");
         button = obj.AddComponent<Button>();
         pressing = obj.AddComponent<OnPressing>();
@@ -60,7 +62,6 @@ public sealed class OnPressingTests : IDisposable
 
     public void Dispose()
     {
-        engine.Dispose();
-        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        world.Dispose();
     }
 }

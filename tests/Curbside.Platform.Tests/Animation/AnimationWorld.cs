@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Platform.Animation;
 using Curbside.Platform.Content;
 using Curbside.Platform.Tests.Core;
+using Curbside.TestSupport;
 
 namespace Curbside.Platform.Tests.Animation;
 
@@ -40,11 +41,10 @@ internal sealed class AnimationWorld : IDisposable
     }
 
     /// <summary>Runs whole frames of <paramref name="delta"/> real seconds until <paramref name="seconds"/> have passed.</summary>
-    public void Seconds(float seconds, float delta = 0.05f)
-    {
-        int frames = (int)MathF.Round(seconds / delta);
-        for (int i = 0; i < frames; i++) Engine.RunFrame(delta);
-    }
+    public void Seconds(float seconds, float delta = 0.05f) => World.FramesFor(seconds, delta);
+
+    /// <summary>Declares an error the test provokes (see <see cref="EngineWorld.ExpectError{TException}"/>).</summary>
+    public void ExpectError<TException>(string? where = null) where TException : Exception => World.ExpectError<TException>(where);
 
     /// <summary>Moves along X from 0 to 10 over 2 s.</summary>
     public const string SlideX = """

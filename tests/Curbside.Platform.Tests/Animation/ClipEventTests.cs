@@ -107,6 +107,7 @@ public class ClipEventTests
     {
         using var w = new AnimationWorld();
         w.World.Registry.Register<Faulty>();
+        w.ExpectError<InvalidOperationException>("Faulty.Break");
         w.Steps.Clear();
         using var log = Log.Capture();
         var animator = Play(w, loop: false, """[ { "time": 0.1, "call": "Break" }, { "time": 0.1, "call": "Ping" } ]""",

@@ -5,11 +5,11 @@ using Curbside.TestSupport;
 namespace Curbside.Platform.Tests.Audio;
 
 /// <summary>A content folder of the test's own with an engine on it; removed afterwards.</summary>
-internal sealed class AudioTestContent : IDisposable
+internal sealed class AudioTestContent : EngineWorld
 {
     public const float Frame = 1f / 60f;
 
-    public AudioTestContent()
+    public AudioTestContent() : base(Frame)
     {
         Root = Path.Combine(Path.GetTempPath(), "curbside-audio-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "Scenes"));
@@ -17,8 +17,6 @@ internal sealed class AudioTestContent : IDisposable
         Engine = TestEngines.Create(Root);
     }
 
-    public string Root { get; }
-    public Engine Engine { get; }
     public AudioSystem Audio => Engine.Services.Audio;
 
     /// <summary>Writes a file under Resources, e.g. "Audio/UI/Click.wav".</summary>
@@ -36,18 +34,8 @@ internal sealed class AudioTestContent : IDisposable
 
     public AudioSource NewSource(string name = "Source") => Engine.CreateObject(name).AddComponent<AudioSource>();
 
-    public void RunFrames(int count)
-    {
-        for (int i = 0; i < count; i++) Engine.RunFrame(Frame);
-    }
+    public void RunFrames(int count) => Frames(count);
 
     /// <summary>Frames of 1/60 s of real time until about <paramref name="seconds"/> have passed.</summary>
-    public void RunRealSeconds(float seconds) => RunFrames((int)Math.Round(seconds / Frame));
-
-    public void Dispose()
-    {
-        Engine.Dispose();
-        try { Directory.Delete(Root, recursive: true); }
-        catch (IOException) { /* a leftover temp folder is harmless */ }
-    }
+    public void RunRealSeconds(float seconds) => FramesFor(seconds);
 }

@@ -34,6 +34,26 @@ public sealed class EngineLifetimeTests : IDisposable
     private Engine Build() => TestEngines.Create(content.Root, r => r.Register<StaticListener>().Register<Recorder>());
 
     [Fact]
+    public void Each_engine_keeps_its_own_ui_renderers_driving_settings_and_focus_and_a_set_of_services_serves_one()
+    {
+        using var a = Build();
+        using var b = Build();
+        Assert.NotSame(Curbside.Platform.UI.UiScene.Of(a), Curbside.Platform.UI.UiScene.Of(b));
+        Assert.Same(Curbside.Platform.UI.UiScene.Of(a), Curbside.Platform.UI.UiScene.Of(a));
+        Assert.NotSame(Curbside.Platform.Rendering.RenderRegistry.For(a), Curbside.Platform.Rendering.RenderRegistry.For(b));
+        Assert.NotSame(Curbside.Platform.Vehicle.DrivingSettings.Of(a), Curbside.Platform.Vehicle.DrivingSettings.Of(b));
+
+        var navigator = a.CreateObject("Focus").AddComponent<Curbside.Platform.UI.FocusNavigator>();
+        Assert.Same(navigator, Curbside.Platform.UI.FocusNavigator.Of(a));
+        Assert.Null(Curbside.Platform.UI.FocusNavigator.Of(b));
+        navigator.Owner.SetActive(false);
+        Assert.Null(Curbside.Platform.UI.FocusNavigator.Of(a));
+
+        var e = Assert.Throws<InvalidOperationException>(() => TestEngines.Create(content.Root, services: a.Services));
+        Assert.Contains("each engine needs its own", e.Message);
+    }
+
+    [Fact]
     public void The_builder_registers_the_engines_and_the_callers_types_and_applies_the_services()
     {
         var store = PreferenceStore.InMemory();

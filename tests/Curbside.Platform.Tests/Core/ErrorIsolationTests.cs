@@ -79,6 +79,7 @@ public sealed class ErrorIsolationTests : IDisposable
     public void A_throwing_step_is_logged_once_with_its_object_component_and_stack_counted_each_time_and_the_frame_goes_on(
         string step, int expectedCount)
     {
+        w.ExpectError<InvalidOperationException>("Thrower." + step);
         var (thrower, counter) = Pair(step);
         w.Frames(5, delta: 0.02f);
 
@@ -96,6 +97,7 @@ public sealed class ErrorIsolationTests : IDisposable
     [InlineData("OnDestroyed")]
     public void A_throwing_last_step_still_lets_the_object_go_and_the_others_with_it(string step)
     {
+        w.ExpectError<InvalidOperationException>("Thrower." + step);
         var (thrower, _) = Pair(step);
         var other = thrower.Owner.AddComponent<Counter>();
         w.Frames(1);
@@ -111,6 +113,7 @@ public sealed class ErrorIsolationTests : IDisposable
     [Fact]
     public void A_throwing_sequence_stops_alone_and_the_others_go_on()
     {
+        w.ExpectError<InvalidOperationException>("(timed sequence)");
         var (thrower, counter) = Pair("");
         thrower.StartSequence(thrower.FailAfter(0.05f));
         thrower.StartSequence(thrower.FailWaiting());
@@ -128,6 +131,7 @@ public sealed class ErrorIsolationTests : IDisposable
     [Fact]
     public void A_throwing_delayed_call_is_reported_and_later_calls_still_run()
     {
+        w.ExpectError<InvalidOperationException>("Thrower.Fail (called later)");
         var (thrower, counter) = Pair("");
         thrower.CallLater(nameof(Thrower.Fail), 0.01f);
         counter.CallLater(nameof(Counter.Later), 0.01f);
@@ -140,6 +144,8 @@ public sealed class ErrorIsolationTests : IDisposable
     [Fact]
     public void A_throwing_event_call_is_reported_by_its_target_and_the_rest_of_the_list_runs()
     {
+        w.ExpectError<InvalidOperationException>("Thrower.Fail");
+        w.ExpectError<ArgumentException>();
         w.WriteScene("Calls", """
         { "objects": [
           { "name": "Panel", "components": [ { "type": "Relay", "calls": [
@@ -195,6 +201,7 @@ public sealed class ContactErrorTests : IDisposable
     [InlineData("OnTriggerLeave")]
     public void The_other_listeners_hear_every_enter_and_leave(string step)
     {
+        w.ExpectError<InvalidOperationException>("Thrower." + step);
         using var log = Log.Capture();
         var zone = w.StaticBox("Zone", new Vector3(0f, 0f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
         zone.Owner.AddComponent<Thrower>().step = step;

@@ -5,9 +5,9 @@ using Curbside.TestSupport;
 namespace Curbside.Platform.Tests.Core;
 
 /// <summary>An engine on a throw-away content folder, with the test components registered.</summary>
-internal sealed class TestWorld : IDisposable
+internal sealed class TestWorld : EngineWorld
 {
-    public TestWorld()
+    public TestWorld() : base(1f / 60f)
     {
         Root = Path.Combine(Path.GetTempPath(), "curbside-core-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "Scenes"));
@@ -19,10 +19,8 @@ internal sealed class TestWorld : IDisposable
         Recorder.Sink = Steps;
     }
 
-    public string Root { get; }
     public ComponentRegistry Registry => Content.Registry;
     public ContentLibrary Content => Engine.Content;
-    public Engine Engine { get; }
     public List<string> Steps { get; }
 
     public void WriteScene(string name, string json) => File.WriteAllText(Path.Combine(Root, "Scenes", name + ".json"), json);
@@ -34,15 +32,5 @@ internal sealed class TestWorld : IDisposable
         File.WriteAllText(file, json);
     }
 
-    public void Frames(int n, float delta = 1f / 60f)
-    {
-        for (int i = 0; i < n; i++) Engine.RunFrame(delta);
-    }
-
-    public void Dispose()
-    {
-        Engine.Dispose();
-        Recorder.Sink = null;
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
-    }
+    protected override void Release() => Recorder.Sink = null;
 }

@@ -6,27 +6,22 @@ using Curbside.TestSupport;
 namespace Curbside.Platform.Tests.Physics;
 
 /// <summary>An engine on a throw-away content folder with shortcuts to build bodies and colliders and to run steps.</summary>
-internal sealed class PhysicsTestWorld : IDisposable
+internal sealed class PhysicsTestWorld : EngineWorld
 {
-    public PhysicsTestWorld()
+    public PhysicsTestWorld() : base(0.02f)
     {
         Root = Path.Combine(Path.GetTempPath(), "curbside-physics-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "Resources"));
         Engine = TestEngines.Create(Root);
     }
 
-    public string Root { get; }
-    public Engine Engine { get; }
     public PhysicsWorld Physics => Engine.Physics;
     public float Step => Engine.Clock.FixedStep;
 
     /// <summary>Runs whole physics steps, one frame each.</summary>
-    public void Steps(int n)
-    {
-        for (int i = 0; i < n; i++) Engine.RunFrame(Engine.Clock.FixedStep);
-    }
+    public void Steps(int n) => Frames(n, Engine.Clock.FixedStep);
 
-    public void Seconds(float seconds) => Steps((int)MathF.Round(seconds / Engine.Clock.FixedStep));
+    public void Seconds(float seconds) => FramesFor(seconds, Engine.Clock.FixedStep);
 
     public SceneObject Object(string name, Vector3 position, Transform? parent = null)
     {
@@ -64,11 +59,6 @@ internal sealed class PhysicsTestWorld : IDisposable
         return body;
     }
 
-    public void Dispose()
-    {
-        Engine.Dispose();
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
-    }
 }
 
 /// <summary>Writes every contact notification its object receives, tagged with the physics step it came in.</summary>

@@ -6,9 +6,9 @@ using Curbside.TestSupport;
 namespace Curbside.Platform.Tests.Rendering;
 
 /// <summary>An engine on a throw-away content folder, with helpers to write content files and build small scenes.</summary>
-internal sealed class RenderTestWorld : IDisposable
+internal sealed class RenderTestWorld : EngineWorld
 {
-    public RenderTestWorld()
+    public RenderTestWorld() : base(1f / 60f)
     {
         Root = Path.Combine(Path.GetTempPath(), "curbside-render-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "Scenes"));
@@ -16,8 +16,6 @@ internal sealed class RenderTestWorld : IDisposable
         CopyGamePresets();
         Engine = TestEngines.Create(Root);
     }
-
-    public string Root { get; }
 
     /// <summary>The particle presets are content: the tests use the game's own.</summary>
     private void CopyGamePresets()
@@ -30,7 +28,6 @@ internal sealed class RenderTestWorld : IDisposable
     }
 
     public ContentLibrary Content => Engine.Content;
-    public Engine Engine { get; }
     public AssetLibrary Assets => Content.Assets;
     public RenderRegistry Registry => RenderRegistry.For(Engine);
 
@@ -84,11 +81,5 @@ internal sealed class RenderTestWorld : IDisposable
         b[24] = 8;
         b[25] = 6;
         return b;
-    }
-
-    public void Dispose()
-    {
-        Engine.Dispose();
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

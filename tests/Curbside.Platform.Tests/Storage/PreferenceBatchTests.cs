@@ -9,6 +9,16 @@ public sealed class PreferenceBatchTests : IDisposable
 
     public void Dispose() => dir.Dispose();
 
+    /// <summary>
+    /// The file as another copy of the game would open it while this one's batch holds the lock: that copy reads
+    /// without the lock once its wait runs out, so the wait is kept short here.
+    /// </summary>
+    private PreferenceStore OpenBeside()
+    {
+        using var waitedOut = Log.Capture();
+        return PreferenceStore.Open(dir.Path, TimeSpan.FromMilliseconds(50));
+    }
+
     [Fact]
     public void ACommittedBatchIsOneSaveOfAllItsWrites()
     {
@@ -22,8 +32,8 @@ public sealed class PreferenceBatchTests : IDisposable
             store.SetInt("TotalCoins", store.GetInt("TotalCoins") + 300);
             store.SetInt("modeOneLevelsForm", 1);
             // Nothing reaches the file before the commit, so a kill here keeps the old progress whole.
-            Assert.Equal(50, PreferenceStore.Open(dir.Path).GetInt("TotalCoins"));
-            Assert.Equal(0, PreferenceStore.Open(dir.Path).GetInt("LevelCoins"));
+            Assert.Equal(50, OpenBeside().GetInt("TotalCoins"));
+            Assert.Equal(0, OpenBeside().GetInt("LevelCoins"));
             batch.Commit();
         }
 
@@ -68,7 +78,7 @@ public sealed class PreferenceBatchTests : IDisposable
             store.SetInt("A", 1);
             inner.Commit();
         }
-        Assert.Equal(0, PreferenceStore.Open(dir.Path).GetInt("A"));
+        Assert.Equal(0, OpenBeside().GetInt("A"));
         store.SetInt("B", 2);
         outer.Commit();
 

@@ -27,6 +27,22 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(OnDisk))]
+    public void HasKeyTellsAWrittenZeroFromAMissingKeyAndSurvivesReopeningAndDeleteAll(bool onDisk)
+    {
+        var store = Create(onDisk);
+        store.SetFloat("BGVolume", 0f);
+        store.SetInt("Controls", 0);
+
+        Assert.True(store.HasKey("BGVolume"));
+        Assert.True(store.HasKey("Controls"));
+        Assert.False(store.HasKey("SFXVolume"));
+        if (onDisk) Assert.True(PreferenceStore.Open(dir.Path).HasKey("BGVolume"));
+        store.DeleteAll();
+        Assert.False(store.HasKey("BGVolume"));
+    }
+
+    [Theory]
+    [MemberData(nameof(OnDisk))]
     public void KeysKeepTheirType(bool onDisk)
     {
         var store = Create(onDisk);

@@ -20,7 +20,10 @@ public class SliderAndScrollTests
     ] }
     """;
 
-    /// <summary>A slider 400 units wide from x = 100 (so the share is (x - 100) / 400), range 0..100.</summary>
+    /// <summary>
+    /// A slider 400 units wide and 40 high from x = 100, range 0..100, in the built-in look: its knob (radius 18)
+    /// stays inside, so the knob's centre runs from x = 118 (0) to x = 482 (100) and the share is (x - 118) / 364.
+    /// </summary>
     private static (UiWorld World, Slider Slider, List<float> Heard) SliderWorld()
     {
         var world = new UiWorld(eventSystem: false);
@@ -45,12 +48,29 @@ public class SliderAndScrollTests
     {
         var (world, slider, heard) = SliderWorld();
         using var _ = world;
-        world.Drag(new Vector2(200, 120), new Vector2(400, 120), steps: 2, release: false);
+        world.Drag(new Vector2(209, 120), new Vector2(391, 120), steps: 2, release: false);
         Assert.Equal(new[] { 25f, 50f, 75f }, heard.ToArray());
         world.Pointer(900, 120, true); // past the end
         world.Pointer(900, 120, false);
         Assert.Equal(100f, slider.Value);
         Assert.Equal(new[] { 25f, 50f, 75f, 100f }, heard.ToArray());
+    }
+
+    [Theory]
+    // where the pointer presses, the value: the knob drawn at either end is the range's end, not a step inside it
+    [InlineData(118f, 0f)]   // the knob's centre at the drawn left end
+    [InlineData(105f, 0f)]   // on the knob's left half at that end
+    [InlineData(122f, 0f)]   // a few pixels inside the left end, as a hand puts it "all the way down"
+    [InlineData(482f, 100f)] // the knob's centre at the drawn right end
+    [InlineData(497f, 100f)] // on the knob's right half at that end
+    [InlineData(478f, 100f)] // a few pixels inside the right end
+    [InlineData(130f, 3.3f)] // further in, the value follows the pointer again
+    public void The_knob_drawn_at_an_end_is_that_end_of_the_range(float x, float expected)
+    {
+        var (world, slider, _) = SliderWorld();
+        using var _w = world;
+        world.Tap(x, 120);
+        Assert.Equal(expected, slider.Value, 1);
     }
 
     [Fact]

@@ -7,11 +7,11 @@ using Curbside.TestSupport;
 namespace Curbside.Platform.Tests.UI;
 
 /// <summary>An engine with a window size, a UI event system and helpers to build UI and work the pointer.</summary>
-internal sealed class UiWorld : IDisposable
+internal sealed class UiWorld : EngineWorld
 {
     public const float Frame = 1f / 60f;
 
-    public UiWorld(float width = 1280f, float height = 720f, bool eventSystem = true)
+    public UiWorld(float width = 1280f, float height = 720f, bool eventSystem = true) : base(Frame)
     {
         Root = Path.Combine(Path.GetTempPath(), "curbside-ui-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "Scenes"));
@@ -21,9 +21,7 @@ internal sealed class UiWorld : IDisposable
         if (eventSystem) Events = Engine.CreateObject("EventSystem").AddComponent<UiEventSystem>();
     }
 
-    public string Root { get; }
     public ContentLibrary Content => Engine.Content;
-    public Engine Engine { get; }
     public UiEventSystem? Events { get; }
     public InputState Input => Engine.Services.Input;
     public UiScene Ui => UiScene.Of(Engine);
@@ -51,22 +49,12 @@ internal sealed class UiWorld : IDisposable
         return (obj, obj.AddComponent<Button>());
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Input.BeginFrame();
-            Engine.RunFrame(Frame);
-        }
-    }
+    public void Step(int frames = 1) => Frames(frames);
+
+    protected override void BeforeFrame() => Input.BeginFrame();
 
     /// <summary>Runs one frame with the pointer at a place, held or not.</summary>
-    public void Pointer(float x, float y, bool down)
-    {
-        Input.BeginFrame();
-        Input.SetPointer(new Vector2(x, y), down);
-        Engine.RunFrame(Frame);
-    }
+    public void Pointer(float x, float y, bool down) => Frames(1, () => Input.SetPointer(new Vector2(x, y), down));
 
     public void Tap(float x, float y)
     {
@@ -86,22 +74,9 @@ internal sealed class UiWorld : IDisposable
         if (release) Pointer(to.X, to.Y, false);
     }
 
-    public void Hold(Key key, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Input.BeginFrame();
-            Input.SetKey(key, true);
-            Engine.RunFrame(Frame);
-        }
-    }
+    public void Hold(Key key, int frames) => Frames(frames, () => Input.SetKey(key, true));
 
-    public void Release(Key key)
-    {
-        Input.BeginFrame();
-        Input.SetKey(key, false);
-        Engine.RunFrame(Frame);
-    }
+    public void Release(Key key) => Frames(1, () => Input.SetKey(key, false));
 
     public void WriteResource(string path, byte[] bytes)
     {
@@ -119,9 +94,4 @@ internal sealed class UiWorld : IDisposable
 
     public void WriteScene(string name, string json) => File.WriteAllText(Path.Combine(Root, "Scenes", name + ".json"), json);
 
-    public void Dispose()
-    {
-        Engine.Dispose();
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
-    }
 }

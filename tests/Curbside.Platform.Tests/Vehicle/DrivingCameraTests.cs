@@ -207,4 +207,47 @@ public class DrivingCameraTests
         w.Frames(1);
         AssertBehind(camera, target.Transform, 1e-3f);
     }
+
+    [Theory]
+    // the target's yaw, a seat on it (or none: an ordinary car's eyes)
+    [InlineData(0f, true)]
+    [InlineData(120f, true)]
+    [InlineData(-60f, false)]
+    public void The_drivers_seat_view_looks_out_from_the_eyes_with_the_car_at_once(float yaw, bool seated)
+    {
+        var (w, target, camera) = Setup(yawDegrees: yaw);
+        using var _ = w;
+        var eye = new Vector3(-0.4f, 1.3f, -0.2f);
+        if (seated)
+        {
+            var seat = target.AddComponent<DriverSeat>();
+            seat.Eye = eye;
+            seat.Pitch = 10f;
+        }
+        camera.View = CameraView.Driver;
+        w.Frames(1);
+        var t = target.Transform;
+        var expectedEye = seated ? eye : DriverSeat.DefaultEye;
+        Assert.True(Vector3.Distance(t.TransformPoint(expectedEye), camera.Transform.Position) < 1e-4f, $"camera at {camera.Transform.Position}, eyes at {t.TransformPoint(expectedEye)}");
+        // Along the car's heading, down by the seat's pitch (4 degrees by default), not rolled; no lag behind a turn.
+        float pitch = (seated ? 10f : 4f) * MathF.PI / 180f;
+        var expectedLook = Vector3.Normalize(t.Forward * MathF.Cos(pitch) - Vector3.UnitY * MathF.Sin(pitch));
+        Assert.True(Vector3.Dot(camera.Transform.Forward, expectedLook) > 0.9999f, $"looks along {camera.Transform.Forward}");
+        t.LocalEulerAngles = new Vector3(0f, yaw + 90f, 0f);
+        w.Frames(1);
+        Assert.True(Vector3.Dot(Vector3.Normalize(camera.Transform.Forward with { Y = 0f }), t.Forward) > 0.9999f);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 1f, 0f)]
+    [InlineData(0f, -0.1f, 0f)]
+    [InlineData(3.5f, 1f, 0f)]
+    [InlineData(0f, 1f, 7f)]
+    public void A_seat_outside_any_vehicle_is_refused(float x, float y, float z)
+    {
+        using var w = new VehicleWorld();
+        var seat = w.Engine.CreateObject("Car").AddComponent<DriverSeat>();
+        Assert.Throws<ArgumentOutOfRangeException>(() => seat.Eye = new Vector3(x, y, z));
+        Assert.Equal(DriverSeat.DefaultEye, seat.Eye);
+    }
 }

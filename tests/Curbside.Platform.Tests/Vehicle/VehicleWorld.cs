@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
 using Curbside.Platform.Content;
 using Curbside.Platform.Physics;
@@ -8,7 +7,7 @@ using Curbside.TestSupport;
 namespace Curbside.Platform.Tests.Vehicle;
 
 /// <summary>An engine on a throw-away content folder with a flat (or tilted) ground and a small test car template.</summary>
-internal sealed class VehicleWorld : IDisposable
+internal sealed class VehicleWorld : EngineWorld
 {
     public const float FrameTime = 1f / 60f;
 
@@ -32,7 +31,7 @@ internal sealed class VehicleWorld : IDisposable
     }
     """;
 
-    public VehicleWorld()
+    public VehicleWorld() : base(FrameTime)
     {
         Root = Path.Combine(Path.GetTempPath(), "curbside-vehicle-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "Scenes"));
@@ -41,9 +40,7 @@ internal sealed class VehicleWorld : IDisposable
         Engine = TestEngines.Create(Root, registry => registry.Register<TestMobileControls>());
     }
 
-    public string Root { get; }
     public ContentLibrary Content => Engine.Content;
-    public Engine Engine { get; }
     public DrivingSettings Settings => DrivingSettings.Of(Engine);
 
     /// <summary>A large static box whose top face passes through the origin, tilted nose-up by the given degrees about X.</summary>
@@ -84,31 +81,13 @@ internal sealed class VehicleWorld : IDisposable
 
     public static Quaternion Tilt(float degrees) => EulerAngles.ToQuaternion(new Vector3(degrees, 0f, 0f));
 
-    public void Frames(int count, Action? beforeEach = null)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            Engine.Services.Input.BeginFrame();
-            beforeEach?.Invoke();
-            Engine.RunFrame(FrameTime);
-        }
-    }
+    protected override void BeforeFrame() => Engine.Services.Input.BeginFrame();
 
-    public void Run(float seconds, Action? beforeEach = null) => Frames((int)MathF.Ceiling(seconds / FrameTime), beforeEach);
-
-    /// <summary>Runs until the condition holds and returns the seconds it took; fails naming the condition when it does not within the limit.</summary>
-    public float RunUntil(Func<bool> condition, float maxSeconds, Action? beforeEach = null,
-        [CallerArgumentExpression(nameof(condition))] string what = "") =>
-        (float)Waits.Until(condition, () => Engine.Clock.Now, maxSeconds, () => Frames(1, beforeEach), what);
+    public void Run(float seconds, Action? beforeEach = null) => FramesFor(seconds, beforeEach: beforeEach);
 
     /// <summary>Lets a freshly placed car settle on its springs.</summary>
     public void Settle(float seconds = 2f, Action? beforeEach = null) => Run(seconds, beforeEach);
 
-    public void Dispose()
-    {
-        Engine.Dispose();
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
-    }
 }
 
 /// <summary>Stands in for the game's on-screen controls: a record the player's vehicle copies from.</summary>

@@ -14,6 +14,7 @@ internal sealed class FieldSchemas
 {
     private readonly ComponentRegistry registry;
     private readonly AssetLibrary assets;
+    private readonly MemberDocs docs = new();
 
     public FieldSchemas(ComponentRegistry registry, AssetLibrary assets)
     {
@@ -72,7 +73,7 @@ internal sealed class FieldSchemas
             var member = MemberBinder.Find(type, name)!;
             var memberType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
             var schema = For(memberType, member.GetCustomAttribute<RangeAttribute>()?.Range);
-            if (schema != null) properties[name] = schema;
+            if (schema != null) properties[name] = Described(schema, docs.Summary(member));
         }
         var result = new JsonObject { ["type"] = "object", ["properties"] = properties, ["additionalProperties"] = false };
         if (typeSchema != null) result["required"] = new JsonArray("type");
@@ -161,6 +162,25 @@ internal sealed class FieldSchemas
         schema["maxItems"] = max;
         schema["items"] = Number(range, integer: false);
         return schema;
+    }
+
+    /// <summary>
+    /// The schema with the member's summary as its description, before any description of the value's form. A
+    /// reference gets it beside an allOf, since a draft-07 reader ignores what stands beside "$ref".
+    /// </summary>
+    private static JsonNode Described(JsonNode schema, string? summary)
+    {
+        if (summary == null || schema is not JsonObject obj) return schema;
+        if (obj.ContainsKey("$ref"))
+            return new JsonObject { ["description"] = summary, ["allOf"] = new JsonArray(obj) };
+        var described = new JsonObject { ["description"] = obj["description"] is { } form ? summary + " (" + form.GetValue<string>() + ")" : summary };
+        foreach (var (key, value) in obj.ToList())
+        {
+            if (key == "description") continue;
+            obj.Remove(key);
+            described[key] = value;
+        }
+        return described;
     }
 
     private static JsonObject OrNull(JsonNode? schema) =>
