@@ -30,6 +30,12 @@ public sealed class Autopilot
 
     private const int MaxPlans = 12;
 
+    /// <summary>How far a stuck car backs off before planning again (m).</summary>
+    private const float BackOffDistance = 1.0f;
+
+    /// <summary>Standing still this long with the gas held, the wheel is eased to this much of full lock.</summary>
+    private const float StallSeconds = 1f, StallSteer = 0.5f;
+
     /// <summary>How long after a stop a missing way on is waited for (s): a lift still to rise.</summary>
     private const float LiftPatience = 30f;
 
@@ -43,9 +49,9 @@ public sealed class Autopilot
     private int leg;
     private PathTracker? tracker;
     private int plans;
-    private bool starting, replanning, legDone;
+    private bool starting, replanning, legDone, backingOff;
     private double stoppedAt = double.NaN;
-    private double legStartedAt, retryPlanAt = double.NegativeInfinity;
+    private double legStartedAt, retryPlanAt = double.NegativeInfinity, stalledSince = double.NaN;
     private bool engineStartPressed;
     private string? waitingFor;
     private double reverseRequestedAt = double.NegativeInfinity;
@@ -227,6 +233,12 @@ public sealed class Autopilot
         {
             keys.Brake();
             if (MathF.Abs(speed) > 0.12f) return null;
+            if (backingOff)
+            {
+                backingOff = false;
+                tracker = null;
+                return null;
+            }
             if (t.NextMove())
             {
                 starting = true;
@@ -251,6 +263,11 @@ public sealed class Autopilot
             keys.Brake();
             return null;
         }
+        // A car pulling at full lock from a standstill can scrub its front tyres and not move at all: ease the
+        // wheel until it rolls, then follow the way again.
+        if (MathF.Abs(speed) > 0.25f) stalledSince = double.NaN;
+        else if (double.IsNaN(stalledSince)) stalledSince = Now;
+        if (!double.IsNaN(stalledSince) && Now - stalledSince > StallSeconds) steer = Math.Clamp(steer, -StallSteer, StallSteer);
         keys.Drive(steer, currentSteer, wantedSpeed, along);
         return CheckStuck(car);
     }
@@ -315,10 +332,22 @@ public sealed class Autopilot
         }
         if (Now - stuckSince < StuckSeconds) return null;
         var at = car.Transform.Position;
-        Say(string.Create(CultureInfo.InvariantCulture, $"stuck at ({at.X:0.0}, {at.Z:0.0}): planning again"));
-        replanning = true;
+        Say(string.Create(CultureInfo.InvariantCulture, $"stuck at ({at.X:0.0}, {at.Z:0.0}): backing off, then planning again"));
+        BackOff(car);
         ResetStuck(car);
         return null;
+    }
+
+    /// <summary>Pressed against something: a short straight the other way, then a new plan from there.</summary>
+    private void BackOff(VehicleController car)
+    {
+        int direction = tracker != null ? -tracker.Direction : -1;
+        var pose = LevelScan.PoseOf(car);
+        var points = new List<PathPoint> { new(pose.X, pose.Y, pose.Heading, direction, 0f) };
+        ArcStep.Sample(pose, 0f, BackOffDistance, direction, points);
+        tracker = new PathTracker(new PlannedPath(points), 1f, 1f);
+        backingOff = true;
+        starting = true;
     }
 
     private void ResetStuck(VehicleController car)

@@ -4,7 +4,7 @@ namespace Curbside.Planning;
 public sealed record PlannerSettings
 {
     /// <summary>Room kept between the car's outline and anything blocked (m).</summary>
-    public float Margin { get; init; } = 0.1f;
+    public float Margin { get; init; } = 0.2f;
 
     /// <summary>
     /// Room beyond the margin that the search likes to keep (m), and the extra cost per metre driven with less:

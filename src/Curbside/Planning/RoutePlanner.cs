@@ -16,7 +16,23 @@ public static class RoutePlanner
     /// <summary>Open ground kept around the start, the waypoints and the goal on the map (m).</summary>
     private const float MapMargin = 16f;
 
+    /// <summary>Margins tried in turn when a bay leaves less room than the one before asks for (m).</summary>
+    private static readonly float[] TighterMargins = [0.1f, 0.05f];
+
     public static PlanResult PlanLeg(Engine engine, VehicleController car, IReadOnlyList<Vector3> hints, PlanGoal goal, PlannerSettings? settings = null)
+    {
+        settings ??= new PlannerSettings();
+        var result = PlanLegWith(engine, car, hints, goal, settings);
+        // A tight bay: keep less room round the car rather than give up on it.
+        foreach (float margin in TighterMargins)
+        {
+            if (result.Found || margin >= settings.Margin || !result.Failure!.Contains("of room", StringComparison.Ordinal)) break;
+            result = PlanLegWith(engine, car, hints, goal, settings with { Margin = margin });
+        }
+        return result;
+    }
+
+    private static PlanResult PlanLegWith(Engine engine, VehicleController car, IReadOnlyList<Vector3> hints, PlanGoal goal, PlannerSettings settings)
     {
         var outline = LevelScan.Outline(car);
         if (outline.Problem() is { } problem) return new PlanResult(null, $"the car '{car.Owner.Name}' cannot be planned for: {problem}", Vector2.Zero, 0);
@@ -26,7 +42,7 @@ public static class RoutePlanner
         void Include(Vector2 p) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
         foreach (var h in hints) Include(new Vector2(h.X, h.Z));
         Include(goal.Point);
-        var quick = (settings ?? new PlannerSettings()) with { GiveUpWhenCutOff = true };
+        var quick = settings with { GiveUpWhenCutOff = true };
         var result = PlanOn(engine, car, outline, start, hints, goal, min - new Vector2(MapMargin), max + new Vector2(MapMargin), quick);
         if (result.Found || result.Failure!.Contains("does not fit", StringComparison.Ordinal)) return result;
         // The way may lead further out than the waypoints and the goal: try again over the whole level.
@@ -40,7 +56,7 @@ public static class RoutePlanner
     }
 
     private static PlanResult PlanOn(Engine engine, VehicleController car, CarOutline outline, PlanPose start, IReadOnlyList<Vector3> hints, PlanGoal goal,
-        Vector2 min, Vector2 max, PlannerSettings? settings)
+        Vector2 min, Vector2 max, PlannerSettings settings)
     {
         var map = LevelScan.Map(engine, car, min, max);
         var planner = new PathPlanner(map, outline, settings);
