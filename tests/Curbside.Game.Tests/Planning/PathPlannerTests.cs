@@ -39,6 +39,58 @@ public class PathPlannerTests
         Assert.InRange(result.Path!.DirectionChanges, 1, 8);
     }
 
+    [Theory]
+    // A bay 1.6 m wide between two parked cars, for a car 1.78 m wide.
+    [InlineData(1.6f, 20f, "the car does not fit in the bay")]
+    // A gap 0.9 times the car's length along a kerb.
+    [InlineData(8f, 0.9f * 4.14f, "the car does not fit in the bay")]
+    public void A_bay_the_car_does_not_fit_gets_no_plan_and_says_so(float width, float length, string reason)
+    {
+        var car = PlannerFixtures.Outline(1.78f, 4.14f, 2.5f, 36f);
+        var map = PlannerFixtures.Lot(40f, 40f,
+            (new Vector2(-width / 2f - 1f, 0f), new Vector2(2f, length < 10f ? 2f : 5f)),
+            (new Vector2(width / 2f + 1f, 0f), new Vector2(2f, length < 10f ? 2f : 5f)),
+            (new Vector2(0f, -length / 2f - 1f), new Vector2(width + 4f, 2f)),
+            (new Vector2(0f, length / 2f + 1f), new Vector2(length < 10f ? width + 4f : 0.1f, 2f)));
+        var planner = new PathPlanner(map, car);
+
+        var result = planner.Plan(PlannerFixtures.AxleAt(car, new Vector2(-12f, 12f), East), PlannerFixtures.Bay(car, Vector2.Zero, North, eitherWay: true));
+
+        Assert.False(result.Found);
+        Assert.Equal(reason, result.Failure);
+    }
+
+    [Fact]
+    public void A_bay_walled_in_all_round_is_found_cut_off()
+    {
+        var car = PlannerFixtures.Outline(1.78f, 4.14f, 2.5f, 36f);
+        var map = PlannerFixtures.Lot(40f, 40f,
+            (new Vector2(-3f, 0f), new Vector2(0.4f, 8f)), (new Vector2(3f, 0f), new Vector2(0.4f, 8f)),
+            (new Vector2(0f, -4f), new Vector2(6.4f, 0.4f)), (new Vector2(0f, 4f), new Vector2(6.4f, 0.4f)));
+        var planner = new PathPlanner(map, car, new PlannerSettings { GiveUpWhenCutOff = true });
+
+        var result = planner.Plan(PlannerFixtures.AxleAt(car, new Vector2(-12f, 12f), East), PlannerFixtures.Bay(car, Vector2.Zero, North));
+
+        Assert.False(result.Found);
+        Assert.Equal("the bay looks cut off from the car on this map", result.Failure);
+    }
+
+    [Fact]
+    public void The_same_map_car_and_goal_give_the_same_path()
+    {
+        var car = PlannerFixtures.Outline(1.99f, 5.16f, 3.1f, 37f);
+        PlannedPath PlanOnce()
+        {
+            var map = PlannerFixtures.Lot(40f, 30f, (new Vector2(-2.6f, -8f), new Vector2(1.9f, 4.6f)), (new Vector2(2.6f, -8f), new Vector2(1.9f, 4.6f)));
+            return new PathPlanner(map, car).Plan(PlannerFixtures.AxleAt(car, new Vector2(-12f, 6f), East), PlannerFixtures.Bay(car, new Vector2(0f, -8f), North, eitherWay: true)).Path!;
+        }
+
+        var first = PlanOnce();
+        var second = PlanOnce();
+
+        Assert.Equal(first.Points, second.Points);
+    }
+
     private static void AssertClear(PathPlanner planner, PlannedPath path)
     {
         foreach (var p in path.Points) Assert.False(planner.Touches(p.Pose), $"the path touches something at {p.Pose}");
