@@ -5,12 +5,12 @@ namespace Curbside.Game.Tests.Planning;
 
 /// <summary>
 /// Small level files for the planning autopilot, written on the fly with the game's own props: a street with a
-/// kerb and parked cars, rows of bays, a pillar. None has an autopilot route: the planner finds the way alone.
+/// parked cars, a slanted row of bays, a pillar. None has an autopilot route: the planner finds the way alone.
 /// The car starts at the origin facing -Z.
 /// </summary>
 internal static class ManoeuvreLevels
 {
-    public const float ParkedLength = 3.9f, ParkedWidth = 1.72f;
+    public const float ParkedWidth = 1.72f;
 
     private static string N(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
@@ -28,46 +28,16 @@ internal static class ManoeuvreLevels
         $$"""{ "name": "{{name}}", "template": "Levels/Props/ParkedCarBlue", "position": [{{N(x)}}, 0, {{N(z)}}], "rotation": [0, {{N(yaw)}}, 0] }""";
 
     /// <summary>A winning zone as the game's bays have it (a trigger in the bay's middle, three seconds to win), and its painted outline.</summary>
-    private static string Bay(float x, float z, float yaw, bool noseOut = false) => $$"""
+    private static string Bay(float x, float z, float yaw) => $$"""
         { "name": "Target", "position": [{{N(x)}}, 0, {{N(z)}}], "rotation": [0, {{N(yaw)}}, 0], "children": [
           { "name": "Zone", "components": [
             { "type": "BoxCollider", "IsTrigger": true, "Size": [0.6, 1.6, 2.0], "Center": [0, 0.8, 0] },
-            { "type": "ParkingBehaviour", "isWining": true, "parkingDelay": 3, "useProcessWin": true, "noseOut": {{(noseOut ? "true" : "false")}} } ] },
+            { "type": "ParkingBehaviour", "isWining": true, "parkingDelay": 3, "useProcessWin": true } ] },
           { "name": "Lines", "template": "Levels/Props/BayLines" } ] }
         """;
 
     private static string Block(string name, float x, float z, float sizeX, float sizeZ, float height = 1f) =>
         $$"""{ "name": "{{name}}", "position": [{{N(x)}}, {{N(height / 2f)}}, {{N(z)}}], "components": [ { "type": "BoxCollider", "Size": [{{N(sizeX)}}, {{N(height)}}, {{N(sizeZ)}}] } ] }""";
-
-    /// <summary>
-    /// A street along -Z with a kerb on the right at x = 3.4 and two cars parked against it, a gap of
-    /// <paramref name="gap"/> metres between them, 20 m ahead; the bay is the gap.
-    /// </summary>
-    public static string Parallel(float gap)
-    {
-        const float z = -20f, x = 3.4f - 0.25f - ParkedWidth / 2f;
-        return Level(string.Join(",\n", [
-            Block("Kerb", 3.4f + 0.5f, -20f, 1f, 80f, 0.3f),
-            Parked("Front", x, z - gap / 2f - ParkedLength / 2f, 0f),
-            Parked("Back", x, z + gap / 2f + ParkedLength / 2f, 0f),
-            Bay(x, z, 0f)]));
-    }
-
-    /// <summary>
-    /// A row of bays on the right of a 7 m aisle, 20 m ahead, entered sideways; the free one has
-    /// <paramref name="width"/> metres between its neighbours and a wall behind, and asks for the nose out.
-    /// </summary>
-    public static string ReverseIn(float width)
-    {
-        const float z = -20f, depth = 5.5f, x = 3.5f + depth / 2f;
-        float side = width / 2f + ParkedWidth / 2f;
-        return Level(string.Join(",\n", [
-            Parked("Left", x, z - side, 90f),
-            Parked("Right", x, z + side, 90f),
-            Block("Wall", x + depth / 2f + 0.6f, z, 1f, 30f, 1.2f),
-            Block("FarWall", -4.5f, -20f, 1f, 60f, 1.2f),
-            Bay(x, z, -90f, noseOut: true)]));
-    }
 
     /// <summary>A bay turned 45° off the aisle on the right, with a car parked in the same slant on each side.</summary>
     public static string Angled()

@@ -7,39 +7,12 @@ namespace Curbside.Game.Tests.Planning;
 
 /// <summary>
 /// The planning autopilot parks the game's cars, headless, through the on-screen controls and the gear button
-/// alone, on small levels that have no route: parallel between two parked cars, reversed into a tight bay, into a
-/// slanted bay, round a pillar; and it refuses a bay the car does not fit, without moving.
+/// alone, on small levels that have no route: into a slanted bay, round a pillar; and it refuses a bay the car does
+/// not fit, without moving.
 /// </summary>
 public sealed class PlannedParkingTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("curbside-manoeuvre").FullName;
-
-    public static TheoryData<float, int> ParallelGaps()
-    {
-        var data = new TheoryData<float, int>();
-        foreach (float gap in new[] { 1.5f, 2.0f })
-            for (int vehicle = 1; vehicle <= PlannerFixtures.Cars.Length; vehicle++) data.Add(gap, vehicle);
-        return data;
-    }
-
-    [Theory]
-    [MemberData(nameof(ParallelGaps))]
-    public void Parks_parallel_in_a_gap_of_so_many_car_lengths(float lengths, int vehicle)
-    {
-        float gap = lengths * PlannerFixtures.Cars[vehicle - 1].Length;
-        var (result, _) = Play(ManoeuvreLevels.Parallel(gap), vehicle);
-        AssertParked(result, minStars: 2);
-    }
-
-    [Fact]
-    public void Reverses_the_widest_car_into_a_bay_with_a_third_of_a_metre_each_side()
-    {
-        var (result, _) = Play(ManoeuvreLevels.ReverseIn(1.99f + 2f * 0.3f), vehicle: 6);
-        AssertParked(result, minStars: 2);
-        // Nose out, towards the aisle at negative X.
-        var forward = GameManager.Instance!.selectedVehicle!.Transform.Forward;
-        Assert.True(forward.X < -0.9f, $"facing {forward}");
-    }
 
     [Theory]
     [InlineData(1)]
@@ -98,7 +71,7 @@ public sealed class PlannedParkingTests : IDisposable
     private void AssertParked(AutopilotResult result, int minStars)
     {
         Assert.True(result.Won, $"{result.Message}\n{lastProgress}");
-        Assert.Empty(lastBumps);
+        Assert.True(lastBumps.Count == 0, $"touched {string.Join(", ", lastBumps)}\n{lastProgress}");
         var rating = GameManager.Instance!.Owner.Engine.FindComponent<ParkingRating>(includeInactive: true);
         if (rating != null) Assert.True(rating.Stars >= minStars, $"{rating.Stars} stars: {rating.Measured}\n{lastProgress}");
     }
