@@ -13,6 +13,9 @@ public sealed class PathPlanner
 {
     private static readonly float[] SteerSet = [-1f, -0.5f, 0f, 0.5f, 1f];
     private const float CheckSpacing = 0.2f;
+
+    /// <summary>How much slimmer the outline is checked while the car drives off a tight start (m).</summary>
+    private const float StartSlack = 0.15f;
     private const float HeuristicCell = 0.5f;
 
     /// <summary>What the estimate adds where the coarse grid sees no way through (m).</summary>
@@ -24,7 +27,7 @@ public sealed class PathPlanner
     private readonly OccupancyMap map;
     private readonly CarOutline car;
     private readonly PlannerSettings settings;
-    private readonly FootprintCheck strict, loose, roomy;
+    private readonly FootprintCheck strict, loose, roomy, slim;
 
     public PathPlanner(OccupancyMap map, CarOutline car, PlannerSettings? settings = null)
     {
@@ -34,6 +37,7 @@ public sealed class PathPlanner
         this.settings = settings ?? new PlannerSettings();
         strict = new FootprintCheck(map, car, this.settings.Margin);
         loose = new FootprintCheck(map, car, 0f);
+        slim = new FootprintCheck(map, car, -StartSlack);
         roomy = new FootprintCheck(map, car, this.settings.Margin + this.settings.Room);
     }
 
@@ -71,9 +75,10 @@ public sealed class PathPlanner
                 return new PlanResult(null, why, goal.Point, 0);
             }
         }
-        // A car that starts touching the margin (parked close, just off a lift) may still drive out of it.
+        // A car that starts touching the margin (parked close, just off a lift, a long car in a short box) may
+        // still drive out of it: the first metres are checked against a slimmer outline.
         bool startTight = !strict.IsFree(start);
-        if (startTight && !loose.IsFree(start))
+        if (startTight && !slim.IsFree(start))
             return new PlanResult(null, $"the car stands on blocked ground at {start}", start.Position, 0);
 
         var estimate = DistanceEstimate(goal, goals);
@@ -114,15 +119,17 @@ public sealed class PathPlanner
             bool tight = startTight && node.G < 2f;
             // Close to the bay it is tight by nature: room only matters on the way there.
             bool nearGoal = goal.IsPose && Vector2.Distance(node.Pose.Position, goal.Point) < car.Length + 3f;
+            // The bay's zone counts while any of the car is in it: a turn made there may park the car half in.
+            bool atBay = goal.IsPose && Vector2.Distance(BodyCentre(node.Pose), goal.Point) < car.Length / 2f + 1.5f;
             foreach (int direction in stackalloc[] { 1, -1 })
                 foreach (float steer in SteerSet)
                 {
                     float curvature = steer * settings.SteerLimit * kMax;
-                    if (!Clear(node.Pose, curvature, step * direction, tight ? loose : strict, out var next)) continue;
+                    if (!Clear(node.Pose, curvature, step * direction, tight ? slim : strict, out var next)) continue;
                     float cost = step * (direction < 0 ? settings.ReverseCost : 1f)
                                  + step * MathF.Abs(steer) * settings.SteerCost
                                  + MathF.Abs(steer - node.Steer) * settings.SteerChangeCost
-                                 + (node.Direction != 0 && node.Direction != direction ? settings.DirectionChangeCost : 0f)
+                                 + (node.Direction != 0 && node.Direction != direction ? (atBay ? settings.DirectionChangeAtBayCost : settings.DirectionChangeCost) : 0f)
                                  + (nearGoal || roomy.IsFree(next) ? 0f : step * settings.TightCost);
                     float g = node.G + cost;
                     long nextKey = Key(next, direction);

@@ -12,6 +12,9 @@ public sealed class PathTracker
     /// <summary>A move has ended when the car is this close to its last point (m), or past it.</summary>
     public const float EndTolerance = 0.1f;
 
+    /// <summary>The speed the car rolls into the bay at, until it brakes for the end (m/s).</summary>
+    public const float FinalApproachSpeed = 2.6f;
+
     private readonly PlannedPath path;
     private readonly float cruise, slow;
     private readonly float[] along;
@@ -91,7 +94,15 @@ public sealed class PathTracker
         float top = moveLength < 12f || direction < 0 ? MathF.Min(slow, 1.6f) : cruise;
         float bend = MaxCurvatureAhead(best, last, 6f) * wheelbase;
         float wanted = top + (MathF.Min(slow, top) - top) * Math.Clamp(bend / 0.35f, 0f, 1f);
-        wanted = MathF.Min(wanted, MathF.Sqrt(2f * 0.8f * MathF.Max(remaining - 0.05f, 0f)) + 0.25f);
+        bool lastMove = Move == path.Moves.Count - 1;
+        if (lastMove)
+        {
+            // The bay's zone counts from the moment any of the car is in it: a long car creeping in would be
+            // parked before it reached the middle. Roll in briskly and brake late.
+            wanted = MathF.Max(wanted, FinalApproachSpeed);
+        }
+        float braking = lastMove ? 1.6f : 0.8f;
+        wanted = MathF.Min(wanted, MathF.Sqrt(2f * braking * MathF.Max(remaining - 0.05f, 0f)) + 0.25f);
         return (Math.Clamp(steer, -1f, 1f), MathF.Max(wanted, 0.3f), false);
     }
 
