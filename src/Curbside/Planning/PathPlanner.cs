@@ -109,9 +109,9 @@ public sealed class PathPlanner
             if (!goal.IsPose && Vector2.Distance(BodyCentre(node.Pose), goal.Point) <= goal.Radius)
                 return Found(nodes, index, null, expansions);
             // Finishing along a straight into the goal parks squarest: try that first, near the goal at every step.
-            if (goal.IsPose && h < 15f && (h < 8f || expansions % 4 == 1) && Shortcut(node.Pose, goals) is { } tail)
+            if (goal.IsPose && h < 18f && (h < 10f || expansions % 4 == 1) && Shortcut(node.Pose, goals) is { } tail)
                 return Found(nodes, index, tail, expansions);
-            if (goal.IsPose && CloseEnough(node.Pose, goals))
+            if (goal.IsPose && !settings.StraightIn && CloseEnough(node.Pose, goals))
                 return Found(nodes, index, null, expansions);
 
             float clearance = map.Clearance(BodyCentre(node.Pose)) - car.Length / 2f - settings.Margin;
@@ -195,7 +195,7 @@ public sealed class PathPlanner
         foreach (var target in goals)
         {
             if (Vector2.Distance(from.Position, target.Position) > 30f) continue;
-            foreach (float approach in settings.ApproachLengths)
+            foreach (float approach in settings.StraightIn ? [car.Length / 2f + settings.StraightInClearance] : settings.ApproachLengths)
                 foreach (int direction in stackalloc[] { 1, -1 })
                 {
                     var pre = target.Ahead(-direction * approach);

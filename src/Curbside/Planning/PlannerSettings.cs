@@ -53,6 +53,13 @@ public sealed record PlannerSettings
     /// </summary>
     public bool GiveUpWhenCutOff { get; init; }
 
+    /// <summary>
+    /// Finish only along a straight that starts before any of the car reaches into the bay's zone (half the car's
+    /// length and <see cref="StraightInClearance"/> more): every turn and change of direction is made outside it.
+    /// </summary>
+    public bool StraightIn { get; init; }
+    public float StraightInClearance { get; init; } = 1.3f;
+
     /// <summary>Lengths of the straight the car rolls into a bay along, longest first (m).</summary>
     public float[] ApproachLengths { get; init; } = [3.0f, 1.5f, 0.4f];
 }

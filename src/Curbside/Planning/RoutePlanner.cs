@@ -16,13 +16,19 @@ public static class RoutePlanner
     /// <summary>Open ground kept around the start, the waypoints and the goal on the map (m).</summary>
     private const float MapMargin = 16f;
 
+    /// <summary>Search steps the straight-in attempt may take before the planner looks for any way in.</summary>
+    private const int StraightInExpansions = 30_000;
+
     /// <summary>Margins tried in turn when a bay leaves less room than the one before asks for (m).</summary>
     private static readonly float[] TighterMargins = [0.1f, 0.05f];
 
     public static PlanResult PlanLeg(Engine engine, VehicleController car, IReadOnlyList<Vector3> hints, PlanGoal goal, PlannerSettings? settings = null)
     {
         settings ??= new PlannerSettings();
-        var result = PlanLegWith(engine, car, hints, goal, settings);
+        // Best: every turn made before the car reaches into the bay, then straight in; else any way in.
+        var result = goal.IsPose ? PlanLegWith(engine, car, hints, goal, settings with { StraightIn = true, MaxExpansions = StraightInExpansions }) : null;
+        if (result is { Found: true }) return result;
+        result = PlanLegWith(engine, car, hints, goal, settings);
         // A tight bay: keep less room round the car rather than give up on it.
         foreach (float margin in TighterMargins)
         {
