@@ -198,6 +198,8 @@ public sealed class PathPlanner
             foreach (float approach in settings.StraightIn ? [car.Length / 2f + settings.StraightInClearance] : settings.ApproachLengths)
                 foreach (int direction in stackalloc[] { 1, -1 })
                 {
+                    // Straight in means nose first: a long straight backwards is the hardest thing to follow.
+                    if (settings.StraightIn && direction < 0) continue;
                     var pre = target.Ahead(-direction * approach);
                     var pieces = direction > 0 ? DubinsCurves.Shortest(from, pre, radius) : DubinsCurves.Shortest(pre, from, radius);
                     if (pieces == null) continue;
