@@ -135,12 +135,13 @@ internal static class LevelBench
         var sw = Stopwatch.StartNew();
         engine.LoadSceneNow(GameManager.MenuScene);
         using var renderer = new SceneRenderer(engine);
+        using var painter = new UiPainter();
         void Draw()
         {
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             renderer.Render(w, h);
-            UiPainter.Draw(engine, w, h);
+            painter.Draw(engine, renderer, w, h);
             Raylib.EndDrawing();
         }
         engine.RunFrame(1 / 60f);
@@ -190,13 +191,13 @@ internal static class LevelBench
     }
 
     /// <summary>One frame of the game: the engine's step, then the scene and the UI drawn into the window.</summary>
-    internal static void GameFrame(Engine engine, SceneRenderer renderer)
+    internal static void GameFrame(Engine engine, SceneRenderer renderer, UiPainter painter)
     {
         engine.RunFrame(1 / 60f);
         Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         renderer.Render(w, h);
-        UiPainter.Draw(engine, w, h);
+        painter.Draw(engine, renderer, w, h);
         Raylib.EndDrawing();
     }
 
@@ -220,7 +221,8 @@ internal static class LevelBench
             var sw = Stopwatch.StartNew();
             engine.LoadSceneNow(GameManager.GameplayScene);
             using var renderer = new SceneRenderer(engine);
-            void Ours() => GameFrame(engine, renderer);
+            using var painter = new UiPainter();
+            void Ours() => GameFrame(engine, renderer, painter);
             Ours();
             string level = $"{Modes[mode].Folder}/Level_{number}";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Curbside.Backend.Rendering;
+using Curbside.Backend.UI;
 using Curbside.Game.Gameplay;
 using Curbside.Platform;
 using Curbside.Platform.Content;
@@ -47,8 +48,9 @@ internal static class LooksBench
             using var engine = LevelBench.GameplayEngine(root, heaviest.Mode, heaviest.Number);
             engine.LoadSceneNow(GameManager.GameplayScene);
             using var renderer = new SceneRenderer(engine);
+            using var painter = new UiPainter();
             var quality = engine.Services.Quality;
-            void Ours() => LevelBench.GameFrame(engine, renderer);
+            void Ours() => LevelBench.GameFrame(engine, renderer, painter);
             quality.Preset = QualityPreset.High;
             // Let the start settle (cut-scenes, the camera easing in, static renderers merging) before timing.
             for (int i = 0; i < 240; i++) Ours();

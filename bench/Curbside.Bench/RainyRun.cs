@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Curbside.Backend.Rendering;
+using Curbside.Backend.UI;
 using Curbside.Platform;
 using Curbside.Platform.Rendering;
 using Raylib_cs;
@@ -46,7 +47,7 @@ internal static class RainyRun
         walls.SharedMaterial = facade;
     }
 
-    public static void Run(Engine engine, SceneRenderer renderer, Camera camera, Camera map, Curbside.Platform.Transform car, int frames)
+    public static void Run(Engine engine, SceneRenderer renderer, UiPainter painter, Camera camera, Camera map, Curbside.Platform.Transform car, int frames)
     {
         Prepare(engine, camera);
         using var bare = new BareRaylibLoop(engine, renderer);
@@ -55,7 +56,7 @@ internal static class RainyRun
         void Ours()
         {
             RenderBenchLevel.PlaceCamera(camera, car, frame / 60f);
-            LevelBench.GameFrame(engine, renderer);
+            LevelBench.GameFrame(engine, renderer, painter);
             frame++;
         }
         void Bare()

@@ -79,6 +79,7 @@ public static class RenderBench
         try
         {
             using var renderer = new SceneRenderer(engine, shadows, shadowSize);
+            using var painter = new UiPainter();
             if (args.Contains("--no-batching")) renderer.StaticBatching = false;
             Console.WriteLine($"scene: {RenderRegistry.For(engine).MeshRenderers.Count} mesh renderers, msaa {(msaa ? $"{Gl.SampleCount}x" : "off")}, shadows {(renderer.ShadowsAvailable ? "on" : "off")}");
 
@@ -91,13 +92,13 @@ public static class RenderBench
                 Raylib.BeginDrawing();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 renderer.Render(w, h, (int)(w * scale), (int)(h * scale));
-                UiPainter.Draw(engine, w, h);
+                painter.Draw(engine, renderer, w, h);
                 Raylib.EndDrawing();
                 frame++;
             }
             // Long enough for the static renderers to settle and be merged.
             for (int i = 0; i < 60; i++) Ours();
-            if (profile) Profile(renderer, engine, camera, car, frames, scale);
+            if (profile) Profile(renderer, painter, engine, camera, car, frames, scale);
             int abAt = Array.IndexOf(args, "--ab");
             if (abAt >= 0 && abAt + 1 < args.Length) return Compare(args[abAt + 1], renderer, Ours, frames);
             using var bare = new BareRaylibLoop(engine, renderer);
@@ -132,7 +133,7 @@ public static class RenderBench
             Console.WriteLine($"allocated: {allocated} bytes per frame of ours; {renderer.Batches.Rebuilds} patch rebuilds, static shadows drawn {renderer.StaticShadowRenders} times");
             Console.WriteLine($"fps: {1000.0 / oursMs:F1}");
             Console.WriteLine($"ratio: {oursMs / bareMs:F2}");
-            if (!args.Contains("--no-rain-run")) RainyRun.Run(engine, renderer, camera, map!, car, frames);
+            if (!args.Contains("--no-rain-run")) RainyRun.Run(engine, renderer, painter, camera, map!, car, frames);
         }
         finally
         {
@@ -189,7 +190,7 @@ public static class RenderBench
     }
 
     /// <summary>Where our frame goes: each pass waited for and timed, then the engine step, the UI and the swap.</summary>
-    private static void Profile(SceneRenderer renderer, Engine engine, Camera camera, Curbside.Platform.Transform car, int frames, float scale)
+    private static void Profile(SceneRenderer renderer, UiPainter painter, Engine engine, Camera camera, Curbside.Platform.Transform car, int frames, float scale)
     {
         var profile = new RenderProfile();
         renderer.Profile = profile;
@@ -206,7 +207,7 @@ public static class RenderBench
             Raylib.BeginDrawing();
             renderer.Render(w, h, (int)(w * scale), (int)(h * scale));
             double t2 = Raylib.GetTime();
-            UiPainter.Draw(engine, w, h);
+            painter.Draw(engine, renderer, w, h);
             Rlgl.DrawRenderBatchActive();
             Gl.Finish();
             double t3 = Raylib.GetTime();

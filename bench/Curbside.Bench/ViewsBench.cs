@@ -1,5 +1,6 @@
 using System.Globalization;
 using Curbside.Backend.Rendering;
+using Curbside.Backend.UI;
 using Curbside.Game;
 using Curbside.Game.Gameplay;
 using Curbside.Platform;
@@ -47,11 +48,12 @@ internal static class ViewsBench
             prefs.SetInt(PreferenceKeys.SelectedLevel, level - 1);
             engine.LoadSceneNow(GameManager.GameplayScene);
             using var renderer = new SceneRenderer(engine);
+            using var painter = new UiPainter();
             var camera = engine.FindComponent<DrivingCamera>() ?? throw new InvalidOperationException("No driving camera.");
             void Frame(CameraView view)
             {
                 camera.View = view;
-                LevelBench.GameFrame(engine, renderer);
+                LevelBench.GameFrame(engine, renderer, painter);
             }
             for (int i = 0; i < 240; i++) Frame(i % 2 == 0 ? CameraView.Chase : CameraView.Driver);
             Console.WriteLine($"level: mode {mode}, level {level}; load average {LoadAverage()}");

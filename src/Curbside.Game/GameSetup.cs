@@ -46,6 +46,7 @@ public static class GameSetup
         registry.Register<Environment.TransformChanger>();
         registry.Register<Vehicle.VehicleMisc>();
         registry.Register<Vehicle.Torq_MobileButtons>();
+        registry.Register<Vehicle.DrivingControlsFade>();
         registry.Register<Audio.SoundManager>();
         registry.Register<Audio.PlaySound>();
         registry.Register<Audio.LevelWinRewardSound>();
@@ -64,6 +65,8 @@ public static class GameSetup
         registry.Register<Gameplay.AttemptShowButtons>();
         registry.Register<Gameplay.LevelInfo>();
         registry.Register<Gameplay.LevelStartCard>();
+        registry.Register<Gameplay.InLevelHud>();
+        registry.Register<Gameplay.CountdownPill>();
         registry.Register<Gameplay.SaveLifeCounter>();
         registry.RegisterDataAsset<Gameplay.LevelInfoData>();
         registry.Register<Level.AutopilotRoute>();
@@ -103,6 +106,9 @@ public static class GameSetup
         registry.Register<Frontend.MenuShowcase>();
         registry.Register<Frontend.PictureSettings>();
         registry.Register<Frontend.ParkingAidSettings>();
+        registry.Register<Frontend.ControlsShownSettings>();
+        registry.Register<Frontend.ScrollArrows>();
+        registry.Register<Frontend.LinkCard>();
         registry.Register<Frontend.LevelButtonRow>();
         registry.Register<Frontend.LevelStarsBadge>();
         registry.Register<Frontend.LevelSelect>();

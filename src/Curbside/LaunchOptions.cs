@@ -17,6 +17,12 @@ public sealed class LaunchOptions
     /// <summary>Seed of the engine's random draws, so a run can be repeated; a fresh one when not given.</summary>
     public int? Seed { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>
+    /// Whether the diagnostic lines go to standard output: for scripts (headless and autoplay runs) and with
+    /// --verbose. The window game keeps them off; a player never reads its standard output.
+    /// </summary>
+    public bool PrintsLog => Verbose || Headless || Autoplay;
     /// <summary>Check every scene, template and level of the content folder, print the problems and exit.</summary>
     public bool ValidateContent { get; private set; }
     public bool LevelReport { get; private set; }
@@ -71,7 +77,8 @@ public sealed class LaunchOptions
           --vehicle V         (autoplay) the vehicle, counted from 1 (default 1)
           --level-file FILE   (autoplay) play this level file instead of the mode's level L
                               with --autoplay, --seconds limits the run (default 240 s of game time)
-          --record FILE       (autoplay) record the attempt into a replay file; the run prints its final pose
+          --record FILE       record the attempt into a replay file: an --autoplay or --watch run (which then
+                              prints its final pose), or each level played in the window (the last one ended)
           --replay FILE       play a replay file in the window (or with --headless); prints the outcome and final pose
           --attract-after S   (window) start the demo after S seconds of an untouched main menu (default 25)
           --no-attract        (window) no demo behind the main menu
@@ -193,7 +200,7 @@ public sealed class LaunchOptions
             error = "--mode, --level, --level-file and --vehicle go with --autoplay or --watch";
             return null;
         }
-        if (o.RecordPath != null && !o.Autoplay) { error = "--record records an --autoplay or --watch run"; return null; }
+        if (o.RecordPath != null && o.Headless && !o.Autoplay) { error = "--record records a level played in the window or an --autoplay run"; return null; }
         if (o.ReplayPath != null && (o.Autoplay || o.Scene != null || o.Frames != null || o.Seconds != null))
         { error = "--replay plays the recorded attempt as it was: leave out --autoplay, --scene, --frames and --seconds"; return null; }
         if ((o.AttractAfter != null || o.NoAttract) && (o.Headless || o.Autoplay))

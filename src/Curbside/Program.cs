@@ -20,6 +20,8 @@ if (options.Help)
     return 0;
 }
 Log.VerboseEnabled = options.Verbose;
+// The window game is quiet from its first frame; its scenes' Tweaks keep it so.
+Log.Enabled = options.PrintsLog;
 Curbside.Game.Util.ProfileReader.Shown = options.Profile;
 
 var contentRoot = ContentLibrary.Locate();
@@ -48,12 +50,21 @@ if (options.ReplayPath != null)
     }
 }
 
+if (!options.Headless && !Curbside.Backend.Window.DisplayCheck.Available())
+{
+    Console.Error.WriteLine(Curbside.Backend.Window.DisplayCheck.NoDisplayMessage);
+    return 2;
+}
+
 try
 {
     // The first scene starts before the window opens: give it the size the window will have, so what it fits to the
     // screen (the camera's aspect ratio) is fitted to that window.
     var device = new DesktopDeviceServices(new LinkOpener(),
-        options.Width ?? DesktopDeviceServices.DefaultScreenWidth, options.Height ?? DesktopDeviceServices.DefaultScreenHeight);
+        options.Width ?? DesktopDeviceServices.DefaultScreenWidth, options.Height ?? DesktopDeviceServices.DefaultScreenHeight)
+    {
+        KeepLog = options.PrintsLog,
+    };
     var engine = GameBoot.CreateEngine(contentRoot, options.DataDir ?? PreferenceStore.DefaultDirectory(), device, options.Seed);
     Log.Verbose($"Random seed: {engine.Random.Seed}");
     if (options.LevelFile is { } levelFile)

@@ -23,7 +23,10 @@ internal static class WindowLaunch
         var attract = options.NoAttract ? null : CreateAttract(engine, options);
         // Replays and demonstrations over a level; each level's best win is kept beside the saved progress.
         var folder = engine.Services.Preferences.FilePath is { } store ? Path.Combine(Path.GetDirectoryName(store)!, "replays") : null;
-        using var theatre = new Theatre.AttemptTheatre(engine, engine.Content.Root, folder, attract, options.Verbose ? Console.Out : null);
+        using var theatre = new Theatre.AttemptTheatre(engine, engine.Content.Root, folder, attract, options.Verbose ? Console.Out : null)
+        {
+            RecordPath = options.RecordPath,
+        };
         return WindowHost.Run(engine, window, theatre);
     }
 

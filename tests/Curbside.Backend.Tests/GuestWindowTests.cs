@@ -10,7 +10,8 @@ namespace Curbside.Backend.Tests;
 
 /// <summary>
 /// A window host showing a guest engine for a while, as the game's demo behind its menu does: the guest's picture
-/// while it is shown, and afterwards the own engine's again, with the UI's render texture (a map) still drawn.
+/// and its UI's render texture (a map) while it is shown, and afterwards the own engine's again, with its own map
+/// still drawn.
 /// </summary>
 [Collection(WindowProcess.Collection)]
 public class GuestWindowTests
@@ -53,6 +54,17 @@ public class GuestWindowTests
         var inset = picture.Around(1280 * 0.85f, 720 * (1f - 0.825f));
         Assert.True(Yellow(inset), $"no guest inset: {inset}");
         Assert.False(Magenta(picture.Around(MapCentre.X, MapCentre.Y)), "the own engine's map is drawn over the guest");
+        File.Delete(png);
+    }
+
+    [WindowFact]
+    public void A_guest_with_a_ui_map_shows_its_own_map_from_its_own_renderer()
+    {
+        // The own engine (the viewports probe) has no map: the guest's render texture is only in the guest's renderer.
+        var png = WindowProcess.Screenshot("viewports", 12, "--guest", MapScene, "3", "0");
+        using var picture = new Picture(png);
+        var map = picture.Around(MapCentre.X, MapCentre.Y);
+        Assert.True(Magenta(map), $"the guest's map is not drawn: {map}");
         File.Delete(png);
     }
 

@@ -119,6 +119,28 @@ internal sealed class GpuResources : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// The picture of a texture as the UI draws it: a file texture's GPU copy, or the render target a camera drew
+    /// into (the map). A render target's picture is stored bottom row first, so <paramref name="flipY"/> tells the
+    /// caller to draw it with a negative source height. False for a render texture that no camera of this renderer
+    /// has drawn into yet.
+    /// </summary>
+    public bool TryGetPicture(PlatformTexture? texture, out Texture2D picture, out bool flipY)
+    {
+        picture = default;
+        flipY = false;
+        if (texture == null) return false;
+        if (texture is PlatformRenderTexture rt)
+        {
+            if (rt.FramesRendered == 0 || !TryGetTarget(rt, out var target)) return false;
+            picture = target.Texture;
+            flipY = true;
+            return true;
+        }
+        picture = Texture(texture);
+        return picture.Id != 0;
+    }
+
     private Texture2D LoadTexture(PlatformTexture texture)
     {
         bool mipmaps = texture.FilterMode == TextureFilterMode.Trilinear;

@@ -60,7 +60,6 @@ public sealed class SceneRenderer : IDisposable
             }
         }
         shadow = fullShadow;
-        GpuTextures.Active = gpu;
     }
 
     public RenderStats Stats => stats;
@@ -351,7 +350,6 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        if (GpuTextures.Active == gpu) GpuTextures.Active = null;
         surface.Dispose();
         sky.Dispose();
         terrain.Dispose();

@@ -15,28 +15,28 @@ namespace Curbside.Backend.UI;
 /// Draws the UI canvases of the loaded scenes over the 3D picture: canvases in sort order, each object after its
 /// parent, with the canvas groups' alpha, scroll views clipped to their viewports, and texts outside any canvas
 /// on top. Fonts, textures and text layouts are cached, so a steady frame allocates nothing.
+/// One painter serves one window: its fonts and sprite textures live in that window's GL context, so it is
+/// disposed before the window closes.
 /// </summary>
-public static class UiPainter
+public sealed class UiPainter : IDisposable
 {
-    private static UiFonts? fonts;
-    private static UiTextures? textures;
-    private static object? window;
-    private static bool clipping;
-    private static PixelRect clip;
+    private UiFonts? fonts;
+    private UiTextures? textures;
+    private bool clipping;
+    private PixelRect clip;
 
-    public static void Draw(Engine engine, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Draws an engine's UI over the picture a renderer has just drawn of it. Render textures (a map) are that
+    /// renderer's, so a guest engine shown in the window, drawn by a renderer of its own, shows its own.
+    /// </summary>
+    public void Draw(Engine engine, SceneRenderer renderer, int screenWidth, int screenHeight)
     {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(renderer);
         if (screenWidth <= 0 || screenHeight <= 0) return;
-        // A new renderer means a new window and GL context: the old atlases and textures went with the old one.
-        var renderer = GpuTextures.Active;
-        if (renderer != null && !ReferenceEquals(renderer, window))
-        {
-            window = renderer;
-            fonts = null;
-            textures = null;
-        }
         fonts ??= new UiFonts(engine.Content.Root);
         textures ??= new UiTextures();
+        var gpu = renderer.Resources;
         // Over the whole window, whatever viewport the 3D picture left behind: drawing and pointer hits use one layout.
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -48,29 +48,22 @@ public static class UiPainter
             ref readonly var n = ref nodes[i];
             if (n.Alpha <= 0.002f) continue;
             Clip(n.HasClip, n.Clip);
-            DrawNode(in n, fonts, textures);
+            DrawNode(in n, fonts, textures, gpu);
         }
         Clip(false, default);
         FocusRing.Draw(engine, scene);
     }
 
-    /// <summary>
-    /// The UI now takes its render textures from another renderer of the same window (a host showing a guest
-    /// engine, or back from one): the fonts and sprite textures stay, as the window and its GL context do.
-    /// </summary>
-    internal static void KeepWindow() => window = GpuTextures.Active;
-
-    /// <summary>Frees the fonts and textures (before the window closes).</summary>
-    public static void Shutdown()
+    /// <summary>Frees the fonts and textures; call it while the window is still open.</summary>
+    public void Dispose()
     {
         fonts?.Unload();
         textures?.Unload();
         fonts = null;
         textures = null;
-        window = null;
     }
 
-    private static void Clip(bool on, PixelRect area)
+    private void Clip(bool on, PixelRect area)
     {
         if (on == clipping && (!on || area == clip)) return;
         if (clipping) Raylib.EndScissorMode();
@@ -83,7 +76,7 @@ public static class UiPainter
         }
     }
 
-    private static void DrawNode(in UiNode n, UiFonts fonts, UiTextures textures)
+    private static void DrawNode(in UiNode n, UiFonts fonts, UiTextures textures, GpuResources gpu)
     {
         var control = n.Selectable is { Enabled: true } s && s is PressableControl or SteeringWheelControl or JoystickControl ? s : null;
         var image = n.Image is { Enabled: true } img ? img : null;
@@ -92,7 +85,7 @@ public static class UiPainter
         float turn = control is SteeringWheelControl w ? w.Angle : 0f;
 
         if (image != null && (control == null || pictured)) DrawImage(in n, image, turn, textures);
-        if (n.RawImage is { Enabled: true } raw) DrawRawImage(in n, raw);
+        if (n.RawImage is { Enabled: true } raw) DrawRawImage(in n, raw, gpu);
 
         switch (control)
         {
@@ -167,7 +160,7 @@ public static class UiPainter
         return new PixelRect(box.X, box.Y + (box.Height - h) * 0.5f, box.Width, h);
     }
 
-    private static void DrawRawImage(in UiNode n, RawImage raw)
+    private static void DrawRawImage(in UiNode n, RawImage raw, GpuResources gpu)
     {
         var b = n.Bounds;
         if (b.Width <= 0f || b.Height <= 0f) return;
@@ -175,7 +168,7 @@ public static class UiPainter
         if (color.A == 0) return;
         var rect = UiDraw.Rect(b.X, b.Y, b.Width, b.Height);
         // The renderer's picture of the texture: the map camera's render texture, or a file texture.
-        if (GpuTextures.TryGet(raw.Texture, out var texture, out bool flipY))
+        if (gpu.TryGetPicture(raw.Texture, out var texture, out bool flipY))
         {
             var uv = raw.UvRect;
             var src = UiDraw.Rect(uv.X * texture.Width, uv.Y * texture.Height, uv.Z * texture.Width, uv.W * texture.Height);
@@ -217,10 +210,12 @@ public static class UiPainter
         float blockHeight = px + (lines - 1) * lineHeight;
         float h = alignment.Horizontal(), v = alignment.Vertical();
         float top = box.Y + (box.Height - blockHeight) * v;
-        if (overlay)
+        if (n.IsOverlay)
         {
-            var backdrop = UiDraw.Rect(box.X - 6f, top - 4f, layout.Width + 12f, blockHeight + 8f);
-            Raylib.DrawRectangleRec(backdrop, UiDraw.ToRaylib(new PlatformColor(0f, 0f, 0f, 0.5f), n.Alpha));
+            // A readout outside every canvas has no panel of its own: it brings its plate, dark enough to read on snow.
+            float padX = MathF.Max(6f, px * 0.5f), padY = MathF.Max(4f, px * 0.3f);
+            var backdrop = UiDraw.Rect(box.X - padX, top - padY, layout.Width + 2f * padX, blockHeight + 2f * padY);
+            Raylib.DrawRectangleRounded(backdrop, 0.12f, 6, UiDraw.ToRaylib(new PlatformColor(0.04f, 0.05f, 0.07f, 0.82f), n.Alpha));
         }
 
         if (text.Shadow)

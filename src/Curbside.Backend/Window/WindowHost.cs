@@ -21,6 +21,7 @@ public sealed class WindowHost : FrameDriver
     private readonly DesktopDeviceServices? device;
     private readonly SceneRenderer renderer;
     private readonly AudioPlayer audio;
+    private readonly UiPainter painter = new();
     private SceneRenderer? guestRenderer;
     private bool closed;
 
@@ -98,8 +99,10 @@ public sealed class WindowHost : FrameDriver
         Raylib.BeginDrawing();
         FramebufferSize.Sync();
         var (sceneWidth, sceneHeight) = bridge.SceneSize(width, height);
-        (guestRenderer ?? renderer).Render(width, height, sceneWidth, sceneHeight);
-        UiPainter.Draw(Engine, width, height);
+        // The UI's render textures (the map) are those of the renderer that draws the engine shown.
+        var drawing = guestRenderer ?? renderer;
+        drawing.Render(width, height, sceneWidth, sceneHeight);
+        painter.Draw(Engine, drawing, width, height);
         audio.Update(OwnEngine);
         if (last && options.ScreenshotPath != null)
         {
@@ -115,9 +118,6 @@ public sealed class WindowHost : FrameDriver
         guestRenderer = Guest is { } guest ? new SceneRenderer(guest, options.Shadows) : null;
         // Its first frame may run before the devices are read again (shown from a tool's BeforeFrame).
         Engine.Services.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        // The UI takes its render textures (the map) from the renderer of the engine it draws.
-        GpuTextures.Active = (guestRenderer ?? renderer).Resources;
-        UiPainter.KeepWindow();
     }
 
     /// <summary>Closes the window and shuts the engine down.</summary>
@@ -128,6 +128,7 @@ public sealed class WindowHost : FrameDriver
             closed = true;
             if (device != null && ReferenceEquals(device.Window, bridge)) device.Window = null;
             audio.Dispose();
+            painter.Dispose();
             guestRenderer?.Dispose();
             guestRenderer = null;
             renderer.Dispose();
@@ -138,6 +139,11 @@ public sealed class WindowHost : FrameDriver
 
     private static bool OpenWindow(WindowOptions options)
     {
+        if (!DisplayCheck.Available())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // raylib keeps a config flag once it is set, even across CloseWindow, so multisampling cannot be taken
         // back: open without it (hidden, until the driver is known) and ask for it only on a real GPU. A software

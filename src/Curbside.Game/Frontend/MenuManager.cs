@@ -88,13 +88,13 @@ public sealed class MenuManager : Component
     public void OnMoreGames()
     {
         Sound?.PlayOnButtonSound();
-        Engine.Services.Device.OpenLink(OutgoingLinks.Of(Engine).DeveloperPage());
+        LinkCard.Open(Engine, OutgoingLinks.Of(Engine).DeveloperPage());
     }
 
     public void OnPrivacyPolicy()
     {
         Sound?.PlayOnButtonSound();
-        Engine.Services.Device.OpenLink(OutgoingLinks.Of(Engine).privacyPolicy);
+        LinkCard.Open(Engine, OutgoingLinks.Of(Engine).privacyPolicy);
     }
 
     /// <summary>Writes a balance as a plain decimal integer.</summary>

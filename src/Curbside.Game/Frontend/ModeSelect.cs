@@ -35,6 +35,6 @@ public sealed class ModeSelect : Component
     public void OnAdButton()
     {
         MenuManager.Sound?.PlayOnButtonSound();
-        Engine.Services.Device.OpenLink(OutgoingLinks.Of(Engine).CrossPromotionPage());
+        LinkCard.Open(Engine, OutgoingLinks.Of(Engine).CrossPromotionPage());
     }
 }

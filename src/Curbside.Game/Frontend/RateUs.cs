@@ -2,7 +2,10 @@ using Curbside.Platform;
 
 namespace Curbside.Game.Frontend;
 
-/// <summary>The menu's rating prompt: yes opens the game's store page and leaves the prompt up, no closes it.</summary>
+/// <summary>
+/// The menu's rating prompt: yes opens the game's store page, no does not; both close the prompt (yes shows the
+/// page's address on the link card).
+/// </summary>
 public sealed class RateUs : Component
 {
     public void OnNoButton()
@@ -14,7 +17,7 @@ public sealed class RateUs : Component
     public void OnYesButton()
     {
         MenuManager.Sound?.PlayOnButtonSound();
-        var device = Engine.Services.Device;
-        device.OpenLink(OutgoingLinks.Of(Engine).GamePage(device.ApplicationIdentifier));
+        LinkCard.Open(Engine, OutgoingLinks.Of(Engine).GamePage(Engine.Services.Device.ApplicationIdentifier));
+        OnNoButton();
     }
 }

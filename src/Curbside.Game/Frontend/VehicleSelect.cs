@@ -13,8 +13,14 @@ namespace Curbside.Game.Frontend;
 /// </summary>
 public sealed class VehicleSelect : Component
 {
-    /// <summary>How long the purchase-refused message stays up, in seconds of scaled time.</summary>
-    public const float BuyErrorSeconds = 1f;
+    /// <summary>
+    /// How long the purchase-refused message stays up, in seconds of scaled time: long enough to read it (two seconds at
+    /// least), counted again from the latest refusal.
+    /// </summary>
+    public const float BuyErrorSeconds = 2.5f;
+
+    // Which refusal's timer may hide the message: an earlier press's timer must not cut a later message short.
+    private int buyErrorShown;
 
     public Button? selectButton;
     public Button? buyButton;
@@ -77,7 +83,7 @@ public sealed class VehicleSelect : Component
             vehicleLockedImageObj?.SetActive(false);
             if (buyErrorText != null)
                 buyErrorText.Content = "You Need More Than " + (price - coins).ToString(CultureInfo.InvariantCulture) + " Coins";
-            StartSequence(DisableBuyErrorObj());
+            StartSequence(DisableBuyErrorObj(++buyErrorShown));
             return;
         }
         Prefs.SetInt(PreferenceKeys.Vehicle(vehicleIndex), 1);
@@ -165,9 +171,10 @@ public sealed class VehicleSelect : Component
         MenuManager.ShowCoins(MenuManager.Instance?.coinsText, coins);
     }
 
-    private IEnumerator DisableBuyErrorObj()
+    private IEnumerator DisableBuyErrorObj(int shown)
     {
         yield return Wait.Seconds(BuyErrorSeconds);
+        if (shown != buyErrorShown) yield break;
         buyErrorObj?.SetActive(false);
         vehicleLockedImageObj?.SetActive(true);
     }

@@ -265,8 +265,7 @@ public sealed partial class GameManager
         Sound?.PlayOnButtonSound();
         Prefs.SetInt(PreferenceKeys.RateUs, 1);
         GameStateToggle(false, false, false, true, false, false, false);
-        var device = Engine.Services.Device;
-        device.OpenLink(LinkBuilder.WithQueryValue(storeAppDetailsLink, "id", device.ApplicationIdentifier));
+        Frontend.LinkCard.Open(Engine, LinkBuilder.WithQueryValue(storeAppDetailsLink, "id", Engine.Services.Device.ApplicationIdentifier));
     }
 
     /// <summary>The player declined to rate: back to the win panel.</summary>

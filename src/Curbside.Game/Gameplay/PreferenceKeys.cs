@@ -65,6 +65,12 @@ public static class PreferenceKeys
     /// <summary>Non-zero switches the reversing camera off (int). The game's own key, beside the ones above.</summary>
     public const string ReversingCameraOff = "ReversingCameraOff";
 
+    /// <summary>
+    /// Non-zero keeps the on-screen driving controls shown while the player drives with the keyboard or a gamepad
+    /// (int; by default they fade out then). The game's own key, beside the ones above.
+    /// </summary>
+    public const string ControlsAlwaysShown = "ControlsAlwaysShown";
+
     /// <summary>Non-zero mutes the music source (int).</summary>
     public const string MusicMute = "MusicMute";
 

@@ -69,6 +69,7 @@ public sealed class ProfileReader : Component
         if (now > lastInterval + updateInterval)
         {
             if (!IsAlive(txt)) txt = CreateDisplay();
+            Place(txt!);
             float fps = frames / (now - lastInterval);
             framesavtick += 1;
             framesav += fps;
@@ -96,22 +97,35 @@ public sealed class ProfileReader : Component
         }
     }
 
-    /// <summary>The readout's own text, outside every canvas, so it is drawn over everything at the top left.</summary>
+    /// <summary>
+    /// The readout's own text, outside every canvas, so it is drawn over everything, on a dark plate of its own (it
+    /// has to read over snow too).
+    /// </summary>
     private Text CreateDisplay()
     {
         var display = Engine.CreateObject(DisplayName);
         display.Transform.Position = Vector3.Zero;
-        var rect = display.AddComponent<UiRect>();
-        // Top left, under the level badge of the in-level display.
-        rect.Place(Vector2.Zero, new Vector2(24f, 90f), new Vector2(760f, 130f), Vector2.Zero);
+        display.AddComponent<UiRect>();
         var text = display.AddComponent<Text>();
-        text.FontSize = 17f;
         text.Alignment = TextAlignment.TopLeft;
         text.WordWrap = false;
         text.Color = new Platform.Color(1f, 1f, 0.85f, 1f);
-        text.Outline = true;
-        text.OutlineWidth = 2f;
         display.SetActive(Shown);
+        Place(text);
         return text;
+    }
+
+    /// <summary>
+    /// At the left, above the steering controls and under the map: the one place no pill, card or panel of a level
+    /// comes. The HUD is laid out for 1280 × 720 and scales by the smaller of the window's two scales, so the readout
+    /// follows the same scale (it lives outside the canvases and is placed in window pixels).
+    /// </summary>
+    private void Place(Text text)
+    {
+        var screen = Engine.Services.ScreenSize;
+        float scale = MathF.Max(0.25f, MathF.Min(screen.X / 1280f, screen.Y / 720f));
+        text.FontSize = MathF.Max(11f, 15f * scale);
+        text.GetComponent<UiRect>()?.Place(new Vector2(0f, 1f), new Vector2(24f * scale, -282f * scale),
+            new Vector2(620f * scale, 104f * scale), new Vector2(0f, 1f));
     }
 }

@@ -27,7 +27,7 @@ public static class ContentNumbers
             throw error(v.TryGetDouble(out var d) && double.IsFinite(d) && d == Math.Floor(d) && (d < int.MinValue || d > int.MaxValue)
                 ? range.Problem(v.GetRawText())
                 : $"expected a whole number, found {v.GetRawText()}");
-        return range.Contains(i) ? i : throw error(range.Problem(v.GetRawText()));
+        return range.Contains((double)i) ? i : throw error(range.Problem(v.GetRawText()));
     }
 
     /// <summary>An array of <paramref name="min"/> to <paramref name="max"/> numbers, each in the range.</summary>

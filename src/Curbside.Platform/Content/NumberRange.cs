@@ -27,6 +27,13 @@ public readonly record struct NumberRange(double Min, double Max, bool AboveMin 
     public bool Contains(double value) =>
         double.IsFinite(value) && value <= Max && (AboveMin ? value > Min : value >= Min);
 
+    /// <summary>
+    /// Whether a float field's value is in the range, its ends taken at float precision: a file that writes an end
+    /// as it is documented (0.6, which reads as 0.6000000238) is inside.
+    /// </summary>
+    public bool Contains(float value) =>
+        float.IsFinite(value) && value <= (float)Max && (AboveMin ? value > (float)Min : value >= (float)Min);
+
     /// <summary>"from 0 to 1", "above 0 up to 10000".</summary>
     public string Describe() => AboveMin ? $"above {Format(Min)} up to {Format(Max)}" : $"from {Format(Min)} to {Format(Max)}";
 

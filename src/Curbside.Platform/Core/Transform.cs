@@ -28,6 +28,9 @@ public sealed partial class Transform
     /// <summary>Grows whenever the world pose of this transform changes (its own or an ancestor's).</summary>
     public int PoseVersion { get; private set; }
 
+    /// <summary>Told whenever <see cref="PoseVersion"/> grows: the physics watches its static scenery's transforms so.</summary>
+    internal IPoseWatcher? PoseWatcher { get; set; }
+
     public Transform? Parent => parent;
     public IReadOnlyList<Transform> Children => children;
     public int ChildCount => children.Count;
@@ -210,6 +213,7 @@ public sealed partial class Transform
     private void MarkDirty()
     {
         PoseVersion++;
+        PoseWatcher?.PoseChanged(this);
         if (worldDirty) { MarkChildrenDirty(); return; }
         worldDirty = true;
         MarkChildrenDirty();

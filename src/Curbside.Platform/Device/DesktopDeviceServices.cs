@@ -120,8 +120,15 @@ public sealed class DesktopDeviceServices : IDeviceServices
     public bool LogEnabled
     {
         get => Log.Enabled;
-        set => Log.Enabled = value;
+        set => Log.Enabled = value || KeepLog;
     }
+
+    /// <summary>
+    /// Keep the diagnostic lines whatever the game's own switch asks: scripts, tests and benchmarks read them, so
+    /// this is the default. The window game clears it (unless --verbose asks for the lines), and its tuning
+    /// component then keeps the log off.
+    /// </summary>
+    public bool KeepLog { get; set; } = true;
 
     /// <summary>Desktop graphics memory is not something the runtime can read; the backend may fill it in.</summary>
     public int GraphicsMemorySizeMb { get; set; }

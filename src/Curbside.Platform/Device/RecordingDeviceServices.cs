@@ -98,12 +98,15 @@ public sealed class RecordingDeviceServices : IDeviceServices
     public uint TotalReservedMemory { get; set; }
     public uint TotalUnusedReservedMemory { get; set; }
 
-    /// <summary>Records the link and answers as the desktop would: only http and https links open.</summary>
+    /// <summary>Records the link and answers as the desktop would: only http and https links open, and only where there is an opener.</summary>
     public bool OpenLink(string url)
     {
         Record("OpenLink", url);
-        return LinkOpener.IsOpenable(url);
+        return HasOpener && LinkOpener.IsOpenable(url);
     }
+
+    /// <summary>Whether the machine has a browser to open links with (a desktop without one answers false).</summary>
+    public bool HasOpener { get; set; } = true;
 
     public void Quit()
     {

@@ -68,8 +68,6 @@ public abstract class Collider : Component
     /// <summary>Index in the world's static list or in its body's collider list.</summary>
     internal int Slot = -1;
     internal int SeenPoseVersion;
-    /// <summary>Static scenery that code has moved: checked for moves on every step.</summary>
-    internal bool Hot;
     internal Vector3 BuiltScale;
     internal ShapeGeometry BuiltGeometry;
     internal Vector3 BuiltLocalPosition;

@@ -109,6 +109,7 @@ public sealed partial class PhysicsWorld
         else if (c.Body != null)
         {
             var rb = c.Body;
+            rb.SweepShapes = null;
             if (rb.JBody != null)
                 foreach (var s in c.Shapes) rb.JBody.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             if (rb.Colliders.Remove(c) && c.Shapes.Count > 0 && ((IColliderShape)c.Shapes[0]).IsTrigger) rb.TriggerColliders--;
@@ -165,6 +166,7 @@ public sealed partial class PhysicsWorld
         }
 
         c.Body = rb;
+        rb.SweepShapes = null;
         c.OnBodyObject = c.Owner == rb.Owner;
         rb.Colliders.Add(c);
         var bt = rb.Transform;
@@ -269,15 +271,18 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref staticTransforms, statics.Length);
             Array.Resize(ref staticSeenVersions, statics.Length);
         }
+        sceneryVersion++;
         c.Slot = staticCount;
         statics[staticCount] = c;
         staticTransforms[staticCount] = c.Owner.Transform;
+        c.Owner.Transform.PoseWatcher = this;
         staticSeenVersions[staticCount] = c.SeenPoseVersion;
         staticCount++;
     }
 
     private void RemoveStatic(Collider c)
     {
+        sceneryVersion++;
         int slot = c.Slot;
         int last = --staticCount;
         if (slot != last)
@@ -290,11 +295,6 @@ public sealed partial class PhysicsWorld
         statics[last] = null!;
         staticTransforms[last] = null!;
         c.Slot = -1;
-        if (c.Hot)
-        {
-            c.Hot = false;
-            hotStatics.Remove(c);
-        }
     }
 
     internal void MarkMoved(Collider c)
@@ -314,6 +314,7 @@ public sealed partial class PhysicsWorld
 
     internal void AddBody(RigidBody rb)
     {
+        kinematicsChanged = true;
         if (rb.Registered) return;
         var w = EnsureWorld();
         rb.Registered = true;
@@ -352,6 +353,7 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveBody(RigidBody rb)
     {
+        kinematicsChanged = true;
         if (!rb.Registered) return;
         rb.Registered = false;
         for (int i = rb.Colliders.Count - 1; i >= 0; i--)
@@ -359,7 +361,7 @@ public sealed partial class PhysicsWorld
             var c = rb.Colliders[i];
             foreach (var s in c.Shapes) Unindex(s);
             c.Shapes.Clear();
-            c.Body = null;
+                c.Body = null;
             MarkDirty(c);
         }
         rb.Colliders.Clear();
@@ -466,6 +468,7 @@ public sealed partial class PhysicsWorld
         var wanted = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (jb.MotionType != wanted)
         {
+            rb.Engine.Physics.kinematicsChanged = true;
             jb.MotionType = wanted;
             // A body switched either way starts at rest; its mass survives the switch.
             jb.Velocity = JVector.Zero;

@@ -11,29 +11,27 @@ public sealed partial class PhysicsWorld
     /// <summary>Drift of a frozen axis tolerated before it is put back (the solver already keeps it still).</summary>
     private const float FreezeTolerance = 1e-4f;
 
-    /// <summary>Up to this many static colliders are all checked for moves on every step.</summary>
-    private const int ExactStaticChecks = 64;
-    private int staticCursor;
-    private readonly List<Collider> hotStatics = new();
+    // Transforms of static scenery whose pose changed since the last step; each is told to us once (PoseChanged).
+    private readonly List<Transform> movedScenery = new();
+    private readonly HashSet<Transform> movedSceneryKnown = new();
+
+    void IPoseWatcher.PoseChanged(Transform transform)
+    {
+        if (movedSceneryKnown.Add(transform)) movedScenery.Add(transform);
+    }
 
     /// <summary>Transforms moved by code since the last step teleport their bodies and static shapes.</summary>
     private void SyncFromTransforms()
     {
-        if (staticCount <= ExactStaticChecks)
+        // Static scenery tells us when code moves it, so the rest of a large level costs nothing to watch.
+        for (int i = 0; i < movedScenery.Count; i++)
         {
-            for (int i = 0; i < staticCount; i++) CheckStatic(i);
+            var components = movedScenery[i].Owner.Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is Collider { Slot: >= 0 } c && statics[c.Slot] == c) CheckStatic(c.Slot);
         }
-        else
-        {
-            // Scenery that code has moved is watched every step; the rest in turns, a quarter per step.
-            for (int h = 0; h < hotStatics.Count; h++) CheckStatic(hotStatics[h].Slot);
-            int budget = Math.Max(ExactStaticChecks, (staticCount + 3) / 4);
-            for (int k = 0; k < budget; k++)
-            {
-                if (staticCursor >= staticCount) staticCursor = 0;
-                CheckStatic(staticCursor++);
-            }
-        }
+        movedScenery.Clear();
+        movedSceneryKnown.Clear();
 
         for (int i = 0; i < bodyCount; i++)
         {
@@ -80,11 +78,7 @@ public sealed partial class PhysicsWorld
         staticSeenVersions[i] = version;
         var c = statics[i];
         c.SeenPoseVersion = version;
-        if (!c.Hot)
-        {
-            c.Hot = true;
-            hotStatics.Add(c);
-        }
+        sceneryVersion++;
         if (c.Dirty) return;
         if (t.LossyScale != c.BuiltScale || NearestBody(c) != null)
         {
@@ -177,7 +171,7 @@ public sealed partial class PhysicsWorld
             UseOwnFrictionOnStatics(jb);
             // Contacts report the speed the body had coming in, not what the sweep left of it.
             var incoming = v;
-            if (rb.ContinuousCollision) v = SweepVelocity(rb, v, dt);
+            if (rb.ContinuousCollision) SweepVelocity(rb, ref v, ref w, dt);
 
             if (jb.IsActive)
             {
@@ -266,7 +260,9 @@ public sealed partial class PhysicsWorld
             var other = ReferenceEquals(arbiter.Body1, jb) ? arbiter.Body2 : arbiter.Body1;
             if (other.MotionType != MotionType.Static) continue;
             ref var data = ref arbiter.Handle.Data;
-            data.Friction = MathF.Min(jb.Friction, other.Friction);
+            float friction = MathF.Min(jb.Friction, other.Friction);
+            // Written only when it differs: rewriting it every step would dirty the contact's memory for nothing.
+            if (data.Friction != friction) data.Friction = friction;
         }
     }
 

@@ -10,7 +10,7 @@ namespace Curbside.Platform.Physics;
 /// every fixed step. Each step reads transforms that code moved, steps the simulation, writes body poses back to their
 /// transforms and then delivers trigger and collision notifications to the components of the objects concerned.
 /// </summary>
-public sealed partial class PhysicsWorld : IDisposable
+public sealed partial class PhysicsWorld : IDisposable, IPoseWatcher
 {
     private World? world;
     private Vector3 gravity = new(0f, -9.81f, 0f);

@@ -281,6 +281,12 @@ public sealed class RigidBody : Component
     internal Vector3 PreStepVelocity, PreStepAngularVelocity;
     /// <summary>Speed the sweep took off so the body stops at an obstacle's face this step; given back after it.</summary>
     internal Vector3 SweepHeldBack;
+    /// <summary>The static scenery near where the body's sweeps last looked (see PhysicsWorld.Sweeps).</summary>
+    internal SweepNeighbourhood? SweepNeighbours;
+    /// <summary>The body's solid shapes with the box round each, in one array for the sweeps; null when its colliders changed.</summary>
+    internal SweptShape[]? SweepShapes;
+    /// <summary>How far the solid shapes reach from the centre of mass (m), with <see cref="SweepShapes"/>.</summary>
+    internal float SweepRadius;
 
     internal bool CenterOfMassSet => centerOfMassSet;
     internal Vector3 CenterOfMassSetting => centerOfMass;

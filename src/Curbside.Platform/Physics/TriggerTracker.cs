@@ -150,9 +150,26 @@ internal sealed class TriggerTracker
 
     private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
     {
+        if (Within(a, b) || Within(b, a)) return true;
         var ba = a.RigidBody;
         var bb = b.RigidBody;
         return NarrowPhase.Overlap(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="inner"/> lies inside <paramref name="box"/> by their bounding boxes alone: true only
+    /// for a box standing square to the world's axes, whose bounding box is the box itself. A car parked in a bay
+    /// spends most steps so, and needs no exact test then.
+    /// </summary>
+    private static bool Within(RigidBodyShape inner, RigidBodyShape box)
+    {
+        if (box is not ColliderBoxShape) return false;
+        var q = box.RigidBody.Orientation;
+        if (MathF.Abs(q.W) < 1f - 1e-6f) return false;
+        var outer = box.WorldBoundingBox;
+        var b = inner.WorldBoundingBox;
+        return b.Min.X >= outer.Min.X && b.Min.Y >= outer.Min.Y && b.Min.Z >= outer.Min.Z
+               && b.Max.X <= outer.Max.X && b.Max.Y <= outer.Max.Y && b.Max.Z <= outer.Max.Z;
     }
 
     private void Sweep()

@@ -101,12 +101,14 @@ public sealed partial class PreferenceStore
     public int GetInt(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (IsMemoryOnly(key)) return memoryOnly.GetInt(key);
         return ReadView(key).GetInt(key);
     }
 
     public float GetFloat(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (IsMemoryOnly(key)) return memoryOnly.GetFloat(key);
         return ReadView(key).GetFloat(key);
     }
 
@@ -121,6 +123,11 @@ public sealed partial class PreferenceStore
     public void SetInt(string key, int value)
     {
         CheckKey(key);
+        if (IsMemoryOnly(key))
+        {
+            memoryOnly.SetInt(key, value);
+            return;
+        }
         if (batchView is { } view)
         {
             if (view.SetInt(key, value)) unsaved.SetInt(key, value);
@@ -137,6 +144,11 @@ public sealed partial class PreferenceStore
     public void SetFloat(string key, float value)
     {
         CheckKey(key);
+        if (IsMemoryOnly(key))
+        {
+            memoryOnly.SetFloat(key, value);
+            return;
+        }
         if (batchView is { } view)
         {
             if (view.SetFloat(key, value)) unsaved.SetFloat(key, value);
@@ -152,6 +164,7 @@ public sealed partial class PreferenceStore
     /// <summary>Deletes every key, and saves the empty store (at the batch's end inside one).</summary>
     public void DeleteAll()
     {
+        memoryOnly.Clear();
         values.Clear();
         unsaved.DeleteAll();
         if (batchView is { } view)

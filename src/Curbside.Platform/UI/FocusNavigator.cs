@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Platform.Input;
 
 namespace Curbside.Platform.UI;
 
@@ -28,6 +29,13 @@ public sealed class FocusNavigator : Component
 
     /// <summary>Distance kept between a focused button and the edge of its scroll view's window, in canvas units.</summary>
     public float ScrollMargin { get; set; } = 24f;
+
+    /// <summary>
+    /// Only controls inside an active <see cref="FocusScope"/> take the focus; while none shows, the navigator
+    /// presses nothing (it only notes whether the keyboard or the mouse is in use, so a panel that appears shows
+    /// its focus at once to a player on the keyboard).
+    /// </summary>
+    public bool ScopedOnly { get; set; }
 
     /// <summary>The control with the focus, or null when nothing on screen can take it.</summary>
     public UiSelectable? Focused { get; private set; }
@@ -61,9 +69,14 @@ public sealed class FocusNavigator : Component
         Focused ??= DefaultControl();
 
         var command = navigation.Read(Engine.Services.Input);
+        // Driving keys (W, S, …) say as much as the arrows that the keyboard is in use.
+        if (ScopedOnly && Engine.Services.Input.AnyKeyPressedThisFrame) FocusVisible = true;
         if (command == NavigationCommand.None) return;
         bool wasVisible = FocusVisible;
         FocusVisible = true;
+        // A key that clicked a button bound to it (Esc on the pause button) is that button's alone: the panel it
+        // opened must not take the same press.
+        if (scene.EventSystem is { } keyed && TakenByKeyedButton(keyed, command)) return;
         switch (command)
         {
             case NavigationCommand.Submit:
@@ -95,6 +108,18 @@ public sealed class FocusNavigator : Component
         if (control != null && IndexOf(control) >= 0) ScrollIntoView(UiScene.Of(Engine), control);
     }
 
+    private bool TakenByKeyedButton(UiEventSystem events, NavigationCommand command)
+    {
+        var input = Engine.Services.Input;
+        return command switch
+        {
+            NavigationCommand.Cancel => events.KeyClickedThisFrame(Key.Escape),
+            NavigationCommand.Submit => (input.WasPressed(Key.Enter) && events.KeyClickedThisFrame(Key.Enter))
+                                        || (input.WasPressed(Key.Space) && events.KeyClickedThisFrame(Key.Space)),
+            _ => false,
+        };
+    }
+
     private void CollectCandidates(UiScene scene)
     {
         candidates.Clear();
@@ -103,6 +128,7 @@ public sealed class FocusNavigator : Component
         {
             ref readonly var n = ref nodes[i];
             if (n.Selectable is not (Button or Slider) || !n.Selectable.IsInteractableInHierarchy()) continue;
+            if (ScopedOnly && !InActiveScope(n.Selectable.Owner)) continue;
             if (!n.InputEnabled || !n.BlocksRaycasts || !n.Interactable) continue;
             if (n.Bounds.Width <= 0f || n.Bounds.Height <= 0f) continue;
             if (!Reachable(scene, i)) continue;
@@ -116,6 +142,13 @@ public sealed class FocusNavigator : Component
             int byX = a.Bounds.Center.X.CompareTo(b.Bounds.Center.X);
             return byX != 0 ? byX : a.Node.CompareTo(b.Node);
         });
+    }
+
+    private static bool InActiveScope(SceneObject control)
+    {
+        for (var t = control.Transform; t != null; t = t.Parent)
+            if (t.Owner.GetComponent<FocusScope>() is { Enabled: true }) return true;
+        return false;
     }
 
     /// <summary>

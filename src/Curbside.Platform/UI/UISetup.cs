@@ -23,6 +23,7 @@ public static class UISetup
             .Register<JoystickControl>()
             .Register<FocusNavigator>()
             .Register<DefaultFocus>()
+            .Register<FocusScope>()
             .Register<CancelButton>();
     }
 

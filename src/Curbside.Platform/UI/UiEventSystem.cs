@@ -24,6 +24,7 @@ public sealed class UiEventSystem : Component
     private Vector2 lastDragPosition;
     private SceneObject? pressClickTarget;
     private readonly HashSet<Key> usedKeys = new();
+    private int keysFrame = -1;
     private readonly List<Button> pendingKeyClicks = new();
 
     /// <summary>Distance in window pixels the pointer must travel before a drag takes over from a pressed button.</summary>
@@ -118,6 +119,7 @@ public sealed class UiEventSystem : Component
     {
         if (!input.AnyKeyPressedThisFrame) return;
         usedKeys.Clear();
+        keysFrame = Engine.Clock.FrameCount;
         var nodes = scene.Nodes;
         var clicks = pendingKeyClicks;
         clicks.Clear();
@@ -138,6 +140,9 @@ public sealed class UiEventSystem : Component
             if (Component.IsAlive(button)) button.Click();
         clicks.Clear();
     }
+
+    /// <summary>Whether a press of <paramref name="key"/> clicked a button bound to it in this frame's routing.</summary>
+    public bool KeyClickedThisFrame(Key key) => keysFrame == Engine.Clock.FrameCount && usedKeys.Contains(key);
 
     private void UpdateHover(SceneObject? target)
     {

@@ -91,6 +91,22 @@ public partial class VehicleController
         return CurrentGear < 0 ? -force : force;
     }
 
+    /// <summary>
+    /// The brake the controller adds itself so that gravity cannot take the vehicle past its limits downhill: its
+    /// reverse top speed rolling backwards (in reverse or not), its top speed forwards (the boost's while boosting).
+    /// It comes on over the last stretch below the limit, just wide enough for the brakes not to chatter on the
+    /// physics step <paramref name="dt"/>, and is full at the limit.
+    /// </summary>
+    private float SpeedLimitBrake(float dt, float mass)
+    {
+        if (GroundedWheels == 0 || BrakeForce <= 0f || mass <= 0f) return 0f;
+        bool backwards = ForwardSpeed < 0f;
+        float limit = (backwards ? ReverseTopSpeedKmh : IsBoosting ? MathF.Max(TopSpeedKmh, BoostTopSpeedKmh) : TopSpeedKmh) / MsToKmh;
+        // The brakes take at most this much speed off in one step: a narrower stretch would overshoot and chatter.
+        float stretch = MathF.Max(limit * 0.02f, 2f * dt * BrakeForce / mass);
+        return Clamp01((MathF.Abs(ForwardSpeed) - (limit - stretch)) / stretch);
+    }
+
     private void ShiftAutomatically(float wheelRpm)
     {
         if (CurrentGear < 1 || shiftTimer > 0f) return;

@@ -64,7 +64,7 @@ public partial class VehicleController
             b.AngularVelocity = Vector3.Zero;
         }
 
-        ApplyWheelForces(b, dt, up, drive, drivenGrounded, parked ? 1f : brake);
+        ApplyWheelForces(b, dt, up, drive, drivenGrounded, parked ? 1f : MathF.Max(brake, SpeedLimitBrake(dt, b.Mass)));
         ApplyBodyForces(b, velocity, up, forward);
     }
 
@@ -132,7 +132,9 @@ public partial class VehicleController
             w.Compression = rest - w.SuspensionLength;
 
             float compressionSpeed = -Vector3.Dot(relative, up);
-            float spring = w.Stiffness * w.Compression + w.Damping * compressionSpeed;
+            // A damper stiffer than stops this wheel's share of the body in one step would overshoot and shake it apart.
+            float damping = MathF.Min(w.Damping, b.Mass / Wheels.Length / MathF.Max(Engine.Clock.Delta, 1e-4f));
+            float spring = w.Stiffness * w.Compression + damping * compressionSpeed;
             // A wheel pushed up into the body meets a stiff bump stop.
             float bump = hit.Distance < radius ? w.Stiffness * 4f * (radius - hit.Distance) : 0f;
             w.SuspensionForce = MathF.Max(spring, 0f) + bump;

@@ -70,8 +70,11 @@ public partial class VehicleController : DrivingComponent
 
     // ---------------- chassis ----------------
 
-    /// <summary>Mass of the vehicle (kg); given to the chassis body when the controller is created, replacing the body's own.</summary>
-    [Range(0, 1e5, AboveMin = true)]
+    /// <summary>
+    /// Mass of the vehicle (kg), from a light buggy's 300 to a laden truck's 10000; given to the chassis body when the
+    /// controller is created, replacing the body's own.
+    /// </summary>
+    [Range(300, 10000)]
     public float Mass { get; set; } = 1200f;
 
     /// <summary>Centre of mass in the vehicle's local space (m); null keeps the body's own (the middle of its colliders). Lower is steadier.</summary>
@@ -94,9 +97,28 @@ public partial class VehicleController : DrivingComponent
 
     // ---------------- engine and gearbox ----------------
 
-    /// <summary>Engine torque curve: points of (revs in rpm, torque in N·m), in rising rpm; linear in between, flat beyond the ends.</summary>
-    [Range(0, 1e5)]
-    public Vector2[] TorqueCurve { get; set; } = new Vector2[] { new(1000f, 120f), new(2500f, 145f), new(4000f, 150f), new(5500f, 135f), new(6500f, 105f) };
+    /// <summary>
+    /// Engine torque curve: points of (revs in rpm, torque in N·m), in rising rpm; linear in between, flat beyond the
+    /// ends. Revs go up to 20000, torque up to <see cref="MaxEngineTorque"/> (a big lorry's diesel).
+    /// </summary>
+    [Range(0, 20000)]
+    public Vector2[] TorqueCurve
+    {
+        get => torqueCurve;
+        set
+        {
+            if (value != null)
+                foreach (var point in value)
+                    if (!(point.Y <= MaxEngineTorque))
+                        throw new ArgumentOutOfRangeException(nameof(value), $"An engine gives from 0 to {MaxEngineTorque} N·m, not {point.Y}.");
+            torqueCurve = value!;
+        }
+    }
+
+    /// <summary>The most torque a point of the <see cref="TorqueCurve"/> may give (N·m).</summary>
+    public const float MaxEngineTorque = 3000f;
+
+    private Vector2[] torqueCurve = { new(1000f, 120f), new(2500f, 145f), new(4000f, 150f), new(5500f, 135f), new(6500f, 105f) };
 
     /// <summary>Engine revs at idle (rpm).</summary>
     [Range(0, 20000, AboveMin = true)]
@@ -135,7 +157,7 @@ public partial class VehicleController : DrivingComponent
     public float ShiftTime { get; set; } = 0.2f;
 
     /// <summary>Engine braking with the throttle released, at the rev limit (N at the wheels, less at lower revs).</summary>
-    [Range(0, 1e5)]
+    [Range(0, 20000)]
     public float EngineBraking { get; set; } = 600f;
 
     /// <summary>Top speed in the forward gears (km/h): the engine stops pushing there.</summary>
@@ -149,11 +171,11 @@ public partial class VehicleController : DrivingComponent
     // ---------------- brakes ----------------
 
     /// <summary>Braking force at full pedal (N, all braked wheels together; shared out by the load on each wheel).</summary>
-    [Range(0, 1e6)]
+    [Range(0, 100000)]
     public float BrakeForce { get; set; } = 8800f;
 
     /// <summary>Braking force of the pulled handbrake (N, all handbrake wheels together).</summary>
-    [Range(0, 1e6)]
+    [Range(0, 100000)]
     public float HandbrakeForce { get; set; } = 6000f;
 
     /// <summary>Sideways grip left on the handbrake wheels while the handbrake is pulled (share of normal, 0 to 1): lower lets the tail slide.</summary>
@@ -174,7 +196,7 @@ public partial class VehicleController : DrivingComponent
     // ---------------- boost ----------------
 
     /// <summary>Extra forward push while boosting (N).</summary>
-    [Range(0, 1e6)]
+    [Range(0, 50000)]
     public float BoostForce { get; set; } = 3500f;
 
     /// <summary>Top speed while boosting (km/h).</summary>

@@ -15,28 +15,31 @@ public sealed class VehicleWheel
     [Range(-100, 100)]
     public Vector3 Position { get; set; }
 
-    /// <summary>Wheel radius (m).</summary>
-    [Range(0, 10, AboveMin = true)]
+    /// <summary>Wheel radius (m): 0.15 (a kart's) to 0.6 (a lorry's).</summary>
+    [Range(0.15, 0.6)]
     public float Radius { get; set; } = 0.32f;
 
-    /// <summary>Length of the relaxed spring (m): also the suspension's full travel.</summary>
-    [Range(0, 10)]
+    /// <summary>Length of the relaxed spring (m): also the suspension's full travel, 0.05 to 0.6.</summary>
+    [Range(0.05, 0.6)]
     public float RestLength { get; set; } = 0.3f;
 
-    /// <summary>Spring rate (N/m). About a quarter of the vehicle's weight divided by the wanted sag.</summary>
-    [Range(0, 1e7)]
+    /// <summary>Spring rate (N/m), 5000 to 500000. About a quarter of the vehicle's weight divided by the wanted sag.</summary>
+    [Range(5000, 500000)]
     public float Stiffness { get; set; } = 35000f;
 
-    /// <summary>Damper rate (N per m/s of suspension speed).</summary>
-    [Range(0, 1e6)]
+    /// <summary>
+    /// Damper rate (N per m/s of suspension speed), 0 to 50000. The controller never lets a damper push harder than
+    /// stops its share of the body in one physics step, so a stiff damper on a light car settles instead of shaking.
+    /// </summary>
+    [Range(0, 50000)]
     public float Damping { get; set; } = 3000f;
 
-    /// <summary>Sideways tyre grip: the friction coefficient the cornering force is limited to (force / load).</summary>
-    [Range(0, 10)]
+    /// <summary>Sideways tyre grip: the friction coefficient the cornering force is limited to (force / load), 0.1 (ice) to 2 (racing slicks).</summary>
+    [Range(0.1, 2)]
     public float LateralGrip { get; set; } = 1.05f;
 
-    /// <summary>Lengthwise tyre grip: the friction coefficient drive and braking forces are limited to (force / load).</summary>
-    [Range(0, 10)]
+    /// <summary>Lengthwise tyre grip: the friction coefficient drive and braking forces are limited to (force / load), 0.1 to 2.</summary>
+    [Range(0.1, 2)]
     public float LongitudinalGrip { get; set; } = 1.1f;
 
     /// <summary>Turned by the steering.</summary>

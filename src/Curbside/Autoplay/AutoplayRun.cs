@@ -99,7 +99,7 @@ public static class AutoplayRun
         engine.Content.UseTemplateFile(levelPath, Path.GetFullPath(file));
     }
 
-    /// <summary>Checks the level and vehicle and stores them as the menu would; an exit code when they are not there.</summary>
+    /// <summary>Checks the level and vehicle and chooses them as the menu would, for this run only; an exit code when they are not there.</summary>
     internal static int? Prepare(Engine engine, int mode, int level, int vehicle, TextWriter output, TextWriter errors)
     {
         var levelPath = GameManager.LevelPath(mode, level - 1);
@@ -115,11 +115,16 @@ public static class AutoplayRun
             return 1;
         }
 
-        LevelLaunch.Choose(engine.Services.Preferences, mode, level - 1, vehicle - 1);
+        // The run's choice is its own: the player's chosen mode, level and car stay in the file as they were.
+        var prefs = engine.Services.Preferences;
+        foreach (var key in ChoiceKeys) prefs.KeepInMemory(key);
+        LevelLaunch.Choose(prefs, mode, level - 1, vehicle - 1);
 
         output.WriteLine($"Autoplay: mode {Number(mode)}, level {Number(level)}, vehicle {Number(vehicle)}");
         return null;
     }
+
+    private static readonly string[] ChoiceKeys = [PreferenceKeys.ModeSelected, PreferenceKeys.SelectedLevel, PreferenceKeys.SelectedVehicle];
 
     private static int Report(AutopilotResult result, TextWriter output, TextWriter errors)
     {

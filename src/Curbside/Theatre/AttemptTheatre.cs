@@ -62,6 +62,9 @@ public sealed class AttemptTheatre : IFrameTool, IAttemptShows, IDisposable
         own.SceneLoading += OnSceneLoading;
     }
 
+    /// <summary>Where each ended attempt is also written as a replay (<c>--record FILE</c>); null writes none.</summary>
+    public string? RecordPath { get; init; }
+
     /// <summary>The attempt being recorded or last recorded; null before the first level.</summary>
     public ReplayFile? Recording => recording;
 
@@ -196,15 +199,22 @@ public sealed class AttemptTheatre : IFrameTool, IAttemptShows, IDisposable
         recording.Outcome = won ? "won" : "failed";
         if (gm.selectedVehicle?.Transform is { } car)
             recording.FinalPose = new System.Numerics.Vector4(car.Position, car.WorldEulerAngles.Y);
-        if (!won || bestFolder == null || own.FindComponent<LevelBestTime>() is not { NewBest: true }) return;
+        if (RecordPath != null) Keep(recording, RecordPath, "the attempt's replay");
+        if (won && bestFolder != null && own.FindComponent<LevelBestTime>() is { NewBest: true })
+            Keep(recording, Path.Combine(bestFolder, BestReplayName(recording.Mode, recording.Level)), "the best win's replay");
+    }
+
+    private static void Keep(ReplayFile file, string path, string what)
+    {
         try
         {
-            Directory.CreateDirectory(bestFolder);
-            recording.Save(Path.Combine(bestFolder, BestReplayName(recording.Mode, recording.Level)));
+            if (Path.GetDirectoryName(Path.GetFullPath(path)) is { } folder) Directory.CreateDirectory(folder);
+            file.Save(path);
+            Log.Line($"Kept {what} in {path}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Line($"The best win's replay could not be kept: {e.Message}");
+            Log.Line($"{char.ToUpperInvariant(what[0])}{what[1..]} could not be kept: {e.Message}");
         }
     }
 

@@ -14,9 +14,12 @@ public sealed class AutoplayProcessTests : IDisposable
     [Theory]
     [InlineData(0, "modeOneLevelsForm")]
     [InlineData(1, "modeTwoLevelsForm")]
-    public void The_autopilot_wins_the_first_level_of_each_mode_and_the_win_is_saved(int mode, string unlockKey)
+    public void The_autopilot_wins_the_first_level_of_each_mode_the_win_is_saved_and_the_players_choice_kept(int mode, string unlockKey)
     {
-        File.WriteAllText(StoreFile, $$"""{ "version": 1, "ints": { "TotalCoins": {{StartingCoins}} }, "floats": {} }""");
+        // The player's own choice, which the run must leave as it was.
+        File.WriteAllText(StoreFile, $$"""
+            { "version": 1, "ints": { "TotalCoins": {{StartingCoins}}, "ModeSelected": {{1 - mode}}, "SelectedLevel": 4, "SelectedVehicle": 3 }, "floats": {} }
+            """);
 
         var (code, output, errors) = GameProcess.Run("--autoplay", "--mode", mode.ToString(), "--level", "1", "--vehicle", "1",
             "--data-dir", dataDir);
@@ -28,9 +31,7 @@ public sealed class AutoplayProcessTests : IDisposable
         // The balance grows by the level's reward and the time reward, which is one of three figures.
         Assert.Contains(ints["TotalCoins"] - StartingCoins - LevelWinReward, new[] { 20, 50, 100 });
         Assert.Equal(1, ints[unlockKey]);
-        Assert.Equal(mode, ints["ModeSelected"]);
-        Assert.Equal(0, ints["SelectedLevel"]);
-        Assert.Equal(0, ints["SelectedVehicle"]);
+        Assert.Equal((1 - mode, 4, 3), (ints["ModeSelected"], ints["SelectedLevel"], ints["SelectedVehicle"]));
     }
 
     [Theory]

@@ -35,28 +35,7 @@ public sealed class GameplaySceneTests : IDisposable
     private static void Press(HeadlessHost host, string path) => Assert.True(host.PressButton(Canvas + path), $"{path} took no click");
 
     /// <summary>Brings the level to the state a test starts from.</summary>
-    private static void Prepare(HeadlessHost host, GameManager gm, string state)
-    {
-        switch (state)
-        {
-            case "paused":
-                Press(host, "InGame/PauseButton");
-                host.RunRealSeconds(2.5f);
-                break;
-            case "failed":
-                gm.LevelFailed();
-                host.RunRealSeconds(2.5f);
-                break;
-            case "won":
-                gm.LevelWin();
-                host.RunSeconds(gm.levelInfo!.levelWinDelay + 2.5f);
-                break;
-            case "rating":
-                Prepare(host, gm, "won");
-                Press(host, "Win/Card/RateButton");
-                break;
-        }
-    }
+    private static void Prepare(HeadlessHost host, GameManager gm, string state) => LevelDriver.Bring(host, gm, state);
 
     [Fact]
     public void The_level_starts_with_the_hud_showing_its_number_lives_coins_and_clock()
@@ -209,20 +188,10 @@ public sealed class GameplaySceneTests : IDisposable
     public void Esc_pauses_the_level_and_resumes_it_from_the_pause_panel_one_panel_per_press()
     {
         var (host, _) = Start();
-        var input = host.Engine.Services.Input;
-        void Tap(Key key)
-        {
-            input.BeginFrame();
-            input.SetKey(key, true);
-            host.Engine.RunFrame(host.FrameDelta);
-            input.BeginFrame();
-            input.SetKey(key, false);
-            host.Engine.RunFrame(host.FrameDelta);
-        }
 
-        Tap(Key.Escape);
+        LevelDriver.Tap(host, Key.Escape);
         Assert.Equal(["Pause"], ShownPanels(host));
-        Tap(Key.Escape);
+        LevelDriver.Tap(host, Key.Escape);
         Assert.Equal(["InGame"], ShownPanels(host));
         Assert.Equal(1f, host.Engine.Clock.Scale);
     }

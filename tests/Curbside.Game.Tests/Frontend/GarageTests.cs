@@ -41,6 +41,24 @@ public class GarageTests
         Assert.Equal(0, garage.vehicleIndex);
     }
 
+    [Fact]
+    public void A_second_refusal_keeps_the_message_up_its_full_time_from_the_second_press()
+    {
+        using var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.TotalCoins, 10));
+        var garage = world.OpenGarage([0, 500]);
+        garage.OnNextButton();
+
+        garage.OnBuyButton();
+        world.Host.RunSeconds(1.5f);
+        garage.OnBuyButton();
+        // Just under two seconds from the second press: the first press's time is up, the second's is not.
+        world.Host.RunSeconds(1.95f);
+        Assert.True(garage.buyErrorObj!.ActiveSelf);
+        // Two seconds and a half from the second press it is gone.
+        world.Host.RunSeconds(0.65f);
+        Assert.False(garage.buyErrorObj.ActiveSelf);
+    }
+
     [Theory]
     // balance, price, bought, balance after, message
     [InlineData(500, 500, true, 0, "")]                             // exactly the price is enough
@@ -70,10 +88,11 @@ public class GarageTests
             return;
         }
         Assert.Equal(message, garage.buyErrorText!.Content);
-        world.Host.RunSeconds(VehicleSelect.BuyErrorSeconds - 0.1f);
+        // Up long enough to read: still shown just under two seconds after the press, gone after two and a half.
+        world.Host.RunSeconds(1.95f);
         Assert.True(garage.buyErrorObj.ActiveSelf);
         Assert.False(lockImage.ActiveSelf);
-        world.Host.RunSeconds(0.15f);
+        world.Host.RunSeconds(0.6f);
         Assert.False(garage.buyErrorObj.ActiveSelf);
         Assert.True(lockImage.ActiveSelf);
     }

@@ -210,3 +210,40 @@ public class LevelSelectTests
         Assert.Equal(new[] { "LoadingScreen" }, world.ShownScreens());
     }
 }
+
+/// <summary>The level strip's arrows: they say that more levels lie beyond the five in view, and slide to them.</summary>
+public sealed class LevelStripArrowsTests
+{
+    [Fact]
+    public void The_arrows_show_where_more_levels_lie_and_slide_the_strip_there()
+    {
+        using var host = RepositoryContent.Host();
+        host.LoadScene(GameManager.MenuScene);
+        host.RunFrame();
+        foreach (var button in new[] { MenuRoad.Play, MenuRoad.GarageSelect, MenuRoad.EasyMode }) MenuRoad.Press(host, button);
+        host.RunFrames(2);
+        var strip = host.Require("MenuCanvas/LevelSelection/Strip").GetComponent<ScrollView>()!;
+        var previous = host.Require("MenuCanvas/LevelSelection/StripPrevious");
+        var next = host.Require("MenuCanvas/LevelSelection/StripNext");
+        Assert.Equal((false, true), (previous.ActiveSelf, next.ActiveSelf));
+
+        var positions = new List<float>();
+        for (int press = 0; press < 6 && next.ActiveSelf; press++)
+        {
+            MenuRoad.Press(host, "MenuCanvas/LevelSelection/StripNext");
+            host.RunFrame();
+            positions.Add(strip.NormalizedPosition);
+            Assert.True(previous.ActiveSelf);
+        }
+        // A few presses reach the end, each one further on.
+        Assert.InRange(positions.Count, 2, 3);
+        Assert.Equal(positions.OrderBy(p => p), positions);
+        Assert.Equal(1f, positions[^1], 3);
+        Assert.False(next.ActiveSelf);
+
+        MenuRoad.Press(host, "MenuCanvas/LevelSelection/StripPrevious");
+        host.RunFrame();
+        Assert.True(next.ActiveSelf);
+        Assert.True(strip.NormalizedPosition < 1f);
+    }
+}

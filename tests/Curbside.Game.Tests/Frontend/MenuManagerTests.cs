@@ -135,20 +135,45 @@ public class MenuManagerTests
     }
 
     [Fact]
-    public void The_rate_prompt_opens_the_store_page_and_stays_and_the_exit_prompt_quits()
+    public void The_rate_prompt_opens_the_store_page_closes_and_names_the_address_and_the_exit_prompt_quits()
     {
         using var world = new MenuWorld();
         world.Press("MenuCanvas/MainMenu/Card/RateButton");
         world.Press("MenuCanvas/RateUsPrompt/Panel/YesButton");
-        Assert.Equal(new[] { "RateUsPrompt" }, world.ShownScreens());
+        Assert.Equal(new[] { "MainMenu" }, world.ShownScreens());
         var link = Assert.Single(world.Device.CallsNamed("OpenLink")).Argument;
         Assert.Equal("https://play.google.com/store/apps/details?id=" + world.Device.ApplicationIdentifier, link);
+        Assert.True(world.Host.Require("LinkCard/Card").ActiveSelf);
+        Assert.Equal(link, world.TextOf("LinkCard/Card/Address"));
 
-        world.Press("MenuCanvas/RateUsPrompt/Panel/NoButton");
         world.Press("MenuCanvas/MainMenu/Card/ExitButton");
         Assert.False(world.Device.QuitRequested);
         world.Press("MenuCanvas/ExitPrompt/Panel/YesButton");
         Assert.True(world.Device.QuitRequested);
+    }
+
+    [Theory]
+    // the button, whether the machine can open links, the card's title
+    [InlineData("MenuCanvas/MainMenu/Links/MoreGamesButton", false, "Open this address in your browser")]
+    [InlineData("MenuCanvas/MainMenu/Links/PrivacyButton", false, "Open this address in your browser")]
+    [InlineData("MenuCanvas/MainMenu/Links/PrivacyButton", true, "Opened in your browser")]
+    public void A_link_button_shows_the_address_on_a_card_that_closes_by_its_button_or_by_itself(string button, bool opener, string title)
+    {
+        using var world = new MenuWorld();
+        world.Device.HasOpener = opener;
+        world.Press(button);
+
+        var link = Assert.Single(world.Device.CallsNamed("OpenLink")).Argument;
+        Assert.StartsWith("https://", link);
+        Assert.Equal(title, world.TextOf("LinkCard/Card/Title"));
+        Assert.Equal(link, world.TextOf("LinkCard/Card/Address"));
+
+        world.Press("LinkCard/Card/CloseButton");
+        Assert.False(world.Host.Require("LinkCard/Card").ActiveSelf);
+
+        world.Press(button);
+        world.Host.RunRealSeconds(13f);
+        Assert.False(world.Host.Require("LinkCard/Card").ActiveSelf);
     }
 
     [Theory]

@@ -32,6 +32,31 @@ public class SettingsTests
         Assert.Equal(sounds + 4, world.ButtonSounds);
     }
 
+    [Fact]
+    public void The_on_screen_controls_button_keeps_them_shown_or_hidden_for_keys_and_says_which()
+    {
+        const string button = "MenuCanvas/SettingsScreen/Panel/ControlsShownButton";
+        using var world = new MenuWorld();
+        world.Press(Open);
+        Assert.Equal("HIDDEN FOR KEYS", world.TextOf(button + "/Caption"));
+
+        foreach (bool shown in new[] { true, false, true })
+        {
+            Assert.True(world.Host.PressButton(button));
+            Assert.Equal(shown ? 1 : 0, world.Prefs.GetInt(PreferenceKeys.ControlsAlwaysShown));
+            Assert.Equal(shown ? "ALWAYS SHOWN" : "HIDDEN FOR KEYS", world.TextOf(button + "/Caption"));
+        }
+    }
+
+    [Theory]
+    [InlineData("MenuCanvas/SettingsScreen/Panel")]
+    [InlineData("MenuCanvas/Garage/Specs")]
+    public void The_settings_and_garage_panels_hide_what_stands_behind_them(string panel)
+    {
+        using var world = new MenuWorld();
+        Assert.Equal(1f, world.Get<Image>(panel).Color.A);
+    }
+
     // (PictureQuality stored, ShadowsOff stored, the preset the game starts with, its caption)
     [Theory]
     [InlineData(0, 1, QualityPreset.Low, "LOW")] // a store from before the presets, shadows switched off: kept

@@ -33,6 +33,7 @@ public class PreferenceKeysTests
         { PreferenceKeys.CameraView, "CameraView" },
         { PreferenceKeys.ShadowsOff, "ShadowsOff" },
         { PreferenceKeys.PictureQuality, "PictureQuality" },
+        { PreferenceKeys.ControlsAlwaysShown, "ControlsAlwaysShown" },
         { PreferenceKeys.LevelStars(0, 3), "LevelStars_0_3" },
         { PreferenceKeys.LevelStars(1, 12), "LevelStars_1_12" },
         { PreferenceKeys.ParkingSensorsOff, "ParkingSensorsOff" },

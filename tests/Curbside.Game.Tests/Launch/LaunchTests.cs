@@ -34,5 +34,25 @@ public sealed class LaunchTests : IDisposable
         Assert.Contains("Scenes/Nowhere.json", errors);
     }
 
+    [Theory]
+    [InlineData]
+    [InlineData("--scene", "GameplayScene")]
+    [InlineData("--watch", "--level", "1")]
+    public void Without_a_display_the_window_game_says_so_in_one_line_and_exits_2(params string[] args)
+    {
+        var (code, output, errors) = GameProcess.RunWithout(["DISPLAY", "WAYLAND_DISPLAY"], [.. args, "--data-dir", dataDir]);
+        Assert.True(code == 2, $"exit {code}\n{output}\n{errors}");
+        Assert.Equal(["Curbside: no display was found (DISPLAY is not set); --headless runs the game without one."],
+            errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void Without_a_display_a_headless_run_still_plays()
+    {
+        var (code, _, errors) = GameProcess.RunWithout(["DISPLAY"], "--headless", "--scene", "MenuScene", "--frames", "5", "--data-dir", dataDir);
+        Assert.True(code == 0, errors);
+    }
+
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
 }

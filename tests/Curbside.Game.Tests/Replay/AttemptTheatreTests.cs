@@ -25,7 +25,7 @@ public sealed class AttemptTheatreTests : IDisposable
     {
         own = GameBoot.CreateEngine(RepositoryContent.Root, PreferenceStore.InMemory(), new RecordingDeviceServices(), 3);
         host = new HeadlessHost(own);
-        theatre = new AttemptTheatre(own, RepositoryContent.Root, folder, inner: null);
+        theatre = new AttemptTheatre(own, RepositoryContent.Root, folder, inner: null) { RecordPath = Path.Combine(folder, "played.replay") };
         host.BeforeFrame += _ =>
         {
             foreach (var k in Enum.GetValues<Key>()) own.Services.Input.SetKey(k, held.Contains(k));
@@ -169,6 +169,24 @@ public sealed class AttemptTheatreTests : IDisposable
             Assert.Equal(kept, File.GetLastWriteTimeUtc(file) != before);
             if (kept) Assert.Equal(theatre.Recording!.Frames.Count, best.Frames.Count);
         }
+    }
+
+    [Fact]
+    public void With_record_each_ended_attempt_is_written_and_replays_headless_to_where_it_ended()
+    {
+        var ended = PlayAnAttempt();
+        var file = Path.Combine(folder, "played.replay");
+        Assert.True(File.Exists(file));
+        var replay = ReplayFile.Load(file);
+        var prefs = own.Services.Preferences;
+        Assert.Equal((prefs.GetInt(PreferenceKeys.ModeSelected), prefs.GetInt(PreferenceKeys.SelectedLevel) + 1, 1, "failed"),
+            (replay.Mode, replay.Level, replay.Vehicle, replay.Outcome));
+        Assert.Equal(ended, replay.FinalPose);
+
+        var output = new StringWriter();
+        ReplayRun.Play(RepositoryContent.Root, file, headless: true, window: null, output, TextWriter.Null);
+        // The failure came from outside the player's input, so the replay only drives to where it was.
+        Assert.Contains(ReplayRun.PoseLine(ended), output.ToString().Split('\n').Select(l => l.TrimEnd()));
     }
 
     [Fact]

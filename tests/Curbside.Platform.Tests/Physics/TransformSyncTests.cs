@@ -114,23 +114,25 @@ public sealed class TransformSyncTests
 
 public sealed class SceneryMovedByCodeTests
 {
-    [Fact]
-    public void In_a_large_level_moved_scenery_is_found_within_four_steps_and_then_followed_every_step()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the platform a child of the object that code moves
+    public void In_a_large_level_moved_scenery_is_found_at_the_next_step_and_then_followed_every_step(bool moveTheParent)
     {
         using var w = new PhysicsTestWorld();
         for (int i = 0; i < 300; i++) w.StaticBox("Kerb" + i, new Vector3(-150f + i, 0.1f, 50f), new Vector3(0.5f, 0.2f, 0.5f));
+        var group = w.Object("Group", Vector3.Zero);
         var platform = w.StaticBox("Platform", new Vector3(0f, 0f, 0f), new Vector3(4f, 0.5f, 4f));
+        platform.Transform.SetParent(group.Transform);
+        var moved = moveTheParent ? group.Transform : platform.Transform;
         w.Steps(3);
         bool TopAt(float y) =>
             w.Physics.Raycast(new Vector3(0f, 50f, 0f), -Vector3.UnitY, 100f, out var hit) && MathF.Abs(hit.Point.Y - y) < 1e-3f;
         Assert.True(TopAt(0.25f));
 
-        platform.Transform.Position = new Vector3(0f, 1f, 0f);
-        w.Steps(4);
-        Assert.True(TopAt(1.25f), "the first move is picked up within four steps");
-        for (int i = 1; i <= 20; i++)
+        for (int i = 0; i <= 20; i++)
         {
-            platform.Transform.Position = new Vector3(0f, 1f + 0.1f * i, 0f);
+            moved.Position = new Vector3(0f, 1f + 0.1f * i, 0f);
             w.Steps(1);
             Assert.True(TopAt(1.25f + 0.1f * i), $"lagging at step {i}");
         }

@@ -38,4 +38,41 @@ public sealed class TunnellingTests
                 $"escaped to {p} at step {i}");
         }
     }
+
+    public enum Arrival { PlacedAhead, MovedIntoTheWay, KinematicMovedIntoTheWay }
+
+    /// <summary>
+    /// A wall that appears in a fast body's path once it is under way (created there, or moved there by code, static
+    /// or kinematic) is met all the same: what the sweeps remember of the scenery round a body is looked at again.
+    /// </summary>
+    [Theory]
+    [InlineData(Arrival.PlacedAhead)]
+    [InlineData(Arrival.MovedIntoTheWay)]
+    [InlineData(Arrival.KinematicMovedIntoTheWay)]
+    public void A_thin_wall_that_appears_in_the_path_of_a_fast_body_stops_it(Arrival arrival)
+    {
+        using var w = new PhysicsTestWorld();
+        w.Ground(400f);
+        var body = w.DynamicBox("Car", new Vector3(0f, 0.71f, 0f), new Vector3(1.8f, 1.4f, 4.5f), mass: 1200f);
+        BoxCollider? wall = arrival == Arrival.PlacedAhead ? null : w.StaticBox("Wall", new Vector3(0f, 1f, 100f), new Vector3(6f, 2f, 0.05f));
+        if (arrival == Arrival.KinematicMovedIntoTheWay) wall!.Owner.AddComponent<RigidBody>().IsKinematic = true;
+        float face = float.NegativeInfinity, deepest = 0f;
+        void Drive(int steps)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                // 36 km/h, 0.2 m a step: well inside what the sweeps last looked at round the body.
+                body.Velocity = new Vector3(0f, body.Velocity.Y, -10f);
+                w.Steps(1);
+                deepest = MathF.Max(deepest, face - (body.Position.Z - 2.25f));
+            }
+        }
+        Drive(10);
+        // Half a metre ahead of the nose: met in the third step from here.
+        face = body.Position.Z - 2.25f - 0.5f;
+        if (wall == null) w.StaticBox("Wall", new Vector3(0f, 1f, face - 0.025f), new Vector3(6f, 2f, 0.05f));
+        else wall.Transform.Position = new Vector3(0f, 1f, face - 0.025f);
+        Drive(20);
+        Assert.True(deepest < 0.05f, $"the nose went {deepest:0.00} m past the wall's face");
+    }
 }

@@ -236,4 +236,54 @@ public class FocusNavigationTests
         menu.World.Pointer(900, 600, false);
         Assert.False(menu.Navigator.FocusVisible);
     }
+
+    [Fact]
+    public void A_scoped_navigator_rests_while_no_scope_shows_and_takes_the_controls_of_the_one_that_does()
+    {
+        using var menu = new Menu();
+        menu.Navigator.ScopedOnly = true;
+        menu.Add("Hud", 100, 100);
+        var panel = UiWorld.Box(menu.Canvas, "Panel", 300, 100, 300, 300);
+        panel.AddComponent<FocusScope>();
+        menu.Add("Resume", 20, 20, parent: panel);
+        menu.Add("Home", 20, 120, parent: panel);
+        panel.SetActive(false);
+        menu.World.Step();
+
+        // Driving keys: nothing takes the focus, nothing is pressed; but the keyboard is seen to be in use.
+        menu.Press(Key.Enter);
+        menu.Press(Key.Down);
+        Assert.Null(menu.FocusedName);
+        Assert.Empty(menu.Clicks);
+        Assert.True(menu.Navigator.FocusVisible);
+
+        panel.SetActive(true);
+        menu.World.Step();
+        Assert.Equal("Resume", menu.FocusedName);
+        menu.Press(Key.Down);
+        menu.Press(Key.Enter);
+        Assert.Equal(["Home"], menu.Clicks);
+    }
+
+    [Fact]
+    public void A_key_that_clicked_a_button_bound_to_it_is_not_taken_again_by_the_panel_it_opened()
+    {
+        using var menu = new Menu();
+        var opener = menu.Add("Pause", 100, 100);
+        opener.Keys = [Key.Escape];
+        var panel = UiWorld.Box(menu.Canvas, "Panel", 300, 100, 300, 300);
+        var (_, back) = UiWorld.ButtonAt(panel, "Back", 20, 20);
+        back.OnClick.Add(() => menu.Clicks.Add("Back"));
+        back.Owner.AddComponent<CancelButton>();
+        panel.SetActive(false);
+        // As the game's pause does: the panel comes, the in-level buttons go.
+        opener.OnClick.Add(() => { panel.SetActive(true); opener.Owner.SetActive(false); });
+        menu.World.Step();
+
+        menu.Press(Key.Escape);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(["Pause"], menu.Clicks);
+        menu.Press(Key.Escape);
+        Assert.Equal(["Pause", "Back"], menu.Clicks);
+    }
 }
