@@ -28,8 +28,8 @@ public sealed record PlannerSettings
     public float ReverseCost { get; init; } = 1.6f;
     public float DirectionChangeCost { get; init; } = 4f;
 
-    /// <summary>A change of direction with the car already reaching into the bay's zone, which may count it as parked.</summary>
-    public float DirectionChangeAtBayCost { get; init; } = 20f;
+    /// <summary>A change of direction with the car already reaching into the bay's zone, which may count it as parked (the straight-in attempt avoids them first).</summary>
+    public float DirectionChangeAtBayCost { get; init; } = 4f;
 
     /// <summary>Extra cost per metre driven at full lock, and per full change of the wheel between steps.</summary>
     public float SteerCost { get; init; } = 0.15f;
