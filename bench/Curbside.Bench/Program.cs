@@ -11,12 +11,13 @@ Func<string[], int>? bench = which switch
     "handling" => HandlingBench.Run,
     "engines" => EngineBench.Run,
     "views" => ViewsBench.Run,
+    "session" => SessionBench.Run,
     "planner" => PlannerBench.Run,
     _ => null,
 };
 if (bench == null)
 {
-    Console.Error.WriteLine("usage: Curbside.Bench physics|render|looks|animation|handling|levels|engines|views|planner [count]");
+    Console.Error.WriteLine("usage: Curbside.Bench physics|render|looks|animation|handling|levels|engines|views|session|planner [count]");
     return 2;
 }
 // Every figure of speed is read beside the machine's load: a busy machine slows a frame several-fold.

@@ -42,6 +42,9 @@ public static class GameSetup
         registry.Register<Level.GlassBreaker>();
         registry.Register<Level.BarrierAnimatorController>();
         registry.Register<Environment.ChangeMaterialColor>();
+        registry.Register<Environment.ColourStateSign>();
+        registry.Register<Environment.DirectionGateSign>();
+        registry.Register<Frontend.ColourSignsSetting>();
         registry.Register<Environment.ParticlesColorChanger>();
         registry.Register<Environment.TransformChanger>();
         registry.Register<Vehicle.VehicleMisc>();
@@ -54,6 +57,8 @@ public static class GameSetup
         registry.Register<Vehicle.GameVehicleController>();
         registry.Register<Vehicle.GameDrivingCamera>();
         registry.Register<Vehicle.CameraViewSwitcher>();
+        registry.Register<Vehicle.PlayerBindings>();
+        registry.Register<Frontend.ControlsList>();
         registry.Register<Vehicle.Torq_CameraDistance>();
         registry.Register<Vehicle.ParkingAids.ParkingSensors>();
         registry.Register<Vehicle.CabinMirrors>();

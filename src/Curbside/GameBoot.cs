@@ -18,6 +18,7 @@ public static class GameBoot
     /// <summary>The same engine over the given store (the demo's is kept in memory, apart from the player's).</summary>
     public static Engine CreateEngine(string contentRoot, PreferenceStore preferences, IDeviceServices device, int? seed = null)
     {
+        Game.Gameplay.StoredRanges.Apply(preferences);
         var engine = new EngineBuilder()
             .WithContent(contentRoot)
             .Register(GameSetup.Register)

@@ -35,10 +35,11 @@ public sealed class LaunchOptions
     public int? Mode { get; private set; }
     /// <summary>The autoplayed level, one-based as players count.</summary>
     public int? Level { get; private set; }
-    /// <summary>A level file from outside the content folder, played in place of the chosen mode's level.</summary>
-    public string? LevelFile { get; private set; }
     /// <summary>The autoplayed vehicle, one-based as players count.</summary>
     public int? Vehicle { get; private set; }
+
+    /// <summary>A level file from outside the content folder, played in place of the chosen mode's level.</summary>
+    public string? LevelFile { get; private set; }
 
     /// <summary>Record the autoplayed attempt into this replay file.</summary>
     public string? RecordPath { get; private set; }
@@ -75,7 +76,8 @@ public sealed class LaunchOptions
           --mode M            (autoplay) the mode: 0 or 1 (default 0)
           --level L           (autoplay) the level, counted from 1 (default 1)
           --vehicle V         (autoplay) the vehicle, counted from 1 (default 1)
-          --level-file FILE   (autoplay) play this level file instead of the mode's level L
+          --level-file FILE   (autoplay) play this level file in place of the mode's level L, checked as
+                              shipped levels are: a level maker's way to try a new level
                               with --autoplay, --seconds limits the run (default 240 s of game time)
           --record FILE       record the attempt into a replay file: an --autoplay or --watch run (which then
                               prints its final pose), or each level played in the window (the last one ended)
@@ -133,10 +135,6 @@ public sealed class LaunchOptions
                     if (!TryPositive(Value(), out var vehicle)) { error = "--vehicle needs a vehicle number from 1"; return null; }
                     o.Vehicle = vehicle;
                     break;
-                case "--level-file":
-                    o.LevelFile = Value();
-                    if (string.IsNullOrWhiteSpace(o.LevelFile)) { error = "--level-file needs a level file"; return null; }
-                    break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
                     { error = "--frames needs a positive whole number"; return null; }
@@ -156,6 +154,10 @@ public sealed class LaunchOptions
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var h) || h < MinHeight || h > MaxHeight)
                     { error = $"--height needs a number of pixels from {MinHeight} to {MaxHeight}"; return null; }
                     o.Height = h;
+                    break;
+                case "--level-file":
+                    o.LevelFile = Value();
+                    if (string.IsNullOrWhiteSpace(o.LevelFile)) { error = "--level-file needs a level file"; return null; }
                     break;
                 case "--record":
                     if (Value() is not { Length: > 0 } record) { error = "--record needs a file"; return null; }
@@ -195,9 +197,14 @@ public sealed class LaunchOptions
             if (o.Scene != null) { error = "--autoplay always plays GameplayScene: leave out --scene"; return null; }
             if (!o.Watch) o.Headless = true;
         }
-        else if (o.Mode != null || o.Level != null || o.Vehicle != null || o.LevelFile != null)
+        else if (o.LevelFile != null)
         {
-            error = "--mode, --level, --level-file and --vehicle go with --autoplay or --watch";
+            error = "--level-file goes with --autoplay or --watch";
+            return null;
+        }
+        else if (o.Mode != null || o.Level != null || o.Vehicle != null)
+        {
+            error = "--mode, --level and --vehicle go with --autoplay";
             return null;
         }
         if (o.RecordPath != null && o.Headless && !o.Autoplay) { error = "--record records a level played in the window or an --autoplay run"; return null; }

@@ -43,9 +43,9 @@ if (options.ReplayPath != null)
     {
         return Curbside.Replay.ReplayRun.Play(contentRoot, options.ReplayPath, options.Headless, replayWindow, Console.Out, Console.Error);
     }
-    catch (ContentException e)
+    catch (Exception e) when (ContentException.Within(e) is { } content)
     {
-        Console.Error.WriteLine($"Curbside: bad content: {e.Message}");
+        Console.Error.WriteLine($"Curbside: bad content: {content.Message}");
         return 3;
     }
 }
@@ -60,13 +60,36 @@ try
 {
     // The first scene starts before the window opens: give it the size the window will have, so what it fits to the
     // screen (the camera's aspect ratio) is fitted to that window.
+    // The game's window opens at the size it was left at, so that is the size to give.
+    var store = PreferenceStore.Open(options.DataDir ?? PreferenceStore.DefaultDirectory());
+    bool gameWindow = !options.Headless && !options.Autoplay && !options.Watch && options.ScreenshotPath == null;
+    var kept = gameWindow ? Curbside.Backend.Window.WindowPlacement.Read(store) : null;
     var device = new DesktopDeviceServices(new LinkOpener(),
-        options.Width ?? DesktopDeviceServices.DefaultScreenWidth, options.Height ?? DesktopDeviceServices.DefaultScreenHeight)
+        options.Width ?? kept?.Width ?? DesktopDeviceServices.DefaultScreenWidth,
+        options.Height ?? kept?.Height ?? DesktopDeviceServices.DefaultScreenHeight)
     {
         KeepLog = options.PrintsLog,
     };
-    var engine = GameBoot.CreateEngine(contentRoot, options.DataDir ?? PreferenceStore.DefaultDirectory(), device, options.Seed);
+    var engine = GameBoot.CreateEngine(contentRoot, store, device, options.Seed);
     Log.Verbose($"Random seed: {engine.Random.Seed}");
+    return Play(engine);
+}
+catch (Exception e) when (ContentException.Within(e) is { } content)
+{
+    Console.Error.WriteLine($"Curbside: bad content: {content.Message}");
+    return 3;
+}
+
+// Whatever the run's outcome, it is not a success when what it earned could not be written.
+int Play(Engine engine)
+{
+    var prefs = engine.Services.Preferences;
+    int code = PlayRun(engine);
+    return UnsavedProgress.Check(prefs, Console.Error) ?? code;
+}
+
+int PlayRun(Engine engine)
+{
     if (options.LevelFile is { } levelFile)
         AutoplayRun.UseLevelFile(engine, options.Mode ?? 0, options.Level ?? 1, levelFile);
     if (options.Watch)
@@ -87,11 +110,5 @@ try
         return RunErrors.Check(engine, Console.Error) ?? 0;
     }
 
-    engine.LoadSceneNow(scene);
-    return WindowLaunch.Run(engine, options);
-}
-catch (ContentException e)
-{
-    Console.Error.WriteLine($"Curbside: bad content: {e.Message}");
-    return 3;
+    return WindowLaunch.Run(engine, options, scene);
 }

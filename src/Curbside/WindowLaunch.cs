@@ -7,12 +7,19 @@ namespace Curbside;
 /// <summary>Opens the game window on a running engine, with the demo behind its main menu unless it is turned off.</summary>
 internal static class WindowLaunch
 {
-    public static int Run(Engine engine, LaunchOptions options)
+    /// <summary>Loads the first scene and runs the window until it closes.</summary>
+    public static int Run(Engine engine, LaunchOptions options, string scene)
     {
         var window = new WindowOptions { ScreenshotPath = options.ScreenshotPath };
         if (options.Frames is { } frames) window.Frames = frames;
         if (options.Width is { } width) window.Width = width;
         if (options.Height is { } height) window.Height = height;
+        // The game's own window comes back as it was left; a screenshot's is made the same every run.
+        if (options.ScreenshotPath == null)
+        {
+            window.PlacementStore = engine.Services.Preferences;
+            window.SizeGiven = options.Width != null || options.Height != null;
+        }
         if (options.ScreenshotPath != null)
         {
             // Screenshots come out the same on every run: fixed frame time, no frame cap.
@@ -27,6 +34,8 @@ internal static class WindowLaunch
         {
             RecordPath = options.RecordPath,
         };
+        // Loaded once the theatre listens, so a level the game starts in (--scene) is recorded for REPLAY too.
+        engine.LoadSceneNow(scene);
         return WindowHost.Run(engine, window, theatre);
     }
 

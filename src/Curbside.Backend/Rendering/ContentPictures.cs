@@ -10,6 +10,8 @@ internal static class ContentPictures
     {
         var root = engine.Content.Assets.ResourcesRoot;
         if (!Directory.Exists(root)) return;
-        TextureFileCache.Prefetch(Directory.EnumerateFiles(root, "*.png", SearchOption.AllDirectories));
+        // Only what a texture may be loaded from: a link that leads out of the content is never read.
+        var assets = engine.Content.Assets;
+        TextureFileCache.Prefetch(Directory.EnumerateFiles(root, "*.png", SearchOption.AllDirectories).Where(assets.IsInside));
     }
 }

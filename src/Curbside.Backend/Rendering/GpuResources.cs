@@ -42,6 +42,9 @@ internal sealed class GpuResources : IDisposable
 
     public long Frame => frame;
 
+    /// <summary>Set when unused meshes or textures were freed, until the host reads it (and gives the memory back).</summary>
+    public bool Freed { get; set; }
+
     /// <summary>Bilinear filtering between mip levels picked by distance, instead of blending two levels.</summary>
     public bool CheapFiltering { get; set; }
 
@@ -209,6 +212,7 @@ internal sealed class GpuResources : IDisposable
         sweep.Clear();
         foreach (var (k, v) in meshes) if (frame - v.LastUsedFrame > UnusedFramesBeforeFree) sweep.Add(k);
         foreach (var k in sweep) { meshes[(MeshData)k].Unload(); meshes.Remove((MeshData)k); }
+        if (sweep.Count > 0) Freed = true;
         sweep.Clear();
         foreach (var (k, v) in textures) if (frame - v.LastUsedFrame > UnusedFramesBeforeFree) sweep.Add(k);
         foreach (var k in sweep)
@@ -217,6 +221,7 @@ internal sealed class GpuResources : IDisposable
             if (t.Id != 0) Raylib.UnloadTexture(t);
             textures.Remove((PlatformTexture)k);
         }
+        if (sweep.Count > 0) Freed = true;
         sweep.Clear();
         // Render targets stay: the picture in them is what a UI image shows even while their camera is off.
     }

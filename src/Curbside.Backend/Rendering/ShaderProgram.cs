@@ -7,6 +7,8 @@ namespace Curbside.Backend.Rendering;
 internal sealed class ShaderProgram : IDisposable
 {
     private readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
+    // A window's shared program outlives the renderer that asked for it first.
+    private bool isShared;
 
     private ShaderProgram(Shader shader, string name)
     {
@@ -28,6 +30,14 @@ internal sealed class ShaderProgram : IDisposable
     /// <summary>As the other <c>Load</c>, counting the compile in <paramref name="work"/> (a renderer's own tally).</summary>
     public static ShaderProgram Load(GpuLoadWork? work, string vertexFile, string fragmentFile, params string[] defines)
     {
+        if (SharedPrograms.Current is not { } shared) return Build(work, vertexFile, fragmentFile, defines);
+        string key = vertexFile + "+" + fragmentFile + "+" + string.Join(' ', defines);
+        // Built once for the window; the renderer that asks first counts the compile.
+        return shared.Get(key, () => Build(work, vertexFile, fragmentFile, defines, isShared: true));
+    }
+
+    private static ShaderProgram Build(GpuLoadWork? work, string vertexFile, string fragmentFile, string[] defines, bool isShared = false)
+    {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var vs = WithDefines(ReadSource(vertexFile), defines);
         var fs = WithDefines(ReadSource(fragmentFile), defines);
@@ -36,7 +46,7 @@ internal sealed class ShaderProgram : IDisposable
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"The shader {name} did not compile (see the log above).");
         work?.AddProgram(start);
-        return new ShaderProgram(shader, name);
+        return new ShaderProgram(shader, name) { isShared = isShared };
     }
 
     /// <summary>The source with "#define NAME" lines put right after its "#version" line.</summary>
@@ -80,7 +90,13 @@ internal sealed class ShaderProgram : IDisposable
         return loc;
     }
 
+    /// <summary>Frees the program, unless the window's <see cref="SharedPrograms"/> holds it for other renderers.</summary>
     public void Dispose()
+    {
+        if (!isShared) Release();
+    }
+
+    internal void Release()
     {
         if (Raylib.IsWindowReady()) Raylib.UnloadShader(Shader);
     }

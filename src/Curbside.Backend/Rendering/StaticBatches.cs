@@ -51,8 +51,8 @@ internal sealed class StaticBatches : IDisposable
     /// </summary>
     private readonly Dictionary<MeshRenderer, (int Departures, Member Member)> departed = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Past this many departed renderers, the destroyed ones are forgotten.</summary>
-    private const int MaxDeparted = 4096;
+    /// <summary>Departed renderers found destroyed at a sync, reused so that a sync allocates nothing.</summary>
+    private readonly List<MeshRenderer> destroyedDeparted = new();
 
     /// <summary>Patches rebuilt since the start, for tests and diagnostics.</summary>
     public int Rebuilds { get; private set; }
@@ -102,8 +102,7 @@ internal sealed class StaticBatches : IDisposable
     private void Sync(RegisteredSet<MeshRenderer> set)
     {
         registryVersion = set.Version;
-        if (departed.Count > MaxDeparted)
-            foreach (var gone in departed.Keys.Where(r => r.IsDestroyed).ToList()) departed.Remove(gone);
+        ForgetDestroyedDeparted();
         syncStamp++;
         for (int i = 0; i < set.Count; i++)
         {
@@ -134,6 +133,19 @@ internal sealed class StaticBatches : IDisposable
             memberList[i] = memberList[last];
             memberList.RemoveAt(last);
         }
+    }
+
+    /// <summary>
+    /// A renderer switched off and then destroyed with its scene is forgotten at the next sync: its entry would keep the
+    /// whole unloaded level reachable, level after level, for as long as the window lives.
+    /// </summary>
+    private void ForgetDestroyedDeparted()
+    {
+        if (departed.Count == 0) return;
+        foreach (var r in departed.Keys)
+            if (r.IsDestroyed) destroyedDeparted.Add(r);
+        foreach (var r in destroyedDeparted) departed.Remove(r);
+        destroyedDeparted.Clear();
     }
 
     private void Check(Member m, Material fallback)

@@ -9,21 +9,11 @@ namespace Curbside.Backend.Window;
 /// <summary>Copies the keyboard, the mouse (as a single touch) and gamepad 0 into the engine's input state.</summary>
 internal static class InputReader
 {
-    private static readonly (Key Key, KeyboardKey Raylib, KeyboardKey Alternative)[] Keys =
-    [
-        (Key.Up, KeyboardKey.Up, KeyboardKey.Null), (Key.Down, KeyboardKey.Down, KeyboardKey.Null),
-        (Key.Left, KeyboardKey.Left, KeyboardKey.Null), (Key.Right, KeyboardKey.Right, KeyboardKey.Null),
-        (Key.W, KeyboardKey.W, KeyboardKey.Null), (Key.A, KeyboardKey.A, KeyboardKey.Null),
-        (Key.S, KeyboardKey.S, KeyboardKey.Null), (Key.D, KeyboardKey.D, KeyboardKey.Null),
-        (Key.Space, KeyboardKey.Space, KeyboardKey.Null), (Key.LeftShift, KeyboardKey.LeftShift, KeyboardKey.Null),
-        (Key.RightShift, KeyboardKey.RightShift, KeyboardKey.Null), (Key.Escape, KeyboardKey.Escape, KeyboardKey.Null),
-        (Key.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter), (Key.P, KeyboardKey.P, KeyboardKey.Null),
-        (Key.R, KeyboardKey.R, KeyboardKey.Null), (Key.E, KeyboardKey.E, KeyboardKey.Null),
-        (Key.M, KeyboardKey.M, KeyboardKey.Null), (Key.H, KeyboardKey.H, KeyboardKey.Null),
-        (Key.C, KeyboardKey.C, KeyboardKey.Null), (Key.F11, KeyboardKey.F11, KeyboardKey.Null),
-        (Key.Tab, KeyboardKey.Tab, KeyboardKey.Null), (Key.Backspace, KeyboardKey.Backspace, KeyboardKey.Null),
-        (Key.F3, KeyboardKey.F3, KeyboardKey.Null),
-    ];
+    /// <summary>Each of the game's keys with raylib's key of the same name (Enter also answers to the keypad's).</summary>
+    private static readonly (Key Key, KeyboardKey Raylib, KeyboardKey Alternative)[] Keys = Enum.GetValues<Key>()
+        .Where(k => k != Key.None)
+        .Select(k => (k, Enum.Parse<KeyboardKey>(k.ToString()), k == Key.Enter ? KeyboardKey.KpEnter : KeyboardKey.Null))
+        .ToArray();
 
     private static readonly (PlatformButton Button, Raylib_cs.GamepadButton Raylib)[] Buttons =
     [

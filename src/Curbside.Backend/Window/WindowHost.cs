@@ -23,17 +23,25 @@ public sealed class WindowHost : FrameDriver
     private readonly AudioPlayer audio;
     private readonly UiPainter painter = new();
     private SceneRenderer? guestRenderer;
+    private readonly WindowKeeper? keeper;
+    private readonly SharedPrograms programs;
+    // Memory freed by a scene load, a guest gone or unused meshes and textures, not yet given back to the system.
+    private bool trimDue;
     private bool closed;
 
-    private WindowHost(Engine engine, WindowOptions options) : base(engine, options.FixedDelta ?? 1f / 60f)
+    private WindowHost(Engine engine, WindowOptions options, WindowKeeper? keeper) : base(engine, options.FixedDelta ?? 1f / 60f)
     {
         this.options = options;
+        this.keeper = keeper;
         device = engine.Services.Device as DesktopDeviceServices;
         bridge = new WindowBridge { Unthrottled = options.Unthrottled };
         if (device != null) device.Window = bridge;
         bridge.Apply();
+        programs = new SharedPrograms();
+        SharedPrograms.Current = programs;
         renderer = new SceneRenderer(engine, options.Shadows);
         audio = AudioPlayer.Open();
+        engine.SceneLoaded += _ => trimDue = true;
     }
 
     /// <summary>Whether saving the screenshot asked for by the options failed.</summary>
@@ -49,13 +57,14 @@ public sealed class WindowHost : FrameDriver
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
-        if (!OpenWindow(options)) return null;
+        if (!OpenWindow(options, out var keeper)) return null;
         try
         {
-            return new WindowHost(engine, options);
+            return new WindowHost(engine, options, keeper);
         }
         catch
         {
+            SharedPrograms.Current?.Dispose();
             Raylib.CloseWindow();
             throw;
         }
@@ -83,6 +92,7 @@ public sealed class WindowHost : FrameDriver
     protected override void ReadDevices()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowBridge.ToggleFullScreen();
+        keeper?.Track();
         InputReader.Read(OwnEngine.Services.Input);
         Engine.Services.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
@@ -103,6 +113,8 @@ public sealed class WindowHost : FrameDriver
         var drawing = guestRenderer ?? renderer;
         drawing.Render(width, height, sceneWidth, sceneHeight);
         painter.Draw(Engine, drawing, width, height);
+        // The player's own progress, whatever engine is shown (the demo's store is kept in memory).
+        SaveFailureBanner.Draw(OwnEngine.Services.Preferences, width, height);
         audio.Update(OwnEngine);
         if (last && options.ScreenshotPath != null)
         {
@@ -110,11 +122,20 @@ public sealed class WindowHost : FrameDriver
             if (!Screenshot.Save(options.ScreenshotPath)) ScreenshotFailed = true;
         }
         Raylib.EndDrawing();
+        if (renderer.Resources.Freed || guestRenderer?.Resources.Freed == true) trimDue = true;
+        if (trimDue)
+        {
+            trimDue = false;
+            renderer.Resources.Freed = false;
+            if (guestRenderer != null) guestRenderer.Resources.Freed = false;
+            NativeHeap.Trim();
+        }
     }
 
     protected override void EngineShown(Engine previous)
     {
         guestRenderer?.Dispose();
+        trimDue = true;
         guestRenderer = Guest is { } guest ? new SceneRenderer(guest, options.Shadows) : null;
         // Its first frame may run before the devices are read again (shown from a tool's BeforeFrame).
         Engine.Services.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -127,18 +148,21 @@ public sealed class WindowHost : FrameDriver
         {
             closed = true;
             if (device != null && ReferenceEquals(device.Window, bridge)) device.Window = null;
+            keeper?.Save();
             audio.Dispose();
             painter.Dispose();
             guestRenderer?.Dispose();
             guestRenderer = null;
             renderer.Dispose();
+            programs.Dispose();
             Raylib.CloseWindow();
         }
         base.Dispose(disposing);
     }
 
-    private static bool OpenWindow(WindowOptions options)
+    private static bool OpenWindow(WindowOptions options, out WindowKeeper? keeper)
     {
+        keeper = null;
         if (!DisplayCheck.Available())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
@@ -166,7 +190,9 @@ public sealed class WindowHost : FrameDriver
                 return false;
             }
         }
+        if (options.PlacementStore is { } store) keeper = WindowKeeper.Restore(store, options.SizeGiven);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (keeper?.ShownFullScreen == true) WindowBridge.ToggleFullScreen();
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;

@@ -21,6 +21,15 @@ public sealed class WindowOptions
     /// <summary>Ignore the game's frame cap and vertical sync (screenshots, benchmarks).</summary>
     public bool Unthrottled { get; set; }
 
+    /// <summary>
+    /// With a store, the window opens where, as big and as full-screen as it was left (kept there under the window's
+    /// own keys, see <see cref="WindowPlacement"/>) and keeps what the player does to it there.
+    /// </summary>
+    public Platform.Storage.PreferenceStore? PlacementStore { get; set; }
+
+    /// <summary>The size was asked for (on the command line): it wins over the kept one for this run and is not kept.</summary>
+    public bool SizeGiven { get; set; }
+
     /// <summary>Called before each frame's engine step, after the input has been read (tests and tools steer here).</summary>
     public Action<Engine>? BeforeFrame { get; set; }
     /// <summary>Called after each frame's engine step, before it is drawn, with the frame's number from 1.</summary>

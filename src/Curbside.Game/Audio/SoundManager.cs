@@ -9,6 +9,7 @@ namespace Curbside.Game.Audio;
 /// created (the menu's) lives across scene loads; a later scene's own copy removes itself at once, so the music
 /// plays on through a scene change.
 /// </summary>
+[OneOfAKind]
 public sealed class SoundManager : Component
 {
 

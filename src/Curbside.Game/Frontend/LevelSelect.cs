@@ -1,5 +1,6 @@
 using Curbside.Game.Gameplay;
 using Curbside.Platform;
+using Curbside.Platform.Content;
 using Curbside.Platform.UI;
 
 namespace Curbside.Game.Frontend;
@@ -14,8 +15,9 @@ public sealed class LevelSelect : Component
     /// <summary>Seconds of scaled time the advert cover shows before the loading screen.</summary>
     public const float AdCoverSeconds = 2f;
 
-    public int modeOneLevels;
-    public int modeTwoLevels;
+    /// <summary>How many levels each series has; the list makes a button per level, so a count is held to a list a player can scroll.</summary>
+    [Range(0, 1000)] public int modeOneLevels;
+    [Range(0, 1000)] public int modeTwoLevels;
     /// <summary>The level buttons in list order; each has a button and its lock image at <see cref="levelLockImageNumber"/>.</summary>
     public SceneObject[] levelButtons = [];
     public int levelNumberImageNumber;

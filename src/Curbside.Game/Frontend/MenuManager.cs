@@ -12,6 +12,7 @@ namespace Curbside.Game.Frontend;
 /// <see cref="ScreenToggle"/>). Each time the menu loads it writes the steering wheel and full volumes where the
 /// player has chosen none yet, and plays its music at the player's saved volumes.
 /// </summary>
+[OneOfAKind]
 public sealed class MenuManager : Component
 {
 

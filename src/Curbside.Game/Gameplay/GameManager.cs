@@ -21,6 +21,7 @@ namespace Curbside.Game.Gameplay;
 /// vehicle's components reach through <see cref="Instance"/>: panels, canvases, engine sound and flags, the
 /// timer switch, the outcome of the level and the in-level buttons.
 /// </summary>
+[OneOfAKind]
 public sealed partial class GameManager : Component
 {
     public const string GameplayScene = "GameplayScene";

@@ -53,6 +53,8 @@ public sealed class TrafficCar : Component
     private float currentSpeed;
     private float waitLeft;
     private float yaw;
+    private float remainingOnLeg = float.PositiveInfinity;
+    private Vector3 travelling;
 
     /// <summary>Whether the player's car, or another traffic car, stood in its way on the last step.</summary>
     public bool Yielding { get; private set; }
@@ -89,7 +91,16 @@ public sealed class TrafficCar : Component
         bool backwards = leg < reverseLegs;
         var travelDirection = remaining > 1e-4f ? travel / remaining : Forward(yaw) * (backwards ? -1f : 1f);
 
-        Yielding = SomethingInTheWay(here, travelDirection);
+        remainingOnLeg = remaining;
+        travelling = travelDirection;
+        Yielding = SomethingInTheWay(here, travelDirection, out var headOn);
+        // Two cars of the traffic meeting head on in one lane would each wait for the other for good: the one with
+        // less of its leg left gives way, turning back there as if it had come to the end of its path.
+        if (headOn != null && waitLeft <= 0f && remaining <= headOn.remainingOnLeg)
+        {
+            TurnBack();
+            return;
+        }
         float wanted = waitLeft > 0f || Yielding ? 0f : speed;
         if (waitLeft > 0f) waitLeft -= dt;
         // Slows for the end of the leg and while its heading still swings round.
@@ -116,6 +127,15 @@ public sealed class TrafficCar : Component
     /// <summary>The last of its speed into a waypoint (m/s), so it gets there rather than ever more slowly.</summary>
     private const float CreepSpeed = 0.3f;
 
+    private void TurnBack()
+    {
+        direction = -direction;
+        target += direction;
+        currentSpeed = 0f;
+        waitLeft = waitSeconds;
+        Yielding = false;
+    }
+
     private void NextWaypoint()
     {
         int count = waypoints!.Length;
@@ -132,23 +152,97 @@ public sealed class TrafficCar : Component
     /// <summary>
     /// The player's car, or another car of the traffic, stands ahead of it in its lane within its stopping room. The
     /// player's car reaches about 2.7 m from its middle in its longest direction, another traffic car its own half length.
+    /// The player's car also counts when only a corner or a side of it reaches into the road this car is about to
+    /// sweep (its own width and a little), though its middle stands outside the lane.
     /// </summary>
-    private bool SomethingInTheWay(Vector3 here, Vector3 travelDirection)
+    private bool SomethingInTheWay(Vector3 here, Vector3 travelDirection, out TrafficCar? headOn)
     {
+        headOn = null;
+        // It looks as far as it needs to brake, so it stops with its room kept.
+        float braking = currentSpeed * currentSpeed / (2f * Acceleration);
         var car = GameManager.Instance?.selectedVehicle;
-        if (car != null && SceneObject.IsAlive(car) && Ahead(car.Transform.Position, 2.7f)) return true;
+        if (car != null && SceneObject.IsAlive(car)
+            && (Ahead(car.Transform.Position, 2.7f) || ReachesIntoItsWay(car, here, travelDirection, halfLength + stopDistance + braking)))
+            return true;
+        bool blocked = false;
         foreach (var other in others)
-            if (IsAlive(other) && Ahead(other.Transform.Position, other.halfLength)) return true;
-        return false;
+        {
+            if (!IsAlive(other) || !Ahead(other.Transform.Position, other.halfLength)) continue;
+            blocked = true;
+            // Coming this way, with this car in its own way.
+            if (Vector3.Dot(other.travelling, travelDirection) < -0.5f) headOn = other;
+        }
+        return blocked;
 
         bool Ahead(Vector3 p, float reach)
         {
             var offset = new Vector3(p.X, 0f, p.Z) - here;
             float along = Vector3.Dot(offset, travelDirection);
             float across = MathF.Abs(offset.X * travelDirection.Z - offset.Z * travelDirection.X);
-            // It looks as far as it needs to brake, so it stops with its room kept.
-            float braking = currentSpeed * currentSpeed / (2f * Acceleration);
             return along > 0f && along < halfLength + stopDistance + reach + braking && across < laneHalfWidth;
+        }
+    }
+
+    /// <summary>Room kept beside its own flanks for the player's car (m).</summary>
+    private const float FlankRoom = 0.25f;
+
+    // Whether the ground outline of any solid box of the car overlaps the strip ahead of this one: as wide as this
+    // car and its flank room (never wider than the lane it watches), from its middle to the given length.
+    private bool ReachesIntoItsWay(SceneObject car, Vector3 here, Vector3 along, float length)
+    {
+        float ownHalfWidth = GetComponent<BoxCollider>() is { } own ? own.Size.X * 0.5f : 0.9f;
+        float halfWidth = MathF.Min(ownHalfWidth + FlankRoom, laneHalfWidth);
+        if (halfWidth <= 0f || length <= 0f) return false;
+        var across = new Vector3(along.Z, 0f, -along.X);
+        Span<Vector2> strip = stackalloc Vector2[4];
+        strip[0] = Flat(here - across * halfWidth);
+        strip[1] = Flat(here + across * halfWidth);
+        strip[2] = Flat(here + along * length + across * halfWidth);
+        strip[3] = Flat(here + along * length - across * halfWidth);
+        Span<Vector2> outline = stackalloc Vector2[4];
+        var t = car.Transform;
+        foreach (var box in car.GetComponents<BoxCollider>())
+        {
+            if (box.IsTrigger) continue;
+            var c = box.Center;
+            var h = box.Size * 0.5f;
+            outline[0] = Flat(t.TransformPoint(new Vector3(c.X - h.X, c.Y, c.Z - h.Z)));
+            outline[1] = Flat(t.TransformPoint(new Vector3(c.X + h.X, c.Y, c.Z - h.Z)));
+            outline[2] = Flat(t.TransformPoint(new Vector3(c.X + h.X, c.Y, c.Z + h.Z)));
+            outline[3] = Flat(t.TransformPoint(new Vector3(c.X - h.X, c.Y, c.Z + h.Z)));
+            if (Overlap(strip, outline)) return true;
+        }
+        return false;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    // Two convex quadrilaterals on the ground overlap when no edge of either separates them.
+    private static bool Overlap(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b) => !Separates(a, a, b) && !Separates(b, a, b);
+
+    private static bool Separates(ReadOnlySpan<Vector2> edges, ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b)
+    {
+        for (int i = 0; i < edges.Length; i++)
+        {
+            var e = edges[(i + 1) % edges.Length] - edges[i];
+            var axis = new Vector2(-e.Y, e.X);
+            if (axis.LengthSquared() < 1e-12f) continue;
+            Project(a, axis, out float aMin, out float aMax);
+            Project(b, axis, out float bMin, out float bMax);
+            if (aMax <= bMin || bMax <= aMin) return true;
+        }
+        return false;
+    }
+
+    private static void Project(ReadOnlySpan<Vector2> points, Vector2 axis, out float min, out float max)
+    {
+        min = float.PositiveInfinity;
+        max = float.NegativeInfinity;
+        foreach (var p in points)
+        {
+            float d = Vector2.Dot(p, axis);
+            min = MathF.Min(min, d);
+            max = MathF.Max(max, d);
         }
     }
 

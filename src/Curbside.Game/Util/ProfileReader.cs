@@ -12,6 +12,7 @@ namespace Curbside.Game.Util;
 /// average over the run, and the memory figures, and it keeps the screen from sleeping. One lives across scene
 /// loads; a later scene's own copy removes its object. F3 shows and hides the readout.
 /// </summary>
+[OneOfAKind]
 public sealed class ProfileReader : Component
 {
     public const string DisplayName = "FPS Display";

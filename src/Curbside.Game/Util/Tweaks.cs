@@ -9,6 +9,7 @@ namespace Curbside.Game.Util;
 /// 0.1 s of game time, and collects garbage at the loading and pause points that call it. One lives across scene
 /// loads; a later scene's own copy removes its object.
 /// </summary>
+[OneOfAKind]
 public sealed class Tweaks : Component
 {
 

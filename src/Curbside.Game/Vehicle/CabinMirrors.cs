@@ -28,7 +28,11 @@ public sealed class CabinMirrors : Component
     public bool Showing { get; private set; }
 
     /// <summary>The mirror cameras, in the order they take turns.</summary>
-    public IEnumerable<Camera> Cameras => new[] { rearViewCamera, leftCamera, rightCamera }.OfType<Camera>();
+    public IEnumerable<Camera> Cameras => Turns.OfType<Camera>();
+
+    // The three in the order they take turns, gathered once: the frame step must not build the list anew.
+    private Camera?[] Turns => turns ??= [rearViewCamera, leftCamera, rightCamera];
+    private Camera?[]? turns;
 
     protected override void OnCreate() => SetShown(false, -1);
 
@@ -52,7 +56,7 @@ public sealed class CabinMirrors : Component
         Showing = show;
         if (view != null && view.ActiveSelf != show) view.SetActive(show);
         int i = 0;
-        foreach (var cam in new[] { rearViewCamera, leftCamera, rightCamera })
+        foreach (var cam in Turns)
         {
             bool on = show && i++ == drawn;
             if (cam != null && cam.Owner.ActiveSelf != on) cam.Owner.SetActive(on);
@@ -65,9 +69,25 @@ public sealed class CabinMirrors : Component
         var eye = car.GetComponent<DriverSeat>()?.Eye ?? DriverSeat.DefaultEye;
         float half = car.GetComponent<Platform.Physics.BoxCollider>() is { } box ? box.Size.X * 0.5f : 0.9f;
         var back = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        Put(rearViewCamera, t, new Vector3(0f, eye.Y + 0.1f, eye.Z + 0.2f), back);
+        var rearView = new Vector3(0f, eye.Y + 0.1f, eye.Z + 0.2f);
+        Put(rearViewCamera, t, rearView, back);
+        // The rear-view mirror sits inside the cabin: it draws from just past the car's tail, so it shows the road
+        // behind, as through the rear window, instead of the back of the car's own seats and boot.
+        if (rearViewCamera != null) rearViewCamera.Near = MathF.Max(MinimumNear, TailOf(car) - rearView.Z + TailMargin);
         Put(leftCamera, t, new Vector3(-half - 0.2f, eye.Y - 0.05f, eye.Z - 0.45f), Turn(back, sideMirrorOutward));
         Put(rightCamera, t, new Vector3(half + 0.2f, eye.Y - 0.05f, eye.Z - 0.45f), Turn(back, -sideMirrorOutward));
+    }
+
+    private const float MinimumNear = 0.1f;
+    private const float TailMargin = 0.05f;
+
+    // How far back the car reaches (its own Z, towards the tail) by its solid boxes; 2.1 m without one.
+    private static float TailOf(SceneObject car)
+    {
+        float tail = float.NegativeInfinity;
+        foreach (var box in car.GetComponents<Platform.Physics.BoxCollider>())
+            if (!box.IsTrigger) tail = MathF.Max(tail, box.Center.Z + box.Size.Z * 0.5f);
+        return float.IsFinite(tail) ? tail : 2.1f;
     }
 
     // Looking back, turned outwards (about the vertical) by the given degrees: positive turns towards the car's left.

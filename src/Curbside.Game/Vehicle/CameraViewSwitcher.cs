@@ -7,9 +7,10 @@ namespace Curbside.Game.Vehicle;
 
 /// <summary>
 /// Lets the player cycle the driving camera on the same object through the chase, high, top-down and driver's-seat
-/// views with C or the gamepad's top face button, and keeps the choice in the store so the next level starts with
-/// it. A stored value that names no view is read as the chase view. From the driver's seat nothing stands between
-/// the camera and the car, so the see-through volume under the camera rests then.
+/// views with the camera view's key and button (C and the gamepad's top face button unless the player chose others),
+/// and keeps the choice in the store so the next level starts with it. A stored value that names no view is read as
+/// the chase view. From the driver's seat nothing stands between the camera and the car, so the see-through volume
+/// under the camera rests then.
 /// </summary>
 public sealed class CameraViewSwitcher : Component
 {
@@ -17,6 +18,8 @@ public sealed class CameraViewSwitcher : Component
     public SceneObject? seeThrough;
 
     private DrivingCamera? drivingCamera;
+    private Key[] keys = [];
+    private GamepadButton[] buttons = [];
     private bool gamepadHeld;
 
     /// <summary>The view the camera shows now.</summary>
@@ -24,6 +27,9 @@ public sealed class CameraViewSwitcher : Component
 
     protected override void BeforeFirstFrame()
     {
+        var bindings = ControlBindings.Load(Engine.Services.Preferences);
+        keys = bindings.KeysOf(ControlAction.CameraView);
+        buttons = bindings.ButtonsOf(ControlAction.CameraView);
         drivingCamera = GetComponent<DrivingCamera>();
         if (drivingCamera == null) return;
         int stored = Engine.Services.Preferences.GetInt(PreferenceKeys.CameraView);
@@ -34,8 +40,12 @@ public sealed class CameraViewSwitcher : Component
     protected override void EachFrame()
     {
         var input = Engine.Services.Input;
-        bool gamepad = input.IsHeld(GamepadButton.North);
-        bool pressed = input.WasPressed(Key.C) || (gamepad && !gamepadHeld);
+        bool pressed = false;
+        foreach (var key in keys) pressed |= input.WasPressed(key);
+        // The button counts as it goes down, however long it is held.
+        bool gamepad = false;
+        foreach (var button in buttons) gamepad |= input.IsHeld(button);
+        pressed |= gamepad && !gamepadHeld;
         gamepadHeld = gamepad;
         if (pressed) NextView();
     }

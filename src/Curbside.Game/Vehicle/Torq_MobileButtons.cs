@@ -12,6 +12,7 @@ namespace Curbside.Game.Vehicle;
 /// 1 tilt, 2 steering wheel, 3 joystick), reads them every frame and writes throttle, brake, steer, handbrake and
 /// boost into <see cref="inputs"/>, which the player's vehicle reads while the controller type is mobile.
 /// </summary>
+[OneOfAKind]
 public sealed class Torq_MobileButtons : DrivingComponent, IMobileInputSource
 {
     public const int ArrowsScheme = 0;

@@ -64,7 +64,7 @@ public sealed partial class Animator
             var args = method.GetParameters().Length == 0 ? null : new[] { Convert(e.Argument, method.GetParameters()[0].ParameterType) };
             // A failing receiver is the engine's usual caught error: the other receivers, the later events and the
             // pose of this frame still happen.
-            try { method.Invoke(component, args); }
+            try { NamedCall.Invoke(method, component, args); }
             catch (Exception ex) when (EngineErrors.Isolates(ex)) { Engine.Errors.Report(component, e.Operation, ex); }
         }
         if (!received && (reportedEvents ??= new()).Add(e))

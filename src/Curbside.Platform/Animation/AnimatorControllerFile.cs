@@ -184,6 +184,7 @@ public static class AnimatorControllerFile
     {
         var text = c.ValueKind == JsonValueKind.String ? c.GetString()!.Trim() : throw Error(display, field, "a condition is a string such as \"Stop\" or \"exerciseIndex == 2\"");
         var parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) throw Error(display, field, "an empty condition: expected \"Name\", \"!Name\" or \"Name OP number\"");
         bool negated = parts.Length == 1 && parts[0].StartsWith('!');
         var name = negated ? parts[0][1..] : parts[0];
         var parameter = parameters.FirstOrDefault(p => p.Name == name) ?? throw Error(display, field, $"no parameter named '{name}'");

@@ -18,6 +18,13 @@ public sealed class AssetLibrary
     }
 
     public string ResourcesRoot { get; }
+
+    // The folder itself may be reached through a link (an installed game's share folder); what counts is where it leads.
+    private string RealResourcesRoot => realResourcesRoot ??= ResolvedPath.Of(ResourcesRoot);
+    private string? realResourcesRoot;
+
+    /// <summary>Whether a file under the resources folder really lies inside it, with the links on its way followed.</summary>
+    public bool IsInside(string file) => ResolvedPath.IsInside(file, RealResourcesRoot);
     public ComponentRegistry Registry { get; }
 
     public void RegisterLoader<T>(Func<AssetLibrary, string, T> loader) where T : class =>
@@ -51,7 +58,11 @@ public sealed class AssetLibrary
         foreach (var ext in extensions)
         {
             var file = Path.Combine(ResourcesRoot, resourcePath + ext);
-            if (File.Exists(file)) return file;
+            if (!File.Exists(file)) continue;
+            // A link that leads out of the folder is refused as "../" is: content reads nothing outside it.
+            if (!IsInside(file))
+                throw new ContentException(resourcePath, null, null, "not a valid resource path: a symbolic link on its way leads out of content/Resources");
+            return file;
         }
         return null;
     }
@@ -78,18 +89,20 @@ public sealed class AssetLibrary
     private DataAsset LoadDataAsset(Type expected, string resourcePath)
     {
         var file = RequireFile(resourcePath, ".json");
-        using var doc = ContentJson.Parse(file, resourcePath);
+        // Named as the file it is, as templates and scenes are.
+        var display = $"Resources/{resourcePath}.json";
+        using var doc = ContentJson.Parse(file, display);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
-            throw new ContentException(resourcePath, null, null, "a data asset file needs a \"type\"");
+            throw new ContentException(display, null, null, "a data asset file needs a \"type\"");
         var typeName = typeEl.GetString()!;
         if (!Registry.TryGetDataAsset(typeName, out var type, out var factory))
-            throw new ContentException(resourcePath, null, "type", $"unknown data asset type '{typeName}'");
+            throw new ContentException(display, null, "type", $"unknown data asset type '{typeName}'");
         if (!expected.IsAssignableFrom(type))
-            throw new ContentException(resourcePath, null, "type", $"is a {typeName}, not a {expected.Name}");
+            throw new ContentException(display, null, "type", $"is a {typeName}, not a {expected.Name}");
         var asset = factory();
         asset.ResourcePath = resourcePath;
-        var ctx = new BindContext(resourcePath, typeName, this, Registry, references: null);
+        var ctx = new BindContext(display, typeName, this, Registry, references: null);
         foreach (var prop in root.EnumerateObject())
         {
             if (prop.NameEquals("type")) continue;

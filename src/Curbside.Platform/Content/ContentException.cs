@@ -17,6 +17,20 @@ public sealed class ContentException : Exception
     public string? Field { get; }
     public string Problem { get; }
 
+    /// <summary>
+    /// The content error behind <paramref name="e"/>: itself, or the one a wrapper carries (reflection's, a type
+    /// initializer's, a task's); null when the fault is not bad content.
+    /// </summary>
+    public static ContentException? Within(Exception? e)
+    {
+        for (var depth = 0; e != null && depth < 16; depth++)
+        {
+            if (e is ContentException content) return content;
+            e = e is AggregateException { InnerExceptions.Count: 1 } one ? one.InnerExceptions[0] : e.InnerException;
+        }
+        return null;
+    }
+
     private static string Compose(string file, string? objectPath, string? field, string problem)
     {
         var where = file;

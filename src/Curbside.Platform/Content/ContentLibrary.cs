@@ -42,18 +42,6 @@ public sealed class ContentLibrary
         catch (ContentException) { return false; }
     }
 
-    /// <summary>Loads the template at a resource path ("Levels/EasyLevels/Level_1" reads Resources/Levels/EasyLevels/Level_1.json).</summary>
-    public Template LoadTemplate(string resourcePath)
-    {
-        if (templates.TryGetValue(resourcePath, out var t)) return t;
-        var file = Assets.RequireFile(resourcePath, ".json");
-        var display = $"Resources/{resourcePath}.json";
-        using var doc = ContentJson.Parse(file, display);
-        t = new Template(resourcePath, display, ObjectFileReader.ReadTemplate(doc.RootElement, display));
-        templates[resourcePath] = t;
-        return t;
-    }
-
     /// <summary>
     /// Reads a template file from anywhere (a level being made outside the content folder) and lets it stand at
     /// <paramref name="resourcePath"/> instead of the content's own file there. It is checked as any content file
@@ -68,6 +56,18 @@ public sealed class ContentLibrary
         return t;
     }
 
+    /// <summary>Loads the template at a resource path ("Levels/EasyLevels/Level_1" reads Resources/Levels/EasyLevels/Level_1.json).</summary>
+    public Template LoadTemplate(string resourcePath)
+    {
+        if (templates.TryGetValue(resourcePath, out var t)) return t;
+        var file = Assets.RequireFile(resourcePath, ".json");
+        var display = $"Resources/{resourcePath}.json";
+        using var doc = ContentJson.Parse(file, display);
+        t = new Template(resourcePath, display, ObjectFileReader.ReadTemplate(doc.RootElement, display));
+        templates[resourcePath] = t;
+        return t;
+    }
+
     internal List<ObjectNode> LoadSceneNodes(string sceneName, out string display)
     {
         display = $"Scenes/{sceneName}.json";
@@ -76,6 +76,7 @@ public sealed class ContentLibrary
             throw new ContentException(display, null, null, "not a valid scene name");
         var file = Path.Combine(Root, "Scenes", sceneName + ".json");
         if (!File.Exists(file)) throw new ContentException(display, null, null, "no such scene file");
+        RequireInside(file, display);
         using var doc = ContentJson.Parse(file, display);
         nodes = ObjectFileReader.ReadScene(doc.RootElement, display);
         scenes[sceneName] = nodes;
@@ -87,12 +88,21 @@ public sealed class ContentLibrary
         const string display = "Scenes/build.json";
         var file = Path.Combine(Root, "Scenes", "build.json");
         if (!File.Exists(file)) return new List<string>();
+        RequireInside(file, display);
         using var doc = ContentJson.Parse(file, display);
         if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("scenes", out var list)
             || list.ValueKind != JsonValueKind.Array || list.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.String))
             throw new ContentException(display, null, "scenes", "expected { \"scenes\": [\"MenuScene\", …] }");
         return list.EnumerateArray().Select(e => e.GetString()!).ToList();
     }
+
+    private void RequireInside(string file, string display)
+    {
+        if (!ResolvedPath.IsInside(file, realRoot ??= ResolvedPath.Of(Root)))
+            throw new ContentException(display, null, null, "a symbolic link on its way leads out of the content folder");
+    }
+
+    private string? realRoot;
 
     /// <summary>Finds the content folder: next to the program, or in a parent folder (when run from the source tree).</summary>
     public static string? Locate(string? start = null)

@@ -16,7 +16,16 @@ public static class ObjectFileReader
             throw new ContentException(file, null, null, "a scene file is an object with an \"objects\" array");
         foreach (var p in root.EnumerateObject())
             if (!p.NameEquals("objects")) throw new ContentException(file, null, p.Name, "unknown key in a scene file");
-        return objects.EnumerateArray().SelectMany(o => ReadEntry(o, file, null)).ToList();
+        var nodes = new List<ObjectNode>();
+        long total = 0;
+        foreach (var o in objects.EnumerateArray())
+            foreach (var node in ReadEntry(o, file, null))
+            {
+                total += node.FileObjects;
+                if (total > ObjectBudget.MaxObjects) throw ObjectBudget.TooMany(file, null, "objects", total);
+                nodes.Add(node);
+            }
+        return nodes;
     }
 
     /// <summary>A template file: one object.</summary>
@@ -77,7 +86,15 @@ public static class ObjectFileReader
         if (e.TryGetProperty("children", out var children))
         {
             if (children.ValueKind != JsonValueKind.Array) throw new ContentException(file, path, "children", "expected an array");
-            foreach (var c in children.EnumerateArray()) node.Children.AddRange(ReadEntry(c, file, path));
+            long total = 1;
+            foreach (var c in children.EnumerateArray())
+                foreach (var child in ReadEntry(c, file, path))
+                {
+                    total += child.FileObjects;
+                    if (total > ObjectBudget.MaxObjects) throw ObjectBudget.TooMany(file, path, "children", total);
+                    node.Children.Add(child);
+                }
+            node.FileObjects = (int)total;
         }
         return node;
     }

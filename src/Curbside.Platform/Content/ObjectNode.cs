@@ -17,6 +17,8 @@ public sealed class ObjectNode
     public string? Template { get; init; }
     public List<ComponentNode> Components { get; } = new();
     public List<ObjectNode> Children { get; } = new();
+    /// <summary>Objects this node makes in its own file, itself and all below it (a placed template counts as one).</summary>
+    internal int FileObjects { get; set; } = 1;
 }
 
 public sealed class ComponentNode

@@ -25,6 +25,11 @@ public static class ObjectRepeat
     public static List<ObjectNode> Expand(ObjectNode node, JsonElement repeat, string file, string path)
     {
         var (counts, steps) = Read(repeat, file, path);
+        long copyCount = 1;
+        foreach (var c in counts) copyCount *= c;
+        // A grid of objects with children of their own, or a grid of grids, makes many more than its copies.
+        if (copyCount * node.FileObjects > ObjectBudget.MaxObjects)
+            throw ObjectBudget.TooMany(file, path, "repeat.count", copyCount * node.FileObjects);
         var start = node.Position ?? Vector3.Zero;
         var last = start;
         for (int a = 0; a < counts.Length; a++) last += (counts[a] - 1) * steps[a];
@@ -58,6 +63,7 @@ public static class ObjectRepeat
             Rotation = node.Rotation,
             Scale = node.Scale,
             Template = node.Template,
+            FileObjects = node.FileObjects,
         };
         // Nodes are never changed once read, so the copies share their components and children.
         copy.Components.AddRange(node.Components);

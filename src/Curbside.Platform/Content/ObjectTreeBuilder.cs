@@ -18,8 +18,13 @@ internal sealed class ObjectTreeBuilder
         this.library = library;
     }
 
-    public List<SceneObject> Build(IReadOnlyList<ObjectNode> nodes, string file)
+    /// <param name="nodes">The file's top objects.</param>
+    /// <param name="file">The file, for messages.</param>
+    /// <param name="joining">The scenes whose objects the built ones join (a template placed in the running scene),
+    /// checked for a second one-of-a-kind component; none for a scene that replaces the running one.</param>
+    public List<SceneObject> Build(IReadOnlyList<ObjectNode> nodes, string file, IEnumerable<Scene>? joining = null)
     {
+        ObjectBudget.Check(nodes, file, library);
         var scope = new ReferenceScope();
         var roots = new List<SceneObject>();
         var created = new List<(SceneObject, ObjectNode, string, ReferenceScope)>();
@@ -32,6 +37,7 @@ internal sealed class ObjectTreeBuilder
         }
         foreach (var (obj, node, nodeFile, nodeScope) in created)
             AddComponents(obj, node, nodeFile, nodeScope);
+        OneOfAKindCheck.Check(pending.Select(p => (p.Component, p.Context.File, p.Context.ObjectPath ?? "")), joining ?? []);
         foreach (var (component, node, ctx) in pending)
             foreach (var (field, value) in node.Fields)
                 MemberBinder.Set(component, field, value, ctx);
@@ -63,11 +69,7 @@ internal sealed class ObjectTreeBuilder
         if (node.Template != null)
         {
             // A copy of another template: its own objects resolve their references among themselves.
-            if (templateChain.Contains(node.Template))
-                throw new ContentException(file, path, "template", $"'{node.Template}' contains itself");
-            Template template;
-            try { template = library.LoadTemplate(node.Template); }
-            catch (ContentException e) { throw new ContentException(file, path, "template", e.Message); }
+            var template = PlacedTemplate.Load(library, templateChain, node.Template, file, path);
             templateChain.Push(node.Template);
             var inner = new ReferenceScope(scope);
             obj = CreateObject(template.Root, parent, template.File, parentPath, inner, created);

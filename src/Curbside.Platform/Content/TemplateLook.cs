@@ -18,6 +18,9 @@ public static class TemplateLook
     {
         ArgumentNullException.ThrowIfNull(parent);
         var template = engine.Content.LoadTemplate(resourcePath);
+        // The look is built from a flattened copy: count first, so a template that places too much is refused
+        // before it is copied out.
+        ObjectBudget.Check([template.Root], template.File, engine.Content);
         var look = Filter(template.Root, engine.Content, new Stack<string>([resourcePath]), template.File);
         var root = new ObjectTreeBuilder(engine, engine.Content).Build(new[] { look }, template.File)[0];
         root.IsUnderConstruction = false;

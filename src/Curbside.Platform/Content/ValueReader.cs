@@ -11,7 +11,8 @@ public static class ValueReader
     /// <summary>
     /// Reads a value of the type. Numbers (and each number of a vector, colour, array or list) must lie in
     /// <paramref name="range"/>; null takes the default for the type (<see cref="NumberRange.Default"/>, colours 0 to 1,
-    /// whole numbers any that fit).
+    /// whole numbers any that fit). A null value is an empty event list, array or list, a record with its fields at
+    /// their defaults, and no value (null) otherwise.
     /// </summary>
     public static object? Read(JsonElement v, Type type, BindContext ctx, string field, NumberRange? range = null)
     {
@@ -19,6 +20,12 @@ public static class ValueReader
         {
             if (type.IsValueType && Nullable.GetUnderlyingType(type) == null)
                 throw ctx.Error(field, $"null is not a {type.Name}");
+            // An empty list, not a missing one: the code that runs them and walks them expects a list.
+            if (type == typeof(EventList)) return new EventList();
+            if (type.IsArray) return Array.CreateInstance(type.GetElementType()!, 0);
+            if (typeof(IList).IsAssignableFrom(type) && type.IsGenericType) return Activator.CreateInstance(type);
+            // A plain record (lighting settings) written as null is one with every field at its default.
+            if (IsPlainRecord(type, ctx)) return Activator.CreateInstance(type);
             return null;
         }
         var underlying = Nullable.GetUnderlyingType(type);
@@ -128,6 +135,13 @@ public static class ValueReader
         foreach (var e in v.EnumerateArray()) items.Add(Read(e, element, ctx, $"{field}[{i++}]", range));
         return items;
     }
+
+    /// <summary>A class written as { "field": value, … }: not text, an object reference, an asset, a list or an event list.</summary>
+    private static bool IsPlainRecord(Type type, BindContext ctx) =>
+        type.IsClass && !type.IsAbstract && type != typeof(string) && type != typeof(EventList) && !type.IsArray
+        && !typeof(IEnumerable).IsAssignableFrom(type) && !typeof(Delegate).IsAssignableFrom(type)
+        && type != typeof(SceneObject) && type != typeof(Transform) && !typeof(Component).IsAssignableFrom(type)
+        && !ctx.Assets.CanLoad(type) && type.GetConstructor(Type.EmptyTypes) != null;
 
     private static object ReadRecord(JsonElement v, Type type, BindContext ctx, string field)
     {

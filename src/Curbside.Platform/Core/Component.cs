@@ -117,5 +117,7 @@ internal struct LifecycleState
     public bool Active;
     public bool Started;
     public bool StartQueued;
+    /// <summary>How many before-first-frame steps of one frame led to this one being queued (0: none).</summary>
+    public int StartGeneration;
     public bool Destroying;
 }

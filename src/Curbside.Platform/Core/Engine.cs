@@ -163,7 +163,7 @@ public sealed partial class Engine : IDisposable
     /// </summary>
     public SceneObject Create(Template template, Vector3? position, Quaternion? rotation, Transform? parent = null)
     {
-        var root = new ObjectTreeBuilder(this, Content).Build(new[] { template.Root }, template.File)[0];
+        var root = new ObjectTreeBuilder(this, Content).Build(new[] { template.Root }, template.File, [ActiveScene])[0];
         if (position is { } p) root.Transform.LocalPosition = p;
         if (rotation is { } r) root.Transform.LocalRotation = r;
         root.IsUnderConstruction = false;
@@ -198,6 +198,8 @@ public sealed partial class Engine : IDisposable
     /// <summary>Replaces the active scene at once (the host's first scene; tests).</summary>
     public Scene LoadSceneNow(string name)
     {
+        // A save that failed during the last scene gets another chance before the next one starts.
+        Services.Preferences.Flush();
         var nodes = Content.LoadSceneNodes(name, out var display);
         SceneLoading?.Invoke(name);
         // Build before tearing down, so a bad file leaves the running scene alone.
@@ -281,6 +283,8 @@ public sealed partial class Engine : IDisposable
         }
         finally
         {
+            // The last steps may have written progress; what a failing disk kept in memory is tried once more.
+            Services.Preferences.Flush();
             disposed = true;
             Physics.Dispose();
             Errors.Clear();
@@ -301,6 +305,7 @@ public sealed partial class Engine : IDisposable
             pendingSceneLoad = null;
             LoadSceneNow(name);
         }
+        Services.Preferences.RetryPendingSave();
         FrameEnded?.Invoke();
     }
 

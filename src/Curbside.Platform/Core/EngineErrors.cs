@@ -24,7 +24,7 @@ public sealed class EngineErrors
     public event Action<CaughtError>? Caught;
 
     /// <summary>Whether the engine catches this exception instead of letting it end the frame.</summary>
-    public static bool Isolates(Exception e) => Unwrap(e) is not ContentException;
+    public static bool Isolates(Exception e) => ContentException.Within(e) is null;
 
     /// <summary>Counts and logs an exception of a component's step.</summary>
     public void Report(Component component, string step, Exception e) =>

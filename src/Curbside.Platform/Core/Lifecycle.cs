@@ -9,6 +9,17 @@ internal sealed class Lifecycle
     private readonly Queue<Component> startQueue = new();
     private readonly List<Component> deferredStarts = new();
 
+    // The generation of the before-first-frame step that is running, or -1 outside them: a component it activates
+    // is of the next generation. A real chain (a scene's manager placing a level, the level placing a car) is a few
+    // generations deep; one that goes on is content or code that places itself again.
+    private int runningGeneration = -1;
+
+    /// <summary>How deep a chain of before-first-frame steps may go in one pass before it is cut.</summary>
+    public const int MaxStartGenerations = 32;
+
+    /// <summary>How many before-first-frame steps one pass may run before it is cut.</summary>
+    public const int MaxStartsPerPass = 1_000_000;
+
     public readonly ComponentList Frame = new(c => c.FrameSlot, (c, s) => c.FrameSlot = s);
     public readonly ComponentList AfterFrame = new(c => c.AfterFrameSlot, (c, s) => c.AfterFrameSlot = s);
     public readonly ComponentList Physics = new(c => c.PhysicsSlot, (c, s) => c.PhysicsSlot = s);
@@ -144,6 +155,7 @@ internal sealed class Lifecycle
         if (!c.State.Started && !c.State.StartQueued)
         {
             c.State.StartQueued = true;
+            c.State.StartGeneration = runningGeneration + 1;
             startQueue.Enqueue(c);
         }
         try { c.OnActivate(); }
@@ -160,34 +172,61 @@ internal sealed class Lifecycle
         catch (Exception e) when (EngineErrors.Isolates(e)) { engine.Errors.Report(c, nameof(Component.OnDeactivate), e); }
     }
 
-    /// <summary>Runs pending before-first-frame steps, including those of components created by them.</summary>
+    /// <summary>
+    /// Runs pending before-first-frame steps, including those of components created by them. A chain that keeps
+    /// making new components to start (more than <see cref="MaxStartGenerations"/> deep, or more than
+    /// <see cref="MaxStartsPerPass"/> steps) is cut: the step that would go on is reported as the frame's error and
+    /// the components still waiting never start, so the frame ends at once instead of building without end.
+    /// </summary>
     public void RunStarts()
     {
         int guard = startQueue.Count;
         var deferred = deferredStarts;
         deferred.Clear();
-        while (startQueue.Count > 0)
+        try
         {
-            var c = startQueue.Dequeue();
-            c.State.StartQueued = false;
-            if (c.State.Started || c.IsDestroyed) continue;
-            if (!c.State.Active)
+            while (startQueue.Count > 0)
             {
-                // Waits until it is active again.
-                deferred.Add(c);
-                continue;
+                var c = startQueue.Dequeue();
+                c.State.StartQueued = false;
+                if (c.State.Started || c.IsDestroyed) continue;
+                if (!c.State.Active)
+                {
+                    // Waits until it is active again.
+                    deferred.Add(c);
+                    continue;
+                }
+                if (c.State.StartGeneration > MaxStartGenerations || ++guard > MaxStartsPerPass)
+                {
+                    CutChain(c);
+                    break;
+                }
+                c.State.Started = true;
+                runningGeneration = c.State.StartGeneration;
+                try { c.BeforeFirstFrame(); }
+                catch (Exception e) when (EngineErrors.Isolates(e)) { engine.Errors.Report(c, nameof(Component.BeforeFirstFrame), e); }
             }
-            c.State.Started = true;
-            try { c.BeforeFirstFrame(); }
-            catch (Exception e) when (EngineErrors.Isolates(e)) { engine.Errors.Report(c, nameof(Component.BeforeFirstFrame), e); }
-            if (++guard > 1_000_000) throw new InvalidOperationException("Endless chain of before-first-frame steps.");
         }
+        finally { runningGeneration = -1; }
         foreach (var c in deferred)
         {
             c.State.StartQueued = true;
+            c.State.StartGeneration = 0;
             startQueue.Enqueue(c);
         }
         deferred.Clear();
+    }
+
+    private void CutChain(Component next)
+    {
+        int dropped = startQueue.Count + 1;
+        // Not started, none of them takes frame steps; one switched off and on again is queued afresh.
+        foreach (var c in startQueue) c.State.StartQueued = false;
+        startQueue.Clear();
+        engine.Errors.Report(next, nameof(Component.BeforeFirstFrame), new InvalidOperationException(
+            $"Endless chain of before-first-frame steps: each step places components whose own first step places more " +
+            $"(over {MaxStartGenerations} generations or {MaxStartsPerPass} steps in one frame); cut here, and the " +
+            $"{dropped} components still waiting do not start."));
     }
 
     /// <summary>Whether a component that is still waiting for its before-first-frame step may take frame steps.</summary>

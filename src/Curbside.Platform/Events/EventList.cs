@@ -88,7 +88,7 @@ public sealed class EventCall
         if (receiver == null) return;
         var parameters = method!.GetParameters();
         object?[]? args = parameters.Length == 0 ? null : new[] { hasFixedArgument ? fixedArgument : value };
-        method.Invoke(receiver, args);
+        NamedCall.Invoke(method, receiver, args);
     }
 
     internal static EventCall Read(JsonElement e, BindContext ctx, string field)

@@ -13,6 +13,7 @@ public sealed class InputState
     private readonly HashSet<Key> releasedThisFrame = new();
     private readonly float[] axes = new float[Enum.GetValues<GamepadAxis>().Length];
     private readonly bool[] buttons = new bool[Enum.GetValues<GamepadButton>().Length];
+    private readonly bool[] buttonsPressedThisFrame = new bool[Enum.GetValues<GamepadButton>().Length];
 
     public Vector2 PointerPosition { get; set; }
     public bool PointerHeld { get; private set; }
@@ -32,6 +33,15 @@ public sealed class InputState
     public float Axis(GamepadAxis axis) => axes[(int)axis];
     public bool IsHeld(GamepadButton button) => buttons[(int)button];
 
+    /// <summary>The gamepad button went down this frame.</summary>
+    public bool WasPressed(GamepadButton button) => buttonsPressedThisFrame[(int)button];
+
+    /// <summary>Some gamepad button went down this frame.</summary>
+    public bool AnyButtonPressedThisFrame => Array.IndexOf(buttonsPressedThisFrame, true) >= 0;
+
+    /// <summary>The keys that went down this frame, in no particular order.</summary>
+    public IReadOnlyCollection<Key> KeysPressedThisFrame => pressedThisFrame;
+
     /// <summary>Starts a new frame: the "this frame" flags clear, held state stays.</summary>
     public void BeginFrame()
     {
@@ -41,6 +51,7 @@ public sealed class InputState
         PointerReleasedThisFrame = false;
         UnnamedKeyPressedThisFrame = false;
         ScrollDelta = 0f;
+        Array.Clear(buttonsPressedThisFrame);
     }
 
     public void SetKey(Key key, bool down)
@@ -61,7 +72,17 @@ public sealed class InputState
     }
 
     public void SetAxis(GamepadAxis axis, float value) => axes[(int)axis] = Math.Clamp(value, -1f, 1f);
-    public void SetButton(GamepadButton button, bool down) => buttons[(int)button] = down;
+    public void SetButton(GamepadButton button, bool down)
+    {
+        if (down && !buttons[(int)button]) buttonsPressedThisFrame[(int)button] = true;
+        buttons[(int)button] = down;
+    }
+
+    /// <summary>
+    /// This frame's input as it stands; <paramref name="previous"/> itself when nothing differs from it, so a
+    /// recording of frames held alike (a key kept down) keeps one record for them and makes no garbage.
+    /// </summary>
+    public InputFrame Capture(InputFrame? previous) => previous != null && Matches(previous) ? previous : Capture();
 
     /// <summary>This frame's input as it stands, keys in a fixed order.</summary>
     public InputFrame Capture() => new(
@@ -87,7 +108,33 @@ public sealed class InputState
         UnnamedKeyPressedThisFrame = frame.UnnamedKeyPressed;
         GamepadConnected = frame.GamepadConnected;
         for (int i = 0; i < axes.Length; i++) axes[i] = i < frame.Axes.Length ? Math.Clamp(frame.Axes[i], -1f, 1f) : 0f;
-        for (int i = 0; i < buttons.Length; i++) buttons[i] = i < frame.Buttons.Length && frame.Buttons[i];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            bool down = i < frame.Buttons.Length && frame.Buttons[i];
+            // A button that went down since the frame before, as the devices' own reading would have found it.
+            buttonsPressedThisFrame[i] = down && !buttons[i];
+            buttons[i] = down;
+        }
+    }
+
+    private bool Matches(InputFrame f)
+    {
+        if (f.PointerPosition != PointerPosition || f.PointerHeld != PointerHeld || f.PointerPressed != PointerPressedThisFrame
+            || f.PointerReleased != PointerReleasedThisFrame || f.Scroll != ScrollDelta
+            || f.UnnamedKeyPressed != UnnamedKeyPressedThisFrame || f.GamepadConnected != GamepadConnected
+            || !Same(f.Held, held) || !Same(f.Pressed, pressedThisFrame) || !Same(f.Released, releasedThisFrame)
+            || f.Axes.Length != axes.Length || f.Buttons.Length != buttons.Length)
+            return false;
+        for (int i = 0; i < axes.Length; i++) if (f.Axes[i] != axes[i]) return false;
+        for (int i = 0; i < buttons.Length; i++) if (f.Buttons[i] != buttons[i]) return false;
+        return true;
+    }
+
+    private static bool Same(Key[] keys, HashSet<Key> set)
+    {
+        if (keys.Length != set.Count) return false;
+        foreach (var k in keys) if (!set.Contains(k)) return false;
+        return true;
     }
 
     private static Key[] Sorted(HashSet<Key> keys)

@@ -119,7 +119,7 @@ internal sealed class SequenceRunner
             if (call.At > now) continue;
             calls.RemoveAt(i--);
             if (call.Owner.IsDestroyed) continue;
-            try { call.Method.Invoke(call.Owner, null); }
+            try { NamedCall.Invoke(call.Method, call.Owner, null); }
             catch (Exception e) when (EngineErrors.Isolates(e)) { engine.Errors.Report(call.Owner, call.Name + " (called later)", e); }
         }
     }

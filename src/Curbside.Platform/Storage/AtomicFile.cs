@@ -7,17 +7,14 @@ namespace Curbside.Platform.Storage;
 /// </summary>
 internal static class AtomicFile
 {
-    public static void Replace(string path, string temporaryPath, ReadOnlySpan<byte> content)
+    public static void Replace(string path, string temporaryPath, ReadOnlySpan<byte> content, StoreFileSystem? fileSystem = null)
     {
-        using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(content);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temporaryPath, path, overwrite: true);
+        var files = fileSystem ?? StoreFileSystem.Real;
+        files.WriteDurably(temporaryPath, content);
+        files.Rename(temporaryPath, path);
 
         // The rename is done and readers see the new file; a folder that refuses the flush (some network and
         // virtual file systems do) leaves only the power-cut guarantee weaker, so it is not a failed save.
-        _ = DirectorySync.Flush(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        _ = files.FlushDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
     }
 }

@@ -62,13 +62,50 @@ public sealed partial class PreferenceStore
         return values.Clone();
     }
 
-    /// <summary>Re-reads the file, applies this store's writes on top and replaces it, all under the lock.</summary>
-    private void Save(StoreLock? held)
+    /// <summary>
+    /// Saves this store's pending writes; on a failure tries again after each of <see cref="RetryDelays"/> when
+    /// <paramref name="backOff"/> is set. True when they are on disk. A save that still fails is logged once a
+    /// streak and tried again at the next frame boundaries, the scene loads and the shutdown.
+    /// </summary>
+    private bool SaveNow(StoreLock? held, bool backOff)
+    {
+        var error = TrySave(held);
+        if (error != null && backOff)
+        {
+            foreach (var delay in RetryDelays)
+            {
+                SaveBackOff.Pause(delay);
+                error = TrySave(held);
+                if (error == null) break;
+            }
+        }
+
+        if (error == null)
+        {
+            if (saveFailing)
+                Log.Line($"Preferences: saving to {FilePath} works again; the progress kept in memory is saved.");
+            saveFailing = false;
+            retrySpacing = TimeSpan.Zero;
+            return true;
+        }
+
+        if (!saveFailing)
+            Log.Line($"Preferences: could not save to {FilePath} ({Describe(error)}); the progress is kept in memory and saving it is tried again, and once more when the game ends.");
+        saveFailing = true;
+        // The first retry at the next frame boundary, then ever further apart up to a few seconds.
+        nextRetryAt = Environment.TickCount64 + (long)retrySpacing.TotalMilliseconds;
+        retrySpacing = retrySpacing == TimeSpan.Zero ? FirstRetrySpacing
+            : TimeSpan.FromTicks(Math.Min(retrySpacing.Ticks * 2, LongestRetrySpacing.Ticks));
+        return false;
+    }
+
+    /// <summary>Re-reads the file, applies this store's writes on top and replaces it, all under the lock; the file system's error, or null once it is written.</summary>
+    private Exception? TrySave(StoreLock? held)
     {
         if (FilePath is null)
         {
             unsaved.Clear();
-            return;
+            return null;
         }
 
         StoreLock? own = null;
@@ -80,27 +117,22 @@ public sealed partial class PreferenceStore
 
             var merged = ReadFile(MemoryKept) ?? values.Clone();
             unsaved.ApplyTo(merged);
-            AtomicFile.Replace(FilePath, temporaryPath!, PreferenceFile.Write(merged));
+            ApplyRanges(merged);
+            AtomicFile.Replace(FilePath, temporaryPath!, PreferenceFile.Write(merged), files);
             unsaved.Clear();
             SavesWritten++;
+            return null;
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
-            // The writes stay in memory and pending; the next write saves them again.
-            if (!saveFailing)
-                Log.Line($"Preferences: could not save to {FilePath} ({Describe(e)}); the progress is kept in memory and saved again with the next change.");
-            saveFailing = true;
+            // The writes stay in memory and pending.
             RemoveTemporaryFile();
-            return;
+            return e;
         }
         finally
         {
             own?.Dispose();
         }
-
-        if (saveFailing)
-            Log.Line($"Preferences: saving to {FilePath} works again; the progress kept in memory is saved.");
-        saveFailing = false;
     }
 
     private const string StartsEmpty = "the game starts with empty progress";

@@ -5,7 +5,10 @@ namespace Curbside.Platform.Storage;
 /// A key holds one kind of value; a missing key, or a key of the other kind, reads 0.
 /// Every write is on disk before the call returns, so a crash, a kill or a power cut never loses a finished
 /// write and never leaves a file that fails to load. The store never throws for a bad file or a failed save:
-/// it logs one line and carries on with what it has in memory.
+/// it logs one line and carries on with what it has in memory. A failed save is tried again at once a few times
+/// with a short back-off, then at frame boundaries (<see cref="RetryPendingSave"/>), when a scene loads and when
+/// the engine shuts down (<see cref="Flush"/>); <see cref="HasUnsavedChanges"/> says whether anything is still
+/// only in memory, so the program can tell the player instead of reporting success.
 /// <para>
 /// Several copies of the game may share one data folder. Each save holds the folder's lock file while it
 /// re-reads the file, applies this store's own writes on top and replaces the file, so the keys another copy
@@ -30,7 +33,14 @@ public sealed partial class PreferenceStore
     internal TimeSpan LockTimeout { get; set; } = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan StuckLockTimeout = TimeSpan.FromMilliseconds(100);
 
+    // The waits between the tries of a save that fails (a full disk may have room a moment later).
+    private static readonly TimeSpan[] RetryDelays = [TimeSpan.FromMilliseconds(10), TimeSpan.FromMilliseconds(50), TimeSpan.FromMilliseconds(250)];
+    // Frame-boundary retries while saves keep failing: the first at the next boundary, then further apart.
+    private static readonly TimeSpan FirstRetrySpacing = TimeSpan.FromMilliseconds(250);
+    private static readonly TimeSpan LongestRetrySpacing = TimeSpan.FromSeconds(4);
+
     private readonly string? directory;
+    private readonly StoreFileSystem files;
     private readonly string? temporaryPath;
     private readonly string? lockPath;
 
@@ -45,6 +55,11 @@ public sealed partial class PreferenceStore
     // Set while saves fail: every write then tries again, and the log hears of it once.
     private bool saveFailing;
     private bool lockStuck;
+    private long nextRetryAt;
+    private TimeSpan retrySpacing;
+
+    // Keys whose values the game holds to a range: read clamped and saved clamped, whatever a hand edit stored.
+    private readonly Dictionary<string, (double Min, double Max)> ranges = new(StringComparer.Ordinal);
 
     // While a batch runs: the file as it was when the batch began with this copy's writes on top, the keys
     // the batch read or wrote (they join the plain view at its end), and how to undo it.
@@ -57,9 +72,10 @@ public sealed partial class PreferenceStore
     private bool batchDeletedAll;
     private (PreferenceValues Values, PreferenceChanges Unsaved)? batchStart;
 
-    private PreferenceStore(string? directory)
+    private PreferenceStore(string? directory, StoreFileSystem? files = null)
     {
         this.directory = directory;
+        this.files = files ?? StoreFileSystem.Real;
         if (directory is null) return;
         FilePath = Path.Combine(directory, FileName);
         temporaryPath = FilePath + TemporarySuffix;
@@ -80,16 +96,54 @@ public sealed partial class PreferenceStore
     /// A file that cannot be loaded is moved aside and the store starts empty; a value that cannot be read
     /// drops only its key.
     /// </summary>
-    public static PreferenceStore Open(string directory) => Open(directory, lockTimeout: null);
+    public static PreferenceStore Open(string directory) => Open(directory, StoreFileSystem.Real);
 
     /// <summary>As <see cref="Open(string)"/>, waiting at most <paramref name="lockTimeout"/> for another copy's lock.</summary>
-    internal static PreferenceStore Open(string directory, TimeSpan? lockTimeout)
+    internal static PreferenceStore Open(string directory, TimeSpan? lockTimeout) => Open(directory, StoreFileSystem.Real, lockTimeout);
+
+    /// <summary>The same over other file operations (tests make them fail).</summary>
+    internal static PreferenceStore Open(string directory, StoreFileSystem files, TimeSpan? lockTimeout = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
-        var store = new PreferenceStore(Path.GetFullPath(directory));
+        var store = new PreferenceStore(Path.GetFullPath(directory), files);
         if (lockTimeout is { } timeout) store.LockTimeout = timeout;
         store.Load();
         return store;
+    }
+
+    /// <summary>Whether writes of this store are only in memory because saving them failed (always false in memory).</summary>
+    public bool HasUnsavedChanges => FilePath != null && !unsaved.IsEmpty;
+
+    /// <summary>Whether the last try to save failed: the player's progress is at risk until a save works again.</summary>
+    public bool SaveFailing => FilePath != null && saveFailing;
+
+    /// <summary>
+    /// Holds the key's value to [<paramref name="min"/>, <paramref name="max"/>]: reads give the nearest value in
+    /// range (NaN reads <paramref name="min"/>), and every save writes it so, correcting a hand-edited file.
+    /// </summary>
+    public void KeepInRange(string key, float min, float max)
+    {
+        CheckKey(key);
+        if (!(min <= max)) throw new ArgumentOutOfRangeException(nameof(max), "The range is empty.");
+        ranges[key] = (min, max);
+    }
+
+    /// <summary>
+    /// Saves what is still only in memory, trying a few times with a short back-off; true when nothing is left
+    /// unsaved. Called when a scene loads and when the engine shuts down.
+    /// </summary>
+    public bool Flush()
+    {
+        if (!HasUnsavedChanges) return true;
+        if (batchDepth > 0) return false;
+        return SaveNow(held: null, backOff: true);
+    }
+
+    /// <summary>At a frame boundary: while saves fail, tries the pending writes again, less often the longer it fails.</summary>
+    public void RetryPendingSave()
+    {
+        if (!HasUnsavedChanges || batchDepth > 0 || Environment.TickCount64 < nextRetryAt) return;
+        SaveNow(held: null, backOff: false);
     }
 
     /// <summary>
@@ -102,14 +156,32 @@ public sealed partial class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(key);
         if (IsMemoryOnly(key)) return memoryOnly.GetInt(key);
-        return ReadView(key).GetInt(key);
+        var value = ReadView(key).GetInt(key);
+        return ranges.TryGetValue(key, out var range) ? ClampInt(value, range) : value;
     }
 
     public float GetFloat(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (IsMemoryOnly(key)) return memoryOnly.GetFloat(key);
-        return ReadView(key).GetFloat(key);
+        var value = ReadView(key).GetFloat(key);
+        return ranges.TryGetValue(key, out var range) ? ClampFloat(value, range) : value;
+    }
+
+    private static int ClampInt(int value, (double Min, double Max) range) =>
+        (int)Math.Clamp(value, Math.Max(Math.Ceiling(range.Min), int.MinValue), Math.Min(Math.Floor(range.Max), int.MaxValue));
+
+    private static float ClampFloat(float value, (double Min, double Max) range) =>
+        float.IsNaN(value) ? (float)range.Min : (float)Math.Clamp(value, range.Min, range.Max);
+
+    /// <summary>What a save writes: the keys held to a range, in it.</summary>
+    private void ApplyRanges(PreferenceValues merged)
+    {
+        foreach (var (key, range) in ranges)
+        {
+            if (merged.Ints.TryGetValue(key, out var number)) merged.Ints[key] = ClampInt(number, range);
+            else if (merged.Floats.TryGetValue(key, out var real)) merged.Floats[key] = ClampFloat(real, range);
+        }
     }
 
     /// <summary>Whether the key holds a value (an int or a float), so a default can be written only where none was chosen.</summary>
@@ -137,7 +209,7 @@ public sealed partial class PreferenceStore
         }
         if (!values.SetInt(key, value) && !saveFailing) return;
         unsaved.SetInt(key, value);
-        Save(held: null);
+        SaveNow(held: null, backOff: !saveFailing);
     }
 
     /// <summary>Stores a float under the key, replacing an int of the same key, and saves (at the batch's end inside one).</summary>
@@ -158,7 +230,7 @@ public sealed partial class PreferenceStore
         }
         if (!values.SetFloat(key, value) && !saveFailing) return;
         unsaved.SetFloat(key, value);
-        Save(held: null);
+        SaveNow(held: null, backOff: !saveFailing);
     }
 
     /// <summary>Deletes every key, and saves the empty store (at the batch's end inside one).</summary>
@@ -174,7 +246,7 @@ public sealed partial class PreferenceStore
             batchDeletedAll = true;
             return;
         }
-        Save(held: null);
+        SaveNow(held: null, backOff: !saveFailing);
     }
 
     /// <summary>
@@ -219,7 +291,7 @@ public sealed partial class PreferenceStore
                 return;
             }
             foreach (var key in batchKeys) values.CopyKey(key, view);
-            if (!unsaved.IsEmpty) Save(held);
+            if (!unsaved.IsEmpty) SaveNow(held, backOff: !saveFailing);
         }
         finally
         {

@@ -8,7 +8,8 @@ namespace Curbside.Platform.UI;
 /// A pressable button: <see cref="OnClick"/> runs when the pointer is pressed and released on it,
 /// <see cref="OnPointerDown"/> and <see cref="OnPointerUp"/> when it goes down on it and comes up again.
 /// None of them run while it is not interactable. A key of <see cref="Keys"/> pressed while the button could be
-/// clicked clicks it (the event system gives each press to the topmost such button only).
+/// clicked clicks it, and so does a button of <see cref="GamepadButtons"/> (the event system gives each press to
+/// the topmost such button only).
 /// </summary>
 public sealed class Button : UiSelectable, IPointerClickHandler, IClickable
 {
@@ -18,6 +19,9 @@ public sealed class Button : UiSelectable, IPointerClickHandler, IClickable
 
     /// <summary>Keys that click the button while it is shown and a player could click it (Esc on a back button).</summary>
     public Key[] Keys { get; set; } = [];
+
+    /// <summary>Gamepad buttons that click it the same way, as they go down.</summary>
+    public GamepadButton[] GamepadButtons { get; set; } = [];
 
     public override void PointerDown(PointerEvent e)
     {

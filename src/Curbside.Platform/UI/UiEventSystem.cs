@@ -24,6 +24,7 @@ public sealed class UiEventSystem : Component
     private Vector2 lastDragPosition;
     private SceneObject? pressClickTarget;
     private readonly HashSet<Key> usedKeys = new();
+    private readonly HashSet<GamepadButton> usedButtons = new();
     private int keysFrame = -1;
     private readonly List<Button> pendingKeyClicks = new();
 
@@ -117,8 +118,10 @@ public sealed class UiEventSystem : Component
     /// </summary>
     private void PressKeyedButtons(UiScene scene, InputState input)
     {
-        if (!input.AnyKeyPressedThisFrame) return;
+        bool pad = input.GamepadConnected && input.AnyButtonPressedThisFrame;
+        if (!input.AnyKeyPressedThisFrame && !pad) return;
         usedKeys.Clear();
+        usedButtons.Clear();
         keysFrame = Engine.Clock.FrameCount;
         var nodes = scene.Nodes;
         var clicks = pendingKeyClicks;
@@ -126,12 +129,20 @@ public sealed class UiEventSystem : Component
         for (int i = nodes.Length - 1; i >= 0; i--)
         {
             ref readonly var n = ref nodes[i];
-            if (n.Selectable is not Button button || button.Keys.Length == 0 || n.Alpha <= 0.002f) continue;
+            if (n.Selectable is not Button button || (button.Keys.Length == 0 && button.GamepadButtons.Length == 0) || n.Alpha <= 0.002f) continue;
             foreach (var key in button.Keys)
             {
                 if (key == Key.None || !input.WasPressed(key) || usedKeys.Contains(key)) continue;
                 if (!button.TakesPointerNow()) break;
                 usedKeys.Add(key);
+                if (!clicks.Contains(button)) clicks.Add(button);
+            }
+            if (!pad) continue;
+            foreach (var b in button.GamepadButtons)
+            {
+                if (!input.WasPressed(b) || usedButtons.Contains(b)) continue;
+                if (!button.TakesPointerNow()) break;
+                usedButtons.Add(b);
                 if (!clicks.Contains(button)) clicks.Add(button);
             }
         }

@@ -140,9 +140,9 @@ public sealed class AttractMode : IFrameTool, IDisposable
                 level = next;
                 levelsStarted++;
             }
-            catch (ContentException e)
+            catch (Exception e) when (ContentException.Within(e) is { } content)
             {
-                Log.Line($"Demo: {entry} cannot be shown: {e.Message}");
+                Log.Line($"Demo: {entry} cannot be shown: {content.Message}");
                 driver.ShowGuest(null);
                 next?.Dispose();
             }

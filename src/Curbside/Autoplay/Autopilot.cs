@@ -67,7 +67,7 @@ public sealed class Autopilot
     {
         this.host = host;
         this.progress = progress;
-        keys = new ControlKeys(host.Engine.Services.Input);
+        keys = new ControlKeys(host.Engine.Services.Input, Game.Vehicle.ControlBindings.Load(host.Engine.Services.Preferences));
     }
 
     private Engine Engine => host.Engine;
@@ -147,7 +147,7 @@ public sealed class Autopilot
         if (gm.engineStateState is { ActiveInHierarchy: true } && gm.engineStartButton is { ActiveInHierarchy: true } button && !engineStartPressed)
         {
             keys.Release();
-            if (host.PressButton(button))
+            if (TryPress(button))
             {
                 engineStartPressed = true;
                 Say("engine start pressed");
@@ -174,7 +174,7 @@ public sealed class Autopilot
         if (settings.MobileControllerType == Torq_MobileButtons.TiltScheme && Now - schemeRequestedAt > 1.0)
         {
             schemeRequestedAt = Now;
-            if (FindButton("OnToggleControls") is { } toggle && host.PressButton(toggle)) Say("switched the controls away from tilt");
+            if (FindButton("OnToggleControls") is { } toggle && TryPress(toggle)) Say("switched the controls away from tilt");
         }
 
         float speed = car.ForwardSpeed;
@@ -363,7 +363,7 @@ public sealed class Autopilot
         // The car has to stand still before the gear changes.
         if (MathF.Abs(car.ForwardSpeed) > 0.4f) return;
         reverseRequestedAt = Now;
-        if (gm.toggleManualReverseObj is { ActiveInHierarchy: true } button) host.PressButton(button);
+        if (gm.toggleManualReverseObj is { ActiveInHierarchy: true } button) TryPress(button);
     }
 
     private void Wait(string what)
@@ -374,6 +374,9 @@ public sealed class Autopilot
     }
 
     /// <summary>The scene's button whose click calls the given operation, if one is shown.</summary>
+    /// <summary>Presses what a player would press; a scene whose button cannot be pressed (spoilt content) is not the autopilot's to crash on.</summary>
+    private bool TryPress(SceneObject button) => button.GetComponent<IClickable>() != null && host.PressButton(button);
+
     private SceneObject? FindButton(string operation)
     {
         foreach (var button in Engine.FindComponents<Button>())

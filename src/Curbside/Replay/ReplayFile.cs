@@ -7,7 +7,7 @@ using Curbside.Platform.Input;
 namespace Curbside.Replay;
 
 /// <summary>One recorded frame: the real time it ran for, its input, and the buttons pressed outright (by path).</summary>
-public sealed record ReplayFrame(float Delta, InputFrame Input, string[] Presses);
+public readonly record struct ReplayFrame(float Delta, InputFrame Input, string[] Presses);
 
 /// <summary>A replay file that cannot be played, with the reason in words.</summary>
 public sealed class ReplayException(string message) : Exception(message);
@@ -23,8 +23,11 @@ public sealed class ReplayFile
     /// <summary>Written first, to tell a replay from any other file.</summary>
     public const string Magic = "CURBSIDE-REPLAY";
 
-    /// <summary>The format this game writes and reads; files of any other are refused with the reason.</summary>
-    public const int FormatVersion = 1;
+    /// <summary>
+    /// The format this game writes; it reads this one and format 1 (keys only up to the 64th, no bindings, from before
+    /// the player could choose keys), and refuses any other with the reason.
+    /// </summary>
+    public const int FormatVersion = 2;
 
     public int Mode { get; init; }
     /// <summary>One-based, as players count.</summary>
@@ -44,6 +47,11 @@ public sealed class ReplayFile
     public string Outcome { get; set; } = "ended";
     /// <summary>The car's final position and heading (degrees) in the recorded attempt.</summary>
     public Vector4 FinalPose { get; set; }
+    /// <summary>
+    /// The player's key and button bindings as the attempt was recorded (the store's keys and values), so that the
+    /// recorded keys work the same controls when it is played again, whatever the player has chosen since.
+    /// </summary>
+    public Dictionary<string, int> Bindings { get; init; } = new(StringComparer.Ordinal);
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
@@ -75,6 +83,12 @@ public sealed class ReplayFile
             w.Write(Screen.X); w.Write(Screen.Y);
             w.Write(Timeline.Now); w.Write(Timeline.RealNow); w.Write(Timeline.PhysicsCarry);
             w.Write(Fingerprint);
+            w.Write(Bindings.Count);
+            foreach (var (key, value) in Bindings.OrderBy(b => b.Key, StringComparer.Ordinal))
+            {
+                w.Write(key);
+                w.Write(value);
+            }
             w.Write(Frames.Count);
             foreach (var frame in Frames) WriteFrame(w, frame);
             w.Write(Outcome);
@@ -98,7 +112,7 @@ public sealed class ReplayFile
             { throw new ReplayException($"{path}: not a replay file"); }
             if (magic != Magic) throw new ReplayException($"{path}: not a replay file");
             int version = r.ReadInt32();
-            if (version != FormatVersion)
+            if (version != FormatVersion && version != 1)
                 throw new ReplayException($"{path}: a replay of another version of the game (format {version}; this game plays format {FormatVersion})");
             var replay = new ReplayFile
             {
@@ -111,9 +125,19 @@ public sealed class ReplayFile
                 || !double.IsFinite(replay.Timeline.RealNow) || replay.Timeline.Now < 0 || replay.Timeline.RealNow < 0
                 || !(replay.Timeline.PhysicsCarry >= 0) || replay.Timeline.PhysicsCarry > 1)
                 throw new ReplayException($"{path}: damaged (its start is out of range)");
+            if (version >= 2)
+            {
+                int bindings = r.ReadInt32();
+                if (bindings < 0 || bindings > 1000) throw new ReplayException($"{path}: damaged (a count of {bindings} bindings)");
+                for (int i = 0; i < bindings; i++)
+                {
+                    string key = r.ReadString();
+                    replay.Bindings[key] = r.ReadInt32();
+                }
+            }
             int count = r.ReadInt32();
             if (count < 0 || count > 10_000_000) throw new ReplayException($"{path}: damaged (a count of {count} frames)");
-            for (int i = 0; i < count; i++) replay.Frames.Add(ReadFrame(r, path));
+            for (int i = 0; i < count; i++) replay.Frames.Add(ReadFrame(r, path, version));
             replay.Outcome = r.ReadString();
             replay.FinalPose = new Vector4(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
             if (r.BaseStream.ReadByte() != -1) throw new ReplayException($"{path}: damaged (data after its end)");
@@ -129,7 +153,7 @@ public sealed class ReplayFile
     {
         var f = frame.Input;
         w.Write(frame.Delta);
-        w.Write(Mask(f.Held)); w.Write(Mask(f.Pressed)); w.Write(Mask(f.Released));
+        WriteKeys(w, f.Held); WriteKeys(w, f.Pressed); WriteKeys(w, f.Released);
         w.Write(f.PointerPosition.X); w.Write(f.PointerPosition.Y);
         w.Write((byte)((f.PointerHeld ? 1 : 0) | (f.PointerPressed ? 2 : 0) | (f.PointerReleased ? 4 : 0)
                        | (f.UnnamedKeyPressed ? 8 : 0) | (f.GamepadConnected ? 16 : 0)));
@@ -144,11 +168,11 @@ public sealed class ReplayFile
         foreach (var press in frame.Presses.Take(byte.MaxValue)) w.Write(press);
     }
 
-    private static ReplayFrame ReadFrame(BinaryReader r, string path)
+    private static ReplayFrame ReadFrame(BinaryReader r, string path, int version)
     {
         float delta = r.ReadSingle();
         if (!(delta > 0f) || !(delta <= 1f)) throw new ReplayException($"{path}: damaged (a frame of {delta} s)");
-        var held = Keys(r.ReadUInt64(), path); var pressed = Keys(r.ReadUInt64(), path); var released = Keys(r.ReadUInt64(), path);
+        var held = ReadKeys(r, path, version); var pressed = ReadKeys(r, path, version); var released = ReadKeys(r, path, version);
         var pointer = new Vector2(r.ReadSingle(), r.ReadSingle());
         byte flags = r.ReadByte();
         float scroll = r.ReadSingle();
@@ -165,18 +189,32 @@ public sealed class ReplayFile
             (flags & 4) != 0, scroll, (flags & 8) != 0, (flags & 16) != 0, axes, buttons), presses);
     }
 
-    private static ulong Mask(Key[] keys)
+    // A set of keys as bits, 64 keys to a word: format 1 had one word, format 2 has KeyWords.
+    private const int KeyWords = 2;
+
+    private static void WriteKeys(BinaryWriter w, Key[] keys)
     {
-        ulong m = 0;
-        foreach (var k in keys) m |= 1UL << (int)k;
-        return m;
+        Span<ulong> words = stackalloc ulong[KeyWords];
+        foreach (var k in keys)
+            if ((int)k < 64 * KeyWords) words[(int)k / 64] |= 1UL << ((int)k % 64);
+        foreach (var word in words) w.Write(word);
     }
 
-    private static Key[] Keys(ulong mask, string path)
+    private static Key[] ReadKeys(BinaryReader r, string path, int version)
     {
-        if (KeyCount < 64 && mask >> KeyCount != 0) throw new ReplayException($"{path}: damaged (an unknown key)");
         var keys = new List<Key>();
-        for (int i = 0; i < KeyCount; i++) if ((mask & (1UL << i)) != 0) keys.Add((Key)i);
+        int words = version >= 2 ? KeyWords : 1;
+        for (int word = 0; word < words; word++)
+        {
+            ulong mask = r.ReadUInt64();
+            for (int bit = 0; bit < 64; bit++)
+            {
+                if ((mask & (1UL << bit)) == 0) continue;
+                int key = word * 64 + bit;
+                if (key >= KeyCount) throw new ReplayException($"{path}: damaged (an unknown key)");
+                keys.Add((Key)key);
+            }
+        }
         return keys.ToArray();
     }
 }

@@ -25,12 +25,12 @@ public sealed class ReplayRecorder(ReplayFile file, IFrameTool? inner = null) : 
         }
         presses.Clear();
         inner?.BeforeFrame(driver);
-        pending = driver.Engine.Services.Input.Capture();
+        pending = driver.Engine.Services.Input.Capture(File.Frames.Count > 0 ? File.Frames[^1].Input : null);
     }
 
     public bool AfterFrame(FrameDriver driver)
     {
-        if (pending != null) File.Frames.Add(new ReplayFrame(driver.Engine.Clock.RealDelta, pending, presses.ToArray()));
+        if (pending != null) File.Frames.Add(new ReplayFrame(driver.Engine.Clock.RealDelta, pending, presses.Count == 0 ? [] : presses.ToArray()));
         pending = null;
         bool goOn = inner?.AfterFrame(driver) ?? true;
         if (!goOn && watched != null)

@@ -27,7 +27,15 @@ public static class ReplayRun
             Timeline = engine.Timeline,
             Fingerprint = ReplayFile.FingerprintOf(engine.Content.Root, GameManager.LevelPath(mode, level - 1) ?? "",
                 GameManager.VehiclePath(vehicle - 1)),
+            Bindings = BindingsOf(prefs),
         };
+    }
+
+    /// <summary>The player's key and button bindings as the store holds them now, for a recording.</summary>
+    public static Dictionary<string, int> BindingsOf(PreferenceStore prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        return Game.Vehicle.ControlBindings.StoreKeys().ToDictionary(k => k, prefs.GetInt, StringComparer.Ordinal);
     }
 
     /// <summary>Finishes a recording with the attempt's outcome and final pose, prints the pose and saves it.</summary>
@@ -103,6 +111,9 @@ public static class ReplayRun
         store.SetInt(PreferenceKeys.SelectedVehicle, file.Vehicle - 1);
         store.SetInt(PreferenceKeys.Controls, file.Controls);
         store.SetInt(PreferenceKeys.CameraView, file.CameraView);
+        // The recorded keys work the controls they worked then.
+        foreach (var (key, value) in file.Bindings)
+            if (key.StartsWith(Game.Vehicle.ControlBindings.KeyPrefix, StringComparison.Ordinal)) store.SetInt(key, value);
         var engine = GameBoot.CreateEngine(contentRoot, store, device, file.Seed);
         engine.Services.ScreenSize = file.Screen;
         return engine;

@@ -134,7 +134,8 @@ public sealed class AttemptTheatre : IFrameTool, IAttemptShows, IDisposable
             if (show != null) return;
         }
         inner?.BeforeFrame(driver);
-        pending = recordingOpen && driver.Guest == null ? own.Services.Input.Capture() : null;
+        pending = recordingOpen && driver.Guest == null
+            ? own.Services.Input.Capture(recording is { Frames.Count: > 0 } r ? r.Frames[^1].Input : null) : null;
     }
 
     public bool AfterFrame(FrameDriver driver)
@@ -184,6 +185,7 @@ public sealed class AttemptTheatre : IFrameTool, IAttemptShows, IDisposable
             Controls = prefs.GetInt(PreferenceKeys.Controls), CameraView = prefs.GetInt(PreferenceKeys.CameraView),
             Screen = own.Services.ScreenSize, Timeline = own.Timeline,
             Fingerprint = ReplayFile.FingerprintOf(contentRoot, GameManager.LevelPath(mode, level - 1) ?? "", GameManager.VehiclePath(vehicle - 1)),
+            Bindings = Replay.ReplayRun.BindingsOf(prefs),
         };
         recordingOpen = true;
     }

@@ -27,9 +27,16 @@ public sealed class ShowControls
             pressed[i] = now && !heldBefore[i];
             heldBefore[i] = now;
         }
-        Back = BackKeys.Any(input.WasPressed) || input.PointerPressedThisFrame
+        Back = AnyPressed(input, BackKeys) || input.PointerPressedThisFrame
                || pressed[(int)GamepadButton.East] || pressed[(int)GamepadButton.South];
-        Pause = PauseKeys.Any(input.WasPressed) || pressed[(int)GamepadButton.Start];
+        Pause = AnyPressed(input, PauseKeys) || pressed[(int)GamepadButton.Start];
         View = input.WasPressed(Key.C) || pressed[(int)GamepadButton.North];
+    }
+
+    private static bool AnyPressed(InputState input, Key[] keys)
+    {
+        foreach (var k in keys)
+            if (input.WasPressed(k)) return true;
+        return false;
     }
 }

@@ -4,7 +4,8 @@ namespace Curbside.Backend.Tests.Window;
 
 /// <summary>
 /// The entry point of the test assembly when started as a program: "probe SCENE OUTPUT.png [FRAMES]" opens a window,
-/// runs the probe scene for some frames and saves the last one (with "--guest", showing another one for a while).
+/// runs the probe scene for some frames and saves the last one (with "--guest", showing another one for a while;
+/// with "--guest-loop", one guest after another).
 /// </summary>
 public static class ProbeProgram
 {
@@ -26,6 +27,13 @@ public static class ProbeProgram
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        // "--placement DIR": the window comes back as it was left, kept in a store in DIR, as the game's does.
+        int placement = Array.IndexOf(args, "--placement");
+        if (placement >= 0 && placement + 1 < args.Length)
+        {
+            options.PlacementStore = Curbside.Platform.Storage.PreferenceStore.Open(args[placement + 1]);
+            options.SizeGiven = args.Contains("--size-given");
+        }
         var change = WindowChange.Parse(args);
         int frameNumber = 0;
         options.BeforeFrame = _ => change?.Apply(++frameNumber);
@@ -33,10 +41,17 @@ public static class ProbeProgram
         options.AfterFrame = (_, frame) =>
         {
             if (frame == 1) Console.WriteLine($"samples per pixel: {Math.Max(1, Curbside.Backend.Rendering.Gl.SampleCount)}");
+            if (frame == 3 && options.PlacementStore != null)
+            {
+                var at = Raylib_cs.Raylib.GetWindowPosition();
+                bool full = Raylib_cs.Raylib.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
+                Console.WriteLine($"window: {(int)at.X},{(int)at.Y} {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} full screen {full}");
+            }
             if (Environment.GetEnvironmentVariable("CURBSIDE_PROBE_SIZES") != null)
                 Console.WriteLine($"frame {frame}: screen {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} render {Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()} fb {Raylib_cs.Rlgl.GetFramebufferWidth()}x{Raylib_cs.Rlgl.GetFramebufferHeight()}");
         };
         using var guest = GuestShow.Parse(args);
-        return WindowHost.Run(ProbeScenes.Build(args[1]), options, guest);
+        using var loop = GuestLoop.Parse(args);
+        return WindowHost.Run(ProbeScenes.Build(args[1]), options, (Curbside.Platform.Hosting.IFrameTool?)guest ?? loop);
     }
 }

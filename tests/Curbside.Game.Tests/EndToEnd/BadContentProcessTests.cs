@@ -45,7 +45,7 @@ public sealed class BadContentProcessTests : IDisposable
         Assert.DoesNotContain("Unhandled exception", errors);
     }
 
-    /// <summary>The program's own files copied (so it finds the content beside itself), the rest linked, and the one file rewritten.</summary>
+    /// <summary>The program's own files and the content copied (so it finds the content beside itself), the rest linked, and the one file rewritten.</summary>
     private void PrepareProgram(string spoiltFile, string pattern, string replacement, bool latin1)
     {
         var bin = AppContext.BaseDirectory;
@@ -58,12 +58,13 @@ public sealed class BadContentProcessTests : IDisposable
         }
         foreach (var d in Directory.GetDirectories(bin))
             if (Path.GetFileName(d) != "content") Directory.CreateSymbolicLink(Path.Combine(programDir, Path.GetFileName(d)), d);
+        // Copied, not linked: the game refuses content that a link leads out of its folder to.
         var content = Path.Combine(bin, "content");
         foreach (var f in Directory.GetFiles(content, "*", SearchOption.AllDirectories))
         {
             var target = Path.Combine(programDir, "content", Path.GetRelativePath(content, f));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.CreateSymbolicLink(target, f);
+            File.Copy(f, target);
         }
 
         var spoilt = Path.Combine(programDir, "content", spoiltFile);

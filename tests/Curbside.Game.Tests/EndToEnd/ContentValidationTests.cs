@@ -34,7 +34,7 @@ public sealed class ContentValidationTests : IDisposable
         // a level without its drivable-area volume, and one whose volume leaves out the start of the way
         { "Resources/Levels/EasyLevels/Level_5.json", "\"type\": \"InvisibleWallBehaviour\"", "\"type\": \"Oscillation\"",
           "Levels/EasyLevels/Level_5.json: no drivable-area volume" },
-        { "Resources/Levels/EasyLevels/Level_5.json", "\"Center\": \\[0, 2.65, 19\\]", "\"Center\": [0, 2.65, -10]",
+        { "Resources/Levels/EasyLevels/Level_5.json", "\"Center\": \\[0, 2.65, 20.5\\]", "\"Center\": [0, 2.65, -10]",
           "Levels/EasyLevels/Level_5.json: the spawn point (0, 0.3, 45) lies outside the drivable area" },
         { "Resources/VehicleSpecs/Vehicle_2.json", null!, null!, "Vehicles/Vehicle_2.json: no garage specs (VehicleSpecs/Vehicle_2.json)" },
         { "Resources/Levels/EasyLevels/Level_2.json", null!, null!, "Levels/EasyLevels: Level_2.json is missing" },

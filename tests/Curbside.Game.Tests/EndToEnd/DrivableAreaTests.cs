@@ -35,8 +35,9 @@ public sealed class DrivableAreaTests
         var gm = GameManager.Instance!;
         var car = gm.selectedVehicle!.Transform;
 
-        // The lane's paved end lies 4 m behind the spawn point; 10 m back the car stands wholly on the grass.
-        car.Position += new Vector3(0f, 0f, 10f);
+        // The lane's paved end lies 4 m behind the spawn point and the drivable area 8 m, leaving room to back up at
+        // the start; 14 m back the car stands wholly on the grass beyond it.
+        car.Position += new Vector3(0f, 0f, 14f);
         host.RunSeconds(1f);
 
         Assert.True(gm.levelFailedState!.ActiveSelf);

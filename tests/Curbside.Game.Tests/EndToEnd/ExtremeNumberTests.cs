@@ -18,7 +18,7 @@ public sealed class ExtremeNumberTests : IDisposable
     [Fact]
     public void Each_number_of_the_car_at_an_extreme_gives_a_content_error_or_a_car_that_stays_finite()
     {
-        LinkContent();
+        CopyContent();
         var original = File.ReadAllText(Path.Combine(RepositoryContent.Root, VehicleFile));
         var numbers = Regex.Matches(original, @"(?<![\w.""-])-?\d+(\.\d+)?([eE][-+]?\d+)?(?![\w""])").ToList();
         Assert.True(numbers.Count > 100, $"only {numbers.Count} numbers found in the car");
@@ -57,13 +57,14 @@ public sealed class ExtremeNumberTests : IDisposable
         Assert.True(errors > 0 && drove > 0, $"{errors} errors, {drove} drove");
     }
 
-    private void LinkContent()
+    private void CopyContent()
     {
         foreach (var f in Directory.GetFiles(RepositoryContent.Root, "*", SearchOption.AllDirectories))
         {
             var target = Path.Combine(root, Path.GetRelativePath(RepositoryContent.Root, f));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.CreateSymbolicLink(target, f);
+            // Copied, not linked: the game refuses content that a link leads out of its folder to.
+            File.Copy(f, target);
         }
     }
 

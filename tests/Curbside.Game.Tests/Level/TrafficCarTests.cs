@@ -103,6 +103,22 @@ public sealed class TrafficCarTests : IDisposable
         Assert.True(Car.Position.X < -5f, $"still at {Car.Position}");
     }
 
+    [Theory]
+    // where the player's car stands beside the lane (its middle off the lane's line, m) and its heading (degrees):
+    // each reaches into the lane with a corner or a side while its middle stands outside the watched lane
+    [InlineData(2.1f, 45f)]   // across the lane's edge at an angle, a front corner in the traffic's way
+    [InlineData(1.7f, 90f)]   // alongside the lane, its side 0.1 m into the traffic's way
+    [InlineData(2.6f, 0f)]    // across the lane, its nose in the traffic's way
+    public void It_stops_for_the_players_car_reaching_into_its_way_with_only_a_corner(float offLane, float yaw)
+    {
+        Start();
+        world.PlaceVehicle(new Vector3(-2f, 0.6f, -20f - offLane), yaw);
+        world.RunSeconds(6);
+
+        Assert.True(Car.Traffic.Yielding, $"drove on to {Car.Position}");
+        Assert.Equal(3, world.Manager.selectedVehicleHealth!.chances);
+    }
+
     [Fact]
     public void It_keeps_behind_another_car_of_the_traffic_standing_in_its_lane()
     {
@@ -120,10 +136,33 @@ public sealed class TrafficCarTests : IDisposable
     }
 
     [Fact]
+    public void Two_cars_meeting_head_on_in_one_lane_do_not_stand_nose_to_nose_for_good()
+    {
+        // A second car drives the same lane the other way: they meet in the middle.
+        Start(extra: """
+            { "name": "From", "position": [-12, 0, -20] }, { "name": "To", "position": [12, 0, -20] },
+            { "name": "Oncoming", "position": [-12, 0.8, -20],
+              "components": [ { "type": "RigidBody" }, { "type": "BoxCollider", "Size": [1.8, 1.4, 4] },
+                              { "type": "TrafficCar", "waypoints": ["From", "To"], "speed": 4, "waitSeconds": 1 } ] },
+            """);
+        var other = world.LevelObject("Oncoming").GetComponent<TrafficCar>()!;
+        float standing = 0f, longest = 0f;
+        for (int i = 0; i < 30 * 50; i++)
+        {
+            world.Frames(1);
+            bool both = Car.Traffic.CurrentSpeed < 0.01f && other.CurrentSpeed < 0.01f && Car.Traffic.Yielding && other.Yielding;
+            standing = both ? standing + 1f / 50f : 0f;
+            longest = MathF.Max(longest, standing);
+        }
+
+        Assert.True(longest < 3f, $"both stood, each waiting for the other, for {longest} s");
+    }
+
+    [Fact]
     public void Touching_it_costs_a_life_like_any_hurdle()
     {
-        // It watches a lane too narrow to see the player's car standing half in its way.
-        Start(", \"laneHalfWidth\": 0.3");
+        // It watches no lane at all, so it drives into the player's car standing half in its way.
+        Start(", \"laneHalfWidth\": 0");
         world.MoveVehicle(new Vector3(-2f, 0.6f, -21.2f));
         world.RunSeconds(6);
 

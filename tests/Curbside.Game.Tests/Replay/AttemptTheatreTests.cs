@@ -85,6 +85,11 @@ public sealed class AttemptTheatreTests : IDisposable
         Assert.True(own.Services.Shows!.CanReplay);
         Assert.True(host.Require("GameplayCanvas/Failed/ReplayButton").ActiveSelf);
 
+        // Side by side while both are offered.
+        var showMe = host.Require("GameplayCanvas/Failed/ShowMeButton").GetComponent<Platform.UI.UiRect>()!;
+        var replayButton = host.Require("GameplayCanvas/Failed/ReplayButton").GetComponent<Platform.UI.UiRect>()!;
+        Assert.True(showMe.Position.X < 0f && replayButton.Position.X > 0f);
+
         Assert.True(host.PressButton("GameplayCanvas/Failed/ReplayButton"));
         Frames(1);
         Assert.True(theatre.Showing);
@@ -200,5 +205,26 @@ public sealed class AttemptTheatreTests : IDisposable
         Assert.True(host.Require("GameplayCanvas/Failed").ActiveSelf);
         Assert.False(host.Require("GameplayCanvas/Failed/ReplayButton").ActiveSelf);
         Assert.False(host.Require("GameplayCanvas/Failed/ShowMeButton").ActiveSelf);
+    }
+
+    [Fact]
+    public void Show_me_alone_on_the_failure_panel_stands_in_its_middle()
+    {
+        own.Services.Shows = new ShowsWithoutReplay();
+        host.LoadScene(GameManager.GameplayScene);
+        Frames(5);
+        own.FindComponent<GameManager>()!.LevelFailed();
+        Frames(200);
+        Assert.False(host.Require("GameplayCanvas/Failed/ReplayButton").ActiveSelf);
+        var showMe = host.Require("GameplayCanvas/Failed/ShowMeButton");
+        Assert.True(showMe.ActiveSelf);
+        Assert.Equal(0f, showMe.GetComponent<Platform.UI.UiRect>()!.Position.X);
+    }
+
+    private sealed class ShowsWithoutReplay : IAttemptShows
+    {
+        public bool CanReplay => false;
+        public void ShowReplay() { }
+        public void ShowDemonstration() { }
     }
 }

@@ -15,10 +15,12 @@ public sealed class ReplayTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private string Record(int mode, int level, int vehicle, out string poseLine)
+    private string Record(int mode, int level, int vehicle, out string poseLine, Action<PreferenceStore>? prepare = null)
     {
         var path = Path.Combine(folder, $"m{mode}l{level}v{vehicle}.replay");
-        var engine = GameBoot.CreateEngine(RepositoryContent.Root, PreferenceStore.InMemory(), new RecordingDeviceServices(), 7);
+        var store = PreferenceStore.InMemory();
+        prepare?.Invoke(store);
+        var engine = GameBoot.CreateEngine(RepositoryContent.Root, store, new RecordingDeviceServices(), 7);
         var output = new StringWriter();
         int code = AutoplayRun.Run(engine, mode, level, vehicle, null, output, TextWriter.Null, path);
         engine.Dispose();
@@ -48,6 +50,56 @@ public sealed class ReplayTests : IDisposable
         Assert.True(code == 0, errors + output);
         Assert.Contains("Replay: won after", output);
         Assert.Contains(recordedPose, output.Split('\n').Select(l => l.TrimEnd()));
+    }
+
+    [Fact]
+    public void An_attempt_driven_with_keys_of_the_players_own_replays_the_same_on_a_store_that_has_none()
+    {
+        // The keypad's 8 and 4 lie past the 64th key, where a narrower record of the keys would lose them.
+        var path = Record(0, 1, 1, out var recordedPose, store =>
+        {
+            var bindings = Curbside.Game.Vehicle.ControlBindings.Load(store);
+            bindings.BindKey(Curbside.Game.Vehicle.ControlAction.Gas, Curbside.Game.Vehicle.BindingSlot.Key, Curbside.Platform.Input.Key.Kp8);
+            bindings.BindKey(Curbside.Game.Vehicle.ControlAction.Left, Curbside.Game.Vehicle.BindingSlot.Key, Curbside.Platform.Input.Key.Kp4);
+            bindings.Save(store);
+        });
+        var replay = ReplayFile.Load(path);
+        Assert.Equal((int)Curbside.Platform.Input.Key.Kp8, replay.Bindings["BindGasKey"]);
+        Assert.Contains(replay.Frames, f => f.Input.Held.Contains(Curbside.Platform.Input.Key.Kp8));
+        Assert.DoesNotContain(replay.Frames, f => f.Input.Held.Contains(Curbside.Platform.Input.Key.Up));
+
+        var (code, output, errors) = Play(path);
+        Assert.True(code == 0, errors + output);
+        Assert.Contains(recordedPose, output.Split('\n').Select(l => l.TrimEnd()));
+    }
+
+    [Fact]
+    public void A_replay_of_the_first_format_with_its_one_word_of_keys_still_plays_back_its_frames()
+    {
+        var path = Path.Combine(folder, "format1.replay");
+        using (var file = File.Create(path))
+        using (var zip = new GZipStream(file, CompressionLevel.Fastest))
+        using (var w = new BinaryWriter(zip, Encoding.UTF8))
+        {
+            w.Write(ReplayFile.Magic);
+            w.Write(1);
+            foreach (int n in new[] { 0, 1, 1, 7, 0, 0 }) w.Write(n);
+            w.Write(1280f); w.Write(720f);
+            w.Write(0.0); w.Write(0.0); w.Write(0.0);
+            w.Write("fingerprint");
+            w.Write(1);
+            // One frame: Up held and pressed, nothing let go; the pointer, no flags, no scroll, no axes, no buttons.
+            w.Write(1f / 60f);
+            w.Write(1UL << (int)Curbside.Platform.Input.Key.Up); w.Write(1UL << (int)Curbside.Platform.Input.Key.Up); w.Write(0UL);
+            w.Write(0f); w.Write(0f); w.Write((byte)0); w.Write(0f);
+            w.Write((byte)0); w.Write((byte)0); w.Write(0u); w.Write((byte)0);
+            w.Write("won");
+            w.Write(1f); w.Write(2f); w.Write(3f); w.Write(4f);
+        }
+        var replay = ReplayFile.Load(path);
+        Assert.Equal([Curbside.Platform.Input.Key.Up], replay.Frames.Single().Input.Held);
+        Assert.Empty(replay.Bindings);
+        Assert.Equal("won", replay.Outcome);
     }
 
     [Fact]

@@ -66,6 +66,28 @@ public sealed class DriverSeatViewTests : IDisposable
         Assert.NotNull(car.Transform.Find("Cabin/Dashboard"));
     }
 
+    [Theory]
+    [MemberData(nameof(Vehicles))]
+    public void The_rear_view_mirror_sees_the_road_behind_rather_than_its_own_cars_cabin(int vehicle)
+    {
+        var (host, gm) = Start(vehicle, view: 3);
+        var mirrors = host.Engine.FindComponent<CabinMirrors>()!;
+        var car = gm.selectedVehicle!.Transform;
+        var camera = mirrors.rearViewCamera!;
+        for (int i = 0; i < 3 && !camera.Owner.ActiveSelf; i++) host.RunFrame();
+        Assert.True(camera.Owner.ActiveSelf);
+
+        // The seats, the boot and the rear bumper all lie nearer the mirror than its nearest drawn distance.
+        float tail = gm.selectedVehicle.GetComponents<BoxCollider>().Max(b => b.Center.Z + b.Size.Z / 2f);
+        var at = camera.Owner.Transform.Position;
+        var look = camera.Owner.Transform.Forward;
+        var tailPoint = car.TransformPoint(new Vector3(0f, car.InverseTransformPoint(at).Y, tail));
+        float toTail = Vector3.Dot(tailPoint - at, look);
+        Assert.True(camera.Near >= toTail, $"the mirror draws from {camera.Near} m, its car's tail is {toTail} m behind it");
+        // And not much farther, so what stands just behind the car shows.
+        Assert.True(camera.Near <= toTail + 0.3f, $"the mirror draws from {camera.Near} m, its car's tail is {toTail} m behind it");
+    }
+
     [Fact]
     public void The_mirrors_show_only_in_the_seat_take_turns_and_each_looks_back()
     {

@@ -5,6 +5,7 @@ using Curbside.Game.Vehicle.ParkingAids;
 using Curbside.Platform;
 using Curbside.Platform.Hosting;
 using Curbside.Platform.Physics;
+using Curbside.Platform.UI;
 
 namespace Curbside.Game.Tests.Vehicle;
 
@@ -18,7 +19,7 @@ public sealed class ParkingAidsTests : IDisposable
         foreach (var h in hosts) h.Dispose();
     }
 
-    private (HeadlessHost Host, GameManager Gm, ParkingSensors Sensors, ReversingCamera Rear) Start(int vehicle = 0)
+    private (HeadlessHost Host, GameManager Gm, ParkingSensors Sensors, ReversingCamera Rear) Start(int vehicle = 0, bool cardDown = true)
     {
         var host = RepositoryContent.Host();
         hosts.Add(host);
@@ -29,6 +30,9 @@ public sealed class ParkingAidsTests : IDisposable
         host.LoadScene(GameManager.GameplayScene);
         host.RunFrame();
         host.RunSeconds(1.5f);
+        // The first level greets the player with its goal card, which the sensors' picture gives way to.
+        var card = host.Require("GameplayCanvas/InGame/StartCard");
+        if (cardDown) Assert.True(host.RunUntil(() => !card.ActiveSelf, 15f), "the goal card stays up");
         var aids = host.Require("ParkingAids");
         return (host, GameManager.Instance!, aids.GetComponent<ParkingSensors>()!, aids.GetComponent<ReversingCamera>()!);
     }
@@ -115,6 +119,24 @@ public sealed class ParkingAidsTests : IDisposable
     }
 
     [Fact]
+    public void The_picture_gives_way_to_the_goal_card_and_the_beeps_go_on()
+    {
+        var (host, gm, sensors, _) = Start(cardDown: false);
+        var card = host.Require("GameplayCanvas/InGame/StartCard");
+        WallAt(host, gm, 0.8f, behind: true);
+        host.RunSeconds(0.5f);
+        Assert.True(card.ActiveSelf, "the first level opens with its goal card");
+        Assert.False(sensors.picture!.ActiveSelf);
+        int beeps = sensors.BeepCount;
+        Assert.True(beeps > 0);
+
+        Assert.True(host.RunUntil(() => !card.ActiveSelf, 15f), "the goal card stays up");
+        host.RunSeconds(0.5f);
+        Assert.True(sensors.picture.ActiveSelf);
+        Assert.True(sensors.BeepCount > beeps);
+    }
+
+    [Fact]
     public void Switched_off_in_the_settings_the_sensors_rest()
     {
         var (host, gm, sensors, _) = Start();
@@ -152,5 +174,26 @@ public sealed class ParkingAidsTests : IDisposable
         gm.selectedVehicleTorq.Reverse = true;
         host.RunFrames(2);
         Assert.False(rear.Showing);
+    }
+
+    [Fact]
+    public void The_rear_view_shows_the_cars_left_on_its_left_as_the_mirrors_do()
+    {
+        var (host, gm, _, rear) = Start();
+        gm.selectedVehicleTorq!.Reverse = true;
+        host.RunFrames(2);
+        Assert.True(rear.Showing);
+
+        // Drawn the other way round, as a mirror shows what is behind.
+        var uv = rear.picture!.UvRect;
+        Assert.Equal(new Vector4(1f, 0f, -1f, 1f), uv);
+        // So the guide line of the car's left side runs down the picture's left half, the right side's down its right.
+        float middle = rear.picture.Owner.GetComponent<UiRect>()!.Size.X / 2f;
+        var left = rear.leftLine!.Children.Where(c => c.Owner.ActiveSelf).Select(c => c.Owner.GetComponent<UiRect>()!.Position.X).ToArray();
+        var right = rear.rightLine!.Children.Where(c => c.Owner.ActiveSelf).Select(c => c.Owner.GetComponent<UiRect>()!.Position.X).ToArray();
+        Assert.NotEmpty(left);
+        Assert.NotEmpty(right);
+        Assert.All(left, x => Assert.True(x < middle, $"a dot of the left line at {x} of {2 * middle}"));
+        Assert.All(right, x => Assert.True(x > middle, $"a dot of the right line at {x} of {2 * middle}"));
     }
 }

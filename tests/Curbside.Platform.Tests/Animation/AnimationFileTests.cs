@@ -47,6 +47,7 @@ public class AnimationFileTests
     [InlineData("""{ "states": [ { "name": "A" } ], "transitions": [ { "to": "A" } ] }""", "transitions[0]")]
     [InlineData("""{ "states": [ { "name": "A" } ], "transitions": [ { "to": "A", "when": ["Go"] } ] }""", "transitions[0].when[0]")]
     [InlineData("""{ "parameters": { "n": "int" }, "states": [ { "name": "A" } ], "transitions": [ { "to": "A", "when": ["n"] } ] }""", "transitions[0].when[0]")]
+    [InlineData("""{ "parameters": { "n": "int" }, "states": [ { "name": "A" } ], "transitions": [ { "to": "A", "when": ["  "] } ] }""", "transitions[0].when[0]")]   // empty
     [InlineData("""{ "parameters": { "f": "float" }, "states": [ { "name": "A" } ], "transitions": [ { "to": "A", "when": ["f == 1"] } ] }""", "transitions[0].when[0]")]
     [InlineData("""{ "parameters": { "n": "int" }, "states": [ { "name": "A" } ], "transitions": [ { "to": "A", "when": ["n == two"] } ] }""", "transitions[0].when[0]")]
     [InlineData("""{ "states": [ { "name": "A" } ], "layers": [] }""", "layers")]

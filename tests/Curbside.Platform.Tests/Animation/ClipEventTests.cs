@@ -49,6 +49,16 @@ public class ClipEventTests
     }
 
     [Fact]
+    public void Bad_content_found_by_an_event_ends_the_frame_as_bad_content_naming_the_file()
+    {
+        using var w = new AnimationWorld();
+        Play(w, loop: false, """[ { "time": 0.1, "call": "Place", "arg": "Missing/Template" } ]""");
+        var e = Assert.Throws<Curbside.Platform.Content.ContentException>(() => w.Seconds(0.5f));
+        Assert.StartsWith("Missing/Template", e.Message);
+        Assert.Equal(0, w.Engine.Errors.Count);
+    }
+
+    [Fact]
     public void A_looping_clip_calls_its_events_on_every_pass()
     {
         using var w = new AnimationWorld();

@@ -47,6 +47,15 @@ public sealed class Thrower : Component
     {
         yield return Wait.Until(() => throw new InvalidOperationException("boom in a wait"));
     }
+
+    /// <summary>Places a template whose file is not there: bad content, found in the middle of play.</summary>
+    public void LoadMissing() => Engine.Create("Missing/Template");
+
+    public IEnumerator LoadMissingLater()
+    {
+        yield return null;
+        LoadMissing();
+    }
 }
 
 /// <summary>A fault in one component's code is logged and counted, and the rest of the frame goes on.</summary>
@@ -177,6 +186,49 @@ public sealed class ErrorIsolationTests : IDisposable
         obj.AddComponent<ContentLoader>();
         Assert.Throws<ContentException>(() => w.Frames(1));
         Assert.Equal(0, w.Engine.Errors.Count);
+    }
+
+    public static TheoryData<string> NamedCallSites => new() { "event list", "delayed call", "timed sequence" };
+
+    /// <summary>
+    /// A button's click, a delayed call and a sequence reach the game's code by name; bad content found there
+    /// still ends the frame as itself, naming the file, not as a reflection wrapper the program cannot read.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(NamedCallSites))]
+    public void Bad_content_found_in_an_operation_called_by_name_ends_the_frame_as_bad_content(string site)
+    {
+        w.WriteScene("Calls", """
+        { "objects": [
+          { "name": "Panel", "components": [ { "type": "Relay", "calls": [ { "target": "Loader", "component": "Thrower", "call": "LoadMissing" } ] } ] },
+          { "name": "Loader", "components": [ { "type": "Thrower" } ] }
+        ] }
+        """);
+        w.Engine.LoadSceneNow("Calls");
+        w.Frames(1);
+        var thrower = w.Engine.FindObject("Loader")!.GetComponent<Thrower>()!;
+        Action frame = site switch
+        {
+            "event list" => () => w.Engine.FindObject("Panel")!.GetComponent<Relay>()!.calls!.Invoke(),
+            "delayed call" => () => { thrower.CallLater(nameof(Thrower.LoadMissing), 0.01f); w.Frames(3); },
+            _ => () => { thrower.StartSequence(thrower.LoadMissingLater()); w.Frames(3); },
+        };
+
+        var e = Assert.Throws<ContentException>(frame);
+        Assert.StartsWith("Missing/Template", e.Message);
+        Assert.Equal(0, w.Engine.Errors.Count);
+    }
+
+    [Fact]
+    public void A_content_error_is_found_inside_the_wrappers_that_carry_it()
+    {
+        var content = new ContentException("Resources/Vehicles/Vehicle_1.json", "Vehicle_1", "Mass", "-1 is out of range");
+        Assert.Same(content, ContentException.Within(content));
+        Assert.Same(content, ContentException.Within(new System.Reflection.TargetInvocationException(content)));
+        Assert.Same(content, ContentException.Within(new TypeInitializationException("Cars", new System.Reflection.TargetInvocationException(content))));
+        Assert.Same(content, ContentException.Within(new AggregateException(content)));
+        Assert.Null(ContentException.Within(new InvalidOperationException("not content", new ArgumentException("nor this"))));
+        Assert.False(EngineErrors.Isolates(new System.Reflection.TargetInvocationException(content)));
     }
 
     private sealed class ContentLoader : Component

@@ -42,4 +42,19 @@ public class EventListTests
         panel.GetComponent<Relay>()!.calls!.Invoke();
         Assert.Empty(w.Steps);
     }
+
+    [Fact]
+    public void An_event_list_written_as_null_is_an_empty_list_so_a_click_does_nothing()
+    {
+        using var w = new TestWorld();
+        w.WriteResource("Panel", """
+        { "name": "Panel", "components": [ { "type": "Button", "OnClick": null }, { "type": "Relay", "calls": null } ] }
+        """);
+        var panel = w.Engine.Create("Panel");
+
+        panel.GetComponent<Curbside.Platform.UI.Button>()!.OnClick.Invoke();
+
+        Assert.Equal(0, panel.GetComponent<Relay>()!.calls!.Count);
+        Assert.Equal(0, w.Engine.Errors.Count);
+    }
 }

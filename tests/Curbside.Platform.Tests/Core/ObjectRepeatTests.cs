@@ -134,4 +134,94 @@ public class ObjectRepeatTests
 
         Assert.Equal(("Resources/Props/Row.json", "repeat"), (e.File, e.Field));
     }
+
+    /// <summary>
+    /// Each entry keeps within its own 10000 copies, but nesting multiplies: the file as a whole, with the templates
+    /// it places, makes at most 20000 objects, and past that it is refused before anything is made.
+    /// </summary>
+    public static TheoryData<string, string, string?, string?, string> Oversized => new()
+    {
+        // what is written, the file, object and field the error names, and what it says
+        {
+            "a 100 x 100 grid inside a 100 x 100 grid",
+            "Resources/Levels/Big.json", "Level/Block", "repeat.count", "makes more than 20000 objects (100010000"
+        },
+        {
+            "150 copies of a template with a row of 150",
+            "Resources/Levels/Big.json", "Level", "children", "makes more than 20000 objects"
+        },
+        {
+            "templates placing templates, 30 x 30 x 30",
+            "Resources/Levels/Big.json", "Level", "children", "makes more than 20000 objects"
+        },
+        {
+            "three top-level entries of 9000 in a scene",
+            "Scenes/Big.json", null, "objects", "makes more than 20000 objects"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Oversized))]
+    public void A_file_that_makes_more_than_20000_objects_with_its_nesting_and_templates_is_refused(
+        string what, string file, string? objectPath, string? field, string problem)
+    {
+        using var w = new TestWorld();
+        w.WriteResource("Props/Row150", """{ "name": "Row", "children": [ { "name": "Post", "repeat": { "count": 150, "step": [1, 0, 0] } } ] }""");
+        w.WriteResource("Props/Post30", """{ "name": "Post", "children": [ { "name": "Cap", "repeat": { "count": 30, "step": [0, 1, 0] } } ] }""");
+        w.WriteResource("Props/Row30", """{ "name": "Row", "children": [ { "name": "Post", "template": "Props/Post30", "repeat": { "count": 30, "step": [1, 0, 0] } } ] }""");
+        var entry = what switch
+        {
+            "a 100 x 100 grid inside a 100 x 100 grid" => """
+                { "name": "Block", "repeat": { "count": [100, 100], "step": [[10, 0, 0], [0, 0, 10]] },
+                  "children": [ { "name": "Cone", "repeat": { "count": [100, 100], "step": [[0.1, 0, 0], [0, 0, 0.1]] } } ] }
+                """,
+            "150 copies of a template with a row of 150" => """{ "name": "Row", "template": "Props/Row150", "repeat": { "count": 150, "step": [0, 0, 1] } }""",
+            _ => """{ "name": "Rows", "template": "Props/Row30", "repeat": { "count": 30, "step": [0, 0, 1] } }""",
+        };
+        w.WriteResource("Levels/Big", $$"""{ "name": "Level", "children": [ {{entry}} ] }""");
+        var grid = """{ "name": "Cone", "repeat": { "count": [100, 90], "step": [[1, 0, 0], [0, 0, 1]] } }""";
+        w.WriteScene("Big", $$"""{ "objects": [ {{grid}}, {{grid}}, {{grid}} ] }""");
+        var before = GC.GetTotalMemory(forceFullCollection: false);
+
+        var e = Assert.Throws<ContentException>(() =>
+        {
+            if (file.StartsWith("Scenes/", StringComparison.Ordinal)) w.Engine.LoadSceneNow("Big");
+            else w.Engine.Create("Levels/Big");
+        });
+
+        Assert.Equal((file, objectPath, field), (e.File, e.ObjectPath, e.Field));
+        Assert.StartsWith(problem, e.Problem);
+        Assert.Contains("at most 20000", e.Problem);
+        Assert.True(GC.GetTotalMemory(forceFullCollection: false) - before < 200_000_000, "the refused file filled the memory first");
+    }
+
+    [Fact]
+    public void A_look_of_a_template_that_places_too_much_is_refused_too()
+    {
+        using var w = new TestWorld();
+        w.WriteResource("Props/Post30", """{ "name": "Post", "children": [ { "name": "Cap", "repeat": { "count": 30, "step": [0, 1, 0] } } ] }""");
+        w.WriteResource("Props/Row30", """{ "name": "Row", "children": [ { "name": "Post", "template": "Props/Post30", "repeat": { "count": 30, "step": [1, 0, 0] } } ] }""");
+        w.WriteResource("Props/Yard", """{ "name": "Yard", "children": [ { "name": "Rows", "template": "Props/Row30", "repeat": { "count": 30, "step": [0, 0, 1] } } ] }""");
+        var stand = w.Engine.CreateObject("Stand");
+
+        var e = Assert.Throws<ContentException>(() => w.Engine.CreateLook("Props/Yard", stand.Transform));
+
+        Assert.Contains("at most 20000", e.Problem);
+    }
+
+    [Fact]
+    public void A_file_of_exactly_20000_objects_is_built_and_one_more_is_refused()
+    {
+        using var w = new TestWorld();
+        // The level, 9999 posts with a cap each, and a sign: 20000.
+        const string Posts = """{ "name": "Post", "repeat": { "count": [99, 101], "step": [[1, 0, 0], [0, 0, 1]] }, "children": [ { "name": "Cap" } ] }""";
+        w.WriteResource("Levels/Exact", $$"""{ "name": "Level", "children": [ {{Posts}}, { "name": "Sign" } ] }""");
+        w.WriteResource("Levels/Over", $$"""{ "name": "Level", "children": [ {{Posts}}, { "name": "Sign" }, { "name": "Bin" } ] }""");
+
+        var level = w.Engine.Create("Levels/Exact");
+        var e = Assert.Throws<ContentException>(() => w.Engine.Create("Levels/Over"));
+
+        Assert.Equal(10000, level.Transform.ChildCount);
+        Assert.Equal(("Resources/Levels/Over.json", "Level", "children"), (e.File, e.ObjectPath, e.Field));
+    }
 }

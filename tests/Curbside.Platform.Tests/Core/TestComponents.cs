@@ -30,6 +30,8 @@ public sealed class Recorder : Component
     public void PingWith(int n) => Note($"ping {n}");
     public void Say(string text) => Note(text);
     public void Scale(float f) => Note($"scale {f}");
+    /// <summary>Places the template at the path, as a clip event that spawns something does.</summary>
+    public void Place(string template) => Engine.Create(template);
     internal void Hidden() => Note("hidden");
 }
 

@@ -54,6 +54,19 @@ public class RenderSettingsTests
     }
 
     [Fact]
+    public void A_lighting_record_written_as_null_is_the_plain_look_not_a_fault()
+    {
+        using var w = new RenderTestWorld();
+        w.WriteScene("Lit", """{ "objects": [ { "name": "Lighting", "components": [ { "type": "SceneLighting", "Settings": null } ] } ] }""");
+
+        w.Engine.LoadSceneNow("Lit");
+        w.Engine.RunFrame(1 / 60f);
+
+        Assert.Equal(0, w.Engine.Errors.Count);
+        Assert.Equal(new RenderSettings().FogDensity, w.Engine.Services.RenderSettings.FogDensity);
+    }
+
+    [Fact]
     public void The_brightest_directional_light_stands_in_for_a_missing_sun()
     {
         using var w = new RenderTestWorld();

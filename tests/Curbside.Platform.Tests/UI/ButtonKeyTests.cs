@@ -37,6 +37,31 @@ public class ButtonKeyTests
         Assert.Equal(clicks ? 1 : 0, clicked);
     }
 
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]   // no gamepad: a button state left over counts for nothing
+    public void A_bound_gamepad_button_clicks_once_as_it_goes_down_however_long_it_is_held(bool connected, int clicks)
+    {
+        using var world = new UiWorld();
+        var (_, button) = UiWorld.ButtonAt(world.Canvas(), "Pause", 100, 100);
+        button.GamepadButtons = [GamepadButton.Start];
+        int clicked = 0;
+        button.OnClick.Add(() => clicked++);
+        world.Step();
+        world.Input.GamepadConnected = connected;
+        for (int i = 0; i < 5; i++)
+        {
+            world.Input.BeginFrame();
+            world.Input.SetButton(GamepadButton.Start, true);
+            world.Engine.RunFrame(UiWorld.Frame);
+        }
+        Assert.Equal(clicks, clicked);
+        world.Input.BeginFrame();
+        world.Input.SetButton(GamepadButton.Start, false);
+        world.Engine.RunFrame(UiWorld.Frame);
+        Assert.False(world.Input.WasPressed(GamepadButton.Start));
+    }
+
     [Fact]
     public void One_press_clicks_the_topmost_button_and_not_the_one_its_click_shows()
     {

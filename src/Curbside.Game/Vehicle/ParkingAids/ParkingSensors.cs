@@ -28,6 +28,13 @@ public sealed class ParkingSensors : Component
     public AudioClip? beepClip;
     /// <summary>Loops the steady tone under 0.3 m.</summary>
     public AudioSource? toneSource;
+    /// <summary>
+    /// Paths of the scene's HUD pieces that stand where the picture does (the level's goal card): while one shows,
+    /// the picture gives way to it, and the beeps alone tell the distance.
+    /// </summary>
+    public string[] giveWayTo = [];
+
+    private SceneObject?[]? giveWay;
 
     private SensorRay[] frontRays = Array.Empty<SensorRay>();
     private SensorRay[] rearRays = Array.Empty<SensorRay>();
@@ -66,7 +73,8 @@ public sealed class ParkingSensors : Component
         Sound(Nearest);
     }
 
-    private static bool Driven(GameManager gm, VehicleController car) =>
+    /// <summary>Whether the level is being driven: engine on, input taken, not won, paused or failed. The parking aids work only then.</summary>
+    internal static bool Driven(GameManager gm, VehicleController car) =>
         car.EngineRunning && car.AcceptsInput && !gm.hasWon && Time.Scale >= 1f
         && gm.levelPauseState?.ActiveInHierarchy != true && gm.levelFailedState?.ActiveInHierarchy != true;
 
@@ -109,10 +117,29 @@ public sealed class ParkingSensors : Component
 
     private void Show()
     {
-        bool any = Sensing && Nearest <= SensorBands.Reach;
+        bool any = Sensing && Nearest <= SensorBands.Reach && !GivingWay();
         if (picture != null && picture.ActiveSelf != any) picture.SetActive(any);
         Paint(frontArcs, FrontDistances);
         Paint(rearArcs, RearDistances);
+    }
+
+    private bool GivingWay()
+    {
+        giveWay ??= new SceneObject?[giveWayTo.Length];
+        for (int i = 0; i < giveWay.Length; i++)
+        {
+            // Looked up below its (active) root, so a piece that is hidden now is found too.
+            if (giveWay[i] is not { IsDestroyed: false }) giveWay[i] = Find(giveWayTo[i]);
+            if (giveWay[i] is { ActiveInHierarchy: true }) return true;
+        }
+        return false;
+    }
+
+    private SceneObject? Find(string path)
+    {
+        int slash = path.IndexOf('/', StringComparison.Ordinal);
+        if (slash < 0) return Engine.FindObject(path);
+        return Engine.FindObject(path[..slash])?.Transform.Find(path[(slash + 1)..])?.Owner;
     }
 
     private static void Paint(Image[]? arcs, float[] distances)

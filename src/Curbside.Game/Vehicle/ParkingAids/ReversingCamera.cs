@@ -11,7 +11,7 @@ namespace Curbside.Game.Vehicle.ParkingAids;
 
 /// <summary>
 /// A picture-in-picture rear camera while the player's car is in reverse: a camera on the tailgate looking back and
-/// down draws into a texture shown in a corner of the HUD, with guide lines on the ground that bend with the
+/// down draws into a texture shown mirrored in a corner of the HUD (the car's left on the left, as in its mirrors), with guide lines on the ground that bend with the
 /// steering (the path the rear corners will take) and marks at 0.5, 1 and 2 m behind the bumper. Off while driving
 /// forwards, while the level is not being driven and when the player has switched it off in the settings.
 /// </summary>
@@ -54,8 +54,7 @@ public sealed class ReversingCamera : Component
     {
         var gm = GameManager.Instance;
         var car = gm?.selectedVehicleTorq;
-        bool show = car != null && gm != null && car.Reverse && car.EngineRunning && car.AcceptsInput && !gm.hasWon
-                    && gm.levelPauseState?.ActiveInHierarchy != true && gm.levelFailedState?.ActiveInHierarchy != true
+        bool show = car != null && gm != null && car.Reverse && ParkingSensors.Driven(gm, car)
                     && SwitchedOn(Engine.Services.Preferences);
         SetShown(show);
         if (!show || car == null) return;
@@ -118,8 +117,11 @@ public sealed class ReversingCamera : Component
         bool inView = vp.Z > 0.05f && vp.X >= 0f && vp.X <= 1f && vp.Y >= 0f && vp.Y <= 1f;
         if (dot.Owner.ActiveSelf != inView) dot.Owner.SetActive(inView);
         if (!inView) return;
-        // Canvas units from the picture's top-left corner (y down), the picture being anchored there.
-        dot.Position = new Vector2(vp.X * size.X, (1f - vp.Y) * size.Y);
+        // Canvas units from the picture's top-left corner (y down), the picture being anchored there; across as the
+        // picture draws the camera's texture (mirrored, so the car's left shows on the left).
+        var uv = picture!.UvRect;
+        float u = MathF.Abs(uv.Z) > 1e-6f ? (vp.X - uv.X) / uv.Z : vp.X;
+        dot.Position = new Vector2(u * size.X, (1f - vp.Y) * size.Y);
     }
 
     private float GroundY(Transform car, RigidBody? body) =>
