@@ -128,6 +128,7 @@ public sealed class Autopilot
         var car = gm.selectedVehicleTorq;
         if (car == null || !Component.IsAlive(car)) return "the level has no vehicle with a driving controller";
         if (legs == null && Legs(gm, car) is { } missing) return missing;
+        NoteHits(gm, car);
 
         if (legDone)
         {
@@ -228,7 +229,7 @@ public sealed class Autopilot
 
         NotePassed(car);
         float along = speed * t.Direction;
-        var (steer, wantedSpeed, ended) = t.Update(LevelScan.PoseOf(car), along, outline.Wheelbase, SteerRange(car));
+        var (steer, wantedSpeed, ended) = t.Update(LevelScan.PoseOf(car), along, outline.Wheelbase, SteerRange(car), car.SteerInput);
         if (ended)
         {
             keys.Brake();
@@ -300,6 +301,20 @@ public sealed class Autopilot
         Say(string.Create(CultureInfo.InvariantCulture,
             $"planned {path.Length:0.0} m with {path.DirectionChanges} change(s) of direction in {watch.Elapsed.TotalMilliseconds:0} ms"));
         return null;
+    }
+
+    private int? livesSeen;
+
+    /// <summary>Says where the car lost a life, so a run that lost a star shows where.</summary>
+    private void NoteHits(GameManager gm, VehicleController car)
+    {
+        if (gm.selectedVehicleHealth is not { } health) return;
+        if (livesSeen is { } before && health.chances < before)
+        {
+            var at = car.Transform.Position;
+            Say(string.Create(CultureInfo.InvariantCulture, $"hit something at ({at.X:0.0}, {at.Z:0.0}): {health.chances} of {health.totalChances} lives left"));
+        }
+        livesSeen = health.chances;
     }
 
     // Waypoints of the current leg the car has come near, in order: a new plan leaves them out.

@@ -39,13 +39,17 @@ public sealed record PlannerSettings
     public float HeuristicWeight { get; init; } = 1.4f;
 
     /// <summary>
-    /// The share of the car's full-lock curvature the search's arcs use. A heavy car creeping at full lock
-    /// scrubs its front tyres and can stall, so the plan leaves a little wheel to spare and to correct with.
+    /// The share of the car's full-lock curvature the search's arcs use. The tyres slip a little sideways, so at a
+    /// crawl a car turns only about 0.86 of its wheels' geometric curvature, and less as it goes faster; the plan
+    /// leaves some wheel beyond that to correct with.
     /// </summary>
-    public float SteerLimit { get; init; } = 0.85f;
+    public float SteerLimit { get; init; } = 0.75f;
 
-    /// <summary>The turns the analytic shortcut to a goal makes, as a multiple of the car's tightest turn: the car can follow a little slack.</summary>
-    public float ShortcutRadiusFactor { get; init; } = 1.15f;
+    /// <summary>The <see cref="SteerLimit"/> for a tight place where no way is found with the default: about all the car turns at a crawl.</summary>
+    public const float CrawlSteerLimit = 0.85f;
+
+    /// <summary>The turns the analytic shortcut to a goal makes, as a multiple of the car's tightest geometric turn (past 1 / <see cref="SteerLimit"/>, for the same reason).</summary>
+    public float ShortcutRadiusFactor { get; init; } = 1.4f;
 
     /// <summary>
     /// Stop at once when even a coarse look sees no way from the car to the goal (so a caller can try a larger
