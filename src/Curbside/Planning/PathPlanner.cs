@@ -187,11 +187,24 @@ public sealed class PathPlanner
     /// Tries to finish from a pose: a Dubins curve to a point short of a goal, then a straight into it, forwards
     /// or backwards, every pose checked. The cheapest that is clear, as path points, or null.
     /// </summary>
+    /// <summary>One way to finish tried from a pose: its curve's cost and which goal, straight and direction it ends along.</summary>
+    private struct Finish
+    {
+        public float Cost;
+        public int Order, Direction;
+        public PlanPose Target, Pre;
+        public float Approach;
+        public DubinsCurves.Curve Curve;
+    }
+
+    private Finish[] finishes = new Finish[12];
+
     private List<PathPoint>? Shortcut(PlanPose from, List<PlanPose> goals)
     {
         float radius = car.MinTurnRadius * settings.ShortcutRadiusFactor;
-        List<PathPoint>? best = null;
-        float bestCost = float.MaxValue;
+        // Every way's curve first (cheap, closed forms), then their poses checked cheapest first: the first that
+        // is clear is the answer, and most are given up at their first blocked pose.
+        int count = 0;
         foreach (var target in goals)
         {
             if (Vector2.Distance(from.Position, target.Position) > 30f) continue;
@@ -201,40 +214,123 @@ public sealed class PathPlanner
                     // Straight in means nose first: a long straight backwards is the hardest thing to follow.
                     if (settings.StraightIn && direction < 0) continue;
                     var pre = target.Ahead(-direction * approach);
-                    var pieces = direction > 0 ? DubinsCurves.Shortest(from, pre, radius) : DubinsCurves.Shortest(pre, from, radius);
-                    if (pieces == null) continue;
-                    float length = pieces.Sum(p => p.Length) + approach;
-                    float cost = length * (direction < 0 ? settings.ReverseCost : 1f);
-                    if (cost >= bestCost) continue;
-                    var points = new List<PathPoint>();
-                    if (direction > 0)
+                    bool reaches = direction > 0 ? DubinsCurves.TryShortest(from, pre, radius, out var curve) : DubinsCurves.TryShortest(pre, from, radius, out curve);
+                    if (!reaches) continue;
+                    float length = curve.Length + approach;
+                    if (count == finishes.Length) Array.Resize(ref finishes, count * 2);
+                    finishes[count] = new Finish
                     {
-                        var pose = from;
-                        foreach (var p in pieces) pose = ArcStep.Sample(pose, p.Turn / radius, p.Length, 1, points);
-                    }
-                    else
-                    {
-                        // Backwards: the forward curve from the goal's end to here, driven the other way.
-                        var forward = new List<PathPoint> { new(pre.X, pre.Y, pre.Heading, -1, 0f) };
-                        var pose = pre;
-                        foreach (var p in pieces) pose = ArcStep.Sample(pose, p.Turn / radius, p.Length, -1, forward);
-                        for (int i = forward.Count - 2; i >= 0; i--)
-                            points.Add(forward[i] with { Curvature = forward[i + 1].Curvature });
-                    }
-                    ArcStep.Sample(pre, 0f, approach, direction, points);
-                    if (!AllFree(points)) continue;
-                    best = points;
-                    bestCost = cost;
+                        Cost = length * (direction < 0 ? settings.ReverseCost : 1f), Order = count, Direction = direction,
+                        Target = target, Pre = pre, Approach = approach, Curve = curve,
+                    };
+                    count++;
                 }
         }
-        return best;
+        // Cheapest first, in the order tried where two cost the same.
+        for (int i = 1; i < count; i++)
+        {
+            var f = finishes[i];
+            int j = i - 1;
+            for (; j >= 0 && (finishes[j].Cost > f.Cost || (finishes[j].Cost == f.Cost && finishes[j].Order > f.Order)); j--) finishes[j + 1] = finishes[j];
+            finishes[j + 1] = f;
+        }
+        for (int k = 0; k < count; k++)
+        {
+            // The poses are worked out one by one as they are checked; only the way taken is sampled whole.
+            var way = new Way(from, finishes[k], radius);
+            if (WayFree(way)) return Points(from, finishes[k], radius);
+        }
+        return null;
     }
 
-    private bool AllFree(List<PathPoint> points)
+    /// <summary>A way's points, as the path keeps them: the curve, then the straight into the goal.</summary>
+    private static List<PathPoint> Points(PlanPose from, in Finish f, float radius)
     {
-        for (int i = 0; i < points.Count; i += 2)
-            if (!strict.IsFree(points[i].Pose)) return false;
-        return points.Count == 0 || strict.IsFree(points[^1].Pose);
+        var points = new List<PathPoint>();
+        var pieces = f.Curve;
+        if (f.Direction > 0)
+        {
+            var pose = from;
+            pose = ArcStep.Sample(pose, pieces.First.Turn / radius, pieces.First.Length, 1, points);
+            pose = ArcStep.Sample(pose, pieces.Second.Turn / radius, pieces.Second.Length, 1, points);
+            ArcStep.Sample(pose, pieces.Third.Turn / radius, pieces.Third.Length, 1, points);
+        }
+        else
+        {
+            // Backwards: the forward curve from the goal's end to here, driven the other way.
+            var forward = new List<PathPoint> { new(f.Pre.X, f.Pre.Y, f.Pre.Heading, -1, 0f) };
+            var pose = f.Pre;
+            pose = ArcStep.Sample(pose, pieces.First.Turn / radius, pieces.First.Length, -1, forward);
+            pose = ArcStep.Sample(pose, pieces.Second.Turn / radius, pieces.Second.Length, -1, forward);
+            ArcStep.Sample(pose, pieces.Third.Turn / radius, pieces.Third.Length, -1, forward);
+            for (int i = forward.Count - 2; i >= 0; i--)
+                points.Add(forward[i] with { Curvature = forward[i + 1].Curvature });
+        }
+        ArcStep.Sample(f.Pre, 0f, f.Approach, f.Direction, points);
+        return points;
+    }
+
+    /// <summary>
+    /// The poses of a way without sampling it: pose i is the one <see cref="Points"/> puts at index i, worked
+    /// out from the start of its piece the same way.
+    /// </summary>
+    private readonly struct Way
+    {
+        private readonly PlanPose s0, s1, s2, pre;
+        private readonly float k0, k1, k2, l0, l1, l2, approach;
+        private readonly int n0, n1, n2, straight, direction;
+
+        public Way(PlanPose from, in Finish f, float radius)
+        {
+            direction = f.Direction;
+            pre = f.Pre;
+            approach = f.Approach;
+            var c = f.Curve;
+            (k0, l0, n0) = (c.First.Turn / radius, c.First.Length, Steps(c.First.Length));
+            (k1, l1, n1) = (c.Second.Turn / radius, c.Second.Length, Steps(c.Second.Length));
+            (k2, l2, n2) = (c.Third.Turn / radius, c.Third.Length, Steps(c.Third.Length));
+            straight = Steps(approach);
+            // The curve is sampled from here forwards, or (backwards) from the straight's start driven the other way.
+            int sign = direction > 0 ? 1 : -1;
+            s0 = direction > 0 ? from : pre;
+            s1 = ArcStep.Move(s0, k0, sign * l0 * n0 / n0);
+            s2 = ArcStep.Move(s1, k1, sign * l1 * n1 / n1);
+        }
+
+        private static int Steps(float length) => Math.Max(1, (int)MathF.Ceiling(length / PlannedPath.Spacing));
+
+        public int Count => n0 + n1 + n2 + straight;
+
+        public PlanPose this[int index]
+        {
+            get
+            {
+                int curve = n0 + n1 + n2;
+                if (index >= curve)
+                {
+                    int i = index - curve + 1;
+                    return ArcStep.Move(pre, 0f, direction * approach * i / straight);
+                }
+                // Backwards, the curve's points run from its far end (next to here) to the straight's start.
+                int sign = direction > 0 ? 1 : -1;
+                int at = direction > 0 ? index + 1 : curve - 1 - index;
+                if (direction < 0 && at == 0) return pre;
+                if (at <= n0) return ArcStep.Move(s0, k0, sign * l0 * at / n0);
+                if (at <= n0 + n1) return ArcStep.Move(s1, k1, sign * l1 * (at - n0) / n1);
+                return ArcStep.Move(s2, k2, sign * l2 * (at - n0 - n1) / n2);
+            }
+        }
+    }
+
+    /// <summary>Every other pose of a way and its last, from the goal's end: the bay is where a way is likeliest blocked.</summary>
+    private bool WayFree(in Way way)
+    {
+        int count = way.Count;
+        if (count == 0) return true;
+        if (!strict.IsFree(way[count - 1])) return false;
+        for (int i = (count - 1) & ~1; i >= 0; i -= 2)
+            if (!strict.IsFree(way[i])) return false;
+        return true;
     }
 
     private static PlanResult Found(List<Node> nodes, int last, List<PathPoint>? tail, int expansions)
