@@ -81,6 +81,10 @@ public sealed class PathPlanner
         if (startTight && !slim.IsFree(start))
             return new PlanResult(null, $"the car stands on blocked ground at {start}", start.Position, 0);
 
+        // The straights into the goal are the same from every pose: those that are blocked are left out once.
+        var ends = goal.IsPose ? Ends(goals) : new List<Finish>();
+        if (goal.IsPose && settings.StraightIn && ends.Count == 0)
+            return new PlanResult(null, $"no straight way into {goal.Name} is clear", goal.Point, 0);
         var estimate = DistanceEstimate(goal, goals);
         if (settings.GiveUpWhenCutOff && CutOffFrom(estimate, start, goal))
             return new PlanResult(null, $"{goal.Name} looks cut off from the car on this map", start.Position, 0);
@@ -109,7 +113,7 @@ public sealed class PathPlanner
             if (!goal.IsPose && Vector2.Distance(BodyCentre(node.Pose), goal.Point) <= goal.Radius)
                 return Found(nodes, index, null, expansions);
             // Finishing along a straight into the goal parks squarest: try that first, near the goal at every step.
-            if (goal.IsPose && h < 18f && (h < 10f || expansions % 4 == 1) && Shortcut(node.Pose, goals) is { } tail)
+            if (goal.IsPose && h < 18f && (h < 10f || expansions % 4 == 1) && Shortcut(node.Pose, ends) is { } tail)
                 return Found(nodes, index, tail, expansions);
             if (goal.IsPose && !settings.StraightIn && CloseEnough(node.Pose, goals))
                 return Found(nodes, index, null, expansions);
@@ -188,7 +192,7 @@ public sealed class PathPlanner
     /// or backwards, every pose checked. The cheapest that is clear, as path points, or null.
     /// </summary>
     /// <summary>One way to finish tried from a pose: its curve's cost and which goal, straight and direction it ends along.</summary>
-    private struct Finish
+    private record struct Finish
     {
         public float Cost;
         public int Order, Direction;
@@ -199,32 +203,39 @@ public sealed class PathPlanner
 
     private Finish[] finishes = new Finish[12];
 
-    private List<PathPoint>? Shortcut(PlanPose from, List<PlanPose> goals)
+    /// <summary>The straights a finish may end along, in the order they are tried, each clear at every pose.</summary>
+    private List<Finish> Ends(List<PlanPose> goals)
     {
-        float radius = car.MinTurnRadius * settings.ShortcutRadiusFactor;
-        // Every way's curve first (cheap, closed forms), then their poses checked cheapest first: the first that
-        // is clear is the answer, and most are given up at their first blocked pose.
-        int count = 0;
+        var ends = new List<Finish>();
         foreach (var target in goals)
-        {
-            if (Vector2.Distance(from.Position, target.Position) > 30f) continue;
             foreach (float approach in settings.StraightIn ? [car.Length / 2f + settings.StraightInClearance] : settings.ApproachLengths)
                 foreach (int direction in stackalloc[] { 1, -1 })
                 {
                     // Straight in means nose first: a long straight backwards is the hardest thing to follow.
                     if (settings.StraightIn && direction < 0) continue;
                     var pre = target.Ahead(-direction * approach);
-                    bool reaches = direction > 0 ? DubinsCurves.TryShortest(from, pre, radius, out var curve) : DubinsCurves.TryShortest(pre, from, radius, out curve);
-                    if (!reaches) continue;
-                    float length = curve.Length + approach;
-                    if (count == finishes.Length) Array.Resize(ref finishes, count * 2);
-                    finishes[count] = new Finish
-                    {
-                        Cost = length * (direction < 0 ? settings.ReverseCost : 1f), Order = count, Direction = direction,
-                        Target = target, Pre = pre, Approach = approach, Curve = curve,
-                    };
-                    count++;
+                    if (!strict.IsFree(pre)) continue;
+                    bool clear = true;
+                    int steps = Math.Max(1, (int)MathF.Ceiling(approach / PlannedPath.Spacing));
+                    for (int i = 1; i <= steps && clear; i++) clear = strict.IsFree(ArcStep.Move(pre, 0f, direction * approach * i / steps));
+                    if (clear) ends.Add(new Finish { Order = ends.Count, Direction = direction, Target = target, Pre = pre, Approach = approach });
                 }
+        return ends;
+    }
+
+    private List<PathPoint>? Shortcut(PlanPose from, List<Finish> ends)
+    {
+        float radius = car.MinTurnRadius * settings.ShortcutRadiusFactor;
+        // Every way's curve first (cheap, closed forms), then their poses checked cheapest first: the first that
+        // is clear is the answer, and most are given up at their first blocked pose.
+        int count = 0;
+        foreach (var end in ends)
+        {
+            if (Vector2.Distance(from.Position, end.Target.Position) > 30f) continue;
+            bool reaches = end.Direction > 0 ? DubinsCurves.TryShortest(from, end.Pre, radius, out var curve) : DubinsCurves.TryShortest(end.Pre, from, radius, out curve);
+            if (!reaches) continue;
+            if (count == finishes.Length) Array.Resize(ref finishes, count * 2);
+            finishes[count++] = end with { Cost = (curve.Length + end.Approach) * (end.Direction < 0 ? settings.ReverseCost : 1f), Curve = curve };
         }
         // Cheapest first, in the order tried where two cost the same.
         for (int i = 1; i < count; i++)
@@ -257,14 +268,14 @@ public sealed class PathPlanner
         }
         else
         {
-            // Backwards: the forward curve from the goal's end to here, driven the other way.
-            var forward = new List<PathPoint> { new(f.Pre.X, f.Pre.Y, f.Pre.Heading, -1, 0f) };
+            // Backwards: the forward curve from the straight's start to here, driven the other way.
+            var forward = new List<PathPoint> { new(f.Pre.X, f.Pre.Y, f.Pre.Heading, 1, 0f) };
             var pose = f.Pre;
-            pose = ArcStep.Sample(pose, pieces.First.Turn / radius, pieces.First.Length, -1, forward);
-            pose = ArcStep.Sample(pose, pieces.Second.Turn / radius, pieces.Second.Length, -1, forward);
-            ArcStep.Sample(pose, pieces.Third.Turn / radius, pieces.Third.Length, -1, forward);
+            pose = ArcStep.Sample(pose, pieces.First.Turn / radius, pieces.First.Length, 1, forward);
+            pose = ArcStep.Sample(pose, pieces.Second.Turn / radius, pieces.Second.Length, 1, forward);
+            ArcStep.Sample(pose, pieces.Third.Turn / radius, pieces.Third.Length, 1, forward);
             for (int i = forward.Count - 2; i >= 0; i--)
-                points.Add(forward[i] with { Curvature = forward[i + 1].Curvature });
+                points.Add(forward[i] with { Direction = -1, Curvature = forward[i + 1].Curvature });
         }
         ArcStep.Sample(f.Pre, 0f, f.Approach, f.Direction, points);
         return points;
@@ -290,16 +301,18 @@ public sealed class PathPlanner
             (k1, l1, n1) = (c.Second.Turn / radius, c.Second.Length, Steps(c.Second.Length));
             (k2, l2, n2) = (c.Third.Turn / radius, c.Third.Length, Steps(c.Third.Length));
             straight = Steps(approach);
-            // The curve is sampled from here forwards, or (backwards) from the straight's start driven the other way.
-            int sign = direction > 0 ? 1 : -1;
+            // The curve runs forwards from here, or (backwards) from the straight's start to here.
             s0 = direction > 0 ? from : pre;
-            s1 = ArcStep.Move(s0, k0, sign * l0 * n0 / n0);
-            s2 = ArcStep.Move(s1, k1, sign * l1 * n1 / n1);
+            s1 = ArcStep.Move(s0, k0, l0 * n0 / n0);
+            s2 = ArcStep.Move(s1, k1, l1 * n1 / n1);
         }
 
         private static int Steps(float length) => Math.Max(1, (int)MathF.Ceiling(length / PlannedPath.Spacing));
 
         public int Count => n0 + n1 + n2 + straight;
+
+        /// <summary>The curve's poses come first; the straight's follow.</summary>
+        public int CurveCount => n0 + n1 + n2;
 
         public PlanPose this[int index]
         {
@@ -312,23 +325,19 @@ public sealed class PathPlanner
                     return ArcStep.Move(pre, 0f, direction * approach * i / straight);
                 }
                 // Backwards, the curve's points run from its far end (next to here) to the straight's start.
-                int sign = direction > 0 ? 1 : -1;
                 int at = direction > 0 ? index + 1 : curve - 1 - index;
                 if (direction < 0 && at == 0) return pre;
-                if (at <= n0) return ArcStep.Move(s0, k0, sign * l0 * at / n0);
-                if (at <= n0 + n1) return ArcStep.Move(s1, k1, sign * l1 * (at - n0) / n1);
-                return ArcStep.Move(s2, k2, sign * l2 * (at - n0 - n1) / n2);
+                if (at <= n0) return ArcStep.Move(s0, k0, l0 * at / n0);
+                if (at <= n0 + n1) return ArcStep.Move(s1, k1, l1 * (at - n0) / n1);
+                return ArcStep.Move(s2, k2, l2 * (at - n0 - n1) / n2);
             }
         }
     }
 
-    /// <summary>Every other pose of a way and its last, from the goal's end: the bay is where a way is likeliest blocked.</summary>
+    /// <summary>Every other pose of a way's curve, from the goal's end: the bay is where a way is likeliest blocked. Its straight was checked whole before.</summary>
     private bool WayFree(in Way way)
     {
-        int count = way.Count;
-        if (count == 0) return true;
-        if (!strict.IsFree(way[count - 1])) return false;
-        for (int i = (count - 1) & ~1; i >= 0; i -= 2)
+        for (int i = (way.CurveCount - 1) & ~1; i >= 0; i -= 2)
             if (!strict.IsFree(way[i])) return false;
         return true;
     }
