@@ -363,79 +363,36 @@ public sealed class PathPlanner
 
     // ---- the distance estimate: shortest ways on a coarse grid from the goal, around what the car cannot pass ----
 
-    private sealed class Estimates
-    {
-        public required float[] Cost;
-        public required int Columns, Rows;
-        public required Vector2 Origin;
-    }
-
-    private Estimates DistanceEstimate(PlanGoal goal, List<PlanPose> goals)
-    {
-        int columns = Math.Max(1, (int)MathF.Ceiling(map.Columns * map.CellSize / HeuristicCell));
-        int rows = Math.Max(1, (int)MathF.Ceiling(map.Rows * map.CellSize / HeuristicCell));
-        var cost = new float[columns * rows];
-        Array.Fill(cost, float.PositiveInfinity);
-        var passable = new bool[cost.Length];
-        float need = car.Width / 2f;
-        for (int r = 0; r < rows; r++)
-            for (int c = 0; c < columns; c++)
-                passable[r * columns + c] = map.Clearance(map.Origin + new Vector2((c + 0.5f) * HeuristicCell, (r + 0.5f) * HeuristicCell)) >= need;
-        var queue = new PriorityQueue<int, float>();
-        void Seed(Vector2 p)
-        {
-            int c = Math.Clamp((int)((p.X - map.Origin.X) / HeuristicCell), 0, columns - 1);
-            int r = Math.Clamp((int)((p.Y - map.Origin.Y) / HeuristicCell), 0, rows - 1);
-            cost[r * columns + c] = 0f;
-            passable[r * columns + c] = true;
-            queue.Enqueue(r * columns + c, 0f);
-        }
-        if (goal.IsPose) foreach (var p in goals) Seed(p.Position);
-        else Seed(goal.Point);
-        float diagonal = HeuristicCell * MathF.Sqrt(2f);
-        while (queue.TryDequeue(out int i, out float d))
-        {
-            if (d > cost[i]) continue;
-            int c = i % columns, r = i / columns;
-            for (int dr = -1; dr <= 1; dr++)
-                for (int dc = -1; dc <= 1; dc++)
-                {
-                    if (dr == 0 && dc == 0) continue;
-                    int nc = c + dc, nr = r + dr;
-                    if (nc < 0 || nr < 0 || nc >= columns || nr >= rows) continue;
-                    int j = nr * columns + nc;
-                    if (!passable[j]) continue;
-                    float nd = d + (dr != 0 && dc != 0 ? diagonal : HeuristicCell);
-                    if (nd >= cost[j]) continue;
-                    cost[j] = nd;
-                    queue.Enqueue(j, nd);
-                }
-        }
-        return new Estimates { Cost = cost, Columns = columns, Rows = rows, Origin = map.Origin };
-    }
+    private GoalDistances DistanceEstimate(PlanGoal goal, List<PlanPose> goals) =>
+        new(map, HeuristicCell, car.Width / 2f, goal.IsPose ? goals.Select(p => p.Position) : [goal.Point]);
 
     /// <summary>Whether the coarse grid sees no way at all from the pose to the goal.</summary>
-    private bool CutOffFrom(Estimates e, PlanPose pose, PlanGoal goal)
+    private bool CutOffFrom(GoalDistances e, PlanPose pose, PlanGoal goal)
     {
-        var p = goal.IsPose ? pose.Position : BodyCentre(pose);
-        int c = (int)((p.X - e.Origin.X) / HeuristicCell), r = (int)((p.Y - e.Origin.Y) / HeuristicCell);
-        return c < 0 || r < 0 || c >= e.Columns || r >= e.Rows || float.IsPositiveInfinity(e.Cost[r * e.Columns + c]);
+        float grid = e.At(goal.IsPose ? pose.Position : BodyCentre(pose));
+        return float.IsNaN(grid) || float.IsPositiveInfinity(grid);
     }
 
-    private float Estimate(Estimates e, PlanPose pose, PlanGoal goal)
+    private float Estimate(GoalDistances e, PlanPose pose, PlanGoal goal)
     {
         var p = goal.IsPose ? pose.Position : BodyCentre(pose);
-        int c = (int)((p.X - e.Origin.X) / HeuristicCell), r = (int)((p.Y - e.Origin.Y) / HeuristicCell);
-        float straight = goal.IsPose ? goal.Poses.Min(g => Vector2.Distance(g.Position, p)) : MathF.Max(0f, Vector2.Distance(goal.Point, p) - goal.Radius);
-        if (c < 0 || r < 0 || c >= e.Columns || r >= e.Rows) return straight + 1000f;
-        float grid = e.Cost[r * e.Columns + c];
+        float straight;
+        if (goal.IsPose)
+        {
+            straight = float.MaxValue;
+            foreach (var g in goal.Poses) straight = MathF.Min(straight, Vector2.Distance(g.Position, p));
+        }
+        else straight = MathF.Max(0f, Vector2.Distance(goal.Point, p) - goal.Radius);
+        float grid = e.At(p);
+        if (float.IsNaN(grid)) return straight + 1000f;
         // Where the coarse grid sees no way through, a fine gap may still exist: dear, not impossible.
         if (float.IsPositiveInfinity(grid)) return straight * 3f + CutOff;
         float estimate = MathF.Max(grid - HeuristicCell, straight);
         if (goal.IsPose && straight < 3f * car.MinTurnRadius)
         {
             // Near the goal the heading matters too: turning round costs about an arc of the tightest turn.
-            float turn = goal.Poses.Min(g => MathF.Abs(PlanPose.WrapAngle(g.Heading - pose.Heading)));
+            float turn = float.MaxValue;
+            foreach (var g in goal.Poses) turn = MathF.Min(turn, MathF.Abs(PlanPose.WrapAngle(g.Heading - pose.Heading)));
             estimate = MathF.Max(estimate, turn * car.MinTurnRadius);
         }
         return estimate;
