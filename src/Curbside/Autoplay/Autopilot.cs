@@ -229,6 +229,7 @@ public sealed class Autopilot
 
         NotePassed(car);
         float along = speed * t.Direction;
+        t.Tick(Now);
         var (steer, wantedSpeed, ended) = t.Update(LevelScan.PoseOf(car), along, outline.Wheelbase, SteerRange(car), car.SteerInput);
         if (ended)
         {
@@ -295,7 +296,9 @@ public sealed class Autopilot
             return $"no plan: {result.Failure} (the search ended near ({result.SearchEnd.X.ToString("0.0", CultureInfo.InvariantCulture)}, {result.SearchEnd.Y.ToString("0.0", CultureInfo.InvariantCulture)}))";
         Plans.Add(path);
 
-        tracker = new PathTracker(path, level.CruiseSpeed, level.SlowSpeed);
+        var outline = LevelScan.Outline(car);
+        int entry = goal.Zone == null ? -1 : Enumerable.Range(0, path.Points.Count).FirstOrDefault(i => goal.InZone(path.Points[i].Pose, outline), -1);
+        tracker = new PathTracker(path, level.CruiseSpeed, level.SlowSpeed, entry, goal.ZoneSeconds);
         starting = true;
         ResetStuck(car);
         Say(string.Create(CultureInfo.InvariantCulture,

@@ -17,11 +17,20 @@ public sealed class PathTracker
 
     private readonly PlannedPath path;
     private readonly float cruise, slow;
+    private readonly int zoneEntry;
+    private readonly float zoneSeconds;
     private readonly float[] along;
     private int nearest;
 
-    public PathTracker(PlannedPath path, float cruiseSpeed, float slowSpeed)
+    /// <param name="path">The way to drive.</param>
+    /// <param name="cruiseSpeed">The speed on long moves forwards (m/s).</param>
+    /// <param name="slowSpeed">The speed in bends and on short or backward moves (m/s).</param>
+    /// <param name="zoneEntry">The first point of the path at which the car reaches into the bay's zone, or -1.</param>
+    /// <param name="zoneSeconds">How long the car may stand in the zone before it counts as parked (s).</param>
+    public PathTracker(PlannedPath path, float cruiseSpeed, float slowSpeed, int zoneEntry = -1, float zoneSeconds = 0f)
     {
+        this.zoneEntry = zoneEntry;
+        this.zoneSeconds = zoneSeconds;
         this.path = path;
         cruise = MathF.Max(0.5f, cruiseSpeed);
         slow = Math.Clamp(slowSpeed, 0.3f, cruise);
@@ -99,16 +108,18 @@ public sealed class PathTracker
         float bend = MaxCurvatureAhead(best, last, 6f) * wheelbase;
         float wanted = top + (MathF.Min(slow, top) - top) * Math.Clamp(bend / 0.35f, 0f, 1f);
         bool lastMove = Move == path.Moves.Count - 1;
-        if (lastMove)
+        if (lastMove && zoneEntry < 0)
         {
-            // The bay's zone counts from the moment any of the car is in it: a long car creeping in would be
-            // parked before it reached the middle. Roll in briskly and brake late.
+            // A bay whose zone is not known counts from the moment any of the car is in it: a long car creeping
+            // in would be parked before it reached the middle. Roll in briskly and brake late.
             wanted = MathF.Max(wanted, FinalApproachSpeed);
         }
         // The tighter the bend, the slower the car has to go for its tyres to hold it, with some wheel to spare.
         wanted = MathF.Min(wanted, MathF.Max(0.5f, GripSpeedAhead(best, last, wheelbase, maxSteerDegrees)));
         // The wheel turns only so fast: slow down so that it gets round in time where the path turns the other way.
         if (!float.IsNaN(wheel)) wanted = MathF.Min(wanted, WheelLimitedSpeed(best, last, wheel, wheelbase, maxSteerDegrees));
+        // Once the car reaches into the zone the clock runs: fast enough to stand in the bay before it counts.
+        if (zoneEntry >= 0 && best >= zoneEntry - 10 && best <= last) wanted = MathF.Max(wanted, ZoneSpeed(best, last));
         float braking = lastMove ? 1.6f : 0.8f;
         wanted = MathF.Min(wanted, MathF.Sqrt(2f * braking * MathF.Max(remaining - 0.05f, 0f)) + 0.25f);
         return (Math.Clamp(steer, -1f, 1f), MathF.Max(wanted, 0.3f), false);
@@ -143,6 +154,41 @@ public sealed class PathTracker
         float geometric = MathF.Tan(wheelShare * maxSteerDegrees * MathF.PI / 180f) / wheelbase;
         if (MathF.Abs(curvature) < 1e-4f) return float.MaxValue;
         return MathF.Max(0f, (Grip - MathF.Abs(curvature) / geometric) / GripLossPerSpeed);
+    }
+
+    /// <summary>The speed that leaves the car standing at the end of the path in time, from point <paramref name="from"/> in the zone.</summary>
+    private float ZoneSpeed(int from, int last)
+    {
+        if (last != path.Points.Count - 1) return 0f;
+        float budget = zoneSeconds * 0.8f - StopSeconds;
+        // Time already spent in the zone is gone.
+        int entry = Math.Max(zoneEntry, path.Moves[Move].First);
+        if (zoneEnteredAt is { } t0 && clock > t0) budget -= (float)(clock - t0);
+        float left = along[last] - along[Math.Max(from, entry)];
+        return budget > 0.3f ? MathF.Min(FinalApproachSpeed, left / budget) : FinalApproachSpeed;
+    }
+
+    private double clock;
+    private double? zoneEnteredAt;
+
+    /// <summary>Tells the tracker the time (s), so that it knows how long the car has been in the bay's zone.</summary>
+    public void Tick(double now)
+    {
+        clock = now;
+        if (zoneEntry >= 0 && zoneEnteredAt == null && nearest >= zoneEntry) zoneEnteredAt = now;
+    }
+
+    /// <summary>About how long a change of direction takes: stopping, the gear button and the wheel turned at a standstill (s).</summary>
+    public const float DirectionChangeSeconds = 2.5f;
+
+    /// <summary>About how long the car takes to stand still at the end of the way (s).</summary>
+    public const float StopSeconds = 0.8f;
+
+    /// <summary>About how long the tracker takes over <paramref name="length"/> metres of a path's bend of <paramref name="curvature"/> on the way into a bay.</summary>
+    public static float SecondsFor(float length, float curvature, CarOutline car)
+    {
+        float top = MathF.Min(FinalApproachSpeed, MathF.Max(0.5f, TopSpeedFor(curvature, 0.92f, car.Wheelbase, car.MaxSteerDegrees)));
+        return length / top;
     }
 
     /// <summary>The path's curvature <paramref name="ahead"/> metres along the move from point <paramref name="from"/>.</summary>

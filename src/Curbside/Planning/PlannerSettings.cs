@@ -31,6 +31,17 @@ public sealed record PlannerSettings
     /// <summary>A change of direction with the car already reaching into the bay's zone, which may count it as parked (the straight-in attempt avoids them first).</summary>
     public float DirectionChangeAtBayCost { get; init; } = 4f;
 
+    /// <summary>
+    /// Where the bay's zone is known exactly: a change of direction with the car reaching into it, and the extra
+    /// cost per metre driven so. A car counts as parked a few seconds after it first reaches in, so the way in
+    /// should be short there and made in one go.
+    /// </summary>
+    public float DirectionChangeInZoneCost { get; init; } = 25f;
+    public float ZoneCost { get; init; } = 1.5f;
+
+    /// <summary>The share of the zone's seconds a finish into the bay may take from the car's first reaching in until it stands.</summary>
+    public float ZoneTimeShare { get; init; } = 0.8f;
+
     /// <summary>Extra cost per metre driven at full lock, and per full change of the wheel between steps.</summary>
     public float SteerCost { get; init; } = 0.15f;
     public float SteerChangeCost { get; init; } = 0.4f;
