@@ -37,11 +37,19 @@ public static class RoutePlanner
             tried = settings with { Margin = margin };
             result = PlanLegWith(engine, car, hints, goal, tried);
         }
+        if (result.Found || result.Failure!.Contains("does not fit", StringComparison.Ordinal)) return result;
+        // No finish reaches the bay before its zone counts the car: parked a little crooked beats not at all.
+        if (goal.Zone != null && tried.ZoneTimed)
+        {
+            tried = tried with { ZoneTimed = false };
+            var untimed = PlanLegWith(engine, car, hints, goal, tried);
+            if (untimed.Found) return untimed;
+        }
         // A tight place may need all the turn the car has at a crawl; the tracker creeps round such bends.
-        if (!result.Found && settings.SteerLimit < PlannerSettings.CrawlSteerLimit && !result.Failure!.Contains("does not fit", StringComparison.Ordinal))
+        if (tried.SteerLimit < PlannerSettings.CrawlSteerLimit)
         {
             var tight = PlanLegWith(engine, car, hints, goal, tried with { SteerLimit = PlannerSettings.CrawlSteerLimit });
-            result = tight.Found ? tight : result with { Expansions = result.Expansions + tight.Expansions };
+            if (tight.Found) return tight;
         }
         return result;
     }
