@@ -67,6 +67,13 @@ public sealed class PlanGoal
         return ConvexOverlap.Of(FootprintCheck.Corners(pose, car), zone);
     }
 
+    /// <summary>The same goal with only its first <paramref name="count"/> groups of <see cref="Fallbacks"/>.</summary>
+    public PlanGoal WithFallbacks(int count) =>
+        count >= Fallbacks.Count ? this : new(Poses, Point, Radius, Name, Fallbacks.Take(count).ToList())
+        {
+            Zone = Zone, ZoneSeconds = ZoneSeconds, zoneCentre = zoneCentre, zoneReach = zoneReach,
+        };
+
     public static PlanGoal Reach(IReadOnlyList<PlanPose> poses, string name, IReadOnlyList<IReadOnlyList<PlanPose>>? fallbacks = null)
     {
         if (poses.Count == 0) throw new ArgumentException("A pose goal needs a pose.", nameof(poses));

@@ -26,16 +26,24 @@ public static class RoutePlanner
     {
         settings ??= new PlannerSettings();
         // Best: every turn made before the car reaches into the bay, then straight in; else any way in.
-        var result = goal.IsPose ? PlanLegWith(engine, car, hints, goal, settings with { StraightIn = true, MaxExpansions = StraightInExpansions }) : null;
-        if (result is { Found: true }) return result;
-        result = PlanLegWith(engine, car, hints, goal, settings);
-        // A tight bay: keep less room round the car rather than give up on it.
+        var centred = goal.WithFallbacks(LevelGoals.CentredShifts);
+        var straight = goal.IsPose ? PlanLegWith(engine, car, hints, centred, settings with { StraightIn = true, MaxExpansions = StraightInExpansions }) : null;
+        if (straight is { Found: true }) return straight;
+        // A tight bay: keep less room round the car rather than give up on it, and less room near the bay's
+        // middle rather than more room further along it (a long car in a short bay).
         var tried = settings;
-        foreach (float margin in TighterMargins)
+        PlanResult result = null!;
+        foreach (var aim in centred == goal ? [goal] : new[] { centred, goal })
         {
-            if (result.Found || margin >= settings.Margin || !result.Failure!.Contains("of room", StringComparison.Ordinal)) break;
-            tried = settings with { Margin = margin };
-            result = PlanLegWith(engine, car, hints, goal, tried);
+            tried = settings;
+            result = PlanLegWith(engine, car, hints, aim, tried);
+            foreach (float margin in TighterMargins)
+            {
+                if (result.Found || margin >= settings.Margin || !RoomLacking(result)) break;
+                tried = settings with { Margin = margin };
+                result = PlanLegWith(engine, car, hints, aim, tried);
+            }
+            if (result.Found || !RoomLacking(result)) break;
         }
         if (result.Found || result.Failure!.Contains("does not fit", StringComparison.Ordinal)) return result;
         // No finish reaches the bay before its zone counts the car: parked a little crooked beats not at all.
@@ -53,6 +61,9 @@ public static class RoutePlanner
         }
         return result;
     }
+
+    private static bool RoomLacking(PlanResult result) =>
+        result.Failure!.Contains("of room", StringComparison.Ordinal) || result.Failure.Contains("does not fit", StringComparison.Ordinal);
 
     private static PlanResult PlanLegWith(Engine engine, VehicleController car, IReadOnlyList<Vector3> hints, PlanGoal goal, PlannerSettings settings)
     {
