@@ -113,7 +113,8 @@ public sealed class PathPlanner
             if (!goal.IsPose && Vector2.Distance(BodyCentre(node.Pose), goal.Point) <= goal.Radius)
                 return Found(nodes, index, null, expansions);
             // Finishing along a straight into the goal parks squarest: try that first, near the goal at every step.
-            if (goal.IsPose && h < 18f && (h < 10f || expansions % 4 == 1) && Shortcut(node.Pose, ends) is { } tail)
+            if (goal.IsPose && h < 18f && (h < 10f || expansions % 4 == 1) && Shortcut(node.Pose, ends) is { } tail
+                && FitsZoneTime(nodes, index, tail, goal))
                 return Found(nodes, index, tail, expansions);
             if (goal.IsPose && !settings.StraightIn && CloseEnough(node.Pose, goals))
                 return Found(nodes, index, null, expansions);
@@ -124,7 +125,9 @@ public sealed class PathPlanner
             // Close to the bay it is tight by nature: room only matters on the way there.
             bool nearGoal = goal.IsPose && Vector2.Distance(node.Pose.Position, goal.Point) < car.Length + 3f;
             // The bay's zone counts while any of the car is in it: a turn made there may park the car half in.
-            bool atBay = goal.IsPose && Vector2.Distance(BodyCentre(node.Pose), goal.Point) < car.Length / 2f + 1.5f;
+            bool inZone = goal.InZone(node.Pose, car);
+            bool atBay = goal.Zone != null ? inZone : goal.IsPose && Vector2.Distance(BodyCentre(node.Pose), goal.Point) < car.Length / 2f + 1.5f;
+            float changeAtBay = goal.Zone != null ? settings.DirectionChangeInZoneCost : settings.DirectionChangeAtBayCost;
             foreach (int direction in stackalloc[] { 1, -1 })
                 foreach (float steer in SteerSet)
                 {
@@ -133,7 +136,8 @@ public sealed class PathPlanner
                     float cost = step * (direction < 0 ? settings.ReverseCost : 1f)
                                  + step * MathF.Abs(steer) * settings.SteerCost
                                  + MathF.Abs(steer - node.Steer) * settings.SteerChangeCost
-                                 + (node.Direction != 0 && node.Direction != direction ? (atBay ? settings.DirectionChangeAtBayCost : settings.DirectionChangeCost) : 0f)
+                                 + (node.Direction != 0 && node.Direction != direction ? (atBay ? changeAtBay : settings.DirectionChangeCost) : 0f)
+                                 + (inZone ? step * settings.ZoneCost : 0f)
                                  + (nearGoal || roomy.IsFree(next) ? 0f : step * settings.TightCost);
                     float g = node.G + cost;
                     long nextKey = Key(next, direction);
@@ -161,6 +165,26 @@ public sealed class PathPlanner
                 && MathF.Abs(PlanPose.WrapAngle(pose.Heading - g.Heading)) <= HeadingTolerance) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Whether the car, driving the way to this node and then the tail, comes to rest in the goal's zone before the
+    /// zone counts it as parked: the time from its first reaching into the zone, at the speeds the tracker drives.
+    /// </summary>
+    private bool FitsZoneTime(List<Node> nodes, int last, List<PathPoint> tail, PlanGoal goal)
+    {
+        if (goal.Zone == null || goal.ZoneSeconds <= 0f) return true;
+        // Back from the node while the car reaches into the zone: those steps count as well.
+        float seconds = 0f;
+        for (int i = last; i > 0 && goal.InZone(nodes[i].Pose, car); i = nodes[i].Parent)
+            seconds += PathTracker.SecondsFor(nodes[i].Length, nodes[i].Curvature, car) + (nodes[nodes[i].Parent].Direction != nodes[i].Direction ? PathTracker.DirectionChangeSeconds : 0f);
+        bool entered = seconds > 0f;
+        for (int i = 0; i < tail.Count; i++)
+        {
+            if (!entered && (i % 2 == 0 || i == tail.Count - 1)) entered = goal.InZone(tail[i].Pose, car);
+            if (entered) seconds += PathTracker.SecondsFor(PlannedPath.Spacing, tail[i].Curvature, car);
+        }
+        return seconds + PathTracker.StopSeconds <= goal.ZoneSeconds * settings.ZoneTimeShare;
     }
 
     private Vector2 BodyCentre(PlanPose pose) => pose.Ahead((car.Front - car.Rear) / 2f).Position;

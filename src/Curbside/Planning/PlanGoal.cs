@@ -34,6 +34,42 @@ public sealed class PlanGoal
 
     public bool IsPose => Poses.Count > 0;
 
+    /// <summary>
+    /// The winning zone's footprint on the ground (a convex outline), where a car counts as parked from the moment any
+    /// of it stands inside; null where the goal has none or being inside does not count.
+    /// </summary>
+    public IReadOnlyList<Vector2>? Zone { get; private init; }
+
+    /// <summary>How long the car may stand in <see cref="Zone"/> before the level counts it as parked (s).</summary>
+    public float ZoneSeconds { get; private init; }
+
+    /// <summary>The same goal with a zone that counts the car as parked after <paramref name="seconds"/> inside.</summary>
+    public PlanGoal WithZone(IReadOnlyList<Vector2> zone, float seconds) =>
+        new(Poses, Point, Radius, Name, Fallbacks) { Zone = zone, ZoneSeconds = seconds };
+
+    /// <summary>Whether the car's outline at <paramref name="pose"/> reaches into <see cref="Zone"/>.</summary>
+    public bool InZone(PlanPose pose, CarOutline car)
+    {
+        if (Zone is not { } zone) return false;
+        var body = FootprintCheck.Corners(pose, car);
+        // Two convex outlines overlap unless one of their edges' lines keeps them apart.
+        return !Separated(body, zone) && !Separated(zone, body);
+    }
+
+    private static bool Separated(IReadOnlyList<Vector2> a, IReadOnlyList<Vector2> b)
+    {
+        for (int i = 0; i < a.Count; i++)
+        {
+            var edge = a[(i + 1) % a.Count] - a[i];
+            var axis = new Vector2(-edge.Y, edge.X);
+            float aMin = float.MaxValue, aMax = float.MinValue, bMin = float.MaxValue, bMax = float.MinValue;
+            foreach (var p in a) { float d = Vector2.Dot(p, axis); aMin = MathF.Min(aMin, d); aMax = MathF.Max(aMax, d); }
+            foreach (var p in b) { float d = Vector2.Dot(p, axis); bMin = MathF.Min(bMin, d); bMax = MathF.Max(bMax, d); }
+            if (aMax < bMin || bMax < aMin) return true;
+        }
+        return false;
+    }
+
     public static PlanGoal Reach(IReadOnlyList<PlanPose> poses, string name, IReadOnlyList<IReadOnlyList<PlanPose>>? fallbacks = null)
     {
         if (poses.Count == 0) throw new ArgumentException("A pose goal needs a pose.", nameof(poses));

@@ -30,10 +30,18 @@ public static class RoutePlanner
         if (result is { Found: true }) return result;
         result = PlanLegWith(engine, car, hints, goal, settings);
         // A tight bay: keep less room round the car rather than give up on it.
+        var tried = settings;
         foreach (float margin in TighterMargins)
         {
             if (result.Found || margin >= settings.Margin || !result.Failure!.Contains("of room", StringComparison.Ordinal)) break;
-            result = PlanLegWith(engine, car, hints, goal, settings with { Margin = margin });
+            tried = settings with { Margin = margin };
+            result = PlanLegWith(engine, car, hints, goal, tried);
+        }
+        // A tight place may need all the turn the car has at a crawl; the tracker creeps round such bends.
+        if (!result.Found && settings.SteerLimit < PlannerSettings.CrawlSteerLimit && !result.Failure!.Contains("does not fit", StringComparison.Ordinal))
+        {
+            var tight = PlanLegWith(engine, car, hints, goal, tried with { SteerLimit = PlannerSettings.CrawlSteerLimit });
+            result = tight.Found ? tight : result with { Expansions = result.Expansions + tight.Expansions };
         }
         return result;
     }
