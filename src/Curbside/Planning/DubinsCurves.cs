@@ -31,20 +31,26 @@ public static class DubinsCurves
         float a = Mod(from.Heading - phi), b = Mod(to.Heading - phi);
         Span<Word> words = stackalloc Word[6];
         int count = Words(a, b, d, words);
-        best = default;
-        float bestLength = float.MaxValue;
-        bool found = false;
+        Span<float> lengths = stackalloc float[6];
+        for (int i = 0; i < count; i++) lengths[i] = (words[i].L1 * radius + words[i].L2 * radius) + words[i].L3 * radius;
+        // Shortest first (the earlier word where two are as short); the first that really reaches the goal is the one.
+        Span<int> order = stackalloc int[6];
         for (int i = 0; i < count; i++)
         {
-            var w = words[i];
-            var curve = new Curve(new Piece(w.T1, w.L1 * radius), new Piece(w.T2, w.L2 * radius), new Piece(w.T3, w.L3 * radius));
-            float length = curve.Length;
-            if (length >= bestLength || !Reaches(from, to, curve, radius)) continue;
-            best = curve;
-            bestLength = length;
-            found = true;
+            int j = i - 1;
+            for (; j >= 0 && lengths[order[j]] > lengths[i]; j--) order[j + 1] = order[j];
+            order[j + 1] = i;
         }
-        return found;
+        for (int k = 0; k < count; k++)
+        {
+            var w = words[order[k]];
+            var curve = new Curve(new Piece(w.T1, w.L1 * radius), new Piece(w.T2, w.L2 * radius), new Piece(w.T3, w.L3 * radius));
+            if (!Reaches(from, to, curve, radius)) continue;
+            best = curve;
+            return true;
+        }
+        best = default;
+        return false;
     }
 
     /// <summary>Drives the pieces and compares the end with the goal.</summary>

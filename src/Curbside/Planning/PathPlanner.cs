@@ -225,6 +225,12 @@ public sealed class PathPlanner
         public PlanPose Target, Pre;
         public float Approach;
         public DubinsCurves.Curve Curve;
+
+        /// <summary>
+        /// How far the curve's arc next to the straight may run, turning one way (raising the heading) or the
+        /// other, before it meets something (m): every curve into this straight ends on one of those two circles.
+        /// </summary>
+        public float ClearRaising, ClearLowering;
     }
 
     private Finish[] finishes = new Finish[12];
@@ -244,9 +250,27 @@ public sealed class PathPlanner
                     bool clear = true;
                     int steps = Math.Max(1, (int)MathF.Ceiling(approach / PlannedPath.Spacing));
                     for (int i = 1; i <= steps && clear; i++) clear = strict.IsFree(ArcStep.Move(pre, 0f, direction * approach * i / steps));
-                    if (clear) ends.Add(new Finish { Order = ends.Count, Direction = direction, Target = target, Pre = pre, Approach = approach });
+                    if (!clear) continue;
+                    ends.Add(new Finish
+                    {
+                        Order = ends.Count, Direction = direction, Target = target, Pre = pre, Approach = approach,
+                        ClearRaising = ClearArc(pre, 1, direction), ClearLowering = ClearArc(pre, -1, direction),
+                    });
                 }
         return ends;
+    }
+
+    /// <summary>
+    /// How far from a straight's start its curve's arc on one side runs clear (m), up to a full circle: forwards
+    /// the curve arrives along it, backwards it leaves along it.
+    /// </summary>
+    private float ClearArc(PlanPose pre, int turn, int direction)
+    {
+        float radius = car.MinTurnRadius * settings.ShortcutRadiusFactor;
+        float circle = 2f * MathF.PI * radius;
+        for (float t = PlannedPath.Spacing; t < circle; t += PlannedPath.Spacing)
+            if (!strict.IsFree(ArcStep.Move(pre, turn / radius, direction > 0 ? -t : t))) return t;
+        return float.PositiveInfinity;
     }
 
     private List<PathPoint>? Shortcut(PlanPose from, List<Finish> ends)
@@ -260,6 +284,9 @@ public sealed class PathPlanner
             if (Vector2.Distance(from.Position, end.Target.Position) > 30f) continue;
             bool reaches = end.Direction > 0 ? DubinsCurves.TryShortest(from, end.Pre, radius, out var curve) : DubinsCurves.TryShortest(end.Pre, from, radius, out curve);
             if (!reaches) continue;
+            // A curve whose arc by the straight runs into what that arc meets is blocked, wherever it comes from.
+            var arc = end.Direction > 0 ? curve.Third : curve.First;
+            if (arc.Length >= (arc.Turn > 0 ? end.ClearRaising : end.ClearLowering)) continue;
             if (count == finishes.Length) Array.Resize(ref finishes, count * 2);
             finishes[count++] = end with { Cost = (curve.Length + end.Approach) * (end.Direction < 0 ? settings.ReverseCost : 1f), Curve = curve };
         }
