@@ -45,6 +45,9 @@ public sealed record PlannerSettings
     /// <summary>Whether a finish has to leave the car standing in the bay before its zone counts it as parked (<see cref="ZoneTimeShare"/>).</summary>
     public bool ZoneTimed { get; init; } = true;
 
+    /// <summary>Plan the way to a pose goal as a parking manoeuvre (<see cref="ParkingManoeuvre"/>) from the place beside it.</summary>
+    public bool Manoeuvre { get; init; }
+
     /// <summary>Extra cost per metre driven at full lock, and per full change of the wheel between steps.</summary>
     public float SteerCost { get; init; } = 0.15f;
     public float SteerChangeCost { get; init; } = 0.4f;
