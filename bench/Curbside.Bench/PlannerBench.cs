@@ -7,7 +7,8 @@ namespace Curbside.Bench;
 /// <summary>
 /// Plans every shipped level with every vehicle, from the spawn (through the route's waypoints) to the bay, or to
 /// the first stop on a level with lifts, and prints each plan's time (the map of the level's colliders and the
-/// search), its length and its changes of direction, then the median and the slowest time.
+/// search), its length, its changes of direction and the search's steps, then the median and the slowest time.
+/// <c>planner [easy|hard] [LEVEL] [VEHICLE]</c> plans only those.
 /// </summary>
 internal static class PlannerBench
 {
@@ -24,12 +25,13 @@ internal static class PlannerBench
             for (int level = 1; File.Exists(Path.Combine(root, "Resources", "Levels", folders[mode], $"Level_{level}.json")); level++)
                 for (int vehicle = 1; vehicle <= vehicles; vehicle++)
                 {
+                    if (!Chosen(args, mode, level, vehicle)) continue;
                     var probe = SolvabilityCheck.PlanFirstLeg(root, mode, level, vehicle);
                     times.Add(probe.Milliseconds);
                     string name = string.Create(CultureInfo.InvariantCulture, $"{(mode == 0 ? "easy" : "hard")} {level,2} vehicle {vehicle}");
                     if (probe.Result?.Path is { } path)
                         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                            $"{name}: {probe.Milliseconds,6:0.0} ms, {path.Length,5:0.0} m, {path.DirectionChanges} direction changes{(probe.Stops ? " (to the first stop)" : "")}"));
+                            $"{name}: {probe.Milliseconds,6:0.0} ms, {path.Length,5:0.0} m, {path.DirectionChanges} direction changes, {probe.Result.Expansions} steps{(probe.Stops ? " (to the first stop)" : "")}"));
                     else
                     {
                         failed++;
@@ -42,4 +44,9 @@ internal static class PlannerBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"plan ms max: {(times.Count == 0 ? 0 : times[^1]):0.0}"));
         return failed == 0 ? 0 : 1;
     }
+
+    private static bool Chosen(string[] args, int mode, int level, int vehicle) =>
+        (args.Length < 1 || args[0] == (mode == 0 ? "easy" : "hard"))
+        && (args.Length < 2 || args[1] == level.ToString(CultureInfo.InvariantCulture))
+        && (args.Length < 3 || args[2] == vehicle.ToString(CultureInfo.InvariantCulture));
 }

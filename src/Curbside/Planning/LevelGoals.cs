@@ -5,6 +5,13 @@ using Curbside.Platform.Physics;
 
 namespace Curbside.Planning;
 
+/// <summary>
+/// A level's winning bay: its middle and heading, its name for messages, whether it asks for the nose out, and the
+/// footprint of its zone with the seconds a car may stand in it before it counts as parked (null where only a
+/// check-in glide counts).
+/// </summary>
+public sealed record WinningBay(Vector3 Centre, float Heading, string Name, bool NoseOut, Vector2[]? Zone, float ZoneSeconds);
+
 /// <summary>Where in a level the car has to end: the winning parking zone's pose, square and centred, either way round.</summary>
 public static class LevelGoals
 {
@@ -12,9 +19,9 @@ public static class LevelGoals
     /// The winning zone nearest <paramref name="near"/>: its middle, the heading along it and whether it asks for the nose out. A check-in bay's pose
     /// (where the glide takes the car) counts for its zone. Null when the level has no winning zone.
     /// </summary>
-    public static (Vector3 Centre, float Heading, string Name, bool NoseOut)? WinningBay(Engine engine, Vector3 near)
+    public static WinningBay? WinningBay(Engine engine, Vector3 near)
     {
-        (Vector3, float, string, bool)? best = null;
+        WinningBay? best = null;
         float bestDistance = float.MaxValue;
         foreach (var zone in engine.FindComponents<ParkingBehaviour>())
         {
@@ -23,7 +30,8 @@ public static class LevelGoals
             float d = Vector3.DistanceSquared(centre, near);
             if (d >= bestDistance) continue;
             bestDistance = d;
-            best = (centre, heading, "the winning bay '" + zone.Owner.Path + "'", zone.noseOut);
+            var footprint = zone.useProcessWin ? Footprint(zone) : null;
+            best = new WinningBay(centre, heading, "the winning bay '" + zone.Owner.Path + "'", zone.noseOut, footprint, zone.parkingDelay);
         }
         return best;
     }
@@ -32,6 +40,12 @@ public static class LevelGoals
     /// The goal for a car with this outline: its body's middle on the bay's, nose along the bay either way, or only
     /// nose out where the bay asks for it.
     /// </summary>
+    public static PlanGoal Goal(CarOutline car, WinningBay bay)
+    {
+        var goal = Goal(car, bay.Centre, bay.Heading, bay.Name, bay.NoseOut);
+        return bay.Zone is { } zone ? goal.WithZone(zone, bay.ZoneSeconds) : goal;
+    }
+
     public static PlanGoal Goal(CarOutline car, Vector3 centre, float heading, string name, bool noseOut = false)
     {
         var middle = new PlanPose(centre.X, centre.Z, heading);
@@ -69,6 +83,26 @@ public static class LevelGoals
     private const float NosePastSensor = 0.3f;
 
     private static readonly float[] BayShifts = [0.2f, -0.2f, 0.4f, -0.4f, 0.7f, -0.7f];
+
+    /// <summary>How many of <see cref="BayShifts"/> keep the car near enough the bay's middle for the best rating.</summary>
+    public const int CentredShifts = 4;
+
+    /// <summary>The ground outline of the zone's trigger volume (its corners in turn), or null when it has none.</summary>
+    private static Vector2[]? Footprint(ParkingBehaviour zone)
+    {
+        foreach (var box in zone.Owner.GetComponents<BoxCollider>())
+        {
+            if (!box.IsTrigger) continue;
+            var h = box.Size / 2f;
+            Vector2 At(float x, float z)
+            {
+                var p = zone.Transform.TransformPoint(box.Center + new Vector3(x, 0f, z));
+                return new Vector2(p.X, p.Z);
+            }
+            return [At(-h.X, -h.Z), At(h.X, -h.Z), At(h.X, h.Z), At(-h.X, h.Z)];
+        }
+        return null;
+    }
 
     private static (Vector3, float) ZonePose(ParkingBehaviour zone)
     {
