@@ -61,9 +61,9 @@ public static class RoutePlanner
                 if (parked.Found) return parked;
             }
         // A tight place may need all the turn the car has at a crawl; the tracker creeps round such bends.
-        if (tried.SteerLimit < PlannerSettings.CrawlSteerLimit)
+        if (tried.SteerLimit < PlannerSettings.CrawlLock)
         {
-            var tight = PlanLegWith(engine, car, hints, goal, tried with { SteerLimit = PlannerSettings.CrawlSteerLimit });
+            var tight = PlanLegWith(engine, car, hints, goal, tried with { CrawlSteerLimit = PlannerSettings.CrawlLock });
             if (tight.Found) return tight;
         }
         return result;
