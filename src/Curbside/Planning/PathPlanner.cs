@@ -12,6 +12,14 @@ namespace Curbside.Planning;
 public sealed class PathPlanner
 {
     private static readonly float[] SteerSet = [-1f, -0.5f, 0f, 0.5f, 1f];
+    private float[]? crawlSteers;
+
+    /// <summary>The steps' wheel with the crawl's tighter lock at each end, as a share of <see cref="PlannerSettings.SteerLimit"/>.</summary>
+    private float[] CrawlSteerSet()
+    {
+        float crawl = settings.CrawlSteerLimit / settings.SteerLimit;
+        return [-crawl, -1f, -0.5f, 0f, 0.5f, 1f, crawl];
+    }
     private const float CheckSpacing = 0.2f;
 
     /// <summary>How much slimmer the outline is checked while the car drives off a tight start (m).</summary>
@@ -128,8 +136,9 @@ public sealed class PathPlanner
             bool inZone = goal.InZone(node.Pose, car);
             bool atBay = goal.Zone != null ? inZone : goal.IsPose && Vector2.Distance(BodyCentre(node.Pose), goal.Point) < car.Length / 2f + 1.5f;
             float changeAtBay = goal.Zone != null ? settings.DirectionChangeInZoneCost : settings.DirectionChangeAtBayCost;
+            var steers = settings.CrawlSteerLimit > settings.SteerLimit ? crawlSteers ??= CrawlSteerSet() : SteerSet;
             foreach (int direction in stackalloc[] { 1, -1 })
-                foreach (float steer in SteerSet)
+                foreach (float steer in steers)
                 {
                     float curvature = steer * settings.SteerLimit * kMax;
                     if (!Clear(node.Pose, curvature, step * direction, tight ? slim : strict, out var next)) continue;
@@ -138,6 +147,7 @@ public sealed class PathPlanner
                                  + MathF.Abs(steer - node.Steer) * settings.SteerChangeCost
                                  + (node.Direction != 0 && node.Direction != direction ? (atBay ? changeAtBay : settings.DirectionChangeCost) : 0f)
                                  + (inZone ? step * settings.ZoneCost : 0f)
+                                 + (MathF.Abs(steer) > 1f ? step * settings.CrawlCost : 0f)
                                  + (nearGoal || roomy.IsFree(next) ? 0f : step * settings.TightCost);
                     float g = node.G + cost;
                     long nextKey = Key(next, direction);

@@ -31,7 +31,7 @@ public class PathPlannerTests
             (new Vector2(gap / 2f + 2.3f, 1.45f), new Vector2(4.6f, 1.9f)));
         // A gap by a kerb is a tight place: the planner keeps the room it keeps where a bay leaves no more, and
         // turns as tightly as the car does at a crawl.
-        var planner = new PathPlanner(map, car, new PlannerSettings { Margin = 0.1f, SteerLimit = PlannerSettings.CrawlSteerLimit });
+        var planner = new PathPlanner(map, car, new PlannerSettings { Margin = 0.1f, CrawlSteerLimit = PlannerSettings.CrawlLock });
         var start = PlannerFixtures.AxleAt(car, new Vector2(-14f, -1.6f), East);
 
         var result = planner.Plan(start, PlannerFixtures.Bay(car, new Vector2(0f, 1.45f), East, eitherWay: true));
