@@ -162,14 +162,17 @@ public sealed class PathTracker
     /// <summary>The speed that leaves the car standing at the end of the path in time, from point <paramref name="from"/> in the zone.</summary>
     private float ZoneSpeed(int from, int last)
     {
-        if (last != path.Points.Count - 1) return 0f;
-        float budget = zoneSeconds * 0.8f - StopSeconds;
+        int changes = path.Moves.Count - 1 - Move;
+        float budget = zoneSeconds * 0.8f - StopSeconds - changes * DirectionChangeSeconds;
         // Time already spent in the zone is gone.
-        int entry = Math.Max(zoneEntry, path.Moves[Move].First);
         if (zoneEnteredAt is { } t0 && clock > t0) budget -= (float)(clock - t0);
-        float left = along[last] - along[Math.Max(from, entry)];
-        return budget > 0.3f ? MathF.Min(FinalApproachSpeed, left / budget) : FinalApproachSpeed;
+        float left = along[^1] - along[Math.Max(from, zoneEntry)];
+        float top = path.Points[last].Direction < 0 ? ReverseZoneSpeed : FinalApproachSpeed;
+        return budget > 0.3f ? MathF.Min(top, left / budget) : top;
     }
+
+    /// <summary>The fastest the car backs up to beat the zone's count (m/s): backwards the car is harder to hold to the way.</summary>
+    private const float ReverseZoneSpeed = 1.8f;
 
     private double clock;
     private double? zoneEnteredAt;
@@ -187,8 +190,8 @@ public sealed class PathTracker
     /// <summary>About how long the car takes to stand still at the end of the way (s).</summary>
     public const float StopSeconds = 0.8f;
 
-    /// <summary>About how long the tracker takes over <paramref name="length"/> metres of a path's bend of <paramref name="curvature"/> on the way into a bay.</summary>
-    public static float SecondsFor(float length, float curvature, CarOutline car)
+    /// <summary>About how long the tracker takes over <paramref name="length"/> metres (<paramref name="direction"/> -1 backwards) of a path's bend of <paramref name="curvature"/> on the way into a bay.</summary>
+    public static float SecondsFor(float length, float curvature, CarOutline car, int direction = 1)
     {
         float top = MathF.Min(FinalApproachSpeed, MathF.Max(0.5f, TopSpeedFor(curvature, car.Wheelbase, car.MaxSteerDegrees)));
         return length / top;
