@@ -189,12 +189,19 @@ public sealed class PathPlanner
         // Back from the node while the car reaches into the zone: those steps count as well.
         float seconds = 0f;
         for (int i = last; i > 0 && goal.InZone(nodes[i].Pose, car); i = nodes[i].Parent)
-            seconds += PathTracker.SecondsFor(nodes[i].Length, nodes[i].Curvature, car) + (nodes[nodes[i].Parent].Direction != nodes[i].Direction ? PathTracker.DirectionChangeSeconds : 0f);
+        {
+            int before = nodes[nodes[i].Parent].Direction;
+            seconds += PathTracker.SecondsFor(nodes[i].Length, nodes[i].Curvature, car, nodes[i].Direction)
+                       + (before != 0 && before != nodes[i].Direction ? PathTracker.DirectionChangeSeconds : 0f);
+        }
         bool entered = seconds > 0f;
+        int direction = nodes[last].Direction;
         for (int i = 0; i < tail.Count; i++)
         {
             if (!entered && (i % 2 == 0 || i == tail.Count - 1)) entered = goal.InZone(tail[i].Pose, car);
-            if (entered) seconds += PathTracker.SecondsFor(PlannedPath.Spacing, tail[i].Curvature, car);
+            if (entered && direction != 0 && tail[i].Direction != direction) seconds += PathTracker.DirectionChangeSeconds;
+            direction = tail[i].Direction;
+            if (entered) seconds += PathTracker.SecondsFor(PlannedPath.Spacing, tail[i].Curvature, car, direction);
         }
         return seconds + PathTracker.StopSeconds <= goal.ZoneSeconds * settings.ZoneTimeShare;
     }
