@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Curbside.Planning;
 
@@ -140,9 +141,10 @@ public sealed class PathPlanner
                                  + (inZone ? step * settings.ZoneCost : 0f)
                                  + (nearGoal || roomy.IsFree(next) ? 0f : step * settings.TightCost);
                     float g = node.G + cost;
-                    long nextKey = Key(next, direction);
-                    if (best.TryGetValue(nextKey, out float known) && known <= g) continue;
-                    best[nextKey] = g;
+                    // One look in the visited set: a pose already reached as cheaply is not taken again.
+                    ref float known = ref CollectionsMarshal.GetValueRefOrAddDefault(best, Key(next, direction), out bool seenBefore);
+                    if (seenBefore && known <= g) continue;
+                    known = g;
                     nodes.Add(new Node { Pose = next, G = g, Parent = index, Direction = direction, Curvature = curvature, Length = step, Steer = steer });
                     open.Enqueue(nodes.Count - 1, g + settings.HeuristicWeight * Estimate(estimate, next, goal));
                 }
