@@ -42,6 +42,11 @@ public sealed class Autopilot
     private readonly FrameDriver host;
     private readonly TextWriter progress;
     private readonly ControlKeys keys;
+    private readonly TrafficWatch traffic;
+    private double yieldingSince = double.NaN;
+
+    /// <summary>How far ahead along the way traffic is looked for at a crawl (m), and how long it is waited for before the car plans round it (s).</summary>
+    private const float TrafficLookahead = 3f, TrafficPatience = 6f;
 
     // The level cut at its stops (lifts, elevators): the waypoints to pass and the goal of each leg, the hold after it.
     private LevelLegs? level;
@@ -68,6 +73,7 @@ public sealed class Autopilot
         this.host = host;
         this.progress = progress;
         keys = new ControlKeys(host.Engine.Services.Input, Game.Vehicle.ControlBindings.Load(host.Engine.Services.Preferences));
+        traffic = new TrafficWatch(host.Engine);
     }
 
     private Engine Engine => host.Engine;
@@ -197,10 +203,13 @@ public sealed class Autopilot
             if (Plan(car) is { } failure)
             {
                 // Just off a stop the lift may not have taken the car up yet: the way on is not there until it has.
-                if (leg == 0 || Now - legStartedAt > LiftPatience) return failure;
+                // Once under way, what blocks the way may be traffic that moves on: wait for it a while too.
+                bool underWay = Plans.Count > 0;
+                if (underWay && double.IsNaN(blockedSince)) blockedSince = Now;
+                if (underWay ? Now - blockedSince > LiftPatience : leg == 0 || Now - legStartedAt > LiftPatience) return failure;
                 plans--;
                 retryPlanAt = Now + 1.0;
-                Wait("the lift to bring the car to the way on");
+                Wait(underWay && leg == 0 ? "the way to clear" : "the lift to bring the car to the way on");
                 keys.Brake();
                 return null;
             }
@@ -258,6 +267,25 @@ public sealed class Autopilot
                 : "in the bay: holding the brake");
             return null;
         }
+        // Traffic in the stretch ahead: let it go by; if it stays, plan round it.
+        if (traffic.Blocks(t.Ahead(MathF.Max(TrafficLookahead, 1.5f + 1.5f * MathF.Abs(speed)), 0.5f), outline, Now, out var what))
+        {
+            keys.Brake();
+            if (double.IsNaN(yieldingSince))
+            {
+                yieldingSince = Now;
+                Say($"waiting for '{what}' to pass");
+            }
+            else if (Now - yieldingSince > TrafficPatience && MathF.Abs(speed) < 0.1f)
+            {
+                Say($"'{what}' stays in the way: planning round it");
+                yieldingSince = double.NaN;
+                replanning = true;
+            }
+            ResetStuck(car);
+            return null;
+        }
+        yieldingSince = double.NaN;
         if (t.Offset > StrayDistance)
         {
             Say($"{t.Offset.ToString("0.0", CultureInfo.InvariantCulture)} m off the way: planning again");
@@ -295,6 +323,7 @@ public sealed class Autopilot
         if (result.Path is not { } path)
             return $"no plan: {result.Failure} (the search ended near ({result.SearchEnd.X.ToString("0.0", CultureInfo.InvariantCulture)}, {result.SearchEnd.Y.ToString("0.0", CultureInfo.InvariantCulture)}))";
         Plans.Add(path);
+        blockedSince = double.NaN;
 
         var outline = LevelScan.Outline(car);
         int entry = goal.Zone == null ? -1 : Enumerable.Range(0, path.Points.Count).FirstOrDefault(i => goal.InZone(path.Points[i].Pose, outline), -1);
@@ -307,6 +336,7 @@ public sealed class Autopilot
     }
 
     private int? livesSeen;
+    private double blockedSince = double.NaN;
 
     /// <summary>Says where the car lost a life, so a run that lost a star shows where.</summary>
     private void NoteHits(GameManager gm, VehicleController car)

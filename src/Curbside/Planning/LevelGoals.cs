@@ -84,6 +84,9 @@ public static class LevelGoals
 
     private static readonly float[] BayShifts = [0.2f, -0.2f, 0.4f, -0.4f, 0.7f, -0.7f];
 
+    /// <summary>How many of <see cref="BayShifts"/> keep the car near enough the bay's middle for the best rating.</summary>
+    public const int CentredShifts = 4;
+
     /// <summary>The ground outline of the zone's trigger volume (its corners in turn), or null when it has none.</summary>
     private static Vector2[]? Footprint(ParkingBehaviour zone)
     {

@@ -117,7 +117,7 @@ public sealed class PathPlanner
             if (goal.IsPose && h < 18f && (h < 10f || expansions % 4 == 1) && Shortcut(node.Pose, ends) is { } tail
                 && FitsZoneTime(nodes, index, tail, goal))
                 return Found(nodes, index, tail, expansions);
-            if (goal.IsPose && !settings.StraightIn && CloseEnough(node.Pose, goals))
+            if (goal.IsPose && !settings.StraightIn && CloseEnough(node.Pose, goals) && FitsZoneTime(nodes, index, NoTail, goal))
                 return Found(nodes, index, null, expansions);
 
             float clearance = map.Clearance(BodyCentre(node.Pose)) - car.Length / 2f - settings.Margin;
@@ -173,9 +173,11 @@ public sealed class PathPlanner
     /// Whether the car, driving the way to this node and then the tail, comes to rest in the goal's zone before the
     /// zone counts it as parked: the time from its first reaching into the zone, at the speeds the tracker drives.
     /// </summary>
+    private static readonly List<PathPoint> NoTail = new();
+
     private bool FitsZoneTime(List<Node> nodes, int last, List<PathPoint> tail, PlanGoal goal)
     {
-        if (goal.Zone == null || goal.ZoneSeconds <= 0f) return true;
+        if (!settings.ZoneTimed || goal.Zone == null || goal.ZoneSeconds <= 0f) return true;
         // Back from the node while the car reaches into the zone: those steps count as well.
         float seconds = 0f;
         for (int i = last; i > 0 && goal.InZone(nodes[i].Pose, car); i = nodes[i].Parent)

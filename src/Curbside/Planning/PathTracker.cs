@@ -213,6 +213,21 @@ public sealed class PathTracker
         return limit;
     }
 
+    /// <summary>The poses of the current move from the car's place on, every <paramref name="every"/> metres for <paramref name="metres"/>.</summary>
+    public List<PlanPose> Ahead(float metres, float every)
+    {
+        var (_, last) = path.Moves[Move];
+        var poses = new List<PlanPose>();
+        float next = along[nearest];
+        for (int i = nearest; i <= last && along[i] - along[nearest] <= metres; i++)
+            if (along[i] >= next || i == last)
+            {
+                poses.Add(path.Points[i].Pose);
+                next = along[i] + every;
+            }
+        return poses;
+    }
+
     /// <summary>Goes on to the next move; false when the path is done.</summary>
     public bool NextMove()
     {

@@ -44,31 +44,35 @@ public sealed class PlanGoal
     public float ZoneSeconds { get; private init; }
 
     /// <summary>The same goal with a zone that counts the car as parked after <paramref name="seconds"/> inside.</summary>
-    public PlanGoal WithZone(IReadOnlyList<Vector2> zone, float seconds) =>
-        new(Poses, Point, Radius, Name, Fallbacks) { Zone = zone, ZoneSeconds = seconds };
+    public PlanGoal WithZone(IReadOnlyList<Vector2> zone, float seconds)
+    {
+        var centre = zone.Aggregate(Vector2.Zero, (sum, p) => sum + p) / zone.Count;
+        return new(Poses, Point, Radius, Name, Fallbacks)
+        {
+            Zone = zone, ZoneSeconds = seconds, zoneCentre = centre, zoneReach = zone.Max(p => Vector2.Distance(p, centre)),
+        };
+    }
+
+    private Vector2 zoneCentre;
+    private float zoneReach;
 
     /// <summary>Whether the car's outline at <paramref name="pose"/> reaches into <see cref="Zone"/>.</summary>
     public bool InZone(PlanPose pose, CarOutline car)
     {
         if (Zone is not { } zone) return false;
-        var body = FootprintCheck.Corners(pose, car);
-        // Two convex outlines overlap unless one of their edges' lines keeps them apart.
-        return !Separated(body, zone) && !Separated(zone, body);
+        // Most poses of a search are far from the zone: told apart by the distance between the middles alone.
+        var middle = pose.Ahead((car.Front - car.Rear) / 2f).Position;
+        float carReach = MathF.Sqrt(car.Length * car.Length + car.Width * car.Width) / 2f;
+        if (Vector2.Distance(middle, zoneCentre) > carReach + zoneReach) return false;
+        return ConvexOverlap.Of(FootprintCheck.Corners(pose, car), zone);
     }
 
-    private static bool Separated(IReadOnlyList<Vector2> a, IReadOnlyList<Vector2> b)
-    {
-        for (int i = 0; i < a.Count; i++)
+    /// <summary>The same goal with only its first <paramref name="count"/> groups of <see cref="Fallbacks"/>.</summary>
+    public PlanGoal WithFallbacks(int count) =>
+        count >= Fallbacks.Count ? this : new(Poses, Point, Radius, Name, Fallbacks.Take(count).ToList())
         {
-            var edge = a[(i + 1) % a.Count] - a[i];
-            var axis = new Vector2(-edge.Y, edge.X);
-            float aMin = float.MaxValue, aMax = float.MinValue, bMin = float.MaxValue, bMax = float.MinValue;
-            foreach (var p in a) { float d = Vector2.Dot(p, axis); aMin = MathF.Min(aMin, d); aMax = MathF.Max(aMax, d); }
-            foreach (var p in b) { float d = Vector2.Dot(p, axis); bMin = MathF.Min(bMin, d); bMax = MathF.Max(bMax, d); }
-            if (aMax < bMin || bMax < aMin) return true;
-        }
-        return false;
-    }
+            Zone = Zone, ZoneSeconds = ZoneSeconds, zoneCentre = zoneCentre, zoneReach = zoneReach,
+        };
 
     public static PlanGoal Reach(IReadOnlyList<PlanPose> poses, string name, IReadOnlyList<IReadOnlyList<PlanPose>>? fallbacks = null)
     {

@@ -42,6 +42,12 @@ public sealed record PlannerSettings
     /// <summary>The share of the zone's seconds a finish into the bay may take from the car's first reaching in until it stands.</summary>
     public float ZoneTimeShare { get; init; } = 0.8f;
 
+    /// <summary>Whether a finish has to leave the car standing in the bay before its zone counts it as parked (<see cref="ZoneTimeShare"/>).</summary>
+    public bool ZoneTimed { get; init; } = true;
+
+    /// <summary>Plan the way to a pose goal as a parking manoeuvre (<see cref="ParkingManoeuvre"/>) from the place beside it.</summary>
+    public bool Manoeuvre { get; init; }
+
     /// <summary>Extra cost per metre driven at full lock, and per full change of the wheel between steps.</summary>
     public float SteerCost { get; init; } = 0.15f;
     public float SteerChangeCost { get; init; } = 0.4f;

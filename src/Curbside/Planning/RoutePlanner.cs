@@ -26,25 +26,57 @@ public static class RoutePlanner
     {
         settings ??= new PlannerSettings();
         // Best: every turn made before the car reaches into the bay, then straight in; else any way in.
-        var result = goal.IsPose ? PlanLegWith(engine, car, hints, goal, settings with { StraightIn = true, MaxExpansions = StraightInExpansions }) : null;
-        if (result is { Found: true }) return result;
-        result = PlanLegWith(engine, car, hints, goal, settings);
-        // A tight bay: keep less room round the car rather than give up on it.
+        var centred = goal.WithFallbacks(LevelGoals.CentredShifts);
+        var straight = goal.IsPose ? PlanLegWith(engine, car, hints, centred, settings with { StraightIn = true, MaxExpansions = StraightInExpansions }) : null;
+        if (straight is { Found: true }) return straight;
+        // A tight bay: keep less room round the car rather than give up on it, and less room near the bay's
+        // middle rather than more room further along it (a long car in a short bay).
         var tried = settings;
-        foreach (float margin in TighterMargins)
+        PlanResult result = null!;
+        foreach (var aim in centred == goal ? [goal] : new[] { centred, goal })
         {
-            if (result.Found || margin >= settings.Margin || !result.Failure!.Contains("of room", StringComparison.Ordinal)) break;
-            tried = settings with { Margin = margin };
-            result = PlanLegWith(engine, car, hints, goal, tried);
+            tried = settings;
+            result = PlanLegWith(engine, car, hints, aim, tried);
+            foreach (float margin in TighterMargins)
+            {
+                if (result.Found || margin >= settings.Margin || !RoomLacking(result)) break;
+                tried = settings with { Margin = margin };
+                result = PlanLegWith(engine, car, hints, aim, tried);
+            }
+            if (result.Found || !RoomLacking(result)) break;
         }
+        if (result.Found || result.Failure!.Contains("does not fit", StringComparison.Ordinal)) return result;
+        // No finish reaches the bay before its zone counts the car: parked a little crooked beats not at all.
+        if (goal.Zone != null && tried.ZoneTimed)
+        {
+            tried = tried with { ZoneTimed = false };
+            var untimed = PlanLegWith(engine, car, hints, goal, tried);
+            if (untimed.Found) return untimed;
+        }
+        // A gap along a kerb, or a bay too tight to search into: the way a driver parks there, worked out backwards.
+        if (goal.IsPose)
+            foreach (float margin in new[] { settings.Margin }.Concat(TighterMargins.Where(m => m < settings.Margin)))
+            {
+                var parked = PlanLegWith(engine, car, hints, goal, settings with { Margin = margin, SteerLimit = ManoeuvreSteerLimit, Manoeuvre = true });
+                if (parked.Found) return parked;
+            }
         // A tight place may need all the turn the car has at a crawl; the tracker creeps round such bends.
-        if (!result.Found && settings.SteerLimit < PlannerSettings.CrawlSteerLimit && !result.Failure!.Contains("does not fit", StringComparison.Ordinal))
+        if (tried.SteerLimit < PlannerSettings.CrawlSteerLimit)
         {
             var tight = PlanLegWith(engine, car, hints, goal, tried with { SteerLimit = PlannerSettings.CrawlSteerLimit });
-            result = tight.Found ? tight : result with { Expansions = result.Expansions + tight.Expansions };
+            if (tight.Found) return tight;
         }
         return result;
     }
+
+    /// <summary>The share of full lock a parking manoeuvre turns at: it is driven at a crawl.</summary>
+    private const float ManoeuvreSteerLimit = 0.82f;
+
+    /// <summary>Room round the car where a manoeuvre comes out of the place (m, beyond the margin).</summary>
+    private const float OpenRoom = 0.4f;
+
+    private static bool RoomLacking(PlanResult result) =>
+        result.Failure!.Contains("of room", StringComparison.Ordinal) || result.Failure.Contains("does not fit", StringComparison.Ordinal);
 
     private static PlanResult PlanLegWith(Engine engine, VehicleController car, IReadOnlyList<Vector3> hints, PlanGoal goal, PlannerSettings settings)
     {
@@ -77,6 +109,15 @@ public static class RoutePlanner
         var points = new List<PathPoint>();
         var pose = start;
         int expansions = 0;
+        List<PathPoint>? wayIn = null;
+        if (settings.Manoeuvre)
+        {
+            var open = new FootprintCheck(map, outline, settings.Margin + OpenRoom);
+            foreach (var parked in goal.Poses)
+                if ((wayIn = ParkingManoeuvre.WayIn(planner.Check, open, outline, parked, settings.SteerLimit * outline.MaxCurvature)) != null) break;
+            if (wayIn == null) return new PlanResult(null, $"no way out of {goal.Name} to drive in by", goal.Point, 0);
+            goal = PlanGoal.Reach([wayIn[0].Pose], $"the start of the way into {goal.Name}");
+        }
         for (int i = 0; i <= hints.Count; i++)
         {
             var target = i < hints.Count ? PlanGoal.Pass(new Vector2(hints[i].X, hints[i].Z), HintRadius, $"waypoint {i + 1}") : goal;
@@ -86,6 +127,7 @@ public static class RoutePlanner
             points.AddRange(points.Count == 0 ? path.Points : path.Points.Skip(1));
             pose = path.End;
         }
-        return new PlanResult(new PlannedPath(points), null, pose.Position, expansions);
+        if (wayIn != null) points.AddRange(wayIn.Skip(1));
+        return new PlanResult(new PlannedPath(points), null, points[^1].Pose.Position, expansions);
     }
 }

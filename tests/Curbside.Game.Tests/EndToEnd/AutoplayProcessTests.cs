@@ -63,6 +63,19 @@ public sealed class AutoplayProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_level_file_whose_bay_the_car_cannot_reach_exits_with_1_and_says_why_before_the_car_moves()
+    {
+        var file = Path.Combine(dataDir, "Walled.json");
+        File.WriteAllText(file, Planning.ManoeuvreLevels.WalledIn());
+
+        var (code, output, errors) = GameProcess.Run("--autoplay", "--level-file", file, "--data-dir", dataDir);
+
+        Assert.True(code == 1, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains("no plan: no way to the winning bay", errors);
+        Assert.DoesNotContain("LevelWin : True", output);
+    }
+
+    [Fact]
     public void A_bad_level_file_stops_the_run_naming_the_file_and_the_field()
     {
         var file = Path.Combine(dataDir, "Broken.json");
