@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Curbside.Platform;
 using Curbside.Platform.Content;
 using Curbside.Platform.Physics;
@@ -18,50 +19,101 @@ namespace Curbside.Bench;
 /// the same bodies stepped directly. The level: 300 static boxes (ground, walls, kerbs, pillars), 20 trigger volumes
 /// (six with a crate resting inside), and a car-sized box driven round a loop by a force, with four wheel rays cast
 /// down from it every step. Both worlds run with the same solver settings; ours also syncs transforms, tracks trigger
-/// and contact pairs and delivers their notifications. Prints microseconds per step (median) for each and ends with
-/// "ratio: X.XX" (ours over bare).
+/// and contact pairs and delivers their notifications. After a warm-up that lets the runtime compile both worlds'
+/// optimised code (30,000 steps and more while it is still compiling, or exactly <c>--warmup N</c>), prints
+/// microseconds per step (median of <c>--steps N</c>, 4,000 by default) for each and ends with "ratio: X.XX"
+/// (ours over bare).
 /// </summary>
 public static class PhysicsBench
 {
     private const float Dt = 0.02f;
     private const int Substeps = 2;
 
+    /// <summary>Warm-up steps are added in blocks of this many while the runtime is still compiling.</summary>
+    private const int SettleBlock = 1000;
+
+    /// <summary>Steps of a fresh process before the block of its first steps that is measured on the way.</summary>
+    private const int FirstSteps = 600;
+
     public static int Run(string[] args)
     {
-        int steps = 4000, warmup = 600;
+        // The game steps its physics 50 times a second, so its code runs fully compiled within its first second of
+        // play. The runtime compiles a method's optimised code only after it has been called for a while and its
+        // timer has run out, which at 20-50 µs a step takes some 20,000 steps: the warm-up runs that long, and
+        // longer while methods are still being compiled, so that the steps measured are the game's, not the
+        // compiler's: after a few hundred steps most of the code is still unoptimised.
+        int steps = 4000, warmup = 30000;
+        bool settle = true;
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--steps" && int.TryParse(args[i + 1], out int s) && s > 0) steps = s;
-            if (args[i] == "--warmup" && int.TryParse(args[i + 1], out int w) && w >= 0) warmup = w;
+            if (args[i] == "--warmup" && int.TryParse(args[i + 1], out int w) && w >= 0)
+            {
+                warmup = w;
+                settle = false;
+            }
         }
 
         var level = Level.Build();
         using var ours = new OurWorld(level);
         using var bare = new BareWorld(level);
 
-        for (int i = 0; i < warmup; i++)
-        {
-            ours.Step();
-            bare.Step();
-        }
-
         // Alternate single steps so both see the same machine state (clock, other load) and neither keeps its data
-        // warm in the caches between its steps, as in a game where a frame's drawing runs in between.
+        // warm in the caches between its steps, as in a game where a frame's drawing runs in between. The warm-up
+        // runs the same loop, so the measuring code is compiled too.
         var oursTimes = new List<double>(steps);
         var bareTimes = new List<double>(steps);
         Action oursStep = ours.Step, bareStep = bare.Step;
-        for (int i = 0; i < steps; i++)
+        void Alternate(int count)
         {
-            oursTimes.Add(Time(oursStep));
-            bareTimes.Add(Time(bareStep));
+            oursTimes.Clear();
+            bareTimes.Clear();
+            for (int i = 0; i < count; i++)
+            {
+                oursTimes.Add(Time(oursStep));
+                bareTimes.Add(Time(bareStep));
+            }
         }
+
+        int warmed = 0;
+        // The first steps of the process, still largely unoptimised code, are measured on the way for comparison.
+        double firstOurs = double.NaN, firstBare = double.NaN;
+        while (warmed < warmup)
+        {
+            int block = Math.Min(warmed == 0 ? FirstSteps : steps, warmup - warmed);
+            Alternate(block);
+            warmed += block;
+            if (warmed == FirstSteps + steps && block == steps)
+            {
+                firstOurs = Median(oursTimes);
+                firstBare = Median(bareTimes);
+            }
+        }
+        // Under a heavy load the compiler's thread lags: go on while a block still compiled methods (at most as long
+        // again), and say how much the measured steps still compiled.
+        long compiled = JitInfo.GetCompiledMethodCount();
+        for (int extra = 0; settle && extra < warmup; extra += SettleBlock)
+        {
+            Alternate(SettleBlock);
+            warmed += SettleBlock;
+            long now = JitInfo.GetCompiledMethodCount();
+            if (now == compiled) break;
+            compiled = now;
+        }
+
+        Alternate(steps);
+        long compiledWhileMeasuring = JitInfo.GetCompiledMethodCount() - compiled;
 
         double oursMedian = Median(oursTimes), bareMedian = Median(bareTimes);
         Console.WriteLine($"level: {level.Statics.Count} static boxes, {level.Triggers.Count} trigger volumes, "
-            + $"{level.Crates.Count} crates inside volumes, 1 car with 4 wheel rays; {steps} steps after {warmup} warm-up");
-        Console.WriteLine($"ours: {oursMedian:0.0} us/step (trigger notifications per step: {ours.TriggerCallsPerStep:0.0})");
-        Console.WriteLine($"bare jitter2: {bareMedian:0.0} us/step");
+            + $"{level.Crates.Count} crates inside volumes, 1 car with 4 wheel rays; {steps} steps after {warmed} warm-up "
+            + $"({compiledWhileMeasuring} methods compiled while measuring)");
+        Console.WriteLine($"ours: {oursMedian:0.00} us/step (trigger notifications per step: {ours.TriggerCallsPerStep:0.0})");
+        Console.WriteLine($"bare jitter2: {bareMedian:0.00} us/step");
         Console.WriteLine($"car travelled: ours {ours.CarTravel:0} m, bare {bare.CarTravel:0} m");
+        if (!double.IsNaN(firstOurs))
+            Console.WriteLine($"first {steps} steps after {FirstSteps} (code still being optimised): ours {firstOurs:0.00} us/step, "
+                + $"bare {firstBare:0.00} us/step, ratio {firstOurs / firstBare:0.00}");
         Console.WriteLine($"ratio: {oursMedian / bareMedian:0.00}");
         return 0;
     }
@@ -70,7 +122,8 @@ public static class PhysicsBench
     {
         long start = Stopwatch.GetTimestamp();
         step();
-        return Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        // From the raw ticks: a TimeSpan rounds to 0.1 µs, which is most of the difference being measured.
+        return (Stopwatch.GetTimestamp() - start) * 1e6 / Stopwatch.Frequency;
     }
 
     private static double Median(List<double> values)

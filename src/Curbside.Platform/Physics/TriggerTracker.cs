@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -153,7 +154,60 @@ internal sealed class TriggerTracker
         if (Within(a, b) || Within(b, a)) return true;
         var ba = a.RigidBody;
         var bb = b.RigidBody;
+        // Most triggers and most things that enter them are boxes: the separating-axis test settles two boxes
+        // exactly, for a fraction of the general overlap search.
+        if (a is ColliderBoxShape boxA && b is ColliderBoxShape boxB)
+            return BoxesOverlap(ba.Position, ba.Orientation, (Vector3)boxA.Size * 0.5f, bb.Position, bb.Orientation, (Vector3)boxB.Size * 0.5f);
         return NarrowPhase.Overlap(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position);
+    }
+
+    /// <summary>
+    /// Whether two boxes (middle, turn, half size) overlap or touch, by the separating-axis test: they are apart
+    /// exactly when, along one of their six face normals or the nine cross products of their edges, their
+    /// extents do not meet.
+    /// </summary>
+    internal static bool BoxesOverlap(Vector3 centreA, Quaternion turnA, Vector3 halfA, Vector3 centreB, Quaternion turnB, Vector3 halfB)
+    {
+        // A nudge to the extents, so that near-parallel edges, whose cross product is almost nothing, cannot
+        // report a gap that rounding made.
+        var slack = new Vector3(1e-6f);
+        var (a0, a1, a2) = Axes(turnA);
+        var (b0, b1, b2) = Axes(turnB);
+        // Row i: A's axis i against each of B's axes; the offset between the middles along A's axes.
+        var r0 = new Vector3(Vector3.Dot(a0, b0), Vector3.Dot(a0, b1), Vector3.Dot(a0, b2));
+        var r1 = new Vector3(Vector3.Dot(a1, b0), Vector3.Dot(a1, b1), Vector3.Dot(a1, b2));
+        var r2 = new Vector3(Vector3.Dot(a2, b0), Vector3.Dot(a2, b1), Vector3.Dot(a2, b2));
+        var q0 = Vector3.Abs(r0) + slack;
+        var q1 = Vector3.Abs(r1) + slack;
+        var q2 = Vector3.Abs(r2) + slack;
+        var d = centreB - centreA;
+        var t = new Vector3(Vector3.Dot(d, a0), Vector3.Dot(d, a1), Vector3.Dot(d, a2));
+
+        // A's faces.
+        if (MathF.Abs(t.X) > halfA.X + Vector3.Dot(halfB, q0)) return false;
+        if (MathF.Abs(t.Y) > halfA.Y + Vector3.Dot(halfB, q1)) return false;
+        if (MathF.Abs(t.Z) > halfA.Z + Vector3.Dot(halfB, q2)) return false;
+        // B's faces: the columns.
+        if (MathF.Abs(t.X * r0.X + t.Y * r1.X + t.Z * r2.X) > halfA.X * q0.X + halfA.Y * q1.X + halfA.Z * q2.X + halfB.X) return false;
+        if (MathF.Abs(t.X * r0.Y + t.Y * r1.Y + t.Z * r2.Y) > halfA.X * q0.Y + halfA.Y * q1.Y + halfA.Z * q2.Y + halfB.Y) return false;
+        if (MathF.Abs(t.X * r0.Z + t.Y * r1.Z + t.Z * r2.Z) > halfA.X * q0.Z + halfA.Y * q1.Z + halfA.Z * q2.Z + halfB.Z) return false;
+        // A's edge crossed with B's edge.
+        if (MathF.Abs(t.Z * r1.X - t.Y * r2.X) > halfA.Y * q2.X + halfA.Z * q1.X + halfB.Y * q0.Z + halfB.Z * q0.Y) return false;
+        if (MathF.Abs(t.Z * r1.Y - t.Y * r2.Y) > halfA.Y * q2.Y + halfA.Z * q1.Y + halfB.X * q0.Z + halfB.Z * q0.X) return false;
+        if (MathF.Abs(t.Z * r1.Z - t.Y * r2.Z) > halfA.Y * q2.Z + halfA.Z * q1.Z + halfB.X * q0.Y + halfB.Y * q0.X) return false;
+        if (MathF.Abs(t.X * r2.X - t.Z * r0.X) > halfA.X * q2.X + halfA.Z * q0.X + halfB.Y * q1.Z + halfB.Z * q1.Y) return false;
+        if (MathF.Abs(t.X * r2.Y - t.Z * r0.Y) > halfA.X * q2.Y + halfA.Z * q0.Y + halfB.X * q1.Z + halfB.Z * q1.X) return false;
+        if (MathF.Abs(t.X * r2.Z - t.Z * r0.Z) > halfA.X * q2.Z + halfA.Z * q0.Z + halfB.X * q1.Y + halfB.Y * q1.X) return false;
+        if (MathF.Abs(t.Y * r0.X - t.X * r1.X) > halfA.X * q1.X + halfA.Y * q0.X + halfB.Y * q2.Z + halfB.Z * q2.Y) return false;
+        if (MathF.Abs(t.Y * r0.Y - t.X * r1.Y) > halfA.X * q1.Y + halfA.Y * q0.Y + halfB.X * q2.Z + halfB.Z * q2.X) return false;
+        if (MathF.Abs(t.Y * r0.Z - t.X * r1.Z) > halfA.X * q1.Z + halfA.Y * q0.Z + halfB.X * q2.Y + halfB.Y * q2.X) return false;
+        return true;
+    }
+
+    private static (Vector3 X, Vector3 Y, Vector3 Z) Axes(Quaternion turn)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(turn);
+        return (new Vector3(m.M11, m.M12, m.M13), new Vector3(m.M21, m.M22, m.M23), new Vector3(m.M31, m.M32, m.M33));
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Curbside.Planning;
 
@@ -141,18 +142,25 @@ public sealed class PathPlanner
                 foreach (float steer in steers)
                 {
                     float curvature = steer * settings.SteerLimit * kMax;
-                    if (!Clear(node.Pose, curvature, step * direction, tight ? slim : strict, out var next)) continue;
-                    float cost = step * (direction < 0 ? settings.ReverseCost : 1f)
-                                 + step * MathF.Abs(steer) * settings.SteerCost
-                                 + MathF.Abs(steer - node.Steer) * settings.SteerChangeCost
-                                 + (node.Direction != 0 && node.Direction != direction ? (atBay ? changeAtBay : settings.DirectionChangeCost) : 0f)
-                                 + (inZone ? step * settings.ZoneCost : 0f)
-                                 + (MathF.Abs(steer) > 1f ? step * settings.CrawlCost : 0f)
-                                 + (nearGoal || roomy.IsFree(next) ? 0f : step * settings.TightCost);
+                    float distance = step * direction;
+                    float costHere = step * (direction < 0 ? settings.ReverseCost : 1f)
+                                     + step * MathF.Abs(steer) * settings.SteerCost
+                                     + MathF.Abs(steer - node.Steer) * settings.SteerChangeCost
+                                     + (node.Direction != 0 && node.Direction != direction ? (atBay ? changeAtBay : settings.DirectionChangeCost) : 0f)
+                                     + (inZone ? step * settings.ZoneCost : 0f)
+                                     + (MathF.Abs(steer) > 1f ? step * settings.CrawlCost : 0f);
+                    // Where the step ends (as the check below reaches it): a pose already reached for no more than
+                    // this step costs before its room is counted is not worth checking for the way there.
+                    int checks = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(distance) / CheckSpacing));
+                    var end = ArcStep.Move(node.Pose, curvature, distance * checks / checks);
+                    long nextKey = Key(end, direction);
+                    if (best.TryGetValue(nextKey, out float already) && already <= node.G + costHere) continue;
+                    if (!Clear(node.Pose, curvature, distance, tight ? slim : strict, out var next)) continue;
+                    float cost = costHere + (nearGoal || roomy.IsFree(next) ? 0f : step * settings.TightCost);
                     float g = node.G + cost;
-                    long nextKey = Key(next, direction);
-                    if (best.TryGetValue(nextKey, out float known) && known <= g) continue;
-                    best[nextKey] = g;
+                    ref float known = ref CollectionsMarshal.GetValueRefOrAddDefault(best, nextKey, out bool seenBefore);
+                    if (seenBefore && known <= g) continue;
+                    known = g;
                     nodes.Add(new Node { Pose = next, G = g, Parent = index, Direction = direction, Curvature = curvature, Length = step, Steer = steer });
                     open.Enqueue(nodes.Count - 1, g + settings.HeuristicWeight * Estimate(estimate, next, goal));
                 }

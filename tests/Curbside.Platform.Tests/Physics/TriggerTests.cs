@@ -262,4 +262,73 @@ public sealed class TriggerTests
         Assert.Equal(1, zoneLog.Count("leave"));
         Assert.Equal(4, zoneLog.Count("stay"));
     }
+
+    // ---- when a box is in a box volume ----
+
+    private static readonly float S = MathF.Sqrt(2f);
+
+    /// <summary>Two unit-half cubes: B's middle, B's turn, A's turn, whether they meet.</summary>
+    public static TheoryData<string, Vector3, Quaternion, Quaternion, bool> BoxPairs => new()
+    {
+        { "apart along a face", new Vector3(2.1f, 0f, 0f), Quaternion.Identity, Quaternion.Identity, false },
+        { "faces pressed into each other", new Vector3(1.9f, 0.3f, -0.2f), Quaternion.Identity, Quaternion.Identity, true },
+        { "a corner of a turned box dipping into a face", new Vector3(1f + S * 0.95f, 0f, 0f), Turn(0f, 0f, 45f), Quaternion.Identity, true },
+        { "a corner of a turned box short of a face", new Vector3(1f + S * 1.05f, 0f, 0f), Turn(0f, 0f, 45f), Quaternion.Identity, false },
+        // A's edge along z at x = √2 and B's along y at x = 2√2 + gap: only their cross product (x) parts them.
+        { "crossed edges with a gap between", new Vector3(2f * S + 0.05f, 0f, 0f), Turn(0f, 45f, 0f), Turn(0f, 0f, 45f), false },
+        { "crossed edges cutting into each other", new Vector3(2f * S - 0.05f, 0f, 0f), Turn(0f, 45f, 0f), Turn(0f, 0f, 45f), true },
+        { "one inside the other", new Vector3(0.1f, 0.1f, 0.1f), Turn(10f, 20f, 30f), Turn(-5f, 0f, 0f), true },
+    };
+
+    private static Quaternion Turn(float x, float y, float z) =>
+        Quaternion.CreateFromYawPitchRoll(y * MathF.PI / 180f, x * MathF.PI / 180f, z * MathF.PI / 180f);
+
+    [Theory]
+    [MemberData(nameof(BoxPairs))]
+    public void Two_boxes_meet_exactly_when_no_axis_parts_them(string name, Vector3 centreB, Quaternion turnB, Quaternion turnA, bool meet)
+    {
+        Assert.True(meet == TriggerTracker.BoxesOverlap(Vector3.Zero, turnA, Vector3.One, centreB, turnB, Vector3.One), name);
+        Assert.True(meet == TriggerTracker.BoxesOverlap(centreB, turnB, Vector3.One, Vector3.Zero, turnA, Vector3.One), name + ", the other way round");
+    }
+
+    [Fact]
+    public void The_box_test_agrees_with_the_physics_overlap_for_boxes_of_every_size_and_turn()
+    {
+        var random = new Random(2027);
+        int met = 0, apart = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            var halfA = RandomSize(random);
+            var halfB = RandomSize(random);
+            var turnA = RandomTurn(random);
+            var turnB = RandomTurn(random);
+            var centreB = new Vector3(Next(random, -6f, 6f), Next(random, -6f, 6f), Next(random, -6f, 6f));
+            bool physics = PhysicsOverlap(halfA, turnA, halfB, turnB, centreB);
+            // Pairs within a hair of touching could go either way; both slightly smaller and slightly larger must agree.
+            if (physics != PhysicsOverlap(halfA * 0.98f, turnA, halfB * 0.98f, turnB, centreB)
+                || physics != PhysicsOverlap(halfA * 1.02f, turnA, halfB * 1.02f, turnB, centreB)) continue;
+            Assert.True(physics == TriggerTracker.BoxesOverlap(Vector3.Zero, turnA, halfA, centreB, turnB, halfB),
+                $"case {i}: A half {halfA} turn {turnA}, B at {centreB} half {halfB} turn {turnB}: physics says {physics}");
+            if (physics) met++;
+            else apart++;
+        }
+        Assert.True(met > 300 && apart > 300, $"both outcomes are tried ({met} meeting, {apart} apart)");
+    }
+
+    private static bool PhysicsOverlap(Vector3 halfA, Quaternion turnA, Vector3 halfB, Quaternion turnB, Vector3 centreB)
+    {
+        var a = new Jitter2.Collision.Shapes.BoxShape(halfA * 2f);
+        var b = new Jitter2.Collision.Shapes.BoxShape(halfB * 2f);
+        Jitter2.LinearMath.JQuaternion qa = turnA, qb = turnB;
+        Jitter2.LinearMath.JVector pa = Vector3.Zero, pb = centreB;
+        return Jitter2.Collision.NarrowPhase.Overlap(a, b, qa, qb, pa, pb);
+    }
+
+    private static float Next(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
+
+    private static Vector3 RandomSize(Random random) =>
+        new(Next(random, 0.1f, 4f), Next(random, 0.1f, 4f), Next(random, 0.1f, 4f));
+
+    private static Quaternion RandomTurn(Random random) =>
+        Quaternion.Normalize(new Quaternion(Next(random, -1f, 1f), Next(random, -1f, 1f), Next(random, -1f, 1f), Next(random, -1f, 1f)));
 }
