@@ -16,6 +16,9 @@ public sealed class TrafficWatch
     /// <summary>Room kept round a traffic car (m), and how far ahead its own travel is counted (s).</summary>
     private const float Room = 0.35f, Foresight = 1.5f;
 
+    /// <summary>A traffic car slower than this (m/s) stands still.</summary>
+    private const float MovingSpeed = 0.3f;
+
     private readonly Engine engine;
     private readonly Dictionary<TrafficCar, Vector2> lastSeen = new();
     private double lastTime = double.NaN;
@@ -40,7 +43,11 @@ public sealed class TrafficWatch
             var moved = lastSeen.TryGetValue(traffic, out var before) && dt > 1e-4 ? (here - before) / (float)dt : Vector2.Zero;
             lastSeen[traffic] = here;
             if (blocked) continue;
-            var corners = Footprint(t, box, moved * Foresight);
+            // A car that stands waiting for ours to go by is driven past, round the place where it stands; one that
+            // drives on is given the room it is about to take.
+            bool driving = moved.Length() > MovingSpeed;
+            if (!driving && traffic.Yielding) continue;
+            var corners = Footprint(t, box, driving ? moved * Foresight : Vector2.Zero);
             foreach (var pose in ahead)
                 if (ConvexOverlap.Of(FootprintCheck.Corners(pose, car), corners))
                 {

@@ -10,7 +10,11 @@ namespace Curbside.Planning;
 /// footprint of its zone with the seconds a car may stand in it before it counts as parked (null where only a
 /// check-in glide counts).
 /// </summary>
-public sealed record WinningBay(Vector3 Centre, float Heading, string Name, bool NoseOut, Vector2[]? Zone, float ZoneSeconds);
+public sealed record WinningBay(Vector3 Centre, float Heading, string Name, bool NoseOut, Vector2[]? Zone, float ZoneSeconds)
+{
+    /// <summary>Whether the bay's check-in gates count the car only when it drives in nose first.</summary>
+    public bool NoseIn { get; init; }
+}
 
 /// <summary>Where in a level the car has to end: the winning parking zone's pose, square and centred, either way round.</summary>
 public static class LevelGoals
@@ -31,7 +35,10 @@ public static class LevelGoals
             if (d >= bestDistance) continue;
             bestDistance = d;
             var footprint = zone.useProcessWin ? Footprint(zone) : null;
-            best = new WinningBay(centre, heading, "the winning bay '" + zone.Owner.Path + "'", zone.noseOut, footprint, zone.parkingDelay);
+            // A check-in gate counts the car only if it faces the bay's way as it enters.
+            var root = zone.Transform.Parent ?? zone.Transform;
+            bool gates = root.Owner.GetComponentsInChildren<CheckInTrigger>(includeInactive: true).Length > 0;
+            best = new WinningBay(centre, heading, "the winning bay '" + zone.Owner.Path + "'", zone.noseOut, footprint, zone.parkingDelay) { NoseIn = gates && !zone.noseOut };
         }
         return best;
     }
@@ -42,18 +49,18 @@ public static class LevelGoals
     /// </summary>
     public static PlanGoal Goal(CarOutline car, WinningBay bay)
     {
-        var goal = Goal(car, bay.Centre, bay.Heading, bay.Name, bay.NoseOut);
+        var goal = Goal(car, bay.Centre, bay.Heading, bay.Name, bay.NoseOut, bay.NoseIn);
         return bay.Zone is { } zone ? goal.WithZone(zone, bay.ZoneSeconds) : goal;
     }
 
-    public static PlanGoal Goal(CarOutline car, Vector3 centre, float heading, string name, bool noseOut = false)
+    public static PlanGoal Goal(CarOutline car, Vector3 centre, float heading, string name, bool noseOut = false, bool noseIn = false)
     {
         var middle = new PlanPose(centre.X, centre.Z, heading);
         float back = (car.Front - car.Rear) / 2f;
         PlanPose[] Both(float shift)
         {
             var m = middle.Ahead(shift);
-            return noseOut ? [m.Turned().Ahead(-back)] : [m.Ahead(-back), m.Turned().Ahead(-back)];
+            return noseOut ? [m.Turned().Ahead(-back)] : noseIn ? [m.Ahead(-back)] : [m.Ahead(-back), m.Turned().Ahead(-back)];
         }
         // A car too long for the middle of a short bay stands a little off it, along the bay, still in the zone.
         var fallbacks = BayShifts.Select(Both).ToArray();

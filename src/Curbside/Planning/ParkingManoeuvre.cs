@@ -16,7 +16,7 @@ public static class ParkingManoeuvre
     private const int MaxShuffles = 8;
 
     /// <summary>The car's heading turns no further than this from the parked pose's on the way out (radians).</summary>
-    private const float MaxTurn = 65f * MathF.PI / 180f;
+    private const float MaxTurn = 80f * MathF.PI / 180f;
 
     /// <summary>How far the car backs up before turning out, at most (m), and how far it goes straight at the end (m).</summary>
     private const float MaxBackUp = 2f, RunOut = 1f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Curbside.Planning;
 
@@ -12,6 +13,14 @@ namespace Curbside.Planning;
 public sealed class PathPlanner
 {
     private static readonly float[] SteerSet = [-1f, -0.5f, 0f, 0.5f, 1f];
+    private float[]? crawlSteers;
+
+    /// <summary>The steps' wheel with the crawl's tighter lock at each end, as a share of <see cref="PlannerSettings.SteerLimit"/>.</summary>
+    private float[] CrawlSteerSet()
+    {
+        float crawl = settings.CrawlSteerLimit / settings.SteerLimit;
+        return [-crawl, -1f, -0.5f, 0f, 0.5f, 1f, crawl];
+    }
     private const float CheckSpacing = 0.2f;
 
     /// <summary>How much slimmer the outline is checked while the car drives off a tight start (m).</summary>
@@ -128,21 +137,30 @@ public sealed class PathPlanner
             bool inZone = goal.InZone(node.Pose, car);
             bool atBay = goal.Zone != null ? inZone : goal.IsPose && Vector2.Distance(BodyCentre(node.Pose), goal.Point) < car.Length / 2f + 1.5f;
             float changeAtBay = goal.Zone != null ? settings.DirectionChangeInZoneCost : settings.DirectionChangeAtBayCost;
+            var steers = settings.CrawlSteerLimit > settings.SteerLimit ? crawlSteers ??= CrawlSteerSet() : SteerSet;
             foreach (int direction in stackalloc[] { 1, -1 })
-                foreach (float steer in SteerSet)
+                foreach (float steer in steers)
                 {
                     float curvature = steer * settings.SteerLimit * kMax;
-                    if (!Clear(node.Pose, curvature, step * direction, tight ? slim : strict, out var next)) continue;
-                    float cost = step * (direction < 0 ? settings.ReverseCost : 1f)
-                                 + step * MathF.Abs(steer) * settings.SteerCost
-                                 + MathF.Abs(steer - node.Steer) * settings.SteerChangeCost
-                                 + (node.Direction != 0 && node.Direction != direction ? (atBay ? changeAtBay : settings.DirectionChangeCost) : 0f)
-                                 + (inZone ? step * settings.ZoneCost : 0f)
-                                 + (nearGoal || roomy.IsFree(next) ? 0f : step * settings.TightCost);
+                    float distance = step * direction;
+                    float costHere = step * (direction < 0 ? settings.ReverseCost : 1f)
+                                     + step * MathF.Abs(steer) * settings.SteerCost
+                                     + MathF.Abs(steer - node.Steer) * settings.SteerChangeCost
+                                     + (node.Direction != 0 && node.Direction != direction ? (atBay ? changeAtBay : settings.DirectionChangeCost) : 0f)
+                                     + (inZone ? step * settings.ZoneCost : 0f)
+                                     + (MathF.Abs(steer) > 1f ? step * settings.CrawlCost : 0f);
+                    // Where the step ends (as the check below reaches it): a pose already reached for no more than
+                    // this step costs before its room is counted is not worth checking for the way there.
+                    int checks = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(distance) / CheckSpacing));
+                    var end = ArcStep.Move(node.Pose, curvature, distance * checks / checks);
+                    long nextKey = Key(end, direction);
+                    if (best.TryGetValue(nextKey, out float already) && already <= node.G + costHere) continue;
+                    if (!Clear(node.Pose, curvature, distance, tight ? slim : strict, out var next)) continue;
+                    float cost = costHere + (nearGoal || roomy.IsFree(next) ? 0f : step * settings.TightCost);
                     float g = node.G + cost;
-                    long nextKey = Key(next, direction);
-                    if (best.TryGetValue(nextKey, out float known) && known <= g) continue;
-                    best[nextKey] = g;
+                    ref float known = ref CollectionsMarshal.GetValueRefOrAddDefault(best, nextKey, out bool seenBefore);
+                    if (seenBefore && known <= g) continue;
+                    known = g;
                     nodes.Add(new Node { Pose = next, G = g, Parent = index, Direction = direction, Curvature = curvature, Length = step, Steer = steer });
                     open.Enqueue(nodes.Count - 1, g + settings.HeuristicWeight * Estimate(estimate, next, goal));
                 }
@@ -179,12 +197,19 @@ public sealed class PathPlanner
         // Back from the node while the car reaches into the zone: those steps count as well.
         float seconds = 0f;
         for (int i = last; i > 0 && goal.InZone(nodes[i].Pose, car); i = nodes[i].Parent)
-            seconds += PathTracker.SecondsFor(nodes[i].Length, nodes[i].Curvature, car) + (nodes[nodes[i].Parent].Direction != nodes[i].Direction ? PathTracker.DirectionChangeSeconds : 0f);
+        {
+            int before = nodes[nodes[i].Parent].Direction;
+            seconds += PathTracker.SecondsFor(nodes[i].Length, nodes[i].Curvature, car, nodes[i].Direction)
+                       + (before != 0 && before != nodes[i].Direction ? PathTracker.DirectionChangeSeconds : 0f);
+        }
         bool entered = seconds > 0f;
+        int direction = nodes[last].Direction;
         for (int i = 0; i < tail.Count; i++)
         {
             if (!entered && (i % 2 == 0 || i == tail.Count - 1)) entered = goal.InZone(tail[i].Pose, car);
-            if (entered) seconds += PathTracker.SecondsFor(PlannedPath.Spacing, tail[i].Curvature, car);
+            if (entered && direction != 0 && tail[i].Direction != direction) seconds += PathTracker.DirectionChangeSeconds;
+            direction = tail[i].Direction;
+            if (entered) seconds += PathTracker.SecondsFor(PlannedPath.Spacing, tail[i].Curvature, car, direction);
         }
         return seconds + PathTracker.StopSeconds <= goal.ZoneSeconds * settings.ZoneTimeShare;
     }

@@ -105,8 +105,8 @@ public sealed class PathTracker
 
         float moveLength = along[last] - along[first];
         float top = moveLength < 12f || direction < 0 ? MathF.Min(slow, 1.6f) : cruise;
-        float bend = MaxCurvatureAhead(best, last, 6f) * wheelbase;
-        float wanted = top + (MathF.Min(slow, top) - top) * Math.Clamp(bend / 0.35f, 0f, 1f);
+        // Round a bend no faster than a gentle sideways pull allows, braking for it in time.
+        float wanted = MathF.Min(top, BendSpeedAhead(best, last));
         bool lastMove = Move == path.Moves.Count - 1;
         if (lastMove && zoneEntry < 0)
         {
@@ -148,25 +148,31 @@ public sealed class PathTracker
         return MathF.Atan(curvature * wheelbase / grip) * (180f / MathF.PI) / maxSteerDegrees;
     }
 
-    /// <summary>The fastest the car turns along <paramref name="curvature"/> (1/m) with <paramref name="wheelShare"/> of full lock: where the tyres' grip still gives it.</summary>
-    public static float TopSpeedFor(float curvature, float wheelShare, float wheelbase, float maxSteerDegrees)
+    /// <summary>The share of full lock's curvature kept in hand to correct with while the car turns along a bend.</summary>
+    public const float GripReserve = 0.03f;
+
+    /// <summary>The fastest the car turns along <paramref name="curvature"/> (1/m) at full lock or less, with <see cref="GripReserve"/> in hand: where the tyres' grip still gives it.</summary>
+    public static float TopSpeedFor(float curvature, float wheelbase, float maxSteerDegrees)
     {
-        float geometric = MathF.Tan(wheelShare * maxSteerDegrees * MathF.PI / 180f) / wheelbase;
+        float geometric = MathF.Tan(maxSteerDegrees * MathF.PI / 180f) / wheelbase;
         if (MathF.Abs(curvature) < 1e-4f) return float.MaxValue;
-        return MathF.Max(0f, (Grip - MathF.Abs(curvature) / geometric) / GripLossPerSpeed);
+        return MathF.Max(0f, (Grip - GripReserve - MathF.Abs(curvature) / geometric) / GripLossPerSpeed);
     }
 
     /// <summary>The speed that leaves the car standing at the end of the path in time, from point <paramref name="from"/> in the zone.</summary>
     private float ZoneSpeed(int from, int last)
     {
-        if (last != path.Points.Count - 1) return 0f;
-        float budget = zoneSeconds * 0.8f - StopSeconds;
+        int changes = path.Moves.Count - 1 - Move;
+        float budget = zoneSeconds * 0.8f - StopSeconds - changes * DirectionChangeSeconds;
         // Time already spent in the zone is gone.
-        int entry = Math.Max(zoneEntry, path.Moves[Move].First);
         if (zoneEnteredAt is { } t0 && clock > t0) budget -= (float)(clock - t0);
-        float left = along[last] - along[Math.Max(from, entry)];
-        return budget > 0.3f ? MathF.Min(FinalApproachSpeed, left / budget) : FinalApproachSpeed;
+        float left = along[^1] - along[Math.Max(from, zoneEntry)];
+        float top = path.Points[last].Direction < 0 ? ReverseZoneSpeed : FinalApproachSpeed;
+        return budget > 0.3f ? MathF.Min(top, left / budget) : top;
     }
+
+    /// <summary>The fastest the car backs up to beat the zone's count (m/s): backwards the car is harder to hold to the way.</summary>
+    private const float ReverseZoneSpeed = 1.8f;
 
     private double clock;
     private double? zoneEnteredAt;
@@ -184,10 +190,10 @@ public sealed class PathTracker
     /// <summary>About how long the car takes to stand still at the end of the way (s).</summary>
     public const float StopSeconds = 0.8f;
 
-    /// <summary>About how long the tracker takes over <paramref name="length"/> metres of a path's bend of <paramref name="curvature"/> on the way into a bay.</summary>
-    public static float SecondsFor(float length, float curvature, CarOutline car)
+    /// <summary>About how long the tracker takes over <paramref name="length"/> metres (<paramref name="direction"/> -1 backwards) of a path's bend of <paramref name="curvature"/> on the way into a bay.</summary>
+    public static float SecondsFor(float length, float curvature, CarOutline car, int direction = 1)
     {
-        float top = MathF.Min(FinalApproachSpeed, MathF.Max(0.5f, TopSpeedFor(curvature, 0.92f, car.Wheelbase, car.MaxSteerDegrees)));
+        float top = MathF.Min(FinalApproachSpeed, MathF.Max(0.5f, TopSpeedFor(curvature, car.Wheelbase, car.MaxSteerDegrees)));
         return length / top;
     }
 
@@ -249,8 +255,24 @@ public sealed class PathTracker
         for (int i = from; i <= last && along[i] - along[from] <= 4f; i++)
         {
             // Braking to that speed over the way there.
-            float top = TopSpeedFor(path.Points[i].Curvature, 0.92f, wheelbase, maxSteerDegrees);
+            float top = TopSpeedFor(path.Points[i].Curvature, wheelbase, maxSteerDegrees);
             limit = MathF.Min(limit, MathF.Sqrt(top * top + 2f * 1.2f * (along[i] - along[from])));
+        }
+        return limit;
+    }
+
+    /// <summary>The sideways pull a bend may ask at most (m/s²), and the braking for a bend ahead (m/s²).</summary>
+    private const float SidewaysPull = 2f, BendBraking = 1.2f;
+
+    private float BendSpeedAhead(int from, int last)
+    {
+        float limit = float.MaxValue;
+        for (int i = from; i <= last && along[i] - along[from] <= 12f; i++)
+        {
+            float k = MathF.Abs(path.Points[i].Curvature);
+            if (k < 1e-3f) continue;
+            float top = MathF.Max(slow * 0.5f, MathF.Sqrt(SidewaysPull / k));
+            limit = MathF.Min(limit, MathF.Sqrt(top * top + 2f * BendBraking * (along[i] - along[from])));
         }
         return limit;
     }

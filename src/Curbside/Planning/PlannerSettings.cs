@@ -63,7 +63,14 @@ public sealed record PlannerSettings
     public float SteerLimit { get; init; } = 0.75f;
 
     /// <summary>The <see cref="SteerLimit"/> for a tight place where no way is found with the default: about all the car turns at a crawl.</summary>
-    public const float CrawlSteerLimit = 0.85f;
+    public const float CrawlLock = 0.85f;
+
+    /// <summary>
+    /// Where more than <see cref="SteerLimit"/>: the search may also turn at this share of full lock, at
+    /// <see cref="CrawlCost"/> more a metre, so a tight place is crept round and the rest of the way driven briskly.
+    /// </summary>
+    public float CrawlSteerLimit { get; init; }
+    public float CrawlCost { get; init; } = 1.5f;
 
     /// <summary>The turns the analytic shortcut to a goal makes, as a multiple of the car's tightest geometric turn (past 1 / <see cref="SteerLimit"/>, for the same reason).</summary>
     public float ShortcutRadiusFactor { get; init; } = 1.4f;

@@ -46,24 +46,32 @@ public static class RoutePlanner
             if (result.Found || !RoomLacking(result)) break;
         }
         if (result.Found || result.Failure!.Contains("does not fit", StringComparison.Ordinal)) return result;
-        // No finish reaches the bay before its zone counts the car: parked a little crooked beats not at all.
+        // No finish reaches the bay before its zone counts the car: a way in planned without that rule, or the way a
+        // driver parks in a kerbside gap, worked out backwards; of the two, the one that has the car standing in the
+        // bay soonest after it last reaches in (a car out of the zone for a moment starts its count afresh).
+        PlanResult? untimed = null, parked = null;
         if (goal.Zone != null && tried.ZoneTimed)
         {
             tried = tried with { ZoneTimed = false };
-            var untimed = PlanLegWith(engine, car, hints, goal, tried);
-            if (untimed.Found) return untimed;
+            untimed = PlanLegWith(engine, car, hints, goal, tried);
         }
-        // A gap along a kerb, or a bay too tight to search into: the way a driver parks there, worked out backwards.
         if (goal.IsPose)
             foreach (float margin in new[] { settings.Margin }.Concat(TighterMargins.Where(m => m < settings.Margin)))
             {
-                var parked = PlanLegWith(engine, car, hints, goal, settings with { Margin = margin, SteerLimit = ManoeuvreSteerLimit, Manoeuvre = true });
-                if (parked.Found) return parked;
+                parked = PlanLegWith(engine, car, hints, goal, settings with { Margin = margin, SteerLimit = ManoeuvreSteerLimit, Manoeuvre = true });
+                if (parked.Found) break;
             }
-        // A tight place may need all the turn the car has at a crawl; the tracker creeps round such bends.
-        if (tried.SteerLimit < PlannerSettings.CrawlSteerLimit)
+        if (untimed is { Found: true } && parked is { Found: true })
         {
-            var tight = PlanLegWith(engine, car, hints, goal, tried with { SteerLimit = PlannerSettings.CrawlSteerLimit });
+            var outline = LevelScan.Outline(car);
+            return DrivenInZone(parked.Path!, goal, outline) < DrivenInZone(untimed.Path!, goal, outline) ? parked : untimed;
+        }
+        if (untimed is { Found: true }) return untimed;
+        if (parked is { Found: true }) return parked;
+        // A tight place may need all the turn the car has at a crawl; the tracker creeps round such bends.
+        if (tried.SteerLimit < PlannerSettings.CrawlLock)
+        {
+            var tight = PlanLegWith(engine, car, hints, goal, tried with { CrawlSteerLimit = PlannerSettings.CrawlLock });
             if (tight.Found) return tight;
         }
         return result;
@@ -73,7 +81,40 @@ public static class RoutePlanner
     private const float ManoeuvreSteerLimit = 0.82f;
 
     /// <summary>Room round the car where a manoeuvre comes out of the place (m, beyond the margin).</summary>
-    private const float OpenRoom = 0.4f;
+    private const float OpenRoom = 0.2f;
+
+    /// <summary>
+    /// How much of a path the car drives from its last reaching into the goal's zone until it stands: the changes
+    /// of direction there first, then the metres, as one figure (a change counting as 10 m). The zone's count
+    /// starts afresh when the car has been out of it for half a second, at the tracker's speeds.
+    /// </summary>
+    private static float DrivenInZone(PlannedPath path, PlanGoal goal, CarOutline car)
+    {
+        float inside = 0f, outside = 0f;
+        bool entered = false;
+        var points = path.Points;
+        for (int i = 1; i < points.Count; i++)
+        {
+            bool change = points[i].Direction != points[i - 1].Direction;
+            float seconds = PathTracker.SecondsFor(PlannedPath.Spacing, points[i].Curvature, car, points[i].Direction)
+                            + (change ? PathTracker.DirectionChangeSeconds : 0f);
+            if (goal.InZone(points[i].Pose, car))
+            {
+                entered = true;
+                outside = 0f;
+            }
+            else if ((outside += seconds) > ZoneLeaveSeconds)
+            {
+                entered = false;
+                inside = 0f;
+            }
+            if (entered) inside += PlannedPath.Spacing + (change ? 10f : 0f);
+        }
+        return inside;
+    }
+
+    /// <summary>How long a car must be out of a zone before its count starts again (s).</summary>
+    private const float ZoneLeaveSeconds = 0.5f;
 
     private static bool RoomLacking(PlanResult result) =>
         result.Failure!.Contains("of room", StringComparison.Ordinal) || result.Failure.Contains("does not fit", StringComparison.Ordinal);
@@ -113,7 +154,8 @@ public static class RoutePlanner
         if (settings.Manoeuvre)
         {
             var open = new FootprintCheck(map, outline, settings.Margin + OpenRoom);
-            foreach (var parked in goal.Poses)
+            // The bay's middle first, then the places along it that a long car takes in a short bay.
+            foreach (var parked in goal.Poses.Concat(goal.Fallbacks.SelectMany(g => g)))
                 if ((wayIn = ParkingManoeuvre.WayIn(planner.Check, open, outline, parked, settings.SteerLimit * outline.MaxCurvature)) != null) break;
             if (wayIn == null) return new PlanResult(null, $"no way out of {goal.Name} to drive in by", goal.Point, 0);
             goal = PlanGoal.Reach([wayIn[0].Pose], $"the start of the way into {goal.Name}");
