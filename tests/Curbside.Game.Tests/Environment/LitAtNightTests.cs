@@ -13,9 +13,12 @@ public sealed class LitAtNightTests
 {
     private const string DayFacade = "Materials/BuildingFacade", NightFacade = "Materials/BuildingFacadeNight";
 
-    private static string?[] OfficeWalls(HeadlessHost host) =>
+    private static string?[] OfficeWalls(HeadlessHost host) => Parts(host, "Office", "Walls");
+
+    /// <summary>The materials of one part of each building of a kind in the running level (a part named so under it).</summary>
+    private static string?[] Parts(HeadlessHost host, string building, string part) =>
         GameManager.Instance!.selectedLevel!.GetComponentsInChildren<MeshRenderer>()
-            .Where(r => r.Owner.Name == "Walls" && r.Transform.Parent?.Owner.Name.StartsWith("Office", StringComparison.Ordinal) == true)
+            .Where(r => r.Owner.Name == part && r.Transform.Parent?.Owner.Name.StartsWith(building, StringComparison.Ordinal) == true)
             .Select(r => r.SharedMaterial?.ResourcePath).ToArray();
 
     private static HeadlessHost Load(HeadlessHost host, int mode, int level)
@@ -43,6 +46,10 @@ public sealed class LitAtNightTests
         var walls = OfficeWalls(host);
         Assert.NotEmpty(walls);
         Assert.All(walls, w => Assert.Equal(facade, w));
+        // The shop on the same street is lit brighter after dark too.
+        var windows = Parts(host, "Shop", "Window");
+        Assert.NotEmpty(windows);
+        Assert.All(windows, w => Assert.Equal(facade == NightFacade ? "Materials/ShopWindowNight" : "Materials/ShopWindow", w));
     }
 
     [Fact]
