@@ -12,21 +12,27 @@ public static class ParkingManoeuvre
 {
     private const float Step = PlannedPath.Spacing;
 
-    /// <summary>Most shuffles (a forward and a backward arc) the way out may take.</summary>
-    private const int MaxShuffles = 8;
+    /// <summary>Most moves the way out may take before it is clear to leave (each forwards or backwards in turn).</summary>
+    private const int MaxMoves = 17;
+
+    /// <summary>Most ends of moves the search looks at before it gives up on a place.</summary>
+    private const int MaxNodes = 6000;
 
     /// <summary>The car's heading turns no further than this from the parked pose's on the way out (radians).</summary>
     private const float MaxTurn = 80f * MathF.PI / 180f;
 
-    /// <summary>How far the car backs up before turning out, at most (m), and how far it goes straight at the end (m).</summary>
-    private const float MaxBackUp = 2f, RunOut = 1f;
+    /// <summary>How far the car goes straight at the end of the way out (m).</summary>
+    private const float RunOut = 1f;
 
-    /// <summary>How far the car may roll on past the end of a shuffle as it stops (m).</summary>
+    /// <summary>How far the car may roll on past the end of a move as it stops (m).</summary>
     private const float StopAllowance = 0.12f;
+
+    /// <summary>Lengths of the straight the car may take, turned out, before it turns back square (m).</summary>
+    private static readonly float[] ExitStraights = [0f, 0.6f, 1.2f];
 
     /// <summary>
     /// The way into the parked pose from an open pose nearby: the points from the open pose (first) to the parked
-    /// pose (last); null when the car cannot get out that way in a few shuffles.
+    /// pose (last); null when the car cannot get out in <see cref="MaxMoves"/> moves.
     /// </summary>
     /// <param name="check">Where the car's outline may stand, with the room kept round it.</param>
     /// <param name="open">Checks that the pose the car comes out at has room round it: out of the place, not still in it.</param>
@@ -36,84 +42,116 @@ public static class ParkingManoeuvre
     public static List<PathPoint>? WayIn(FootprintCheck check, FootprintCheck open, CarOutline car, PlanPose parked, float curvature)
     {
         if (!check.IsFree(parked)) return null;
-        // Straight out of the place's middle first: the way in then ends with the arc into it, in one go.
-        foreach (float backUp in stackalloc[] { 0f, MaxBackUp })
-            foreach (int side in stackalloc[] { 1, -1 })
-                if (WayOut(check, open, car, parked, side * curvature, backUp) is { } outward) return Reversed(outward);
-        return null;
+        return WayOut(check, open, car, parked, MathF.Abs(curvature)) is { } outward ? Reversed(outward) : null;
     }
 
-    /// <summary>The drive out of the place turning first towards <paramref name="curvature"/>'s side; each point carries how the car got there.</summary>
-    private static List<PathPoint>? WayOut(FootprintCheck check, FootprintCheck open, CarOutline car, PlanPose parked, float curvature, float backUp)
+    private sealed record Node(PlanPose Pose, Node? Parent, List<PathPoint> Points, int Direction, int Moves);
+
+    /// <summary>
+    /// The drive out of the place with the fewest moves, each point carrying how the car got there: a breadth-first
+    /// search over moves forwards and backwards in turn, each at one lock, the other or straight, driven until the
+    /// car meets something; from every point of a forward move it tries to leave.
+    /// </summary>
+    private static List<PathPoint>? WayOut(FootprintCheck check, FootprintCheck open, CarOutline car, PlanPose parked, float curvature)
     {
-        var points = new List<PathPoint> { new(parked.X, parked.Y, parked.Heading, 1, 0f) };
-        var pose = parked;
-        // Back up for room ahead, leaving a little to spare.
-        int back = 0;
-        while (back < (int)(backUp / Step) && check.IsFree(ArcStep.Move(pose, 0f, -Step * 2f))) { pose = Add(points, pose, 0f, -1); back++; }
-        for (int shuffle = 0; shuffle < MaxShuffles; shuffle++)
+        var queue = new Queue<Node>();
+        var seen = new HashSet<(int, int, int)>();
+        queue.Enqueue(new Node(parked, null, new List<PathPoint>(), 0, 0));
+        seen.Add(Key(parked));
+        int nodes = 0;
+        Span<float> arcs = stackalloc[] { -curvature, curvature, 0f };
+        while (queue.Count > 0 && nodes < MaxNodes)
         {
-            // Forwards, turning out, until the way out is clear or the front meets something.
-            while (true)
+            var node = queue.Dequeue();
+            nodes++;
+            if (node.Moves >= MaxMoves) continue;
+            foreach (int direction in stackalloc[] { 1, -1 })
             {
-                if (ExitFrom(check, open, car, pose, parked, -curvature) is { } exit)
+                if (direction == node.Direction) continue;
+                foreach (float k in arcs)
                 {
-                    points.AddRange(exit);
-                    return points;
+                    var points = new List<PathPoint>();
+                    var pose = node.Pose;
+                    while (true)
+                    {
+                        // A move ends short of what it meets by what the car rolls on as it stops.
+                        var next = ArcStep.Move(pose, k, direction * Step);
+                        if (!check.IsFree(ArcStep.Move(pose, k, direction * (Step + StopAllowance))) || Turned(next, parked) > MaxTurn) break;
+                        points.Add(new PathPoint(next.X, next.Y, next.Heading, direction, k));
+                        pose = next;
+                        if (direction > 0 && ExitFrom(check, open, car, pose, parked, curvature) is { } exit)
+                            return Chain(node, points, exit);
+                    }
+                    if (points.Count < 2 || !seen.Add(Key(pose))) continue;
+                    queue.Enqueue(new Node(pose, node, points, direction, node.Moves + 1));
                 }
-                // A shuffle ends short of what it meets by what the car rolls on as it stops.
-                if (!check.IsFree(ArcStep.Move(pose, curvature, Step + StopAllowance)) || Turned(ArcStep.Move(pose, curvature, Step), parked) > MaxTurn) break;
-                pose = Add(points, pose, curvature, 1);
             }
-            // Backwards at the other lock: the car turns further out and its back goes towards the kerb.
-            bool moved = false;
-            while (true)
-            {
-                if (!check.IsFree(ArcStep.Move(pose, -curvature, -Step - StopAllowance)) || Turned(ArcStep.Move(pose, -curvature, -Step), parked) > MaxTurn) break;
-                pose = Add(points, pose, -curvature, -1);
-                moved = true;
-            }
-            if (!moved) return null;
         }
         return null;
     }
 
-    /// <summary>A forward arc the other way until the car is square to the parked pose again, then a short straight, all clear; null if it is not.</summary>
+    /// <summary>A pose rounded to 5 cm and 1.5°, so that moves ending in about the same place are searched on from once.</summary>
+    private static (int, int, int) Key(PlanPose p) =>
+        ((int)MathF.Round(p.X / 0.05f), (int)MathF.Round(p.Y / 0.05f), (int)MathF.Round(p.Heading / (1.5f * MathF.PI / 180f)));
+
+    /// <summary>The points from the parked pose through the moves of <paramref name="node"/>'s line, then <paramref name="last"/> and the exit.</summary>
+    private static List<PathPoint> Chain(Node node, List<PathPoint> last, List<PathPoint> exit)
+    {
+        var moves = new List<List<PathPoint>>();
+        for (var n = node; n.Parent != null; n = n.Parent) moves.Add(n.Points);
+        moves.Reverse();
+        var root = node;
+        while (root.Parent != null) root = root.Parent;
+        var points = new List<PathPoint> { new(root.Pose.X, root.Pose.Y, root.Pose.Heading, 1, 0f) };
+        foreach (var move in moves) points.AddRange(move);
+        points.AddRange(last);
+        points.AddRange(exit);
+        return points;
+    }
+
+    /// <summary>
+    /// From a pose turned out of the place: on straight a little if need be, then a forward arc back until the car is
+    /// square to the parked pose again, then a short straight, all clear and out beside the place; null if none is.
+    /// </summary>
     private static List<PathPoint>? ExitFrom(FootprintCheck check, FootprintCheck open, CarOutline car, PlanPose from, PlanPose parked, float curvature)
     {
-        float heading = parked.Heading;
-        var points = new List<PathPoint>();
-        var pose = from;
-        float turn = PlanPose.WrapAngle(from.Heading - heading);
-        // The arc turns the heading back towards the parked one; already square, it goes straight out.
-        if (MathF.Abs(turn) > 0.01f && MathF.Sign(turn) == MathF.Sign(curvature)) return null;
-        int steps = (int)MathF.Ceiling(MathF.Abs(turn) / MathF.Max(MathF.Abs(curvature) * Step, 1e-4f));
-        for (int i = 0; i < steps; i++)
+        float turn = PlanPose.WrapAngle(from.Heading - parked.Heading);
+        if (MathF.Abs(turn) < 0.05f) return null;
+        // The arc turns the heading back towards the parked one.
+        float k = -MathF.Sign(turn) * curvature;
+        foreach (float straight in ExitStraights)
         {
-            float length = i == steps - 1 ? MathF.Abs(PlanPose.WrapAngle(pose.Heading - heading) / curvature) : Step;
-            var next = ArcStep.Move(pose, curvature, length);
-            if (!check.IsFree(next)) return null;
-            points.Add(new PathPoint(next.X, next.Y, next.Heading, 1, curvature));
-            pose = next;
+            var points = new List<PathPoint>();
+            var pose = from;
+            bool clear = true;
+            for (int i = 1; i <= (int)MathF.Round(straight / Step) && clear; i++)
+                clear = Add(check, points, ref pose, 0f, Step);
+            if (!clear) return null;
+            int steps = (int)MathF.Ceiling(MathF.Abs(turn) / (curvature * Step));
+            for (int i = 0; i < steps && clear; i++)
+            {
+                float length = i == steps - 1 ? MathF.Abs(PlanPose.WrapAngle(pose.Heading - parked.Heading) / k) : Step;
+                clear = Add(check, points, ref pose, k, length);
+            }
+            for (int i = 1; i <= (int)(RunOut / Step) && clear; i++)
+                clear = Add(check, points, ref pose, 0f, Step);
+            if (!clear) continue;
+            // Out only if it has left the place: beside where it stood, with room round it.
+            var d = pose.Position - parked.Position;
+            float aside = MathF.Abs(d.X * parked.Direction.Y - d.Y * parked.Direction.X);
+            if (aside >= car.Width && open.IsFree(pose)) return points;
         }
-        for (int i = 1; i <= (int)(RunOut / Step); i++)
-        {
-            var next = ArcStep.Move(pose, 0f, Step);
-            if (!check.IsFree(next)) return null;
-            points.Add(new PathPoint(next.X, next.Y, next.Heading, 1, 0f));
-            pose = next;
-        }
-        // Out only if it has left the place: beside where it stood, with room round it.
-        var d = pose.Position - parked.Position;
-        float aside = MathF.Abs(d.X * parked.Direction.Y - d.Y * parked.Direction.X);
-        return aside >= car.Width && open.IsFree(pose) ? points : null;
+        return null;
     }
 
-    private static PlanPose Add(List<PathPoint> points, PlanPose pose, float curvature, int direction)
+    /// <summary>One step forwards along an arc, added to the points if the car stands clear at its end.</summary>
+    private static bool Add(FootprintCheck check, List<PathPoint> points, ref PlanPose pose, float curvature, float length)
     {
-        var next = ArcStep.Move(pose, curvature, direction * Step);
-        points.Add(new PathPoint(next.X, next.Y, next.Heading, direction, curvature));
-        return next;
+        var next = ArcStep.Move(pose, curvature, length);
+        if (!check.IsFree(next)) return false;
+        points.Add(new PathPoint(next.X, next.Y, next.Heading, 1, curvature));
+        pose = next;
+        return true;
     }
 
     private static float Turned(PlanPose pose, PlanPose parked) => MathF.Abs(PlanPose.WrapAngle(pose.Heading - parked.Heading));
