@@ -57,6 +57,8 @@ public static class GameSetup
         registry.Register<Vehicle.GameVehicleController>();
         registry.Register<Vehicle.GameDrivingCamera>();
         registry.Register<Vehicle.CameraViewSwitcher>();
+        registry.Register<Vehicle.SeatSeeThrough>();
+        registry.Register<Gameplay.PanelBesideCar>();
         registry.Register<Vehicle.PlayerBindings>();
         registry.Register<Frontend.ControlsList>();
         registry.Register<Vehicle.Torq_CameraDistance>();

@@ -22,6 +22,11 @@ public sealed class VehicleSelect : Component
     // Which refusal's timer may hide the message: an earlier press's timer must not cut a later message short.
     private int buyErrorShown;
 
+    /// <summary>Seconds of real time after a purchase during which the select button, in the buy button's place, takes no press.</summary>
+    public const float SelectHoldAfterPurchase = 0.5f;
+
+    private double selectHeldUntil = double.NegativeInfinity;
+
     public Button? selectButton;
     public Button? buyButton;
     public SceneObject? vehicleLockedImageObj;
@@ -44,8 +49,24 @@ public sealed class VehicleSelect : Component
 
     private Platform.Storage.PreferenceStore Prefs => Engine.Services.Preferences;
 
+    private bool opened;
+
+    /// <summary>
+    /// Shown again after its first opening (back from the mode list, where selecting put every car away): the car it
+    /// was left on comes back on the display spot rather than an empty turntable.
+    /// </summary>
+    protected override void OnActivate()
+    {
+        if (!opened) return;
+        MenuManager.ShowCoins(coinsText, Prefs.GetInt(PreferenceKeys.TotalCoins));
+        foreach (var vehicle in vehicles)
+            if (vehicle != null && vehicle.ActiveSelf) return;
+        CheckUnlockedVehicles();
+    }
+
     protected override void BeforeFirstFrame()
     {
+        opened = true;
         MenuManager.ShowCoins(coinsText, Prefs.GetInt(PreferenceKeys.TotalCoins));
         EnableSlectedVehicle();
         if (carSpecsUI != null) carSpecsUI.UpdateVehicleStats(SpecsOf(vehicleIndex));
@@ -90,6 +111,7 @@ public sealed class VehicleSelect : Component
         Prefs.SetInt(PreferenceKeys.TotalCoins, coins - price);
         purchase.Commit();
         MenuManager.Sound?.PlayPurchaseSound();
+        selectHeldUntil = Engine.Clock.RealNow + SelectHoldAfterPurchase;
         buyButton?.Owner.SetActive(false);
         vehicleLockedImageObj?.SetActive(false);
         selectButton?.Owner.SetActive(true);
@@ -100,6 +122,8 @@ public sealed class VehicleSelect : Component
 
     public void OnSelectButton()
     {
+        // The select button stands where the buy button was: the second click of a double click on buy is not a choice.
+        if (Engine.Clock.RealNow < selectHeldUntil) return;
         Prefs.SetInt(PreferenceKeys.SelectedVehicle, vehicleIndex);
         foreach (var vehicle in vehicles) vehicle?.SetActive(false);
         var menu = MenuManager.Instance;

@@ -59,6 +59,8 @@ public sealed partial class GameManager
     /// <summary>Shows the pause panel and holds the vehicle; two seconds later the adverts come and the world slows down.</summary>
     public void LevelPaused()
     {
+        pausedBeforeEngineStart = engineStateState?.ActiveSelf == true;
+        clockRanBeforePause = timeRunning;
         Sound?.ChangeVolume(0f, sfxVolume);
         TorqVolume(0f, 0f, 0f);
         DisableTorqCanvas();
@@ -87,6 +89,17 @@ public sealed partial class GameManager
         // A quick resume takes the pause's cover and its coming slow motion with it.
         CancelCallLater(nameof(AfetrLevelPaused));
         loadingadspanel?.SetActive(false);
+        if (WaitsForEngineStart)
+        {
+            // Paused before the engine was started: back to the engine-start card, the car held and the clock as it was.
+            Sound?.ChangeVolume(levelMusicVolume, sfxVolume);
+            if (UseTimer) timeRunning = clockRanBeforePause;
+            Engine.Clock.Scale = 1f;
+            if (selectedVehicleRigidbody != null) selectedVehicleRigidbody.Constraints = HorizontalHold;
+            GameStateToggle(false, false, false, false, false, false, true);
+            Ads.HideAllBanners();
+            return;
+        }
         Sound?.ChangeVolume(levelMusicVolume, sfxVolume);
         if (UseTimer) timeRunning = true;
         Engine.Clock.Scale = 1f;
@@ -96,6 +109,12 @@ public sealed partial class GameManager
         if (selectedVehicleRigidbody != null) selectedVehicleRigidbody.Constraints = RigidbodyConstraints.None;
         Ads.HideAllBanners();
     }
+
+    // The level was paused from the engine-start card, before the engine was started.
+    private bool pausedBeforeEngineStart;
+    private bool clockRanBeforePause;
+
+    private bool WaitsForEngineStart => pausedBeforeEngineStart && selectedVehicleTorq is { EngineRunning: false };
 
     /// <summary>
     /// Drops the slow motion that a pause or a failure has scheduled: leaving or restarting the level within its two

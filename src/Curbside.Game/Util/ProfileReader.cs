@@ -98,6 +98,9 @@ public sealed class ProfileReader : Component
         }
     }
 
+    /// <summary>The readout gives way to every other piece of the HUD that comes and goes: it finds another place.</summary>
+    public const int ReadoutPriority = 0;
+
     /// <summary>
     /// The readout's own text, outside every canvas, so it is drawn over everything, on a dark plate of its own (it
     /// has to read over snow too).
@@ -107,6 +110,7 @@ public sealed class ProfileReader : Component
         var display = Engine.CreateObject(DisplayName);
         display.Transform.Position = Vector3.Zero;
         display.AddComponent<UiRect>();
+        display.AddComponent<HudSlot>().Priority = ReadoutPriority;
         var text = display.AddComponent<Text>();
         text.Alignment = TextAlignment.TopLeft;
         text.WordWrap = false;
@@ -128,5 +132,9 @@ public sealed class ProfileReader : Component
         text.FontSize = MathF.Max(11f, 15f * scale);
         text.GetComponent<UiRect>()?.Place(new Vector2(0f, 1f), new Vector2(24f * scale, -282f * scale),
             new Vector2(620f * scale, 104f * scale), new Vector2(0f, 1f));
+        // In the driver's seat the left mirror may stand there (on a short window): then just above it, under the
+        // level's pill.
+        if (text.GetComponent<HudSlot>() is { } slot)
+            slot.Places = [new Vector2(24f * scale, -(screen.Y - 330f * scale))];
     }
 }

@@ -8,7 +8,8 @@ namespace Curbside.Game.Vehicle;
 
 /// <summary>
 /// The rear-view mirror and the two side mirrors of the driver's-seat view: three cameras on the player's car, each
-/// drawing what lies behind into its own texture, shown mirrored on the HUD while the driving camera is in the seat.
+/// drawing what lies behind into its own texture, shown mirrored on the HUD while the driving camera is in the seat
+/// and no panel stands over the picture.
 /// The mirrors take turns, one drawn per frame, so the three cost about one small picture a frame.
 /// </summary>
 public sealed class CabinMirrors : Component
@@ -39,8 +40,9 @@ public sealed class CabinMirrors : Component
     protected override void AfterEachFrame()
     {
         if (driving == null || !IsAlive(driving)) driving = Engine.FindComponent<DrivingCamera>();
-        var car = GameManager.Instance?.selectedVehicle;
-        bool show = car != null && driving is { View: Platform.Vehicle.CameraView.Driver };
+        var gm = GameManager.Instance;
+        var car = gm?.selectedVehicle;
+        bool show = car != null && driving is { View: Platform.Vehicle.CameraView.Driver } && !PanelOver(gm!, car);
         if (!show || car == null)
         {
             SetShown(false, -1);
@@ -50,6 +52,19 @@ public sealed class CabinMirrors : Component
         SetShown(true, turn);
         Place(car);
     }
+
+    /// <summary>
+    /// Whether a panel or card stands over the seat's picture (pause, failure, win, the engine-start card) or the win's
+    /// cut-scene camera shows the car from outside: the mirrors would peek out beside the panel or float over the
+    /// scene, so they rest then.
+    /// </summary>
+    internal static bool PanelOver(GameManager gm, SceneObject car) =>
+        gm.hasWon
+        || gm.levelPauseState?.ActiveInHierarchy == true
+        || gm.levelFailedState?.ActiveInHierarchy == true
+        || gm.levelWinState?.ActiveInHierarchy == true
+        || gm.engineStateState?.ActiveInHierarchy == true
+        || car.GetComponent<VehicleMisc>()?.cutSceneCameraObj?.ActiveInHierarchy == true;
 
     private void SetShown(bool show, int drawn)
     {

@@ -22,6 +22,8 @@ public sealed class PlayerBindings : Component
     public JoystickControl? joystick;
     public Button? gear;
     public Button? pause;
+    /// <summary>The pause button of the engine-start card, before the engine runs.</summary>
+    public Button? pauseBeforeStart;
     public Button? resume;
     public Button? engineStart;
     public Button? reset;
@@ -52,6 +54,7 @@ public sealed class PlayerBindings : Component
         }
         Click(gear, bindings, ControlAction.Gear, false);
         Click(pause, bindings, ControlAction.Pause, true);
+        Click(pauseBeforeStart, bindings, ControlAction.Pause, true);
         Click(resume, bindings, ControlAction.Pause, true);
         Click(engineStart, bindings, ControlAction.EngineStart, false);
         Click(reset, bindings, ControlAction.Reset, false);

@@ -24,6 +24,7 @@ public static class UISetup
             .Register<FocusNavigator>()
             .Register<DefaultFocus>()
             .Register<FocusScope>()
+            .Register<HudSlot>()
             .Register<CancelButton>();
     }
 

@@ -5,7 +5,8 @@ namespace Curbside.Platform.UI;
 /// <summary>
 /// The UI of one engine: its active canvases and texts, and the layout of a frame as a flat list of nodes in
 /// drawing order (canvases by sort order, then parents before children). The event system and the window
-/// backend each lay out before they use it; a steady frame allocates nothing.
+/// backend each lay out before they use it; a steady frame allocates nothing. A layout ends by placing the
+/// <see cref="HudSlot"/> pieces it drew so none lies over another.
 /// </summary>
 public sealed class UiScene
 {
@@ -14,6 +15,7 @@ public sealed class UiScene
     private readonly List<Canvas> roots = new();
     private readonly List<Text> texts = new();
     private readonly List<UiEventSystem> eventSystems = new();
+    private readonly HudPlacement placement = new();
     private UiNode[] nodes = new UiNode[128];
     private int count;
     private long activations;
@@ -61,6 +63,7 @@ public sealed class UiScene
         Stamp++;
         ScreenSize = screenSize;
         count = 0;
+        placement.Clear();
         CollectRootCanvases();
         var screen = new PixelRect(0f, 0f, screenSize.X, screenSize.Y);
         for (int i = 0; i < roots.Count; i++)
@@ -82,6 +85,7 @@ public sealed class UiScene
             Visit(canvas.Owner, -1, 0, context, recurse: true);
         }
         AddOverlayTexts(screen);
+        placement.Resolve(nodes, screen);
     }
 
     private void CollectRootCanvases()
@@ -199,6 +203,7 @@ public sealed class UiScene
         var selectable = obj.GetComponent<UiSelectable>();
         var scroll = obj.GetComponent<ScrollView>();
         if (text != null) text.LayoutStamp = Stamp;
+        if (obj.GetComponent<HudSlot>() is { } slot) placement.Met(slot, index, Stamp);
         if (selectable != null)
         {
             selectable.ScreenRect = bounds;

@@ -29,6 +29,12 @@ public sealed class AttemptTheatre : IFrameTool, IAttemptShows, IDisposable
     /// <summary>Real seconds after a show starts in which input does not end it (the click that asked for it).</summary>
     public const float GraceSeconds = 0.4f;
 
+    /// <summary>
+    /// Frames of a show in which input does not end it either: a new engine's first frames can be slow, and a double
+    /// click's second press, read only after them, would otherwise end the show it just asked for.
+    /// </summary>
+    public const int GraceFrames = 10;
+
     /// <summary>The longest a demonstration drives (seconds of game time).</summary>
     public const float DemonstrationTimeLimit = 180f;
 
@@ -99,7 +105,7 @@ public sealed class AttemptTheatre : IFrameTool, IAttemptShows, IDisposable
         {
             activity.Seen(devices);
             controls.Read(devices);
-            if (show.ShownFor >= GraceSeconds)
+            if (show.ShownFor >= GraceSeconds && show.FramesShown >= GraceFrames)
             {
                 if (controls.Back)
                 {

@@ -14,6 +14,9 @@ public abstract class Show(Engine engine) : IDisposable
     /// <summary>Real seconds since the show began.</summary>
     public double ShownFor => double.IsNaN(startedAt) ? 0 : Engine.Clock.RealNow - startedAt;
 
+    /// <summary>Frames the show has run since it began.</summary>
+    public int FramesShown { get; private set; }
+
     /// <summary>While set, the show stands still: its engine runs no frame and its clock does not move.</summary>
     public bool Paused { get; set; }
 
@@ -25,6 +28,7 @@ public abstract class Show(Engine engine) : IDisposable
     public virtual void AfterFrame(FrameDriver driver)
     {
         if (double.IsNaN(startedAt)) startedAt = Engine.Clock.RealNow;
+        FramesShown++;
         if (double.IsNaN(endedAt) && Ended) endedAt = Engine.Clock.RealNow;
     }
 

@@ -71,6 +71,44 @@ public sealed class HudCoverTests
     }
 
     [Theory]
+    // window, vehicle (the smallest car and the van, the widest)
+    [InlineData(1280, 720, 1)]
+    [InlineData(1024, 768, 1)]
+    [InlineData(1440, 1080, 1)]
+    [InlineData(2560, 1080, 1)]
+    [InlineData(1024, 768, 6)]
+    [InlineData(1440, 1080, 6)]
+    public void The_win_card_leaves_the_whole_parked_car_in_view(int width, int height, int vehicle)
+    {
+        using var host = PictureCover.Host(width, height, mode: 0, level: 1);
+        LevelDriver.Choose(host, 0, 1, vehicle);
+        var result = new Autopilot(host, TextWriter.Null).Run(150f);
+        Assert.True(result.Won, result.Message);
+        var gm = GameManager.Instance!;
+        host.RunSeconds(gm.levelInfo!.levelWinDelay + 2.5f);
+        Assert.True(gm.levelWinState!.ActiveInHierarchy);
+
+        // Every corner and the middle of every edge of each drawn part of the car, as the cut-scene camera shows it.
+        var covered = new List<string>();
+        foreach (var part in gm.selectedVehicle!.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!part.IsActiveAndEnabled || part.Mesh is not { } mesh) continue;
+            var b = mesh.Bounds;
+            foreach (var x in new[] { 0f, 0.5f, 1f })
+                foreach (var y in new[] { 0f, 1f })
+                    foreach (var z in new[] { 0f, 0.5f, 1f })
+                    {
+                        var local = b.Min + (b.Max - b.Min) * new Vector3(x, y, z);
+                        if (PictureCover.CoverAt(host.Engine, Vector3.Transform(local, part.WorldMatrix)) is { } cover)
+                            covered.Add($"{part.Owner.Name} under {cover}");
+                    }
+        }
+        Assert.True(covered.Count == 0, $"{width}x{height}, vehicle {vehicle}: " + string.Join("; ", covered.Distinct()));
+        // It is drawn smaller for it, never below three fifths of its size, where its text would be hard to read.
+        Assert.InRange(host.Require("GameplayCanvas/Win/Card").Transform.LocalScale.X, 0.6f, 1f);
+    }
+
+    [Theory]
     [MemberData(nameof(Screens))]
     [InlineData(1920, 1080)]
     public void The_profile_readout_has_a_place_of_its_own_clear_of_the_hud_and_the_controls(int width, int height)

@@ -117,3 +117,57 @@ public sealed class PanelKeyboardTests : IDisposable
         Assert.False(host.Require(Canvas + "Pause").ActiveSelf);
     }
 }
+
+/// <summary>A level that opens on its engine-start card can be paused and left from the keyboard before the engine runs.</summary>
+public sealed class EngineStartPauseTests : IDisposable
+{
+    private readonly HeadlessHost host = RepositoryContent.Host();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Esc_on_the_engine_start_card_pauses_and_esc_again_brings_the_card_back_with_the_engine_off()
+    {
+        // Easy level 2 opens with the engine off.
+        LevelDriver.Choose(host, mode: 0, level: 2);
+        host.LoadScene(GameManager.GameplayScene);
+        host.RunFrame();
+        var gm = GameManager.Instance!;
+        host.RunSeconds(1f);
+        var card = host.Require("GameplayCanvas/EngineStart");
+        Assert.True(card.ActiveInHierarchy);
+        bool clockRan = gm.timeRunning;
+
+        LevelDriver.Tap(host, Key.Escape);
+        Assert.True(gm.levelPauseState!.ActiveInHierarchy);
+        Assert.False(card.ActiveInHierarchy);
+
+        LevelDriver.Tap(host, Key.Escape);
+        host.RunSeconds(1f);
+        Assert.False(gm.levelPauseState.ActiveInHierarchy);
+        Assert.True(card.ActiveInHierarchy);
+        Assert.False(gm.inGameState!.ActiveInHierarchy);
+        Assert.False(gm.selectedVehicleTorq!.EngineRunning);
+        // The clock runs on the card as it did before the pause (the level's own start set it going or not).
+        Assert.Equal(clockRan, gm.timeRunning);
+
+        // Enter still starts the engine, and the level runs.
+        LevelDriver.Tap(host, Key.Enter);
+        host.RunSeconds(1.5f);
+        Assert.True(gm.selectedVehicleTorq.EngineRunning);
+        Assert.True(gm.inGameState.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void From_the_pause_over_the_engine_start_card_home_goes_to_the_menu()
+    {
+        LevelDriver.Choose(host, mode: 0, level: 2);
+        host.LoadScene(GameManager.GameplayScene);
+        host.RunFrame();
+        host.RunSeconds(1f);
+        LevelDriver.Tap(host, Key.Escape);
+        Assert.True(host.PressButton("GameplayCanvas/Pause/Card/HomeButton"), "the home button took no click");
+        // Home waits for its advert set first.
+        Assert.True(host.RunUntil(() => host.Engine.ActiveScene.Name == "MenuScene", 10f), $"still in {host.Engine.ActiveScene.Name}");
+    }
+}

@@ -142,6 +142,42 @@ public class GarageTests
     }
 
     [Fact]
+    public void A_double_click_on_buy_buys_the_car_and_stays_in_the_garage()
+    {
+        using var world = new MenuWorld(p => p.SetInt(PreferenceKeys.TotalCoins, 600));
+        var garage = world.OpenGarage([0, 500]);
+        garage.OnNextButton();
+        world.Press(MenuRoad.GarageBuy);
+        // The second click lands on the select button, now where the buy button was.
+        world.Press(MenuRoad.GarageSelect);
+        Assert.Equal(100, world.Prefs.GetInt(PreferenceKeys.TotalCoins));
+        Assert.Equal(new[] { "Garage" }, world.ShownScreens());
+        Assert.Equal(0, world.Prefs.GetInt(PreferenceKeys.SelectedVehicle));
+
+        // Half a second later the select button selects.
+        world.Host.RunRealSeconds(0.6f);
+        world.Press(MenuRoad.GarageSelect);
+        Assert.Equal(1, world.Prefs.GetInt(PreferenceKeys.SelectedVehicle));
+        Assert.Equal(new[] { "ModeSelect" }, world.ShownScreens());
+    }
+
+    [Fact]
+    public void Back_from_the_mode_list_the_garage_shows_the_selected_car_again()
+    {
+        using var world = new MenuWorld();
+        var garage = world.OpenGarage([0, 0, 0], g => g.unlockAllVehicles = true);
+        garage.OnNextButton();
+        world.Press(MenuRoad.GarageSelect);
+        Assert.All(garage.vehicles, v => Assert.False(v.ActiveSelf));
+
+        world.Press("MenuCanvas/ModeSelect/BackButton");
+        world.Host.RunFrame();
+        Assert.Equal(new[] { "Garage" }, world.ShownScreens());
+        Assert.Equal(new[] { false, true, false }, garage.vehicles.Select(v => v.ActiveSelf).ToArray());
+        Assert.True(world.Shown("MenuCanvas/Garage/SelectButton"));
+    }
+
+    [Fact]
     public void A_saved_vehicle_the_game_no_longer_has_opens_the_garage_on_the_first_one()
     {
         using var world = new MenuWorld(prefs => prefs.SetInt(PreferenceKeys.SelectedVehicle, 7));

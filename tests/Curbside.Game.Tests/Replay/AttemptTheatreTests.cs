@@ -20,6 +20,7 @@ public sealed class AttemptTheatreTests : IDisposable
     private readonly HeadlessHost host;
     private readonly AttemptTheatre theatre;
     private Key[] held = [];
+    private bool pointerDown;
 
     public AttemptTheatreTests()
     {
@@ -29,6 +30,7 @@ public sealed class AttemptTheatreTests : IDisposable
         host.BeforeFrame += _ =>
         {
             foreach (var k in Enum.GetValues<Key>()) own.Services.Input.SetKey(k, held.Contains(k));
+            own.Services.Input.SetPointer(new Vector2(400, 300), pointerDown);
         };
     }
 
@@ -152,6 +154,39 @@ public sealed class AttemptTheatreTests : IDisposable
         Assert.False(theatre.Showing);
         Assert.True(host.Require("GameplayCanvas/Pause").ActiveSelf);
         Assert.Equal(coins, own.Services.Preferences.GetInt(PreferenceKeys.TotalCoins));
+    }
+
+    [Fact]
+    public void The_second_click_of_a_double_click_does_not_end_the_show_it_asked_for_even_after_slow_first_frames()
+    {
+        host.LoadScene(GameManager.GameplayScene);
+        Frames(60);
+        Assert.True(host.PressButton("GameplayCanvas/InGame/PauseButton"));
+        Frames(30);
+        Assert.True(host.PressButton("GameplayCanvas/Pause/ShowMeButton"));
+        Frames(1);
+        Assert.True(theatre.Showing);
+
+        // The show's first frames take half a second each, as a new engine's can; the second press is read after them.
+        for (int i = 0; i < 2; i++)
+        {
+            host.NextFrameDelta = 0.5f;
+            Frames(1);
+        }
+        pointerDown = true;
+        Frames(1);
+        pointerDown = false;
+        Frames(1);
+        Assert.True(theatre.Showing);
+
+        // Once the show has settled, a click brings the panel back.
+        Frames(60);
+        pointerDown = true;
+        Frames(1);
+        pointerDown = false;
+        Frames(2);
+        Assert.False(theatre.Showing);
+        Assert.True(host.Require("GameplayCanvas/Pause").ActiveSelf);
     }
 
     [Fact]

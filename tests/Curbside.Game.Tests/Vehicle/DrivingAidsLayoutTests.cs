@@ -61,6 +61,63 @@ public sealed class DrivingAidsLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(1440, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_pieces_that_come_and_go_over_the_picture_never_lie_over_each_other(int width, int height)
+    {
+        bool was = Curbside.Game.Util.ProfileReader.Shown;
+        Curbside.Game.Util.ProfileReader.Shown = true;
+        try
+        {
+            using var host = RepositoryContent.Host();
+            host.Engine.Services.ScreenSize = new Vector2(width, height);
+            host.Engine.Services.Preferences.SetInt(PreferenceKeys.CameraView, 3);
+            host.LoadScene(GameManager.GameplayScene);
+            host.RunFrame();
+            host.RunRealSeconds(1.5f);
+            // Everything at once: the goal card, the sensors' picture, the reversing camera, the three mirrors and
+            // the profile readout.
+            string[] pieces =
+            {
+                "GameplayCanvas/InGame/StartCard", "ParkingAids/Hud/SensorPicture", "ParkingAids/Hud/RearView",
+                "CabinMirrors/Hud/Mirrors/RearView", "CabinMirrors/Hud/Mirrors/Left", "CabinMirrors/Hud/Mirrors/Right",
+                "FPS Display",
+            };
+            foreach (var path in pieces)
+                for (var t = host.Require(path).Transform; t != null; t = t.Parent) t.Owner.SetActive(true);
+            var scene = UiScene.Of(host.Engine);
+            scene.Refresh(new Vector2(width, height));
+
+            var drawn = new List<(string Path, PixelRect Rect)>();
+            foreach (var path in pieces)
+            {
+                var node = scene.NodeAt(scene.IndexOf(host.Require(path)));
+                if (node.Alpha > 0.01f) drawn.Add((path, node.Bounds));
+            }
+            for (int i = 0; i < drawn.Count; i++)
+                for (int j = i + 1; j < drawn.Count; j++)
+                {
+                    var overlap = drawn[i].Rect.Intersect(drawn[j].Rect);
+                    Assert.True(overlap.Width <= 0f || overlap.Height <= 0f,
+                        $"{drawn[i].Path} {drawn[i].Rect} lies over {drawn[j].Path} {drawn[j].Rect} at {width}x{height}");
+                }
+            // The goal card, the reversing camera and the readout the player asked for always show; the readout
+            // and the right mirror find another place rather than go.
+            foreach (var path in new[] { "GameplayCanvas/InGame/StartCard", "ParkingAids/Hud/RearView", "FPS Display", "CabinMirrors/Hud/Mirrors/Right" })
+                Assert.Contains(drawn, d => d.Path == path);
+            foreach (var (path, rect) in drawn)
+                Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.Right <= width && rect.Bottom <= height, $"{path} {rect} leaves the window");
+        }
+        finally
+        {
+            Curbside.Game.Util.ProfileReader.Shown = was;
+        }
+    }
+
     private static void ShowAll(SceneObject obj)
     {
         obj.SetActive(true);

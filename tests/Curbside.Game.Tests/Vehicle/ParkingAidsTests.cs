@@ -126,13 +126,20 @@ public sealed class ParkingAidsTests : IDisposable
         WallAt(host, gm, 0.8f, behind: true);
         host.RunSeconds(0.5f);
         Assert.True(card.ActiveSelf, "the first level opens with its goal card");
-        Assert.False(sensors.picture!.ActiveSelf);
+        var slot = sensors.picture!.GetComponent<HudSlot>()!;
+        var ui = UiScene.Of(host.Engine);
+        ui.Refresh(new Vector2(1280f, 720f));
+        Assert.True(sensors.picture.ActiveSelf);
+        Assert.True(slot.GivingWay, "the picture lies over the goal card");
+        Assert.Equal(0f, ui.NodeAt(ui.IndexOf(sensors.picture)).Alpha);
         int beeps = sensors.BeepCount;
         Assert.True(beeps > 0);
 
         Assert.True(host.RunUntil(() => !card.ActiveSelf, 15f), "the goal card stays up");
         host.RunSeconds(0.5f);
+        ui.Refresh(new Vector2(1280f, 720f));
         Assert.True(sensors.picture.ActiveSelf);
+        Assert.False(slot.GivingWay);
         Assert.True(sensors.BeepCount > beeps);
     }
 

@@ -28,14 +28,6 @@ public sealed class ParkingSensors : Component
     public AudioClip? beepClip;
     /// <summary>Loops the steady tone under 0.3 m.</summary>
     public AudioSource? toneSource;
-    /// <summary>
-    /// Paths of the scene's HUD pieces that stand where the picture does (the level's goal card): while one shows,
-    /// the picture gives way to it, and the beeps alone tell the distance.
-    /// </summary>
-    public string[] giveWayTo = [];
-
-    private SceneObject?[]? giveWay;
-
     private SensorRay[] frontRays = Array.Empty<SensorRay>();
     private SensorRay[] rearRays = Array.Empty<SensorRay>();
     private VehicleController? rayedFor;
@@ -117,29 +109,12 @@ public sealed class ParkingSensors : Component
 
     private void Show()
     {
-        bool any = Sensing && Nearest <= SensorBands.Reach && !GivingWay();
+        // Where the goal card or another piece of the HUD stands over it, the picture's slot gives way and the beeps
+        // alone tell the distance.
+        bool any = Sensing && Nearest <= SensorBands.Reach;
         if (picture != null && picture.ActiveSelf != any) picture.SetActive(any);
         Paint(frontArcs, FrontDistances);
         Paint(rearArcs, RearDistances);
-    }
-
-    private bool GivingWay()
-    {
-        giveWay ??= new SceneObject?[giveWayTo.Length];
-        for (int i = 0; i < giveWay.Length; i++)
-        {
-            // Looked up below its (active) root, so a piece that is hidden now is found too.
-            if (giveWay[i] is not { IsDestroyed: false }) giveWay[i] = Find(giveWayTo[i]);
-            if (giveWay[i] is { ActiveInHierarchy: true }) return true;
-        }
-        return false;
-    }
-
-    private SceneObject? Find(string path)
-    {
-        int slash = path.IndexOf('/', StringComparison.Ordinal);
-        if (slash < 0) return Engine.FindObject(path);
-        return Engine.FindObject(path[..slash])?.Transform.Find(path[(slash + 1)..])?.Owner;
     }
 
     private static void Paint(Image[]? arcs, float[] distances)
