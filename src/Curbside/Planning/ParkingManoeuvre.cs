@@ -21,6 +21,9 @@ public static class ParkingManoeuvre
     /// <summary>How far the car backs up before turning out, at most (m), and how far it goes straight at the end (m).</summary>
     private const float MaxBackUp = 2f, RunOut = 1f;
 
+    /// <summary>How far the car may roll on past the end of a shuffle as it stops (m).</summary>
+    private const float StopAllowance = 0.12f;
+
     /// <summary>
     /// The way into the parked pose from an open pose nearby: the points from the open pose (first) to the parked
     /// pose (last); null when the car cannot get out that way in a few shuffles.
@@ -58,16 +61,15 @@ public static class ParkingManoeuvre
                     points.AddRange(exit);
                     return points;
                 }
-                var next = ArcStep.Move(pose, curvature, Step);
-                if (!check.IsFree(next) || Turned(next, parked) > MaxTurn) break;
+                // A shuffle ends short of what it meets by what the car rolls on as it stops.
+                if (!check.IsFree(ArcStep.Move(pose, curvature, Step + StopAllowance)) || Turned(ArcStep.Move(pose, curvature, Step), parked) > MaxTurn) break;
                 pose = Add(points, pose, curvature, 1);
             }
             // Backwards at the other lock: the car turns further out and its back goes towards the kerb.
             bool moved = false;
             while (true)
             {
-                var next = ArcStep.Move(pose, -curvature, -Step);
-                if (!check.IsFree(next) || Turned(next, parked) > MaxTurn) break;
+                if (!check.IsFree(ArcStep.Move(pose, -curvature, -Step - StopAllowance)) || Turned(ArcStep.Move(pose, -curvature, -Step), parked) > MaxTurn) break;
                 pose = Add(points, pose, -curvature, -1);
                 moved = true;
             }
