@@ -2,11 +2,12 @@ namespace Curbside.Planning;
 
 /// <summary>
 /// The way into a tight place as a park-assist system finds it: worked out backwards, by driving the car out of the
-/// place the way a driver leaves a kerbside gap, then reversing that drive. From the parked pose the car backs up as
-/// far as it can, then turns out at full lock forwards, backing up at the other lock whenever the front meets
-/// something, until a forward arc the other way brings it out square to where it stood. Driven the other way round
-/// that is the classic parallel park: stop beside the gap, back in at one lock and then the other, shuffle if it is
-/// short.
+/// place the way a driver leaves a kerbside gap, then reversing that drive. From the parked pose the car shuffles
+/// forwards and backwards in turn, each move at one lock, the other or straight and as far as it goes without
+/// meeting anything, until it can turn out forwards and, perhaps after a short straight, come out square beside
+/// where it stood along a forward arc the other way; of such drives the one with the fewest moves. Driven the other
+/// way round that is the classic parallel park: stop beside the gap, back in at one lock and then the other,
+/// shuffle if it is short.
 /// </summary>
 public static class ParkingManoeuvre
 {
@@ -27,6 +28,12 @@ public static class ParkingManoeuvre
     /// <summary>How far the car may roll on past the end of a move as it stops (m).</summary>
     private const float StopAllowance = 0.12f;
 
+    /// <summary>
+    /// What a move in the place may roll on where no way out is found with <see cref="StopAllowance"/>: the tracker
+    /// brakes for a move's end from about half a metre a second, which stops the car within a few centimetres (m).
+    /// </summary>
+    private const float TightStopAllowance = 0.06f;
+
     /// <summary>Lengths of the straight the car may take, turned out, before it turns back square (m).</summary>
     private static readonly float[] ExitStraights = [0f, 0.6f, 1.2f];
 
@@ -42,7 +49,12 @@ public static class ParkingManoeuvre
     public static List<PathPoint>? WayIn(FootprintCheck check, FootprintCheck open, CarOutline car, PlanPose parked, float curvature)
     {
         if (!check.IsFree(parked)) return null;
-        return WayOut(check, open, car, parked, MathF.Abs(curvature)) is { } outward ? Reversed(outward) : null;
+        // The place is left at the lock asked for and stopping well short of what the car meets; a shorter gap at
+        // all the car turns at a crawl, stopping closer.
+        var outward = WayOut(check, open, car, parked, MathF.Abs(curvature), StopAllowance);
+        float crawl = PlannerSettings.CrawlLock * car.MaxCurvature;
+        if (outward == null && crawl > MathF.Abs(curvature)) outward = WayOut(check, open, car, parked, crawl, TightStopAllowance);
+        return outward != null ? Reversed(outward) : null;
     }
 
     private sealed record Node(PlanPose Pose, Node? Parent, List<PathPoint> Points, int Direction, int Moves);
@@ -52,7 +64,7 @@ public static class ParkingManoeuvre
     /// search over moves forwards and backwards in turn, each at one lock, the other or straight, driven until the
     /// car meets something; from every point of a forward move it tries to leave.
     /// </summary>
-    private static List<PathPoint>? WayOut(FootprintCheck check, FootprintCheck open, CarOutline car, PlanPose parked, float curvature)
+    private static List<PathPoint>? WayOut(FootprintCheck check, FootprintCheck open, CarOutline car, PlanPose parked, float curvature, float stopAllowance)
     {
         var queue = new Queue<Node>();
         var seen = new HashSet<(int, int, int)>();
@@ -76,7 +88,7 @@ public static class ParkingManoeuvre
                     {
                         // A move ends short of what it meets by what the car rolls on as it stops.
                         var next = ArcStep.Move(pose, k, direction * Step);
-                        if (!check.IsFree(ArcStep.Move(pose, k, direction * (Step + StopAllowance))) || Turned(next, parked) > MaxTurn) break;
+                        if (!check.IsFree(ArcStep.Move(pose, k, direction * (Step + stopAllowance))) || Turned(next, parked) > MaxTurn) break;
                         points.Add(new PathPoint(next.X, next.Y, next.Heading, direction, k));
                         pose = next;
                         if (direction > 0 && ExitFrom(check, open, car, pose, parked, curvature) is { } exit)

@@ -155,7 +155,8 @@ public sealed class PathPlanner
                     var end = ArcStep.Move(node.Pose, curvature, distance * checks / checks);
                     long nextKey = Key(end, direction);
                     if (best.TryGetValue(nextKey, out float already) && already <= node.G + costHere) continue;
-                    if (!Clear(node.Pose, curvature, distance, tight ? slim : strict, out var next)) continue;
+                    if (!Clear(node.Pose, curvature, distance, checks, end, tight ? slim : strict)) continue;
+                    var next = end;
                     float cost = costHere + (nearGoal || roomy.IsFree(next) ? 0f : step * settings.TightCost);
                     float g = node.G + cost;
                     ref float known = ref CollectionsMarshal.GetValueRefOrAddDefault(best, nextKey, out bool seenBefore);
@@ -216,17 +217,12 @@ public sealed class PathPlanner
 
     private Vector2 BodyCentre(PlanPose pose) => pose.Ahead((car.Front - car.Rear) / 2f).Position;
 
-    /// <summary>Drives one arc in short steps, checking the outline at each; the pose at its end.</summary>
-    private static bool Clear(PlanPose from, float curvature, float distance, FootprintCheck check, out PlanPose end)
+    /// <summary>Drives one arc in short steps, checking the outline at each; <paramref name="end"/> is where the last of them ends, worked out already.</summary>
+    private static bool Clear(PlanPose from, float curvature, float distance, int steps, PlanPose end, FootprintCheck check)
     {
-        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(distance) / CheckSpacing));
-        end = from;
-        for (int i = 1; i <= steps; i++)
-        {
-            end = ArcStep.Move(from, curvature, distance * i / steps);
-            if (!check.IsFree(end)) return false;
-        }
-        return true;
+        for (int i = 1; i < steps; i++)
+            if (!check.IsFree(ArcStep.Move(from, curvature, distance * i / steps))) return false;
+        return check.IsFree(end);
     }
 
     private long Key(PlanPose pose, int direction)
@@ -458,7 +454,9 @@ public sealed class PathPlanner
         if (goal.IsPose)
         {
             straight = float.MaxValue;
-            foreach (var g in goal.Poses) straight = MathF.Min(straight, Vector2.Distance(g.Position, p));
+            // By index: the estimate is asked for every step's every arc, and a list's enumerator would be garbage.
+            var poses = goal.Poses;
+            for (int i = 0; i < poses.Count; i++) straight = MathF.Min(straight, Vector2.Distance(poses[i].Position, p));
         }
         else straight = MathF.Max(0f, Vector2.Distance(goal.Point, p) - goal.Radius);
         float grid = e.At(p);
@@ -470,7 +468,8 @@ public sealed class PathPlanner
         {
             // Near the goal the heading matters too: turning round costs about an arc of the tightest turn.
             float turn = float.MaxValue;
-            foreach (var g in goal.Poses) turn = MathF.Min(turn, MathF.Abs(PlanPose.WrapAngle(g.Heading - pose.Heading)));
+            var poses = goal.Poses;
+            for (int i = 0; i < poses.Count; i++) turn = MathF.Min(turn, MathF.Abs(PlanPose.WrapAngle(poses[i].Heading - pose.Heading)));
             estimate = MathF.Max(estimate, turn * car.MinTurnRadius);
         }
         return estimate;
