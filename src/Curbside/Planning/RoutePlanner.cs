@@ -132,6 +132,9 @@ public static class RoutePlanner
         var quick = settings with { GiveUpWhenCutOff = true };
         var result = PlanOn(engine, car, outline, start, hints, goal, min - new Vector2(MapMargin), max + new Vector2(MapMargin), quick);
         if (result.Found || result.Failure!.Contains("does not fit", StringComparison.Ordinal)) return result;
+        // A search that used up its steps was not stopped by the map's edge: more ground would only give it more
+        // to search.
+        if (result.Expansions > quick.MaxExpansions) return result;
         // The way may lead further out than the waypoints and the goal: try again over the whole level.
         var (levelMin, levelMax) = LevelScan.Extent(engine, car);
         levelMin = Vector2.Min(levelMin, min - new Vector2(MapMargin));
