@@ -7,58 +7,80 @@ using Curbside.Platform;
 using Curbside.Platform.Hosting;
 using Curbside.Platform.UI;
 using Curbside.Platform.Vehicle;
+using Curbside.Planning;
 
 namespace Curbside.Autoplay;
 
 /// <summary>
 /// Plays the gameplay scene's level as a player would: presses the engine-start button when its panel shows,
-/// waits out a cut-scene, then follows the level's <see cref="AutopilotRoute"/> with the keys of the on-screen
-/// driving controls, slows down into the bay and holds the brake there until the win panel shows. It never moves
+/// waits out a cut-scene, then plans a way to the winning bay over the level's colliders (through the waypoints of
+/// the level's <see cref="AutopilotRoute"/>, if it has one, and stopping where the route says, as on a lift) and
+/// drives it with the keys of the on-screen driving controls and the gear button, forwards and backwards, planning
+/// again when the car strays from the way. It holds the brake in the bay until the win panel shows. It never moves
 /// the car or writes its input; it only presses buttons and holds keys.
 /// </summary>
 public sealed class Autopilot
 {
     /// <summary>A car that has not moved this far (m) in <see cref="StuckSeconds"/> while it should is stuck.</summary>
-    private const float StuckDistance = 0.6f;
+    private const float StuckDistance = 0.4f;
     private const float StuckSeconds = 4f;
-    private const float BackUpSeconds = 1.6f;
+
+    /// <summary>Further than this from the planned way (m), the car stops and plans again.</summary>
+    public const float StrayDistance = 0.8f;
+
+    private const int MaxPlans = 12;
+
+    /// <summary>How far a stuck car backs off before planning again (m).</summary>
+    private const float BackOffDistance = 1.0f;
+
+    /// <summary>Standing still this long with the gas held, the wheel is eased to this much of full lock.</summary>
+    private const float StallSeconds = 1f, StallSteer = 0.5f;
+
+    /// <summary>How long after a stop a missing way on is waited for (s): a lift still to rise.</summary>
+    private const float LiftPatience = 30f;
 
     private readonly FrameDriver host;
     private readonly TextWriter progress;
     private readonly ControlKeys keys;
+    private readonly TrafficWatch traffic;
+    private double yieldingSince = double.NaN;
 
-    private RouteFollower? follower;
-    // The route cut at its stops (lifts, elevators): one follower per leg, the hold after each leg's end.
-    private List<(List<Vector3> Points, float HoldSeconds)> legs = new();
+    /// <summary>How far ahead along the way traffic is looked for at a crawl (m), and how long it is waited for before the car plans round it (s).</summary>
+    private const float TrafficLookahead = 3f, TrafficPatience = 6f;
+
+    // The level cut at its stops (lifts, elevators): the waypoints to pass and the goal of each leg, the hold after it.
+    private LevelLegs? level;
+    private List<LevelLeg>? legs;
     private int leg;
-    private int waypointBase, waypointTotal;
+    private PathTracker? tracker;
+    private int plans;
+    private bool starting, replanning, legDone, backingOff;
     private double stoppedAt = double.NaN;
-    private AutopilotRoute? route;
-    private int reportedWaypoints;
+    private double legStartedAt, retryPlanAt = double.NegativeInfinity, stalledSince = double.NaN;
     private bool engineStartPressed;
-    private bool arrivalReported;
     private string? waitingFor;
     private double reverseRequestedAt = double.NegativeInfinity;
     private double schemeRequestedAt = double.NegativeInfinity;
 
-    // Stuck detection and the short back-up that gets the car free.
     private Vector3 stuckAnchor;
     private double stuckSince;
     private double start;
     private float timeLimit;
     private long frame, frameCap;
-    private double backingUpUntil = double.NegativeInfinity;
-    private float backUpSteer;
 
     public Autopilot(FrameDriver host, TextWriter progress)
     {
         this.host = host;
         this.progress = progress;
         keys = new ControlKeys(host.Engine.Services.Input, Game.Vehicle.ControlBindings.Load(host.Engine.Services.Preferences));
+        traffic = new TrafficWatch(host.Engine);
     }
 
     private Engine Engine => host.Engine;
     private double Now => Engine.Clock.Now;
+
+    /// <summary>The paths planned so far in this run, in order.</summary>
+    public List<PlannedPath> Plans { get; } = new();
 
     /// <summary>Loads the gameplay scene and plays it until it is won, lost, or <paramref name="timeLimit"/> seconds of game time have passed.</summary>
     public AutopilotResult Run(float timeLimit)
@@ -111,28 +133,22 @@ public sealed class Autopilot
     {
         var car = gm.selectedVehicleTorq;
         if (car == null || !Component.IsAlive(car)) return "the level has no vehicle with a driving controller";
-        if (follower == null)
-        {
-            route = gm.selectedLevel?.GetComponentInChildren<AutopilotRoute>(includeInactive: true);
-            if (route == null) return "the level has no autopilot route";
-            legs = route.Legs();
-            if (legs.Count == 0 || legs[0].Points.Count == 0) return "the level's autopilot route has no waypoints";
-            waypointTotal = route.Points().Count;
-            follower = new RouteFollower(legs[0].Points, route.cruiseSpeed, route.slowSpeed);
-            Say(legs.Count > 1
-                ? $"following a route of {waypointTotal} waypoints with {legs.Count - 1} stop(s)"
-                : $"following a route of {waypointTotal} waypoints");
-            ResetStuck(car);
-        }
+        if (legs == null && Legs(gm, car) is { } missing) return missing;
+        NoteHits(gm, car);
 
-        if (follower.Arrived)
+        if (legDone)
         {
             keys.Brake();
             // Parked: the win takes over the cameras and the controls; only the brake matters now.
             if (!AtStop) return null;
             // On a lift: stand still for the hold, then until the ride gives the controls back.
-            if (Now - stoppedAt < legs[leg].HoldSeconds || !ControlsLive(gm) || !car.AcceptsInput) return null;
-            NextLeg(car);
+            if (Now - stoppedAt < legs![leg].HoldSeconds || !ControlsLive(gm) || !car.AcceptsInput) return null;
+            leg++;
+            legStartedAt = Now;
+            hintsPassed = 0;
+            legDone = false;
+            tracker = null;
+            Say("driving on");
         }
 
         if (gm.engineStateState is { ActiveInHierarchy: true } && gm.engineStartButton is { ActiveInHierarchy: true } button && !engineStartPressed)
@@ -169,34 +185,183 @@ public sealed class Autopilot
         }
 
         float speed = car.ForwardSpeed;
-        if (Now < backingUpUntil)
+        if (replanning)
         {
-            keys.Drive(backUpSteer, controls!.inputs.Steer, 1.2f, -speed);
-            if (!car.Reverse) RequestReverse(gm, true);
+            // Stand still before planning again, so the plan starts where the car is.
+            keys.Brake();
+            if (MathF.Abs(speed) > 0.1f) return null;
+            replanning = false;
+            tracker = null;
+        }
+        if (tracker == null)
+        {
+            if (Now < retryPlanAt)
+            {
+                keys.Brake();
+                return null;
+            }
+            if (Plan(car) is { } failure)
+            {
+                // Just off a stop the lift may not have taken the car up yet: the way on is not there until it has.
+                // Once under way, what blocks the way may be traffic that moves on: wait for it a while too.
+                bool underWay = Plans.Count > 0;
+                if (underWay && double.IsNaN(blockedSince)) blockedSince = Now;
+                if (underWay ? Now - blockedSince > LiftPatience : leg == 0 || Now - legStartedAt > LiftPatience) return failure;
+                plans--;
+                retryPlanAt = Now + 1.0;
+                Wait(underWay && leg == 0 ? "the way to clear" : "the lift to bring the car to the way on");
+                keys.Brake();
+                return null;
+            }
+        }
+        var t = tracker!;
+        var outline = LevelScan.Outline(car);
+        float currentSteer = controls!.inputs.Steer;
+
+        bool wantReverse = t.Direction < 0;
+        if (car.Reverse != wantReverse)
+        {
+            keys.Brake();
+            RequestReverse(gm, wantReverse);
+            ResetStuck(car);
             return null;
         }
-        if (car.Reverse)
+        if (starting)
         {
-            // A level may start in reverse, and a back-up ends in it: back to drive first.
-            keys.Brake();
-            RequestReverse(gm, false);
+            // Turn the wheel before moving off, as a careful driver does in a tight spot.
+            float wanted = t.StartSteer(outline.MaxCurvature);
+            keys.SteerStanding(wanted, currentSteer);
+            if (MathF.Abs(wanted - currentSteer) <= ControlKeys.SteerTolerance * 1.5f) starting = false;
+            ResetStuck(car);
             return null;
         }
 
-        var (steer, wanted) = follower.Update(car.Transform.Position, car.Transform.Forward, speed, SteerRange(car), Wheelbase(car));
-        ReportProgress();
-        if (follower.Arrived)
+        NotePassed(car);
+        float along = speed * t.Direction;
+        t.Tick(Now);
+        var (steer, wantedSpeed, ended) = t.Update(LevelScan.PoseOf(car), along, outline.Wheelbase, SteerRange(car), car.SteerInput);
+        if (ended)
         {
             keys.Brake();
+            if (MathF.Abs(speed) > 0.12f) return null;
+            if (backingOff)
+            {
+                backingOff = false;
+                tracker = null;
+                return null;
+            }
+            if (t.NextMove())
+            {
+                starting = true;
+                Say($"move {t.Move + 1} of {t.Path.Moves.Count}: {(t.Direction < 0 ? "backwards" : "forwards")}");
+                return null;
+            }
+            legDone = true;
             stoppedAt = Now;
+            var pose = LevelScan.PoseOf(car);
+            var aim = t.Path.End;
+            Say(string.Create(CultureInfo.InvariantCulture,
+                $"stopped {Vector2.Distance(pose.Position, aim.Position):0.00} m and {MathF.Abs(PlanPose.WrapAngle(pose.Heading - aim.Heading)) * 180f / MathF.PI:0.0}° from the plan's end"));
+            Say(AtStop
+                ? $"at a stop: holding the brake for {legs![leg].HoldSeconds.ToString("0.#", CultureInfo.InvariantCulture)} s"
+                : "in the bay: holding the brake");
             return null;
         }
-        keys.Drive(steer, controls!.inputs.Steer, wanted, speed);
-        CheckStuck(car, steer);
+        // Traffic in the stretch ahead: let it go by; if it stays, plan round it.
+        if (traffic.Blocks(t.Ahead(MathF.Max(TrafficLookahead, 1.5f + 1.5f * MathF.Abs(speed)), 0.5f), outline, Now, out var what))
+        {
+            keys.Brake();
+            if (double.IsNaN(yieldingSince))
+            {
+                yieldingSince = Now;
+                Say($"waiting for '{what}' to pass");
+            }
+            else if (Now - yieldingSince > TrafficPatience && MathF.Abs(speed) < 0.1f)
+            {
+                Say($"'{what}' stays in the way: planning round it");
+                yieldingSince = double.NaN;
+                replanning = true;
+            }
+            ResetStuck(car);
+            return null;
+        }
+        yieldingSince = double.NaN;
+        if (t.Offset > StrayDistance)
+        {
+            Say($"{t.Offset.ToString("0.0", CultureInfo.InvariantCulture)} m off the way: planning again");
+            replanning = true;
+            keys.Brake();
+            return null;
+        }
+        // A car pulling at full lock from a standstill can scrub its front tyres and not move at all: ease the
+        // wheel until it rolls, then follow the way again.
+        if (MathF.Abs(speed) > 0.25f) stalledSince = double.NaN;
+        else if (double.IsNaN(stalledSince)) stalledSince = Now;
+        if (!double.IsNaN(stalledSince) && Now - stalledSince > StallSeconds) steer = Math.Clamp(steer, -StallSteer, StallSteer);
+        keys.Drive(steer, currentSteer, wantedSpeed, along);
+        return CheckStuck(car);
+    }
+
+    private string? Legs(GameManager gm, VehicleController car)
+    {
+        level = LevelLegs.Of(Engine, gm.selectedLevel, car, out var problem);
+        if (level == null) return problem;
+        legs = level.Legs.ToList();
+        Say(legs.Count > 1 ? $"planning a way in {legs.Count} legs with {legs.Count - 1} stop(s)" : "planning a way to the bay");
         return null;
     }
 
-    private bool AtStop => leg < legs.Count - 1;
+    /// <summary>Plans the rest of the current leg from where the car stands.</summary>
+    private string? Plan(VehicleController car)
+    {
+        if (++plans > MaxPlans) return $"planned {MaxPlans} times without getting there";
+        var goal = level!.GoalOf(Engine, legs![leg], car);
+        // Waypoints already behind the car are not driven to again.
+        var ahead = legs[leg].Hints.Skip(hintsPassed).ToList();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var result = RoutePlanner.PlanLeg(Engine, car, ahead, goal);
+        if (result.Path is not { } path)
+            return $"no plan: {result.Failure} (the search ended near ({result.SearchEnd.X.ToString("0.0", CultureInfo.InvariantCulture)}, {result.SearchEnd.Y.ToString("0.0", CultureInfo.InvariantCulture)}))";
+        Plans.Add(path);
+        blockedSince = double.NaN;
+
+        var outline = LevelScan.Outline(car);
+        int entry = goal.Zone == null ? -1 : Enumerable.Range(0, path.Points.Count).FirstOrDefault(i => goal.InZone(path.Points[i].Pose, outline), -1);
+        tracker = new PathTracker(path, level.CruiseSpeed, level.SlowSpeed, entry, goal.ZoneSeconds);
+        starting = true;
+        ResetStuck(car);
+        Say(string.Create(CultureInfo.InvariantCulture,
+            $"planned {path.Length:0.0} m with {path.DirectionChanges} change(s) of direction in {watch.Elapsed.TotalMilliseconds:0} ms"));
+        return null;
+    }
+
+    private int? livesSeen;
+    private double blockedSince = double.NaN;
+
+    /// <summary>Says where the car lost a life, so a run that lost a star shows where.</summary>
+    private void NoteHits(GameManager gm, VehicleController car)
+    {
+        if (gm.selectedVehicleHealth is not { } health) return;
+        if (livesSeen is { } before && health.chances < before)
+        {
+            var at = car.Transform.Position;
+            Say(string.Create(CultureInfo.InvariantCulture, $"hit something at ({at.X:0.0}, {at.Z:0.0}): {health.chances} of {health.totalChances} lives left"));
+        }
+        livesSeen = health.chances;
+    }
+
+    // Waypoints of the current leg the car has come near, in order: a new plan leaves them out.
+    private int hintsPassed;
+
+    private void NotePassed(VehicleController car)
+    {
+        var hints = legs![leg].Hints;
+        while (hintsPassed < hints.Count && Flat(hints[hintsPassed] - car.Transform.Position).Length() < RoutePlanner.HintRadius) hintsPassed++;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private bool AtStop => legs != null && leg < legs.Count - 1;
 
     private static bool ControlsLive(GameManager gm)
     {
@@ -205,50 +370,32 @@ public sealed class Autopilot
                && gm.torqCanvasGroup is not { Interactable: false } && gm.torqGraphicRaycaster is not { Enabled: false };
     }
 
-    /// <summary>Off the lift and on along the next leg, which starts where the last one stopped.</summary>
-    private void NextLeg(VehicleController car)
+    /// <summary>Held against something: stop and plan again from here.</summary>
+    private string? CheckStuck(VehicleController car)
     {
-        waypointBase += legs[leg].Points.Count - 1;
-        leg++;
-        follower = new RouteFollower(legs[leg].Points, route!.cruiseSpeed, route.slowSpeed);
-        stoppedAt = double.NaN;
-        ResetStuck(car);
-        Say("driving on");
-    }
-
-    private void ReportProgress()
-    {
-        if (follower == null) return;
-        while (reportedWaypoints < waypointBase + follower.Reached)
-        {
-            reportedWaypoints++;
-            Say($"waypoint {reportedWaypoints} of {waypointTotal} reached");
-        }
-        if (follower.Arrived && AtStop)
-        {
-            Say($"at a stop: holding the brake for {legs[leg].HoldSeconds.ToString("0.#", CultureInfo.InvariantCulture)} s");
-        }
-        else if (follower.Arrived && !arrivalReported)
-        {
-            arrivalReported = true;
-            Say("in the bay: holding the brake");
-        }
-    }
-
-    private void CheckStuck(VehicleController car, float steer)
-    {
-        var position = car.Transform.Position;
-        if (Vector3.Distance(position, stuckAnchor) > StuckDistance)
+        if (Vector3.Distance(car.Transform.Position, stuckAnchor) > StuckDistance)
         {
             ResetStuck(car);
-            return;
+            return null;
         }
-        if (Now - stuckSince < StuckSeconds) return;
-        // Pressed against something: back up a little with the wheel turned the other way, then try again.
-        Say("stuck: backing up");
-        backingUpUntil = Now + BackUpSeconds;
-        backUpSteer = -MathF.Sign(steer);
+        if (Now - stuckSince < StuckSeconds) return null;
+        var at = car.Transform.Position;
+        Say(string.Create(CultureInfo.InvariantCulture, $"stuck at ({at.X:0.0}, {at.Z:0.0}): backing off, then planning again"));
+        BackOff(car);
         ResetStuck(car);
+        return null;
+    }
+
+    /// <summary>Pressed against something: a short straight the other way, then a new plan from there.</summary>
+    private void BackOff(VehicleController car)
+    {
+        int direction = tracker != null ? -tracker.Direction : -1;
+        var pose = LevelScan.PoseOf(car);
+        var points = new List<PathPoint> { new(pose.X, pose.Y, pose.Heading, direction, 0f) };
+        ArcStep.Sample(pose, 0f, BackOffDistance, direction, points);
+        tracker = new PathTracker(new PlannedPath(points), 1f, 1f);
+        backingOff = true;
+        starting = true;
     }
 
     private void ResetStuck(VehicleController car)
@@ -292,18 +439,6 @@ public sealed class Autopilot
         float kmh = MathF.Abs(car.ForwardSpeed) * 3.6f;
         float t = car.HighSpeedSteerKmh > 0f ? Math.Clamp(kmh / car.HighSpeedSteerKmh, 0f, 1f) : 0f;
         return car.MaxSteerAngle + (car.HighSpeedSteerAngle - car.MaxSteerAngle) * t;
-    }
-
-    private static float Wheelbase(VehicleController car)
-    {
-        float front = 0f, rear = 0f;
-        int fronts = 0, rears = 0;
-        foreach (var w in car.Wheels)
-        {
-            if (w.Steerable) { front += w.Position.Z; fronts++; }
-            else { rear += w.Position.Z; rears++; }
-        }
-        return fronts > 0 && rears > 0 ? MathF.Abs(front / fronts - rear / rears) : 2.5f;
     }
 
     private void Say(string line) =>

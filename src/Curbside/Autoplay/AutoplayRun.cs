@@ -84,7 +84,7 @@ public static class AutoplayRun
             errors.WriteLine("Autoplay: failed: the window was closed before the run ended.");
             return 1;
         }
-        int code = Report(result, output, errors);
+        int code = Report(result, host.Engine, output, errors);
         return RunErrors.Check(host.Engine, errors) is { } failed && code == 0 ? failed : code;
     }
 
@@ -126,12 +126,17 @@ public static class AutoplayRun
 
     private static readonly string[] ChoiceKeys = [PreferenceKeys.ModeSelected, PreferenceKeys.SelectedLevel, PreferenceKeys.SelectedVehicle];
 
-    private static int Report(AutopilotResult result, TextWriter output, TextWriter errors)
+    private static int Report(AutopilotResult result, Engine engine, TextWriter output, TextWriter errors)
     {
         var seconds = result.Seconds.ToString("0.0", CultureInfo.InvariantCulture);
         if (result.Won)
         {
-            output.WriteLine($"Autoplay: won in {seconds} s of game time.");
+            // The rating says how well the car was parked: what a level maker trying a level wants to know.
+            string rated = engine.FindComponent<ParkingRating>(includeInactive: true) is { Stars: > 0 } rating
+                ? string.Create(CultureInfo.InvariantCulture,
+                    $" with {rating.Stars} star{(rating.Stars == 1 ? "" : "s")} ({rating.Measured.Angle:0.0}° off square, {rating.Measured.Offset:0.00} m off centre, {rating.Measured.Hits} hit{(rating.Measured.Hits == 1 ? "" : "s")})")
+                : "";
+            output.WriteLine($"Autoplay: won in {seconds} s of game time{rated}.");
             return 0;
         }
         errors.WriteLine($"Autoplay: failed after {seconds} s: {result.Message}.");

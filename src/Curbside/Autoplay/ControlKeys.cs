@@ -43,9 +43,22 @@ public sealed class ControlKeys
 
         float speedError = wantedSpeed - speed;
         bool stopping = wantedSpeed <= 0f;
+        bool braking = stopping || speedError < -0.8f;
         Hold(gas, !stopping && speedError > 0.15f);
-        Hold(brake, stopping || speedError < -0.8f);
-        Hold(handbrake, false);
+        Hold(brake, braking);
+        // Near a standstill the brake alone would put the car into reverse: the handbrake keeps it in its gear.
+        Hold(handbrake, braking && MathF.Abs(speed) < 0.6f);
+    }
+
+    /// <summary>Turns the wheel towards <paramref name="wantedSteer"/> with the handbrake on, as a driver does before moving off.</summary>
+    public void SteerStanding(float wantedSteer, float currentSteer)
+    {
+        float steerError = wantedSteer - currentSteer;
+        Hold(right, steerError > SteerTolerance);
+        Hold(left, steerError < -SteerTolerance);
+        Hold(gas, false);
+        Hold(brake, false);
+        Hold(handbrake, true);
     }
 
     /// <summary>Stands on the brake with the wheel straight, the handbrake on so that a standing car does not back up.</summary>

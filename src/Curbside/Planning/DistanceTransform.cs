@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Curbside.Planning;
 
 /// <summary>
@@ -8,6 +10,7 @@ public static class DistanceTransform
 {
     private const float Far = 1e20f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Squared(bool[] marked, int columns, int rows)
     {
         var d = new float[marked.Length];

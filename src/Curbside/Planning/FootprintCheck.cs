@@ -5,13 +5,19 @@ namespace Curbside.Planning;
 /// <summary>
 /// Whether a car's outline, grown by a safety margin, stands clear of everything blocked on a map. The body is
 /// covered by discs along its middle line (each one lookup in the map's distances) and its ends by points on the
-/// bumpers and the corners.
+/// bumpers and the corners. Most poses have room to spare and are let through sooner: by one disc round the whole
+/// car, or by a few round its lengths, each covering a slice of the outline and the margin round it whole.
 /// </summary>
 public sealed class FootprintCheck
 {
     private readonly OccupancyMap map;
     private readonly (float Along, float Across, float Need)[] probes;
     private readonly float middle, quickRadius;
+    private readonly float[] cover;
+    private readonly float coverRadius;
+
+    /// <summary>The length of car each covering disc takes (m), and what it adds for the map's cells being measured at their middles.</summary>
+    private const float CoverSlice = 0.9f, CellSlack = 0.05f;
 
     public FootprintCheck(OccupancyMap map, CarOutline car, float margin)
     {
@@ -43,6 +49,12 @@ public sealed class FootprintCheck
         probes = list.ToArray();
         middle = (car.Front - car.Rear) / 2f;
         quickRadius = MathF.Sqrt(car.Length * car.Length / 4f + half * half) + margin;
+        // Discs over equal slices of the body: one clear by its radius leaves its slice and the margin round it clear.
+        int slices = Math.Max(2, (int)MathF.Ceiling(car.Length / CoverSlice));
+        float slice = car.Length / slices;
+        cover = new float[slices];
+        for (int i = 0; i < slices; i++) cover[i] = -car.Rear + slice * (i + 0.5f);
+        coverRadius = MathF.Sqrt(slice * slice / 4f + half * half) + margin + CellSlack;
     }
 
     public float Margin { get; }
@@ -52,6 +64,14 @@ public sealed class FootprintCheck
         float c = MathF.Cos(pose.Heading), s = MathF.Sin(pose.Heading);
         var centre = new Vector2(pose.X + c * middle, pose.Y + s * middle);
         if (map.Clearance(centre) >= quickRadius) return true;
+        bool covered = true;
+        foreach (float along in cover)
+            if (map.Clearance(new Vector2(pose.X + c * along, pose.Y + s * along)) < coverRadius)
+            {
+                covered = false;
+                break;
+            }
+        if (covered) return true;
         foreach (var (along, across, need) in probes)
         {
             // Across is to the right of the nose: heading (c, s) has its right at (-s, c).

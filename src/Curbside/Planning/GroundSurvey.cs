@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Curbside.Planning;
 
@@ -44,10 +45,29 @@ public sealed class GroundSurvey
     /// <summary>A volume the car must stay inside; with none, the whole map may be driven.</summary>
     public void AddDrivableArea(Vector2[] outline) => drivable.Add(outline);
 
+    /// <summary>Whether another survey was given exactly the same things, so that it maps the same ground.</summary>
+    public bool SameAs(GroundSurvey other)
+    {
+        if (solids.Count != other.solids.Count || deadly.Count != other.deadly.Count || drivable.Count != other.drivable.Count) return false;
+        for (int i = 0; i < solids.Count; i++)
+        {
+            Solid a = solids[i], b = other.solids[i];
+            if (!a.Outline.AsSpan().SequenceEqual(b.Outline) || a.Bottom != b.Bottom || a.Top != b.Top
+                || a.PlanePoint != b.PlanePoint || a.Normal != b.Normal || a.Thickness != b.Thickness) return false;
+        }
+        for (int i = 0; i < deadly.Count; i++)
+            if (!deadly[i].Outline.AsSpan().SequenceEqual(other.deadly[i].Outline) || deadly[i].Bottom != other.deadly[i].Bottom || deadly[i].Top != other.deadly[i].Top)
+                return false;
+        for (int i = 0; i < drivable.Count; i++)
+            if (!drivable[i].SequenceEqual(other.drivable[i])) return false;
+        return true;
+    }
+
     /// <summary>
     /// The map over [min, max] for a car whose middle stands at <paramref name="car"/> on ground at
     /// <paramref name="groundHeight"/>, <paramref name="carHeight"/> tall.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public OccupancyMap Survey(Vector2 min, Vector2 max, float cellSize, Vector2 car, float groundHeight, float carHeight)
     {
         var map = new OccupancyMap(min, max, cellSize);
@@ -56,14 +76,17 @@ public sealed class GroundSurvey
         var first = new int[cells];
         Array.Fill(first, -1);
         var links = new List<(int Solid, int Next)>();
+        var spans = new List<OccupancyMap.Span>();
         for (int s = 0; s < solids.Count; s++)
         {
             if (solids[s].PlanePoint == null) continue;
-            foreach (int cell in map.Cells(solids[s].Outline, 0f))
-            {
-                links.Add((s, first[cell]));
-                first[cell] = links.Count - 1;
-            }
+            map.Spans(solids[s].Outline, 0f, spans);
+            foreach (var (row, a0, a1) in spans)
+                for (int cell = row * map.Columns + a0; cell <= row * map.Columns + a1; cell++)
+                {
+                    links.Add((s, first[cell]));
+                    first[cell] = links.Count - 1;
+                }
         }
 
         var floor = new float[cells];
@@ -108,19 +131,28 @@ public sealed class GroundSurvey
 
         float grow = cellSize * 0.5f;
         foreach (var solid in solids)
-            foreach (int cell in map.Cells(solid.Outline, grow))
-            {
-                float h = floor[cell];
-                if (float.IsNaN(h)) continue;
-                var (bottom, top) = solid.PlanePoint is { } p ? PlaneSpan(solid, map.CellCentre(cell % map.Columns, cell / map.Columns)) : (solid.Bottom, solid.Top);
-                if (top > h + StepUp && bottom < h + carHeight) map.Set(cell, true);
-            }
+        {
+            map.Spans(solid.Outline, grow, spans);
+            foreach (var (row, a0, a1) in spans)
+                for (int c = a0; c <= a1; c++)
+                {
+                    int cell = row * map.Columns + c;
+                    float h = floor[cell];
+                    if (float.IsNaN(h)) continue;
+                    var (bottom, top) = solid.PlanePoint is { } ? PlaneSpan(solid, map.CellCentre(c, row)) : (solid.Bottom, solid.Top);
+                    if (top > h + StepUp && bottom < h + carHeight) map.Set(cell, true);
+                }
+        }
         foreach (var (outline, bottom, top) in deadly)
-            foreach (int cell in map.Cells(outline, grow))
-            {
-                float h = floor[cell];
-                if (!float.IsNaN(h) && top > h - 0.5f && bottom < h + carHeight) map.Set(cell, true);
-            }
+        {
+            map.Spans(outline, grow, spans);
+            foreach (var (row, a0, a1) in spans)
+                for (int cell = row * map.Columns + a0; cell <= row * map.Columns + a1; cell++)
+                {
+                    float h = floor[cell];
+                    if (!float.IsNaN(h) && top > h - 0.5f && bottom < h + carHeight) map.Set(cell, true);
+                }
+        }
         map.Seal();
         return map;
     }

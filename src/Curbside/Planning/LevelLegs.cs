@@ -21,7 +21,7 @@ public sealed class LevelLegs
     /// <summary>The arrival radius when a route ends in no winning zone (m).</summary>
     private const float RouteEndRadius = 0.5f;
 
-    private LevelLegs(List<LevelLeg> legs, (Vector3 Centre, float Heading, string Name, bool NoseOut)? bay, float cruise, float slow)
+    private LevelLegs(List<LevelLeg> legs, WinningBay? bay, float cruise, float slow)
     {
         Legs = legs;
         Bay = bay;
@@ -30,7 +30,7 @@ public sealed class LevelLegs
     }
 
     public IReadOnlyList<LevelLeg> Legs { get; }
-    public (Vector3 Centre, float Heading, string Name, bool NoseOut)? Bay { get; }
+    public WinningBay? Bay { get; }
     public float CruiseSpeed { get; }
     public float SlowSpeed { get; }
 
@@ -68,7 +68,7 @@ public sealed class LevelLegs
     public PlanGoal GoalOf(Engine engine, LevelLeg leg, VehicleController car)
     {
         var outline = LevelScan.Outline(car);
-        if (leg.Final && Bay is { } b) return LevelGoals.Goal(outline, b.Centre, b.Heading, b.Name, b.NoseOut);
+        if (leg.Final && Bay is { } b) return LevelGoals.Goal(outline, b);
         if (leg.Final) return PlanGoal.Pass(Flat(leg.End), RouteEndRadius, "the route's end");
         var before = leg.Hints.Count > 0 ? leg.Hints[^1] : car.Transform.Position;
         float heading = MathF.Atan2(leg.End.Z - before.Z, leg.End.X - before.X);

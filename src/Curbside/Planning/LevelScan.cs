@@ -93,7 +93,31 @@ public static class LevelScan
             else survey.AddSolid(outline, bottom, top);
         }
         var middle = car.Transform.Position;
-        return survey.Survey(min, max, CellSize, new Vector2(middle.X, middle.Z), ground, height);
+        var request = new MapRequest(survey, min, max, new Vector2(middle.X, middle.Z), ground, height);
+        lock (Maps)
+            foreach (var (earlier, map) in Maps)
+                if (earlier.SameAs(request)) return map;
+        var made = survey.Survey(min, max, CellSize, request.Car, ground, height);
+        lock (Maps)
+        {
+            Maps.Insert(0, (request, made));
+            if (Maps.Count > KeptMaps) Maps.RemoveAt(Maps.Count - 1);
+        }
+        return made;
+    }
+
+    /// <summary>
+    /// The last few maps made, with what they were made from. One plan tries several ways in (straight in, any way,
+    /// with less room) on the same ground in the same moment: a map of exactly the same colliders, floor and
+    /// bounds is the same map, and a sealed map does not change, so it is made once.
+    /// </summary>
+    private static readonly List<(MapRequest Request, OccupancyMap Map)> Maps = new();
+    private const int KeptMaps = 4;
+
+    private sealed record MapRequest(GroundSurvey Survey, Vector2 Min, Vector2 Max, Vector2 Car, float Ground, float Height)
+    {
+        public bool SameAs(MapRequest other) =>
+            Min == other.Min && Max == other.Max && Car == other.Car && Ground == other.Ground && Height == other.Height && Survey.SameAs(other.Survey);
     }
 
     /// <summary>A box with the face of its three that looks most upwards as its top.</summary>

@@ -34,16 +34,40 @@ public sealed class OccupancyMap
     /// <summary>Marks the cells of a convex outline blocked or free. Blocking takes every cell the outline touches; freeing only those whose middle it covers.</summary>
     public void Fill(IReadOnlyList<Vector2> convexOutline, bool block)
     {
-        foreach (int cell in Cells(convexOutline, block ? CellSize * 0.5f : 0f)) blocked[cell] = block;
+        Unsealed();
+        var spans = new List<Span>();
+        Spans(convexOutline, block ? CellSize * 0.5f : 0f, spans);
+        foreach (var (row, first, last) in spans) Array.Fill(blocked, block, row * Columns + first, last - first + 1);
     }
 
     /// <summary>Blocks or frees one cell by its index (row × columns + column).</summary>
-    public void Set(int cell, bool block) => blocked[cell] = block;
+    public void Set(int cell, bool block)
+    {
+        Unsealed();
+        blocked[cell] = block;
+    }
 
     /// <summary>The indices of the cells whose middle lies inside the convex outline grown by <paramref name="grow"/> metres.</summary>
     public IEnumerable<int> Cells(IReadOnlyList<Vector2> convexOutline, float grow)
     {
-        if (convexOutline.Count < 3) yield break;
+        var spans = new List<Span>();
+        Spans(convexOutline, grow, spans);
+        foreach (var (row, first, last) in spans)
+            for (int c = first; c <= last; c++) yield return row * Columns + c;
+    }
+
+    /// <summary>A run of cells in one row, first to last column.</summary>
+    public readonly record struct Span(int Row, int First, int Last);
+
+    /// <summary>
+    /// The cells whose middle lies inside the convex outline grown by <paramref name="grow"/> metres, row by row:
+    /// in a convex outline they lie in one run per row, found from the edges' lines and settled at its ends by the
+    /// same test a single cell gets.
+    /// </summary>
+    public void Spans(IReadOnlyList<Vector2> convexOutline, float grow, List<Span> into)
+    {
+        into.Clear();
+        if (convexOutline.Count < 3) return;
         var lo = convexOutline[0];
         var hi = lo;
         foreach (var p in convexOutline)
@@ -55,30 +79,59 @@ public sealed class OccupancyMap
         int c1 = Math.Min(Columns - 1, (int)MathF.Floor((hi.X + grow - Origin.X) / CellSize));
         int r0 = Math.Max(0, (int)MathF.Floor((lo.Y - grow - Origin.Y) / CellSize));
         int r1 = Math.Min(Rows - 1, (int)MathF.Floor((hi.Y + grow - Origin.Y) / CellSize));
+        if (c0 > c1) return;
         float sign = Winding(convexOutline);
         for (int r = r0; r <= r1; r++)
-            for (int c = c0; c <= c1; c++)
-                if (Inside(convexOutline, sign, CellCentre(c, r), grow)) yield return r * Columns + c;
+        {
+            float y = Origin.Y + (r + 0.5f) * CellSize;
+            // Each edge keeps the middles on one side of a line: along the row, that is a bound on x.
+            float xMin = float.NegativeInfinity, xMax = float.PositiveInfinity;
+            bool none = false;
+            for (int i = 0; i < convexOutline.Count && !none; i++)
+            {
+                var a = convexOutline[i];
+                var edge = convexOutline[(i + 1) % convexOutline.Count] - a;
+                float length = edge.Length();
+                if (length < 1e-6f) continue;
+                // sign·(ex·(y − ay) − ey·(x − ax)) + grow·length ≥ 0, as k·x + m ≥ 0.
+                float k = -sign * edge.Y, m = sign * (edge.X * (y - a.Y) + edge.Y * a.X) + grow * length;
+                if (MathF.Abs(k) < 1e-9f) none = m < 0f;
+                else if (k > 0f) xMin = MathF.Max(xMin, -m / k);
+                else xMax = MathF.Min(xMax, -m / k);
+            }
+            if (none || xMin > xMax) continue;
+            int first = Math.Max(c0, (int)MathF.Ceiling((xMin - Origin.X) / CellSize - 0.5f) - 1);
+            int last = Math.Min(c1, (int)MathF.Floor((xMax - Origin.X) / CellSize - 0.5f) + 1);
+            while (first <= last && !Inside(convexOutline, sign, CellCentre(first, r), grow)) first++;
+            while (last >= first && !Inside(convexOutline, sign, CellCentre(last, r), grow)) last--;
+            if (first <= last) into.Add(new Span(r, first, last));
+        }
     }
 
     /// <summary>Blocks every cell whose middle lies in none of the convex outlines (a drivable area made of volumes).</summary>
     public void KeepOnly(IReadOnlyList<IReadOnlyList<Vector2>> outlines)
     {
+        Unsealed();
         var keep = new bool[blocked.Length];
+        var spans = new List<Span>();
         foreach (var outline in outlines)
         {
-            if (outline.Count < 3) continue;
-            float sign = Winding(outline);
-            for (int r = 0; r < Rows; r++)
-                for (int c = 0; c < Columns; c++)
-                    if (!keep[r * Columns + c] && Inside(outline, sign, CellCentre(c, r), 0f)) keep[r * Columns + c] = true;
+            Spans(outline, 0f, spans);
+            foreach (var (row, first, last) in spans) Array.Fill(keep, true, row * Columns + first, last - first + 1);
         }
         for (int i = 0; i < blocked.Length; i++) if (!keep[i]) blocked[i] = true;
+    }
+
+    private void Unsealed()
+    {
+        // A sealed map may be shared between plans: it does not change under them.
+        if (clearance.Length > 0) throw new InvalidOperationException("The map is sealed: its cells no longer change.");
     }
 
     /// <summary>Works out the distances; the map answers questions from here on.</summary>
     public void Seal()
     {
+        Unsealed();
         // The edge of the map is a wall.
         for (int c = 0; c < Columns; c++) { blocked[c] = true; blocked[(Rows - 1) * Columns + c] = true; }
         for (int r = 0; r < Rows; r++) { blocked[r * Columns] = true; blocked[r * Columns + Columns - 1] = true; }

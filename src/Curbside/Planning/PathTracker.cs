@@ -17,11 +17,20 @@ public sealed class PathTracker
 
     private readonly PlannedPath path;
     private readonly float cruise, slow;
+    private readonly int zoneEntry;
+    private readonly float zoneSeconds;
     private readonly float[] along;
     private int nearest;
 
-    public PathTracker(PlannedPath path, float cruiseSpeed, float slowSpeed)
+    /// <param name="path">The way to drive.</param>
+    /// <param name="cruiseSpeed">The speed on long moves forwards (m/s).</param>
+    /// <param name="slowSpeed">The speed in bends and on short or backward moves (m/s).</param>
+    /// <param name="zoneEntry">The first point of the path at which the car reaches into the bay's zone, or -1.</param>
+    /// <param name="zoneSeconds">How long the car may stand in the zone before it counts as parked (s).</param>
+    public PathTracker(PlannedPath path, float cruiseSpeed, float slowSpeed, int zoneEntry = -1, float zoneSeconds = 0f)
     {
+        this.zoneEntry = zoneEntry;
+        this.zoneSeconds = zoneSeconds;
         this.path = path;
         cruise = MathF.Max(0.5f, cruiseSpeed);
         slow = Math.Clamp(slowSpeed, 0.3f, cruise);
@@ -49,10 +58,17 @@ public sealed class PathTracker
         Math.Clamp(path.Points[Math.Min(path.Moves[Move].First + 1, path.Moves[Move].Last)].Curvature / maxCurvature, -1f, 1f);
 
     /// <summary>
-    /// One step: the rear axle's pose and the car's speed (m/s). Returns the wanted wheel
-    /// (-1 … 1, positive right), the wanted speed along the move (0: stop) and whether the move's end is reached.
+    /// One step: the rear axle's pose, the car's speed along its move (m/s) and where the wheel stands now (-1 … 1).
+    /// Returns the wanted wheel (-1 … 1, positive to the path's positive curvature), the wanted speed along the move
+    /// (0: stop) and whether the move's end is reached.
     /// </summary>
-    public (float Steer, float Speed, bool MoveEnded) Update(PlanPose car, float speed, float wheelbase, float maxSteerDegrees)
+    /// <remarks>
+    /// The wheel is the path's own curvature a moment ahead (the keys and the wheel take a while to get there) plus
+    /// a correction for how far the rear axle stands beside the path and how far it points off it. Measured in
+    /// metres travelled, the rear axle's offset e obeys e'' = κ − κ_path whichever way the car moves, so the one
+    /// correction κ = κ_path − e / L² − 2 e' / L steers it back over about L metres, forwards and backwards alike.
+    /// </remarks>
+    public (float Steer, float Speed, bool MoveEnded) Update(PlanPose car, float speed, float wheelbase, float maxSteerDegrees, float wheel = float.NaN)
     {
         var (first, last) = path.Moves[Move];
         var p = car.Position;
@@ -75,35 +91,147 @@ public sealed class PathTracker
         if ((best >= last - 1 && Vector2.Distance(p, P(last)) < EndTolerance) || (remaining < 1f && pastEnd > -0.03f))
             return (0f, 0f, true);
 
-        float lookahead = Math.Clamp(1.0f + 0.45f * MathF.Abs(speed), 1.0f, 5f);
-        lookahead = MathF.Max(lookahead, MathF.Min(2.2f, remaining));
-        var target = PointAlong(best, last, lookahead, endHeading);
-
-        var travel = car.Direction * direction;
-        var to = target - p;
-        float distance = MathF.Max(to.Length(), 1e-3f);
-        float cross = travel.X * to.Y - travel.Y * to.X;
-        float dot = Vector2.Dot(travel, to);
-        float alpha = MathF.Atan2(cross, dot);
-        float travelCurvature = 2f * MathF.Sin(alpha) / distance;
-        // Backing up, the heading turns the other way for the same wheel.
-        float curvature = travelCurvature * direction;
-        float steer = MathF.Atan(curvature * wheelbase) * (180f / MathF.PI) / maxSteerDegrees;
+        float v = MathF.Abs(speed);
+        var here = path.Points[best];
+        var normal = new Vector2(-MathF.Sin(here.Heading), MathF.Cos(here.Heading));
+        float across = Vector2.Dot(p - P(best), normal);
+        float headingError = PlanPose.WrapAngle(car.Heading - here.Heading);
+        float settle = Math.Clamp(SettleDistance + SettlePerSpeed * v, SettleDistance, 4f);
+        float correction = -across / (settle * settle) - 2f * direction * MathF.Sin(headingError) / settle;
+        float kMax = MathF.Tan(maxSteerDegrees * MathF.PI / 180f) / wheelbase;
+        correction = Math.Clamp(correction, -kMax, kMax);
+        float curvature = CurvatureAt(best, last, MathF.Max(0.15f, v * SteerLag)) + correction;
+        float steer = WheelFor(curvature, v, wheelbase, maxSteerDegrees);
 
         float moveLength = along[last] - along[first];
         float top = moveLength < 12f || direction < 0 ? MathF.Min(slow, 1.6f) : cruise;
-        float bend = MaxCurvatureAhead(best, last, 6f) * wheelbase;
-        float wanted = top + (MathF.Min(slow, top) - top) * Math.Clamp(bend / 0.35f, 0f, 1f);
+        // Round a bend no faster than a gentle sideways pull allows, braking for it in time.
+        float wanted = MathF.Min(top, BendSpeedAhead(best, last));
         bool lastMove = Move == path.Moves.Count - 1;
-        if (lastMove)
+        if (lastMove && zoneEntry < 0)
         {
-            // The bay's zone counts from the moment any of the car is in it: a long car creeping in would be
-            // parked before it reached the middle. Roll in briskly and brake late.
+            // A bay whose zone is not known counts from the moment any of the car is in it: a long car creeping
+            // in would be parked before it reached the middle. Roll in briskly and brake late.
             wanted = MathF.Max(wanted, FinalApproachSpeed);
         }
+        // The tighter the bend, the slower the car has to go for its tyres to hold it, with some wheel to spare.
+        wanted = MathF.Min(wanted, MathF.Max(0.5f, GripSpeedAhead(best, last, wheelbase, maxSteerDegrees)));
+        // The wheel turns only so fast: slow down so that it gets round in time where the path turns the other way.
+        if (!float.IsNaN(wheel)) wanted = MathF.Min(wanted, WheelLimitedSpeed(best, last, wheel, wheelbase, maxSteerDegrees));
+        // Once the car reaches into the zone the clock runs: fast enough to stand in the bay before it counts.
+        if (zoneEntry >= 0 && best >= zoneEntry - 10 && best <= last) wanted = MathF.Max(wanted, ZoneSpeed(best, last));
         float braking = lastMove ? 1.6f : 0.8f;
         wanted = MathF.Min(wanted, MathF.Sqrt(2f * braking * MathF.Max(remaining - 0.05f, 0f)) + 0.25f);
         return (Math.Clamp(steer, -1f, 1f), MathF.Max(wanted, 0.3f), false);
+    }
+
+    /// <summary>Metres over which an offset from the path is steered out at a crawl, and how many more per m/s.</summary>
+    private const float SettleDistance = 1.2f, SettlePerSpeed = 0.5f;
+
+    /// <summary>How long the keys and the wheel take to follow a change (s): the curvature is taken that far ahead.</summary>
+    private const float SteerLag = 0.25f;
+
+    /// <summary>How fast the wheel is taken to turn, in full locks per second: a little under what the keys and the car manage.</summary>
+    private const float WheelRate = 2.5f;
+
+    /// <summary>
+    /// The share of the wheels' geometric curvature the car turns at a crawl, and how much less per m/s: the tyres
+    /// slip a little sideways, more the faster the car goes (measured on the game's cars: 0.85–0.87 at 0.7 m/s,
+    /// 0.74–0.76 at 3.5 m/s, alike at full and half lock).
+    /// </summary>
+    public const float Grip = 0.88f, GripLossPerSpeed = 0.035f;
+
+    /// <summary>The wheel (-1 … 1) that turns the car along <paramref name="curvature"/> at <paramref name="speed"/> (m/s).</summary>
+    public static float WheelFor(float curvature, float speed, float wheelbase, float maxSteerDegrees)
+    {
+        float grip = MathF.Max(0.5f, Grip - GripLossPerSpeed * MathF.Abs(speed));
+        return MathF.Atan(curvature * wheelbase / grip) * (180f / MathF.PI) / maxSteerDegrees;
+    }
+
+    /// <summary>The share of full lock's curvature kept in hand to correct with while the car turns along a bend.</summary>
+    public const float GripReserve = 0.03f;
+
+    /// <summary>The fastest the car turns along <paramref name="curvature"/> (1/m) at full lock or less, with <see cref="GripReserve"/> in hand: where the tyres' grip still gives it.</summary>
+    public static float TopSpeedFor(float curvature, float wheelbase, float maxSteerDegrees)
+    {
+        float geometric = MathF.Tan(maxSteerDegrees * MathF.PI / 180f) / wheelbase;
+        if (MathF.Abs(curvature) < 1e-4f) return float.MaxValue;
+        return MathF.Max(0f, (Grip - GripReserve - MathF.Abs(curvature) / geometric) / GripLossPerSpeed);
+    }
+
+    /// <summary>The speed that leaves the car standing at the end of the path in time, from point <paramref name="from"/> in the zone.</summary>
+    private float ZoneSpeed(int from, int last)
+    {
+        int changes = path.Moves.Count - 1 - Move;
+        float budget = zoneSeconds * 0.8f - StopSeconds - changes * DirectionChangeSeconds;
+        // Time already spent in the zone is gone.
+        if (zoneEnteredAt is { } t0 && clock > t0) budget -= (float)(clock - t0);
+        float left = along[^1] - along[Math.Max(from, zoneEntry)];
+        float top = path.Points[last].Direction < 0 ? ReverseZoneSpeed : FinalApproachSpeed;
+        return budget > 0.3f ? MathF.Min(top, left / budget) : top;
+    }
+
+    /// <summary>The fastest the car backs up to beat the zone's count (m/s): backwards the car is harder to hold to the way.</summary>
+    private const float ReverseZoneSpeed = 1.8f;
+
+    private double clock;
+    private double? zoneEnteredAt;
+
+    /// <summary>Tells the tracker the time (s), so that it knows how long the car has been in the bay's zone.</summary>
+    public void Tick(double now)
+    {
+        clock = now;
+        if (zoneEntry >= 0 && zoneEnteredAt == null && nearest >= zoneEntry) zoneEnteredAt = now;
+    }
+
+    /// <summary>About how long a change of direction takes: stopping, the gear button and the wheel turned at a standstill (s).</summary>
+    public const float DirectionChangeSeconds = 2.5f;
+
+    /// <summary>About how long the car takes to stand still at the end of the way (s).</summary>
+    public const float StopSeconds = 0.8f;
+
+    /// <summary>About how long the tracker takes over <paramref name="length"/> metres (<paramref name="direction"/> -1 backwards) of a path's bend of <paramref name="curvature"/> on the way into a bay.</summary>
+    public static float SecondsFor(float length, float curvature, CarOutline car, int direction = 1)
+    {
+        float top = MathF.Min(FinalApproachSpeed, MathF.Max(0.5f, TopSpeedFor(curvature, car.Wheelbase, car.MaxSteerDegrees)));
+        return length / top;
+    }
+
+    /// <summary>The path's curvature <paramref name="ahead"/> metres along the move from point <paramref name="from"/>.</summary>
+    private float CurvatureAt(int from, int last, float ahead)
+    {
+        int i = from;
+        while (i < last && along[i + 1] - along[from] <= ahead) i++;
+        return path.Points[Math.Min(i + 1, last)].Curvature;
+    }
+
+    /// <summary>The speed at which the wheel, turning at <see cref="WheelRate"/>, reaches what each point ahead asks for by the time the car gets there.</summary>
+    private float WheelLimitedSpeed(int from, int last, float wheel, float wheelbase, float maxSteerDegrees)
+    {
+        float limit = float.MaxValue;
+        for (int i = from; i <= last && along[i] - along[from] <= 5f; i++)
+        {
+            float needed = WheelFor(path.Points[i].Curvature, 0f, wheelbase, maxSteerDegrees);
+            float change = MathF.Abs(Math.Clamp(needed, -1f, 1f) - wheel);
+            if (change < 0.15f) continue;
+            limit = MathF.Min(limit, WheelRate * (along[i] - along[from] + 0.25f) / change);
+        }
+        return limit;
+    }
+
+    /// <summary>The poses of the current move from the car's place on, every <paramref name="every"/> metres for <paramref name="metres"/>.</summary>
+    public List<PlanPose> Ahead(float metres, float every)
+    {
+        var (_, last) = path.Moves[Move];
+        var poses = new List<PlanPose>();
+        float next = along[nearest];
+        for (int i = nearest; i <= last && along[i] - along[nearest] <= metres; i++)
+            if (along[i] >= next || i == last)
+            {
+                poses.Add(path.Points[i].Pose);
+                next = along[i] + every;
+            }
+        return poses;
     }
 
     /// <summary>Goes on to the next move; false when the path is done.</summary>
@@ -121,17 +249,32 @@ public sealed class PathTracker
 
     private Vector2 P(int i) => new(path.Points[i].X, path.Points[i].Y);
 
-    /// <summary>The point <paramref name="distance"/> along the move from point <paramref name="from"/>; past its end, on along its last heading.</summary>
-    private Vector2 PointAlong(int from, int last, float distance, Vector2 endHeading)
+    private float GripSpeedAhead(int from, int last, float wheelbase, float maxSteerDegrees)
     {
-        float goal = along[from] + distance;
-        for (int i = from; i < last; i++)
-            if (along[i + 1] >= goal)
-            {
-                float t = (goal - along[i]) / MathF.Max(along[i + 1] - along[i], 1e-6f);
-                return Vector2.Lerp(P(i), P(i + 1), t);
-            }
-        return P(last) + endHeading * (goal - along[last]);
+        float limit = float.MaxValue;
+        for (int i = from; i <= last && along[i] - along[from] <= 4f; i++)
+        {
+            // Braking to that speed over the way there.
+            float top = TopSpeedFor(path.Points[i].Curvature, wheelbase, maxSteerDegrees);
+            limit = MathF.Min(limit, MathF.Sqrt(top * top + 2f * 1.2f * (along[i] - along[from])));
+        }
+        return limit;
+    }
+
+    /// <summary>The sideways pull a bend may ask at most (m/s²), and the braking for a bend ahead (m/s²).</summary>
+    private const float SidewaysPull = 2f, BendBraking = 1.2f;
+
+    private float BendSpeedAhead(int from, int last)
+    {
+        float limit = float.MaxValue;
+        for (int i = from; i <= last && along[i] - along[from] <= 12f; i++)
+        {
+            float k = MathF.Abs(path.Points[i].Curvature);
+            if (k < 1e-3f) continue;
+            float top = MathF.Max(slow * 0.5f, MathF.Sqrt(SidewaysPull / k));
+            limit = MathF.Min(limit, MathF.Sqrt(top * top + 2f * BendBraking * (along[i] - along[from])));
+        }
+        return limit;
     }
 
     private float MaxCurvatureAhead(int from, int last, float distance)

@@ -31,6 +31,23 @@ public sealed record PlannerSettings
     /// <summary>A change of direction with the car already reaching into the bay's zone, which may count it as parked (the straight-in attempt avoids them first).</summary>
     public float DirectionChangeAtBayCost { get; init; } = 4f;
 
+    /// <summary>
+    /// Where the bay's zone is known exactly: a change of direction with the car reaching into it, and the extra
+    /// cost per metre driven so. A car counts as parked a few seconds after it first reaches in, so the way in
+    /// should be short there and made in one go.
+    /// </summary>
+    public float DirectionChangeInZoneCost { get; init; } = 25f;
+    public float ZoneCost { get; init; } = 1.5f;
+
+    /// <summary>The share of the zone's seconds a finish into the bay may take from the car's first reaching in until it stands.</summary>
+    public float ZoneTimeShare { get; init; } = 0.8f;
+
+    /// <summary>Whether a finish has to leave the car standing in the bay before its zone counts it as parked (<see cref="ZoneTimeShare"/>).</summary>
+    public bool ZoneTimed { get; init; } = true;
+
+    /// <summary>Plan the way to a pose goal as a parking manoeuvre (<see cref="ParkingManoeuvre"/>) from the place beside it.</summary>
+    public bool Manoeuvre { get; init; }
+
     /// <summary>Extra cost per metre driven at full lock, and per full change of the wheel between steps.</summary>
     public float SteerCost { get; init; } = 0.15f;
     public float SteerChangeCost { get; init; } = 0.4f;
@@ -39,13 +56,24 @@ public sealed record PlannerSettings
     public float HeuristicWeight { get; init; } = 1.4f;
 
     /// <summary>
-    /// The share of the car's full-lock curvature the search's arcs use. A heavy car creeping at full lock
-    /// scrubs its front tyres and can stall, so the plan leaves a little wheel to spare and to correct with.
+    /// The share of the car's full-lock curvature the search's arcs use. The tyres slip a little sideways, so at a
+    /// crawl a car turns only about 0.86 of its wheels' geometric curvature, and less as it goes faster; the plan
+    /// leaves some wheel beyond that to correct with.
     /// </summary>
-    public float SteerLimit { get; init; } = 0.85f;
+    public float SteerLimit { get; init; } = 0.75f;
 
-    /// <summary>The turns the analytic shortcut to a goal makes, as a multiple of the car's tightest turn: the car can follow a little slack.</summary>
-    public float ShortcutRadiusFactor { get; init; } = 1.15f;
+    /// <summary>The <see cref="SteerLimit"/> for a tight place where no way is found with the default: about all the car turns at a crawl.</summary>
+    public const float CrawlLock = 0.85f;
+
+    /// <summary>
+    /// Where more than <see cref="SteerLimit"/>: the search may also turn at this share of full lock, at
+    /// <see cref="CrawlCost"/> more a metre, so a tight place is crept round and the rest of the way driven briskly.
+    /// </summary>
+    public float CrawlSteerLimit { get; init; }
+    public float CrawlCost { get; init; } = 1.5f;
+
+    /// <summary>The turns the analytic shortcut to a goal makes, as a multiple of the car's tightest geometric turn (past 1 / <see cref="SteerLimit"/>, for the same reason).</summary>
+    public float ShortcutRadiusFactor { get; init; } = 1.4f;
 
     /// <summary>
     /// Stop at once when even a coarse look sees no way from the car to the goal (so a caller can try a larger

@@ -26,17 +26,98 @@ public static class RoutePlanner
     {
         settings ??= new PlannerSettings();
         // Best: every turn made before the car reaches into the bay, then straight in; else any way in.
-        var result = goal.IsPose ? PlanLegWith(engine, car, hints, goal, settings with { StraightIn = true, MaxExpansions = StraightInExpansions }) : null;
-        if (result is { Found: true }) return result;
-        result = PlanLegWith(engine, car, hints, goal, settings);
-        // A tight bay: keep less room round the car rather than give up on it.
-        foreach (float margin in TighterMargins)
+        var centred = goal.WithFallbacks(LevelGoals.CentredShifts);
+        var straight = goal.IsPose ? PlanLegWith(engine, car, hints, centred, settings with { StraightIn = true, MaxExpansions = StraightInExpansions }) : null;
+        if (straight is { Found: true }) return straight;
+        // A tight bay: keep less room round the car rather than give up on it, and less room near the bay's
+        // middle rather than more room further along it (a long car in a short bay).
+        var tried = settings;
+        PlanResult result = null!;
+        foreach (var aim in centred == goal ? [goal] : new[] { centred, goal })
         {
-            if (result.Found || margin >= settings.Margin || !result.Failure!.Contains("of room", StringComparison.Ordinal)) break;
-            result = PlanLegWith(engine, car, hints, goal, settings with { Margin = margin });
+            tried = settings;
+            result = PlanLegWith(engine, car, hints, aim, tried);
+            foreach (float margin in TighterMargins)
+            {
+                if (result.Found || margin >= settings.Margin || !RoomLacking(result)) break;
+                tried = settings with { Margin = margin };
+                result = PlanLegWith(engine, car, hints, aim, tried);
+            }
+            if (result.Found || !RoomLacking(result)) break;
+        }
+        if (result.Found || result.Failure!.Contains("does not fit", StringComparison.Ordinal)) return result;
+        // No finish reaches the bay before its zone counts the car: a way in planned without that rule, or the way a
+        // driver parks in a kerbside gap, worked out backwards; of the two, the one that has the car standing in the
+        // bay soonest after it last reaches in (a car out of the zone for a moment starts its count afresh).
+        PlanResult? untimed = null, parked = null;
+        if (goal.Zone != null && tried.ZoneTimed)
+        {
+            tried = tried with { ZoneTimed = false };
+            untimed = PlanLegWith(engine, car, hints, goal, tried);
+        }
+        if (goal.IsPose)
+            foreach (float margin in new[] { settings.Margin }.Concat(TighterMargins.Where(m => m < settings.Margin)))
+            {
+                parked = PlanLegWith(engine, car, hints, goal, settings with { Margin = margin, SteerLimit = ManoeuvreSteerLimit, Manoeuvre = true });
+                if (parked.Found) break;
+            }
+        if (untimed is { Found: true } && parked is { Found: true })
+        {
+            var outline = LevelScan.Outline(car);
+            return DrivenInZone(parked.Path!, goal, outline) < DrivenInZone(untimed.Path!, goal, outline) ? parked : untimed;
+        }
+        if (untimed is { Found: true }) return untimed;
+        if (parked is { Found: true }) return parked;
+        // A tight place may need all the turn the car has at a crawl; the tracker creeps round such bends.
+        if (tried.SteerLimit < PlannerSettings.CrawlLock)
+        {
+            var tight = PlanLegWith(engine, car, hints, goal, tried with { CrawlSteerLimit = PlannerSettings.CrawlLock });
+            if (tight.Found) return tight;
         }
         return result;
     }
+
+    /// <summary>The share of full lock a parking manoeuvre turns at: it is driven at a crawl.</summary>
+    private const float ManoeuvreSteerLimit = 0.82f;
+
+    /// <summary>Room round the car where a manoeuvre comes out of the place (m, beyond the margin).</summary>
+    private const float OpenRoom = 0.2f;
+
+    /// <summary>
+    /// How much of a path the car drives from its last reaching into the goal's zone until it stands: the changes
+    /// of direction there first, then the metres, as one figure (a change counting as 10 m). The zone's count
+    /// starts afresh when the car has been out of it for half a second, at the tracker's speeds.
+    /// </summary>
+    private static float DrivenInZone(PlannedPath path, PlanGoal goal, CarOutline car)
+    {
+        float inside = 0f, outside = 0f;
+        bool entered = false;
+        var points = path.Points;
+        for (int i = 1; i < points.Count; i++)
+        {
+            bool change = points[i].Direction != points[i - 1].Direction;
+            float seconds = PathTracker.SecondsFor(PlannedPath.Spacing, points[i].Curvature, car, points[i].Direction)
+                            + (change ? PathTracker.DirectionChangeSeconds : 0f);
+            if (goal.InZone(points[i].Pose, car))
+            {
+                entered = true;
+                outside = 0f;
+            }
+            else if ((outside += seconds) > ZoneLeaveSeconds)
+            {
+                entered = false;
+                inside = 0f;
+            }
+            if (entered) inside += PlannedPath.Spacing + (change ? 10f : 0f);
+        }
+        return inside;
+    }
+
+    /// <summary>How long a car must be out of a zone before its count starts again (s).</summary>
+    private const float ZoneLeaveSeconds = 0.5f;
+
+    private static bool RoomLacking(PlanResult result) =>
+        result.Failure!.Contains("of room", StringComparison.Ordinal) || result.Failure.Contains("does not fit", StringComparison.Ordinal);
 
     private static PlanResult PlanLegWith(Engine engine, VehicleController car, IReadOnlyList<Vector3> hints, PlanGoal goal, PlannerSettings settings)
     {
@@ -51,6 +132,9 @@ public static class RoutePlanner
         var quick = settings with { GiveUpWhenCutOff = true };
         var result = PlanOn(engine, car, outline, start, hints, goal, min - new Vector2(MapMargin), max + new Vector2(MapMargin), quick);
         if (result.Found || result.Failure!.Contains("does not fit", StringComparison.Ordinal)) return result;
+        // A search that used up its steps was not stopped by the map's edge: more ground would only give it more
+        // to search.
+        if (result.Expansions > quick.MaxExpansions) return result;
         // The way may lead further out than the waypoints and the goal: try again over the whole level.
         var (levelMin, levelMax) = LevelScan.Extent(engine, car);
         levelMin = Vector2.Min(levelMin, min - new Vector2(MapMargin));
@@ -69,6 +153,16 @@ public static class RoutePlanner
         var points = new List<PathPoint>();
         var pose = start;
         int expansions = 0;
+        List<PathPoint>? wayIn = null;
+        if (settings.Manoeuvre)
+        {
+            var open = new FootprintCheck(map, outline, settings.Margin + OpenRoom);
+            // The bay's middle first, then the places along it that a long car takes in a short bay.
+            foreach (var parked in goal.Poses.Concat(goal.Fallbacks.SelectMany(g => g)))
+                if ((wayIn = ParkingManoeuvre.WayIn(planner.Check, open, outline, parked, settings.SteerLimit * outline.MaxCurvature)) != null) break;
+            if (wayIn == null) return new PlanResult(null, $"no way out of {goal.Name} to drive in by", goal.Point, 0);
+            goal = PlanGoal.Reach([wayIn[0].Pose], $"the start of the way into {goal.Name}");
+        }
         for (int i = 0; i <= hints.Count; i++)
         {
             var target = i < hints.Count ? PlanGoal.Pass(new Vector2(hints[i].X, hints[i].Z), HintRadius, $"waypoint {i + 1}") : goal;
@@ -78,6 +172,7 @@ public static class RoutePlanner
             points.AddRange(points.Count == 0 ? path.Points : path.Points.Skip(1));
             pose = path.End;
         }
-        return new PlanResult(new PlannedPath(points), null, pose.Position, expansions);
+        if (wayIn != null) points.AddRange(wayIn.Skip(1));
+        return new PlanResult(new PlannedPath(points), null, points[^1].Pose.Position, expansions);
     }
 }

@@ -33,6 +33,10 @@ public sealed partial class ContentValidator
 
     public IReadOnlyList<string> Problems => problems;
 
+    /// <summary>The levels checked, as (mode, one-based level), and the number of vehicles.</summary>
+    public List<(int Mode, int Level)> PlayableLevels { get; } = new();
+    public int VehicleCount => vehicles;
+
     /// <summary>One line saying what was checked.</summary>
     public string Summary => string.Create(CultureInfo.InvariantCulture,
         $"{scenes} scenes, {templates} templates, {levels} levels, {vehicles} vehicles checked; {problems.Count} {(problems.Count == 1 ? "problem" : "problems")}");
@@ -57,7 +61,13 @@ public sealed partial class ContentValidator
         bool ok = validator.Run();
         foreach (var problem in validator.Problems) output.WriteLine(problem);
         output.WriteLine(validator.Summary);
-        return ok ? 0 : 1;
+        if (!ok) return 1;
+        // Only content that loads cleanly is driven: each level with each vehicle must have a way to its bay.
+        var solvable = SolvabilityCheck.Run(contentRoot, validator.PlayableLevels, validator.VehicleCount);
+        foreach (var problem in solvable.Problems) output.WriteLine(problem);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"solvable: {solvable.Solvable}/{solvable.Pairs}")
+            + (solvable.CheckedToFirstStop > 0 ? string.Create(CultureInfo.InvariantCulture, $" ({solvable.CheckedToFirstStop} with lifts planned to their first stop)") : ""));
+        return solvable.Problems.Count == 0 ? 0 : 1;
     }
 
     private Engine NewEngine()
@@ -149,7 +159,11 @@ public sealed partial class ContentValidator
             if (numbers[i] != i + 1) { problems.Add($"{folder}: Level_{i + 1}.json is missing (levels are numbered from 1 without gaps)"); break; }
         if (sceneCount is { } count && count != numbers.Count)
             problems.Add($"Scenes/GameplayScene.json: the level count for {folder} is {count}, but there are {numbers.Count} level files");
-        foreach (var n in numbers) CheckLevel($"{folder}/Level_{n}");
+        foreach (var n in numbers)
+        {
+            CheckLevel($"{folder}/Level_{n}");
+            PlayableLevels.Add((folder.EndsWith("HardLevels", StringComparison.Ordinal) ? 1 : 0, n));
+        }
     }
 
     private List<int> NumberedFiles(string folder, string prefix)
@@ -180,11 +194,11 @@ public sealed partial class ContentValidator
         var zones = level.GetComponentsInChildren<ParkingBehaviour>(true).Where(z => z.isWining).ToList();
         if (zones.Count == 0) problems.Add($"{path}.json: no winning parking zone (a ParkingBehaviour with isWining)");
 
+        // A route is optional (the autopilot plans its own way); one that is there must lead into the bay.
         var route = level.GetComponentsInChildren<AutopilotRoute>(true).FirstOrDefault();
         var points = route?.Points() ?? new List<Vector3>();
-        if (route == null) problems.Add($"{path}.json: no AutopilotRoute");
-        else if (points.Count < 2) problems.Add($"{path}.json: the AutopilotRoute has fewer than two waypoints");
-        else if (zones.Count > 0 && !zones.Any(z => Reaches(z, points[^1])))
+        if (route != null && points.Count < 2) problems.Add($"{path}.json: the AutopilotRoute has fewer than two waypoints");
+        else if (route != null && zones.Count > 0 && !zones.Any(z => Reaches(z, points[^1])))
             problems.Add($"{path}.json: the AutopilotRoute ends at {Format(points[^1])}, outside every winning parking zone");
         CheckDrivableArea(path, level, info, zones, points);
     }

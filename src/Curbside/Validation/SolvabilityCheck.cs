@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Curbside.Game.Gameplay;
 using Curbside.Planning;
@@ -22,21 +23,35 @@ public static class SolvabilityCheck
 
     public sealed record Outcome(int Solvable, int Pairs, int CheckedToFirstStop, List<string> Problems);
 
-    public static Outcome Run(string contentRoot, IReadOnlyList<(int Mode, int Level)> levels, int vehicles)
+    /// <summary>
+    /// Checks every pair. Each one runs on an engine of its own, so several are planned at once; the outcome and
+    /// the order of its lines are the same however many run side by side.
+    /// </summary>
+    public static Outcome Run(string contentRoot, IReadOnlyList<(int Mode, int Level)> levels, int vehicles, int? sideBySide = null)
     {
-        var problems = new List<string>();
-        int solvable = 0, pairs = 0, partial = 0;
+        var pairs = new List<(int Mode, int Level, int Vehicle)>();
         foreach (var (mode, level) in levels)
-            for (int vehicle = 1; vehicle <= vehicles; vehicle++)
-            {
-                pairs++;
-                var (problem, stops) = Check(contentRoot, mode, level, vehicle);
-                if (stops) partial++;
-                if (problem == null) solvable++;
-                else problems.Add(string.Create(CultureInfo.InvariantCulture, $"{GameManager.LevelPath(mode, level - 1)}.json with Vehicle_{vehicle}: {problem}"));
-            }
-        return new Outcome(solvable, pairs, partial, problems);
+            for (int vehicle = 1; vehicle <= vehicles; vehicle++) pairs.Add((mode, level, vehicle));
+        var checks = new (string? Problem, bool Stops)[pairs.Count];
+        var options = new ParallelOptions { MaxDegreeOfParallelism = sideBySide ?? DefaultSideBySide };
+        // One pair at a time to each worker, the last levels (the hardest, the longest to plan) first.
+        var order = Partitioner.Create(Enumerable.Range(0, pairs.Count).Reverse(), EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(order, options, i => checks[i] = Check(contentRoot, pairs[i].Mode, pairs[i].Level, pairs[i].Vehicle));
+        var problems = new List<string>();
+        int solvable = 0, partial = 0;
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var (mode, level, vehicle) = pairs[i];
+            var (problem, stops) = checks[i];
+            if (stops) partial++;
+            if (problem == null) solvable++;
+            else problems.Add(string.Create(CultureInfo.InvariantCulture, $"{GameManager.LevelPath(mode, level - 1)}.json with Vehicle_{vehicle}: {problem}"));
+        }
+        return new Outcome(solvable, pairs.Count, partial, problems);
     }
+
+    /// <summary>How many pairs are planned at once: most of the machine's cores, leaving one for everything else.</summary>
+    private static int DefaultSideBySide => Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
 
     /// <summary>One level with one vehicle: the plan of its first leg (or why there is none), whether it has stops, and the planning time.</summary>
     public sealed record Probe(PlanResult? Result, string? Problem, bool Stops, double Milliseconds);

@@ -11,7 +11,7 @@ public sealed class AutopilotOutcomeTests : IDisposable
     private readonly string root = Directory.CreateTempSubdirectory("curbside-autopilot").FullName;
 
     [Theory]
-    [InlineData("", 60, "the level has no autopilot route")]
+    [InlineData("", 60, "the level has no winning parking zone and no autopilot route")]
     [InlineData("""{ "name": "Route", "components": [ { "type": "AutopilotRoute", "waypoints": [] } ] },""", 60, "the level's autopilot route has no waypoints")]
     // The bay is far away and the clock short: the timer runs out on the way.
     [InlineData("""{ "name": "Route", "components": [ { "type": "AutopilotRoute", "waypoints": ["Far"] } ] }, { "name": "Far", "position": [0, 0, -400] },""", 1.5, "the level failed: the failure panel is showing")]
@@ -55,31 +55,29 @@ public sealed class AutopilotOutcomeTests : IDisposable
     }
 
     [Fact]
-    public void A_car_held_up_by_a_wall_backs_up_in_reverse_and_tries_again()
+    public void A_wall_across_the_way_is_driven_round_without_touching_it()
     {
         using var host = Build("""
             { "name": "Route", "components": [ { "type": "AutopilotRoute", "waypoints": ["Far"] } ] }, { "name": "Far", "position": [0, 0, -40] },
             { "name": "Wall", "position": [0, 1, -8], "components": [ { "type": "BoxCollider", "Size": [30, 2, 1] } ] },
             """, 600);
         var progress = new StringWriter();
-        bool reversed = false;
-        float nearest = 0f, furthest = 0f;
+        float furthest = 0f;
+        bool touched = false;
         host.Engine.FrameEnded += () =>
         {
             if (GameManager.Instance?.selectedVehicleTorq is not { } car) return;
-            reversed |= car.Reverse;
-            float z = car.Transform.Position.Z;
-            if (z < nearest) nearest = furthest = z;
-            furthest = MathF.Max(furthest, z);
+            var p = car.Transform.Position;
+            furthest = MathF.Min(furthest, p.Z);
+            // The car's body (1.7 × 3.9 m) reaching into the wall's 30 × 1 m.
+            touched |= MathF.Abs(p.X) < 15f + 0.85f + 0.05f && MathF.Abs(p.Z + 8f) < 0.5f + 0.85f;
         };
 
-        new Autopilot(host, progress).Run(9f);
+        new Autopilot(host, progress).Run(60f);
 
-        Assert.Contains("stuck: backing up", progress.ToString());
-        Assert.True(reversed);
-        // It drove up to the wall, then came back from it.
-        Assert.True(nearest < -4f, $"nearest {nearest}");
-        Assert.True(furthest > nearest + 0.5f, $"came back only to {furthest} from {nearest}");
+        Assert.False(touched, progress.ToString());
+        // It got to the route's end behind the wall.
+        Assert.True(furthest < -39f, $"got only to z = {furthest}\n{progress}");
     }
 
     private HeadlessHost Build(string routeObjects, float levelSeconds)

@@ -26,7 +26,7 @@ public sealed class AutoplayProcessTests : IDisposable
 
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
         Assert.Contains("LevelWin : True", output);
-        Assert.Contains("waypoint 1 of", output);
+        Assert.Contains("Autoplay: planned ", output);
         var ints = ReadInts();
         // The balance grows by the level's reward and the time reward, which is one of three figures.
         Assert.Contains(ints["TotalCoins"] - StartingCoins - LevelWinReward, new[] { 20, 50, 100 });
@@ -45,6 +45,57 @@ public sealed class AutoplayProcessTests : IDisposable
         Assert.True(code == 1, $"exit {code}\n{output}\n{errors}");
         Assert.Contains(why, errors);
         Assert.DoesNotContain("LevelWin : True", output);
+    }
+
+    [Fact]
+    public void A_level_file_without_a_route_from_outside_the_content_folder_is_planned_and_won()
+    {
+        // Easy level 3 as a level maker might write it: the same lot, no route; the way runs round the block.
+        var shipped = File.ReadAllText(Path.Combine(RepositoryContent.Root, "Resources", "Levels", "EasyLevels", "Level_3.json"));
+        var file = Path.Combine(dataDir, "MyLevel.json");
+        File.WriteAllText(file, WithoutRoute(shipped));
+
+        var (code, output, errors) = GameProcess.Run("--autoplay", "--level-file", file, "--data-dir", dataDir);
+
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains("planning a way to the bay", output);
+        Assert.Contains("LevelWin : True", output);
+    }
+
+    [Fact]
+    public void A_level_file_whose_bay_the_car_cannot_reach_exits_with_1_and_says_why_before_the_car_moves()
+    {
+        var file = Path.Combine(dataDir, "Walled.json");
+        File.WriteAllText(file, Planning.ManoeuvreLevels.WalledIn());
+
+        var (code, output, errors) = GameProcess.Run("--autoplay", "--level-file", file, "--data-dir", dataDir);
+
+        Assert.True(code == 1, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains("no plan: no way to the winning bay", errors);
+        Assert.DoesNotContain("LevelWin : True", output);
+    }
+
+    [Fact]
+    public void A_bad_level_file_stops_the_run_naming_the_file_and_the_field()
+    {
+        var file = Path.Combine(dataDir, "Broken.json");
+        File.WriteAllText(file, """{ "name": "Level_1", "components": [ { "type": "LevelInfo", "levelTime": "soon" } ] }""");
+
+        var (code, _, errors) = GameProcess.Run("--autoplay", "--level-file", file, "--data-dir", dataDir);
+
+        Assert.Equal(3, code);
+        Assert.Contains(file, errors);
+        Assert.Contains("levelTime", errors);
+    }
+
+    /// <summary>A level file with its "Route" object taken out.</summary>
+    private static string WithoutRoute(string level)
+    {
+        var node = System.Text.Json.Nodes.JsonNode.Parse(level, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+        var children = node["children"]!.AsArray();
+        var route = children.First(c => (string?)c!["name"] == "Route");
+        children.Remove(route);
+        return node.ToJsonString();
     }
 
     private string StoreFile => Path.Combine(dataDir, "preferences.json");

@@ -1,0 +1,29 @@
+namespace Curbside.Game.Tests.Planning;
+
+/// <summary>
+/// Parallel parking between two parked cars by a kerb, through the on-screen controls and the gear button alone:
+/// backwards into the gap at one lock and the other, shuffling where it is short, for every car of the garage.
+/// </summary>
+public sealed class ParallelParkingTests
+{
+    public static TheoryData<int, float> Gaps()
+    {
+        var data = new TheoryData<int, float>();
+        for (int vehicle = 1; vehicle <= PlannerFixtures.Cars.Length; vehicle++)
+            // A quarter of the car's length to spare, about a metre, is what a park-assist system asks.
+            foreach (float gap in new[] { 1.25f, 1.5f, 2.0f }) data.Add(vehicle, gap);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Gaps))]
+    public void Parks_between_two_parked_cars_in_a_gap_of_so_many_car_lengths(int vehicle, float lengths)
+    {
+        float gap = lengths * PlannerFixtures.Cars[vehicle - 1].Length;
+
+        using var run = new ManoeuvreRun(ManoeuvreLevels.Parallel(gap, seconds: 10f), vehicle);
+
+        run.AssertParked(minStars: 2);
+        if (lengths < 2f) Assert.Contains(run.Plans[^1].Points, p => p.Direction < 0);
+    }
+}
