@@ -17,7 +17,10 @@ namespace Curbside.Bench;
 /// the blocks). Then, with half of the machine's cores kept busy by threads of its own, Auto left to settle and
 /// timed beside High: "fps 1920x1080 Auto: N" and "fps 1920x1080 High: N". Every line carries the machine's load
 /// average. Without a display it starts itself again on a virtual Xvfb screen.
-/// Options: --frames N (timed frames per loop and size, default 300), --settle S (seconds Auto measures, default 9).
+/// Options: --frames N (timed frames per loop and size, default 300), --settle S (seconds Auto measures, default 9);
+/// instead of the above, --ab SWITCH [--preset P] (one preset with a switch of the renderer on and off, beside the
+/// floor), --profile (each pass timed), --shots DIR (pictures of four levels at each preset) or --compare A B (how
+/// two pictures differ).
 /// </summary>
 internal static class LooksBench
 {
@@ -32,7 +35,11 @@ internal static class LooksBench
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out int f) && f > 0) frames = f;
             if (args[i] == "--settle" && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out double s) && s > 0) settle = s;
         }
+        int compareAt = Array.IndexOf(args, "--compare");
+        if (compareAt >= 0 && compareAt + 2 < args.Length) return LooksShots.Compare(args[compareAt + 1], args[compareAt + 2]);
         if (VirtualScreen.Needed) return VirtualScreen.RunAgainUnderXvfb("looks", args);
+        int shotsAt = Array.IndexOf(args, "--shots");
+        if (shotsAt >= 0 && shotsAt + 1 < args.Length) return LooksShots.Take(args[shotsAt + 1], args);
 
         var root = ContentLibrary.Locate() ?? throw new DirectoryNotFoundException("No content folder above the benchmark.");
         (int Mode, int Number, int Renderers) heaviest = (0, 1, -1);
@@ -63,6 +70,17 @@ internal static class LooksBench
             using var floor = new FloorLoop(engine);
             string level = $"{(heaviest.Mode == 0 ? "EasyLevels" : "HardLevels")}/Level_{heaviest.Number}";
             Console.WriteLine($"heaviest level: {level}, {heaviest.Renderers} mesh renderers ({floor.DrawCount} drawn by the floor); {GpuInfo.Renderer}");
+
+            if (args.Contains("--profile"))
+            {
+                Raylib.SetWindowSize(1920, 1080);
+                LooksShots.Profile(engine, renderer, painter, floor, main, frames);
+                return 0;
+            }
+
+            int abAt = Array.IndexOf(args, "--ab");
+            if (abAt >= 0 && abAt + 1 < args.Length)
+                return Compare(args[abAt + 1], PresetOption(args), engine, renderer, painter, floor, main, frames);
 
             var loops = new List<Action> { () => floor.DrawFrame(main) };
             foreach (var preset in Presets) loops.Add(() => { quality.Preset = preset; Ours(); });
@@ -111,6 +129,58 @@ internal static class LooksBench
         {
             Raylib.CloseWindow();
         }
+        return 0;
+    }
+
+    private static QualityPreset PresetOption(string[] args)
+    {
+        int at = Array.IndexOf(args, "--preset");
+        return at >= 0 && at + 1 < args.Length && Enum.TryParse<QualityPreset>(args[at + 1], true, out var p) ? p : QualityPreset.High;
+    }
+
+    /// <summary>
+    /// One preset with a switch of the renderer on and off (or "ui": the UI drawn or not), beside the floor, in
+    /// turn in blocks at each size: what the switch costs against the floor measured in the same run.
+    /// </summary>
+    private static int Compare(string name, QualityPreset preset, Engine engine, SceneRenderer renderer, UiPainter painter, FloorLoop floor, Camera main, int frames)
+    {
+        bool ui = true;
+        Action<SceneRenderer, bool>? set = null;
+        if (name != "ui" && !RenderBench.Switches.TryGetValue(name, out set))
+        {
+            Console.Error.WriteLine($"--ab takes ui or one of: {string.Join(", ", RenderBench.Switches.Keys)}");
+            return 2;
+        }
+        var quality = engine.Services.Quality;
+        void Frame(bool on)
+        {
+            quality.Preset = preset;
+            if (set != null) set(renderer, on);
+            else ui = on;
+            engine.RunFrame(1 / 60f);
+            Raylib.BeginDrawing();
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            renderer.Render(w, h);
+            if (ui) painter.Draw(engine, renderer, w, h);
+            Raylib.EndDrawing();
+        }
+        var loops = new List<Action> { () => floor.DrawFrame(main), () => Frame(true), () => Frame(false) };
+        foreach (var (width, height) in RainyRun.Sizes)
+        {
+            Raylib.SetWindowSize(width, height);
+            foreach (var loop in loops) for (int i = 0; i < 10; i++) loop();
+            int staticRenders = renderer.StaticShadowRenders;
+            var ms = FrameTiming.AlternatingMany(loops, frames);
+            string size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
+            // What a frame with the switch on draws, to read the figure by.
+            loops[1]();
+            var stats = renderer.Stats;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  with {name} on: {stats.DrawCalls} draw calls ({renderer.Shadow?.DrawCalls ?? 0} into the shadow map), {stats.MeshesDrawn} meshes drawn, {stats.MergedDraws} merged draws, skies left out {stats.SkiesCovered}; static shadows drawn {renderer.StaticShadowRenders - staticRenders} times while timed"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{size} {preset}: floor {ms[0]:F2} ms, {name} on {ms[1]:F2} ms ({ms[1] / ms[0]:F2}), off {ms[2]:F2} ms ({ms[2] / ms[0]:F2}); on - off {ms[1] - ms[2]:F2} ms ({MachineLoad.Describe()})"));
+        }
+        if (set != null) set(renderer, true);
         return 0;
     }
 }

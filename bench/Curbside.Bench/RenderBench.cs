@@ -143,13 +143,32 @@ public static class RenderBench
     }
 
     /// <summary>Switches of the renderer that --ab compares, on against off, in one window.</summary>
-    private static readonly Dictionary<string, Action<SceneRenderer, bool>> Switches = new(StringComparer.Ordinal)
+    internal static readonly Dictionary<string, Action<SceneRenderer, bool>> Switches = new(StringComparer.Ordinal)
     {
         ["batching"] = (r, on) => r.StaticBatching = on,
         ["farside"] = (r, on) => r.FarSideOrder = on,
         ["shadowcache"] = (r, on) => r.StaticShadowCache = on,
         ["shadowreach"] = (r, on) => r.ShadowReachCulling = on,
+        ["skycover"] = (r, on) => r.SkyCulling = on,
+        ["split"] = (r, on) => r.SplitLitSurfaces = on,
+        ["stillshadows"] = (r, on) => r.ReuseStillShadows = on,
+        // Each pass, and each feature of the surfaces, drawn or left out: what it costs.
+        ["terrain"] = (r, on) => Pass(r, RenderPasses.Terrain, on),
+        ["sky"] = (r, on) => Pass(r, RenderPasses.Sky, on),
+        ["shadows"] = (r, on) => Pass(r, RenderPasses.Shadows, on),
+        ["transparent"] = (r, on) => Pass(r, RenderPasses.Transparent, on),
+        ["effects"] = (r, on) => Pass(r, RenderPasses.Effects, on),
+        ["textures"] = (r, on) => Feature(r, SurfaceFeatures.Textured, on),
+        ["normalmaps"] = (r, on) => Feature(r, SurfaceFeatures.NormalMap, on),
+        ["gloss"] = (r, on) => Feature(r, SurfaceFeatures.Gloss, on),
+        ["shadowlookup"] = (r, on) => Feature(r, SurfaceFeatures.Shadows, on),
+        ["lamps"] = (r, on) => Feature(r, SurfaceFeatures.LocalLights, on),
+        ["fog"] = (r, on) => Feature(r, SurfaceFeatures.FogMask | SurfaceFeatures.VertexFog, on),
     };
+
+    private static void Pass(SceneRenderer r, RenderPasses pass, bool on) => r.Passes = on ? r.Passes | pass : r.Passes & ~pass;
+
+    private static void Feature(SceneRenderer r, SurfaceFeatures feature, bool on) => r.LeaveOut = on ? r.LeaveOut & ~feature : r.LeaveOut | feature;
 
     /// <summary>
     /// Our frame with one switch on and off in alternating blocks, so that a change can be judged even while the

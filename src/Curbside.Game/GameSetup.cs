@@ -89,6 +89,7 @@ public static class GameSetup
         registry.Register<Environment.TextureChanger>();
         registry.Register<Environment.RandomTextureSwaper>();
         registry.Register<Environment.LampLightManager>();
+        registry.Register<Environment.LitAtNight>();
         registry.Register<Environment.NeonLightsTurnOn>();
         registry.Register<Environment.MovingArrows>();
         registry.Register<Environment.Oscillation>();

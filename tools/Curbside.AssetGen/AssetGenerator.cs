@@ -63,6 +63,7 @@ public static class AssetGenerator
         Png("Concrete", GroundTextures.Concrete),
         Png("Brick", WallTextures.Brick),
         Png("BuildingFacade", WallTextures.BuildingFacade),
+        Png("BuildingFacadeNight", WallTextures.BuildingFacadeNight),
         Png("RoadLines", MarkingTextures.RoadLines),
         Png("HazardStripes", MarkingTextures.HazardStripes),
         Png("Checker", MarkingTextures.Checker),

@@ -17,4 +17,6 @@ public struct RenderStats
     public int MergedRenderers { get; set; }
     /// <summary>Merged meshes drawn, over all cameras.</summary>
     public int MergedDraws { get; set; }
+    /// <summary>Views whose sky dome was left out because the ground hid all of it.</summary>
+    public int SkiesCovered { get; set; }
 }

@@ -83,8 +83,31 @@ public sealed class SceneRenderer : IDisposable
 
     internal bool FarSideOrder { get => draws.FarSideOrder; set => draws.FarSideOrder = value; }
 
+    /// <summary>Whether big renderers that lamps light are drawn in pieces, each lit by the lamps that reach it.</summary>
+    internal bool SplitLitSurfaces { get => draws.SplitLitSurfaces; set => draws.SplitLitSurfaces = value; }
+
     /// <summary>Whether surfaces the sun's shadow map does not reach are drawn without its lookup (on by default).</summary>
     internal bool ShadowReachCulling { get; set; } = true;
+
+    /// <summary>Whether a frame in which no shadow caster moved keeps the last frame's sun shadow map (on by default).</summary>
+    internal bool ReuseStillShadows
+    {
+        get => fullShadow?.ReuseStillFrames ?? false;
+        set
+        {
+            if (fullShadow != null) fullShadow.ReuseStillFrames = value;
+            if (halfShadow != null) halfShadow.ReuseStillFrames = value;
+        }
+    }
+
+    /// <summary>Whether a view whose sky a terrain hides wholly leaves the dome out (on by default).</summary>
+    internal bool SkyCulling { get; set; } = true;
+
+    /// <summary>The passes drawn (all by default): a benchmark leaves one out to measure what it costs.</summary>
+    internal RenderPasses Passes { get; set; } = RenderPasses.All;
+
+    /// <summary>Surface features no draw is given (none by default): a benchmark leaves one out to measure what it costs.</summary>
+    internal SurfaceFeatures LeaveOut { get => draws.LeaveOut; set => draws.LeaveOut = value; }
 
     /// <summary>Whether the shadows of the static renderers are kept in a map of their own between frames.</summary>
     internal bool StaticShadowCache
@@ -112,6 +135,7 @@ public sealed class SceneRenderer : IDisposable
         if (sceneWidth <= 0 || sceneHeight <= 0) { sceneWidth = screenWidth; sceneHeight = screenHeight; }
         stats = default;
         gpu.BeginFrame();
+        draws.BeginFrame();
         var registry = RenderRegistry.For(engine);
         var settings = engine.Services.RenderSettings;
         lighting.Gather(registry, settings);
@@ -139,7 +163,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         // The player may switch shadows off (a slow machine): then no map is drawn and no surface looks one up.
-        if (shadow != null && !engine.Services.Quality.Shadows) shadow.Skip();
+        if (shadow != null && (!engine.Services.Quality.Shadows || (Passes & RenderPasses.Shadows) == 0)) shadow.Skip();
         else if (shadow != null)
         {
             var main = MainScreenCamera(count);
@@ -210,7 +234,11 @@ public sealed class SceneRenderer : IDisposable
         if (fullShadow == null || !quality.HalfShadowMap) return fullShadow;
         if (halfShadow == null)
         {
-            halfShadow = new ShadowMap(Math.Max(64, shadowMapSize / 2), LoadWork) { UseStaticCache = fullShadow.UseStaticCache };
+            halfShadow = new ShadowMap(Math.Max(64, shadowMapSize / 2), LoadWork)
+            {
+                UseStaticCache = fullShadow.UseStaticCache,
+                ReuseStillFrames = fullShadow.ReuseStillFrames,
+            };
             if (!halfShadow.Usable)
             {
                 halfShadow.Dispose();
@@ -272,21 +300,32 @@ public sealed class SceneRenderer : IDisposable
         surface.Draw(draws.Opaque, view, lighting, shadow, gpu, opaque: true, stamp);
         profile?.Mark(RenderPhase.Opaque);
         // The terrain after the opaque meshes: what stands on it hides most of it, and hidden pixels cost nothing.
-        terrain.Draw(registry, view, lighting, shadow, gpu);
+        if ((Passes & RenderPasses.Terrain) != 0) terrain.Draw(registry, view, lighting, shadow, gpu);
         profile?.Mark(RenderPhase.Terrain);
         // Without the dome (the Low picture) the sky keeps the horizon colour it was cleared to.
-        if (camera.ClearFlags == CameraClearMode.Skybox && !camera.Orthographic && engine.Services.Quality.SkyDome)
-            sky.Draw(settings.Skybox, view, camera.Near, camera.Far, lighting, gpu);
+        if (camera.ClearFlags == CameraClearMode.Skybox && !camera.Orthographic && engine.Services.Quality.SkyDome
+            && (Passes & RenderPasses.Sky) != 0)
+        {
+            // What of the dome the ground hides would fail the depth test at every pixel: leave it out, all of it
+            // when looking down on the ground, the part below the horizon when looking along it.
+            float covered = SkyCulling && (Passes & RenderPasses.Terrain) != 0
+                ? SkyCover.ByTerrain(registry, view, camera.Near, SkyPass.DomeRadius(camera.Near, camera.Far))
+                : -1f;
+            if (covered < 1f) sky.Draw(settings.Skybox, view, camera.Near, camera.Far, lighting, gpu, covered);
+            else stats.SkiesCovered++;
+        }
         profile?.Mark(RenderPhase.Sky);
-        if (camera.DrawEffects && registry.TrailRenderers.Count > 0)
+        if (camera.DrawEffects && registry.TrailRenderers.Count > 0 && (Passes & RenderPasses.Effects) != 0)
         {
             sprites.Begin(view, lighting);
             sprites.DrawTrails(registry, view, gpu);
             sprites.End();
         }
-        surface.Draw(draws.Transparent, view, lighting, shadow, gpu, opaque: false, stamp);
+        if ((Passes & RenderPasses.Transparent) != 0)
+            surface.Draw(draws.Transparent, view, lighting, shadow, gpu, opaque: false, stamp);
         profile?.Mark(RenderPhase.Transparent);
-        if (camera.DrawEffects && (registry.ParticleSystems.Count > 0 || registry.LensFlares.Count > 0))
+        if (camera.DrawEffects && (registry.ParticleSystems.Count > 0 || registry.LensFlares.Count > 0)
+            && (Passes & RenderPasses.Effects) != 0)
         {
             sprites.Begin(view, lighting);
             sprites.DrawParticles(registry, view, gpu);
@@ -357,8 +396,24 @@ public sealed class SceneRenderer : IDisposable
         fullShadow?.Dispose();
         halfShadow?.Dispose();
         batches.Dispose();
+        draws.Dispose();
         warmup.Dispose();
         if (sceneTarget.Id != 0 && Raylib.IsWindowReady()) Raylib.UnloadRenderTexture(sceneTarget);
         gpu.Dispose();
     }
+}
+
+/// <summary>The passes of a view that can be left out.</summary>
+[Flags]
+internal enum RenderPasses
+{
+    None = 0,
+    Terrain = 1,
+    Sky = 2,
+    Transparent = 4,
+    /// <summary>Trails, particles and glows.</summary>
+    Effects = 8,
+    /// <summary>The sun's shadow map, and with it every shadow lookup.</summary>
+    Shadows = 16,
+    All = Terrain | Sky | Transparent | Effects | Shadows,
 }

@@ -124,8 +124,33 @@ internal sealed class ShadowMap : IDisposable
 
     private float frameRadius = 1f;
 
+    // The frame's map as last drawn from the static one: where its window lay and what was drawn over it.
+    private bool frameValid;
+    private Vector2 lastFrameCenter;
+    private readonly List<(MeshRenderer Renderer, MeshData Mesh, int SubMesh, Matrix4x4 World, int Version)> movingCasters = new();
+
+    /// <summary>Whether a frame in which no caster moved keeps the last frame's map (on by default).</summary>
+    public bool ReuseStillFrames { get; set; } = true;
+
+    /// <summary>Frames that kept the last frame's map.</summary>
+    public int Reused { get; private set; }
+
     /// <summary>A frame without shadows: nothing samples the map.</summary>
-    public void Skip() => Active = false;
+    public void Skip()
+    {
+        Active = false;
+        ForgetFrame();
+    }
+
+    /// <summary>
+    /// The frame's map is no longer known to match a list of casters: drawn afresh next time, and the renderers of
+    /// a level that may be gone are let go.
+    /// </summary>
+    private void ForgetFrame()
+    {
+        frameValid = false;
+        movingCasters.Clear();
+    }
 
     /// <summary>Draws the casters for a camera; afterwards the caller must set its own framebuffer and viewport again.</summary>
     public void Render(RenderRegistry registry, in CameraView camera, FrameLighting lighting, GpuResources gpu, StaticBatches? batches = null)
@@ -133,7 +158,11 @@ internal sealed class ShadowMap : IDisposable
         Active = false;
         DrawCalls = 0;
         Triangles = 0;
-        if (!Usable || lighting.Sun == null || lighting.Sun.Shadows == LightShadows.None || lighting.SunColor == Vector3.Zero) return;
+        if (!Usable || lighting.Sun == null || lighting.Sun.Shadows == LightShadows.None || lighting.SunColor == Vector3.Zero)
+        {
+            ForgetFrame();
+            return;
+        }
 
         var sunDir = lighting.SunDirection;
         var up = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
@@ -202,21 +231,32 @@ internal sealed class ShadowMap : IDisposable
                 staticRadius = radius;
                 StaticRenders++;
             }
-            // The frame's window, in whole texels from the static map's corner: both maps share the texel grid.
-            int ox = (int)MathF.Round((frameCenter.X - staticCenter.X) / texel) + Size / 2;
-            int oy = (int)MathF.Round((frameCenter.Y - staticCenter.Y) / texel) + Size / 2;
-            Gl.BindFramebuffer(Gl.ReadFramebuffer, staticFramebuffer);
-            Gl.BindFramebuffer(Gl.DrawFramebuffer, framebuffer);
-            Gl.BlitFramebuffer(ox, oy, ox + Size, oy + Size, 0, 0, Size, Size, Gl.DepthBufferBit, Gl.Nearest);
-            Rlgl.EnableFramebuffer(framebuffer);
-            Rlgl.Viewport(0, 0, Size, Size);
             builder.Build(registry, frameCamera, casters);
             stamp = ++shadowStamp;
-            DrawSingleCasters(cache, gpu, stamp);
+            // Nothing that casts moved and the window stayed put (a car standing in its bay, a paused level): last
+            // frame's map is this frame's.
+            bool still = SameMovingCasters(cache);
+            bool same = still && !redraw && frameValid && frameCenter == lastFrameCenter;
+            if (same && ReuseStillFrames) Reused++;
+            else
+            {
+                // The frame's window, in whole texels from the static map's corner: both maps share the texel grid.
+                int ox = (int)MathF.Round((frameCenter.X - staticCenter.X) / texel) + Size / 2;
+                int oy = (int)MathF.Round((frameCenter.Y - staticCenter.Y) / texel) + Size / 2;
+                Gl.BindFramebuffer(Gl.ReadFramebuffer, staticFramebuffer);
+                Gl.BindFramebuffer(Gl.DrawFramebuffer, framebuffer);
+                Gl.BlitFramebuffer(ox, oy, ox + Size, oy + Size, 0, 0, Size, Size, Gl.DepthBufferBit, Gl.Nearest);
+                Rlgl.EnableFramebuffer(framebuffer);
+                Rlgl.Viewport(0, 0, Size, Size);
+                DrawSingleCasters(cache, gpu, stamp);
+            }
+            frameValid = true;
+            lastFrameCenter = frameCenter;
         }
         else
         {
             staticValid = false;
+            ForgetFrame();
             Rlgl.EnableFramebuffer(framebuffer);
             Rlgl.Viewport(0, 0, Size, Size);
             Gl.Clear(Gl.DepthBufferBit);
@@ -241,6 +281,30 @@ internal sealed class ShadowMap : IDisposable
         var projection = ClipSpace.Orthographic(halfWidth, halfWidth, LightNear, LightFar);
         Matrix4x4.Invert(view, out var toWorld);
         return CameraView.Create(Vector3.Transform(Vector3.Zero, toWorld), sunDir, view, projection);
+    }
+
+    /// <summary>
+    /// Whether this frame's casters drawn one by one (those not in the static map) are the ones of the last frame,
+    /// each with the same mesh at the same place; keeps this frame's list for the next.
+    /// </summary>
+    private bool SameMovingCasters(StaticBatches batches)
+    {
+        int n = 0;
+        bool same = true;
+        foreach (ref readonly var item in casters.Opaque)
+        {
+            if (batches.TryGetMerged(item.Renderer, out _)) continue;
+            var entry = (item.Renderer, item.Mesh, item.SubMesh, item.World, item.Mesh.Version);
+            if (n == movingCasters.Count) { movingCasters.Add(entry); same = false; }
+            else if (movingCasters[n] != entry) { movingCasters[n] = entry; same = false; }
+            n++;
+        }
+        if (n != movingCasters.Count)
+        {
+            movingCasters.RemoveRange(n, movingCasters.Count - n);
+            same = false;
+        }
+        return same;
     }
 
     /// <summary>Marks the merged renderers in the casters list as seen; the others are left for drawing one by one.</summary>

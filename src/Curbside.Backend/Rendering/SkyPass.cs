@@ -30,7 +30,7 @@ internal sealed class SkyPass : IDisposable
     /// in the square root of the height, so they crowd towards the horizon, where the gradient and the haze bend
     /// and the colours found at the corners need to be closest together.
     /// </summary>
-    private static readonly Lazy<MeshData> Dome = new(() => BuildDome(32, 24));
+    private static readonly Lazy<MeshData> Dome = new(() => Primitives.SphereWithRings(Segments, Heights, "SkyDome"));
 
     private ShaderProgram ProgramFor(FrameLighting lighting, bool sun)
     {
@@ -42,29 +42,54 @@ internal sealed class SkyPass : IDisposable
         return programs[key] = ShaderProgram.Load(work, "Sky.vs", "Sky.fs", defines);
     }
 
-    private static MeshData BuildDome(int segments, int ringsPerHalf)
-    {
-        var heights = new float[2 * ringsPerHalf + 1];
-        for (int j = 0; j < heights.Length; j++)
-        {
-            float s = j / (float)ringsPerHalf - 1f;
-            heights[j] = s * MathF.Abs(s);
-        }
-        return Primitives.SphereWithRings(segments, heights, "SkyDome");
-    }
-
     /// <summary>The colour at the horizon, used to clear views that cannot show a sky (orthographic ones).</summary>
     public static PColor HorizonColor(Material? sky) => Get(sky, "_HorizonColor", DefaultHorizon);
 
-    public void Draw(Material? sky, in CameraView view, float near, float far, FrameLighting lighting, GpuResources gpu)
+    /// <summary>
+    /// How far the dome stands from the camera: inside the far plane, well beyond the near one. The dome mesh is
+    /// half a unit across, so it is drawn scaled by twice this.
+    /// </summary>
+    public static float DomeRadius(float near, float far) => MathF.Max(near * 4f, far * 0.9f) * 0.5f;
+
+    /// <summary>The heights of the dome's rings on the unit sphere, from the bottom pole (-1) to the top one (1).</summary>
+    private static float[] RingHeights()
+    {
+        var heights = new float[2 * RingsPerHalf + 1];
+        for (int j = 0; j < heights.Length; j++)
+        {
+            float s = j / (float)RingsPerHalf - 1f;
+            heights[j] = s * MathF.Abs(s);
+        }
+        return heights;
+    }
+
+    private const int Segments = 32, RingsPerHalf = 24;
+    private static readonly float[] Heights = RingHeights();
+
+    /// <summary>
+    /// The first index of the dome's faces that reach above <paramref name="coveredBelow"/> (a height on the unit
+    /// sphere): the bands of faces wholly below it are left out. The bottom band has one triangle per segment, the
+    /// others two.
+    /// </summary>
+    public static int FirstIndexAbove(float coveredBelow)
+    {
+        int band = 0;
+        while (band < Heights.Length - 2 && Heights[band + 1] <= coveredBelow) band++;
+        return band == 0 ? 0 : Segments * 3 + (band - 1) * Segments * 6;
+    }
+
+    /// <summary>
+    /// Draws the dome, leaving out its faces wholly below <paramref name="coveredBelow"/> (a height on the unit
+    /// sphere, -1 for none), where the ground hides it in every direction.
+    /// </summary>
+    public void Draw(Material? sky, in CameraView view, float near, float far, FrameLighting lighting, GpuResources gpu, float coveredBelow = -1f)
     {
         Rlgl.DrawRenderBatchActive();
         float sunSize = sky != null && sky.HasProperty("_SunSize") ? sky.GetFloat("_SunSize") : 0.035f;
         var p = ProgramFor(lighting, sunSize > 0f);
         Rlgl.EnableShader(p.Id);
         // Drawn after the opaque scene and depth-tested, so only the pixels where the sky shows are shaded.
-        float radius = MathF.Max(near * 4f, far * 0.9f);
-        var world = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(view.Position);
+        var world = Matrix4x4.CreateScale(2f * DomeRadius(near, far)) * Matrix4x4.CreateTranslation(view.Position);
         Uniform.Set(p.Location("mvp"), world * view.ViewProjection);
         Uniform.SetRgb(p.Location("skyTop"), Get(sky, "_SkyColor", DefaultTop));
         Uniform.SetRgb(p.Location("skyHorizon"), Get(sky, "_HorizonColor", DefaultHorizon));
@@ -80,7 +105,9 @@ internal sealed class SkyPass : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        gpu.Mesh(Dome.Value).Draw(0);
+        var dome = gpu.Mesh(Dome.Value);
+        int first = FirstIndexAbove(coveredBelow);
+        dome.DrawRange(first, Dome.Value.Indices.Length - first);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();

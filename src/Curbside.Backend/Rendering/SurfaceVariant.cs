@@ -89,8 +89,18 @@ internal sealed class SurfaceVariant : IDisposable
 
     public uint Id => Program.Id;
 
-    /// <summary>The features a material needs, given what the frame offers.</summary>
-    public static SurfaceFeatures For(Material material, bool receiveShadows, SurfaceFeatures frame)
+    /// <summary>
+    /// Drawn one by one, renderers at least this wide (the radius of their bounds, in metres) take their fog at
+    /// each pixel even in the plain picture: across a ground of big faces the fog found at its far corners would
+    /// darken it all.
+    /// </summary>
+    public const float VertexFogRadius = 16f;
+
+    /// <summary>
+    /// The features a material needs, given what the frame offers; <paramref name="radius"/> is the size of what
+    /// one draw covers when its faces may be that big (a renderer drawn on its own), else 0.
+    /// </summary>
+    public static SurfaceFeatures For(Material material, bool receiveShadows, SurfaceFeatures frame, float radius = 0f)
     {
         var shader = material.Shader;
         var f = frame & SurfaceFeatures.FogMask;
@@ -99,7 +109,7 @@ internal sealed class SurfaceVariant : IDisposable
         bool seeThrough = shader.Kind == ShaderKind.Additive || (shader.IsTransparent && material.Color.A < FullAlpha);
         bool plain = (frame & SurfaceFeatures.PlainLooks) != 0;
         // The plain picture finds its fog at the vertices too: a little coarser over large faces, much cheaper.
-        if (f != SurfaceFeatures.None && (seeThrough || plain)) f |= SurfaceFeatures.VertexFog;
+        if (f != SurfaceFeatures.None && (seeThrough || (plain && radius < VertexFogRadius))) f |= SurfaceFeatures.VertexFog;
         // Unlit/Color ignores any texture the material may still hold.
         if (material.MainTexture != null && shader.Kind != ShaderKind.UnlitColor) f |= SurfaceFeatures.Textured;
         if (!shader.IsLit) return WithWorldUv(material, f);

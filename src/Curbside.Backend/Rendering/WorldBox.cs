@@ -11,6 +11,19 @@ internal readonly record struct WorldBox(Vector3 Min, Vector3 Max)
     public bool IsEmpty => Min.X > Max.X;
     public Vector3 Center => (Min + Max) * 0.5f;
 
+    /// <summary>The box around a box of an object's own space, placed by its world matrix.</summary>
+    public static WorldBox Around(Vector3 min, Vector3 max, in Matrix4x4 world)
+    {
+        // The centre moves with the matrix; the half-size grows by the absolute value of each axis (Arvo).
+        var centre = Vector3.Transform((min + max) * 0.5f, world);
+        var half = (max - min) * 0.5f;
+        var extent = new Vector3(
+            MathF.Abs(world.M11) * half.X + MathF.Abs(world.M21) * half.Y + MathF.Abs(world.M31) * half.Z,
+            MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z,
+            MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z);
+        return new WorldBox(centre - extent, centre + extent);
+    }
+
     public WorldBox Union(WorldBox other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 
     /// <summary>Whether any part of the box may be inside the view: no plane has the whole box behind it.</summary>

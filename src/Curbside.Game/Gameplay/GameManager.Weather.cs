@@ -14,6 +14,13 @@ public sealed partial class GameManager
     /// <summary>The sun's intensity between two thunder flashes, and during one.</summary>
     public const float ThunderRestIntensity = 0.69f, ThunderFlashIntensity = 2f;
 
+    /// <summary>The look whose lighting was applied last (<see cref="SunnyLook"/>, <see cref="RainyLook"/>,
+    /// <see cref="NightLook"/>); -1 while the scene's own lighting stands.</summary>
+    public int AppliedLook { get; private set; } = -1;
+
+    /// <summary>Raised each time a look's lighting is applied, after the render settings have it.</summary>
+    public event Action? LookApplied;
+
     // Made once: the thunder loop waits these over and over.
     private static readonly Wait ThunderFlashLength = Wait.Seconds(0.1f);
 
@@ -33,11 +40,11 @@ public sealed partial class GameManager
         snowParticlesObj?.SetActive(_snowState);
     }
 
-    public void SunnyWeather() => SceneLightSetup(sunnySceneLight, ProbeAt(SunnyLook));
+    public void SunnyWeather() => SceneLightSetup(sunnySceneLight, SunnyLook);
 
-    public void RainyWeather() => SceneLightSetup(rainySceneLight, ProbeAt(RainyLook));
+    public void RainyWeather() => SceneLightSetup(rainySceneLight, RainyLook);
 
-    public void NightWeather() => SceneLightSetup(nightSceneLight, ProbeAt(NightLook));
+    public void NightWeather() => SceneLightSetup(nightSceneLight, NightLook);
 
     /// <summary>
     /// Applies a whole look: its probe, the camera's rain, the lighting record and, for the rainy look, the thunder.
@@ -93,10 +100,11 @@ public sealed partial class GameManager
         reflectionProbes != null && index < reflectionProbes.Length ? reflectionProbes[index] : null;
 
     /// <summary>Writes a lighting record into the scene's render settings and recolours the record's own light.</summary>
-    private void SceneLightSetup(LightSettings? _lightSettings, SceneObject? _probe)
+    private void SceneLightSetup(LightSettings? _lightSettings, int _look)
     {
         // A look the scene leaves unset keeps the lighting as it is.
         if (_lightSettings == null) return;
+        var probe = ProbeAt(_look);
         var settings = Engine.Services.RenderSettings;
         settings.AmbientSkyColor = _lightSettings.skyColor;
         if (_lightSettings.gradientColor)
@@ -119,6 +127,8 @@ public sealed partial class GameManager
         }
         if (_lightSettings.changeColor && _lightSettings.directionalLight != null)
             _lightSettings.directionalLight.Color = _lightSettings.directionalLightColor;
-        if (_lightSettings.reflectionProbe) _lightSettings.reflectionProbeObj = _probe;
+        if (_lightSettings.reflectionProbe) _lightSettings.reflectionProbeObj = probe;
+        AppliedLook = _look;
+        LookApplied?.Invoke();
     }
 }

@@ -40,13 +40,23 @@ public sealed class ParkingBehaviour : Component
     public bool useVehicleLightBlinking;
     /// <summary>
     /// A reverse-in bay: the vehicle counts only while it faces out of the bay, its nose within 60 degrees of the
-    /// zone's back (-forward); nose in, it may stand in the zone for ever without parking.
+    /// zone's back (-forward); nose in, it may stand in the zone for ever without parking, and the wrong-way sign
+    /// shows once each time it comes in so.
     /// </summary>
     public bool noseOut;
+    /// <summary>
+    /// The vehicle counts only while the whole of its body stands inside the zone's trigger box, seen from above
+    /// (a bay whose zone is its painted lines): a car still swinging into a gap, poking out of it, does not park.
+    /// </summary>
+    public bool wholeCarInside;
 
     private VehicleLightsBlink? vehicleLightsBlinking;
     // The zone wins once: the vehicle stays parked for many steps after the count reaches the delay.
     private bool winStarted;
+    // The wrong-way sign has been shown for this stay nose in.
+    private bool noseInSignShown;
+    // Physics steps seen, and the one the vehicle was last counted in: a car of several colliders counts once a step.
+    private long physicsSteps, countedStep = -1;
 
     protected override void OnCreate()
     {
@@ -65,14 +75,45 @@ public sealed class ParkingBehaviour : Component
 
     protected override void OnTriggerLeave(Collider other)
     {
-        if (other.Owner.Tag == PlayerTag) StartSequence(ExitDelay());
+        if (other.Owner.Tag != PlayerTag) return;
+        noseInSignShown = false;
+        StartSequence(ExitDelay());
     }
+
+    protected override void EachPhysicsStep() => physicsSteps++;
 
     private void VehicleInside(Collider other)
     {
-        if (!useProcessWin || other.Owner.Tag != PlayerTag) return;
-        if (noseOut && !FacingTest.IsRightWay(-Transform.Forward, other.Transform.Forward)) return;
+        if (!useProcessWin || other.Owner.Tag != PlayerTag || countedStep == physicsSteps) return;
+        if (noseOut && !FacingTest.IsRightWay(-Transform.Forward, other.Transform.Forward))
+        {
+            // The player drove in nose first: say it is the wrong way round rather than leave them waiting.
+            if (!noseInSignShown && !winStarted)
+            {
+                noseInSignShown = true;
+                StartSequence(WrongWayIndicator.Show());
+            }
+            return;
+        }
+        if (wholeCarInside && !WhollyInside(other.Owner)) return;
+        countedStep = physicsSteps;
         ProcessWin();
+    }
+
+    /// <summary>Every solid box of the vehicle stands within one of the zone's trigger boxes, seen from above.</summary>
+    private bool WhollyInside(SceneObject vehicle)
+    {
+        bool any = false;
+        foreach (var body in vehicle.GetComponents<BoxCollider>())
+        {
+            if (body.IsTrigger) continue;
+            any = true;
+            bool within = false;
+            foreach (var zone in GetComponents<BoxCollider>())
+                if (zone.IsTrigger && FootprintTest.Within(body, zone)) within = true;
+            if (!within) return false;
+        }
+        return any;
     }
 
     /// <summary>One step of the parking count: the fixed step from the zone's own contact, the frame time from a broadcast.</summary>

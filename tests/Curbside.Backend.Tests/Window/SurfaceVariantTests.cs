@@ -73,6 +73,23 @@ public class SurfaceVariantTests
     }
 
     [Theory]
+    // A car, a barrier, a building: their faces are small beside the fog's reach, so their corners' fog will do.
+    [InlineData(0f, true)]
+    [InlineData(15.9f, true)]
+    // A ground of one face 32 m or more across: the fog at its far corners would darken all of it.
+    [InlineData(16f, false)]
+    [InlineData(283f, false)]
+    public void The_plain_picture_takes_fog_at_the_vertices_only_of_draws_whose_faces_are_small(float radius, bool atVertices)
+    {
+        var plain = SurfaceVariant.For(Make("textured"), true, AllFrame | SurfaceFeatures.PlainLooks, radius);
+        Assert.Equal(atVertices, (plain & SurfaceFeatures.VertexFog) != 0);
+        Assert.Equal(SurfaceFeatures.FogExp2, plain & SurfaceFeatures.FogMask);
+        // See-through glass keeps its fog at the vertices whatever its size, and High takes it per pixel.
+        Assert.NotEqual(SurfaceFeatures.None, SurfaceVariant.For(Make("glass"), true, AllFrame | SurfaceFeatures.PlainLooks, radius) & SurfaceFeatures.VertexFog);
+        Assert.Equal(SurfaceFeatures.None, SurfaceVariant.For(Make("textured"), true, AllFrame, radius) & SurfaceFeatures.VertexFog);
+    }
+
+    [Theory]
     [InlineData(false, FogMode.Exponential, 0, false, SurfaceFeatures.None)]
     [InlineData(true, FogMode.Linear, 0, false, SurfaceFeatures.FogLinear)]
     [InlineData(true, FogMode.Exponential, 0, false, SurfaceFeatures.FogExp)]

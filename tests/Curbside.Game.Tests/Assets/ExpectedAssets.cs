@@ -51,6 +51,7 @@ public static class ExpectedAssets
         ("Concrete", 512, 512, TextureKind.Tileable),
         ("Brick", 512, 512, TextureKind.Tileable),
         ("BuildingFacade", 512, 512, TextureKind.Tileable),
+        ("BuildingFacadeNight", 512, 512, TextureKind.Tileable),
         ("HazardStripes", 256, 256, TextureKind.Tileable),
         ("Checker", 256, 256, TextureKind.Tileable),
         ("RoadLines", 512, 512, TextureKind.Overlay),

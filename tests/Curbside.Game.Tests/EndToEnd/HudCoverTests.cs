@@ -32,7 +32,10 @@ public sealed class HudCoverTests
                 var ahead = car.Transform.Forward with { Y = 0f };
                 if (ahead.LengthSquared() < 1e-4f) return;
                 ahead = Vector3.Normalize(ahead);
-                var points = host.Engine.FindComponents<ParkingBehaviour>().Select(z => ("the bay", z.Transform.Position)).ToList();
+                // Backing into a bay, the bay lies behind the car and under the chase camera: the rear camera and
+                // the mirrors show it then, so only the road ahead of the nose is looked for.
+                var points = car.CurrentGear < 0 ? []
+                    : host.Engine.FindComponents<ParkingBehaviour>().Select(z => ("the bay", z.Transform.Position)).ToList();
                 foreach (var metres in new[] { 8f, 15f, 25f }) points.Add(($"the road {metres} m ahead", car.Transform.Position + ahead * metres));
                 foreach (var (what, where) in points)
                     if (PictureCover.CoverAt(host.Engine, where) is { } cover)

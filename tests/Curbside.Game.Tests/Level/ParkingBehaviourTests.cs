@@ -18,16 +18,16 @@ public sealed class ParkingBehaviourTests : IDisposable
     private readonly LevelWorld world = new();
     private readonly Log.LogCapture log = Log.Capture();
 
-    private static string Bay(string name, float z, string fields) => $$"""
+    private static string Bay(string name, float z, string fields, string size = "[8, 3, 10]") => $$"""
         { "name": "{{name}}", "position": [0, 1, {{z}}],
-          "components": [ { "type": "BoxCollider", "Size": [8, 3, 10], "IsTrigger": true },
+          "components": [ { "type": "BoxCollider", "Size": {{size}}, "IsTrigger": true },
                           { "type": "ParkingBehaviour", "arrowObj": "{{name}}/Arrow", "levelWinParticles": ["{{name}}/Confetti", "{{name}}/Sparks"], {{fields}} } ],
           "children": [ { "name": "Arrow" }, { "name": "Confetti" }, { "name": "Sparks" } ] },
         """;
 
-    private ParkingBehaviour Start(string fields, string extraChildren = "")
+    private ParkingBehaviour Start(string fields, string extraChildren = "", string size = "[8, 3, 10]")
     {
-        world.LevelChildren = Bay("Bay", BayCentre.Z, fields) + extraChildren;
+        world.LevelChildren = Bay("Bay", BayCentre.Z, fields, size) + extraChildren;
         world.Start();
         return BayNamed("Bay");
     }
@@ -65,6 +65,76 @@ public sealed class ParkingBehaviourTests : IDisposable
 
         Assert.Equal(counts ? 1 : 0, Wins);
         Assert.Equal(!counts, bay.elapsed == 0f);
+        // Nose in, the player is told it is the wrong way round; backed in, nothing is said.
+        Assert.Equal(!counts, world.Manager.wrongWay!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_car_nose_in_in_a_reverse_in_bay_sees_the_wrong_way_sign_once_a_stay_and_again_after_coming_back()
+    {
+        Start("\"isWining\": true, \"parkingDelay\": 0.5, \"noseOut\": true");
+        world.Manager.selectedVehicleRigidbody!.IsKinematic = true;
+        var sign = world.Manager.wrongWay!;
+        world.PlaceVehicle(BayCentre, 0f);
+        world.Frames(5);
+        Assert.True(sign.ActiveSelf);
+
+        // Staying on nose in, the sign goes after its two seconds and does not come back.
+        world.Frames(StepsToReach(2f) + 5);
+        Assert.False(sign.ActiveSelf);
+        world.Frames(100);
+        Assert.False(sign.ActiveSelf);
+
+        // Out and in again, still nose in: told once more.
+        world.PlaceVehicle(OutsideEveryBay, 0f);
+        world.Frames(5);
+        world.PlaceVehicle(BayCentre, 0f);
+        world.Frames(5);
+        Assert.True(sign.ActiveSelf);
+        Assert.Equal(0, Wins);
+    }
+
+    [Theory]
+    // The test car's body is 1.8 m wide and 4 m long, in a zone of 2.6 by 6 m: x offset (m), z offset (m), yaw (degrees).
+    // Square in the middle, either way round, or a little off it: the whole car stands inside.
+    [InlineData(0f, 0f, 0f, true)]
+    [InlineData(0f, 0f, 180f, true)]
+    [InlineData(0.3f, 0.8f, 0f, true)]
+    // A side past the lines (1.5 m from the middle against 1.3 m), an end past them, or swung across: it does not count.
+    [InlineData(0.6f, 0f, 0f, false)]
+    [InlineData(0f, 1.2f, 0f, false)]
+    [InlineData(0f, 0f, 20f, false)]
+    public void A_zone_that_asks_for_the_whole_car_counts_only_while_all_of_it_is_inside(float x, float z, float yaw, bool counts)
+    {
+        var bay = Start("\"isWining\": true, \"parkingDelay\": 0.5, \"wholeCarInside\": true", size: "[2.6, 3, 6]");
+        world.Manager.selectedVehicleRigidbody!.IsKinematic = true;
+        world.PlaceVehicle(BayCentre + new Vector3(x, 0f, z), yaw);
+        world.Frames(StepsToReach(0.5f) + 5);
+
+        Assert.Equal(counts ? 1 : 0, Wins);
+        Assert.Equal(!counts, bay.elapsed == 0f);
+    }
+
+    [Fact]
+    public void A_car_of_two_colliders_counts_once_a_step_and_is_inside_only_when_both_are()
+    {
+        // A tow bar reaching 0.9 m past the front of the body.
+        world.VehicleComponents = """{ "type": "BoxCollider", "Size": [0.2, 0.2, 1.0], "Center": [0, 0.3, -2.4] },""";
+        var bay = Start("\"isWining\": true, \"parkingDelay\": 1, \"wholeCarInside\": true", size: "[2.6, 3, 6]");
+        world.Manager.selectedVehicleRigidbody!.IsKinematic = true;
+
+        // The body alone would be inside (its nose 2.6 m from the middle), the bar is not (3.5 m).
+        world.PlaceVehicle(BayCentre + new Vector3(0f, 0f, -0.6f));
+        world.Frames(StepsToReach(1f) + 5);
+        Assert.Equal(0f, bay.elapsed);
+
+        world.PlaceVehicle(BayCentre);
+        int reach = StepsToReach(1f);
+        world.Frames(reach - 2);
+        Assert.True(bay.elapsed < 1f);
+        Assert.Equal(0, Wins);
+        world.Frames(3);
+        Assert.Equal(1, Wins);
     }
 
     [Fact]

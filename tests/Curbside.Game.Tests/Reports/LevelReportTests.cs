@@ -80,6 +80,12 @@ public sealed class LevelReportTests
         Assert.InRange(FreeForWidest(text, "easy", 1), 1.5, 10);
         Assert.Contains("in view", Row(text, "easy", 1));
         Assert.InRange(FreeForWidest(text, "hard", 12), 0.3, 0.45);
+        // Two hard bays or more are backed into, and the tightest kerbside gap is 1.2 to 1.3 times the longest car.
+        var hardRows = Enumerable.Range(1, 12).Select(l => Row(text, "hard", l)).ToList();
+        Assert.True(hardRows.Count(r => r.Split('|')[1].Contains("reverse-in", StringComparison.Ordinal)) >= 2, text);
+        var gaps = hardRows.Select(r => Regex.Match(r, @"gap (\d+\.\d+)×")).Where(m => m.Success)
+            .Select(m => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
+        Assert.InRange(gaps.Min(), 1.2, 1.3);
     }
 
     private static string Row(string report, string mode, int level) =>

@@ -39,15 +39,26 @@ public static class WallTextures
     }
 
     /// <summary>An office facade: 4 by 4 window bays per tile on plaster, with sills and floor bands.</summary>
-    public static Image BuildingFacade()
+    public static Image BuildingFacade() => Facade(night: false);
+
+    /// <summary>
+    /// The same facade after dark, drawn unlit: the plaster in shadow, and behind about half of the panes a room
+    /// lit warm or cool (a blind drawn in some of them glowing too), the others dark with a faint reflection.
+    /// The bays lie where they lie by day, so the building is the same one.
+    /// </summary>
+    public static Image BuildingFacadeNight() => Facade(night: true);
+
+    private static Image Facade(bool night)
     {
         const int bay = 128;
         var image = new Image(Size, Size);
-        var plaster = new Rgba(0.78, 0.74, 0.66);
-        var frame = new Rgba(0.24, 0.25, 0.27);
-        var skyTop = new Rgba(0.62, 0.74, 0.86);
-        var skyBottom = new Rgba(0.18, 0.25, 0.33);
+        var plaster = night ? new Rgba(0.2, 0.2, 0.23) : new Rgba(0.78, 0.74, 0.66);
+        var frame = night ? new Rgba(0.07, 0.07, 0.08) : new Rgba(0.24, 0.25, 0.27);
+        var skyTop = night ? new Rgba(0.09, 0.11, 0.16) : new Rgba(0.62, 0.74, 0.86);
+        var skyBottom = night ? new Rgba(0.03, 0.04, 0.06) : new Rgba(0.18, 0.25, 0.33);
         var blind = new Rgba(0.86, 0.82, 0.72);
+        var warmRoom = new Rgba(1.0, 0.83, 0.5);
+        var coolRoom = new Rgba(0.82, 0.9, 0.94);
         image.FillPixels((x, y) =>
         {
             double u = (x + 0.5) / Size, v = (y + 0.5) / Size;
@@ -71,11 +82,22 @@ public static class WallTextures
             double streak = Math.Abs((lx - 64) * 0.7 + (ly - 58) - 10 * Rng.HashUnit(col, row, 0, 1103));
             glass = Rgba.Lerp(glass, skyTop.Scale(1.15), 0.35 * (1 - Envelope.SmoothStep(4, 14, streak)));
             double blindDrop = 21 + 55 * Rng.HashUnit(col, row, 1, 1103) * (Rng.HashUnit(col, row, 2, 1103) < 0.45 ? 1 : 0);
-            if (ly < blindDrop) glass = blind.Scale(0.92 + 0.08 * Math.Sin(ly * 1.3));
+            bool lit = night && Rng.HashUnit(col, row, 3, 1104) < 0.55;
+            if (lit)
+            {
+                // The room's light is brightest at its ceiling and falls towards the sill.
+                var room = Rng.HashUnit(col, row, 4, 1104) < 0.7 ? warmRoom : coolRoom;
+                glass = room.Scale((0.85 + 0.15 * Rng.HashUnit(col, row, 5, 1104)) * (1 - 0.25 * t));
+            }
+            if (ly < blindDrop)
+                glass = night && !lit ? frame.Scale(1.6) : blind.Scale((0.92 + 0.08 * Math.Sin(ly * 1.3)) * (lit ? 0.95 : 1));
+            if (lit && ly < blindDrop) glass = Rgba.Lerp(glass, warmRoom, 0.3);
             double mullion = Sdf.Coverage(Math.Abs(lx - 64) - 1.5);
             glass = Rgba.Lerp(glass, frame, mullion);
 
             var window = Rgba.Lerp(frame, glass, Sdf.Coverage(inner));
+            // A lit room throws a little light on its own sill.
+            if (lit) wall = Rgba.Lerp(wall, warmRoom.Scale(0.45), 0.5 * sill);
             return Rgba.Lerp(wall, window, Sdf.Coverage(outer));
         });
         return image;
