@@ -17,13 +17,13 @@ public static class ParkingManoeuvre
     private const int MaxMoves = 17;
 
     /// <summary>Most ends of moves the search looks at before it gives up on a place.</summary>
-    private const int MaxNodes = 6000;
+    private const int MaxNodes = 2000;
 
     /// <summary>The car's heading turns no further than this from the parked pose's on the way out (radians).</summary>
     private const float MaxTurn = 80f * MathF.PI / 180f;
 
-    /// <summary>How far the car goes straight at the end of the way out (m).</summary>
-    private const float RunOut = 1f;
+    /// <summary>How far the car goes straight at the end of the way out, in steps.</summary>
+    private const int RunOutSteps = 10;
 
     /// <summary>How far the car may roll on past the end of a move as it stops (m).</summary>
     private const float StopAllowance = 0.12f;
@@ -133,6 +133,9 @@ public static class ParkingManoeuvre
         float k = -MathF.Sign(turn) * curvature;
         foreach (float straight in ExitStraights)
         {
+            // Where this way out ends is known before its points are: most poses in the place are not out by then.
+            var end = ArcStep.Move(ArcStep.Move(ArcStep.Move(from, 0f, straight), k, MathF.Abs(turn / k)), 0f, RunOutSteps * Step);
+            if (!OutBeside(end, parked, car, open)) continue;
             var points = new List<PathPoint>();
             var pose = from;
             bool clear = true;
@@ -145,15 +148,19 @@ public static class ParkingManoeuvre
                 float length = i == steps - 1 ? MathF.Abs(PlanPose.WrapAngle(pose.Heading - parked.Heading) / k) : Step;
                 clear = Add(check, points, ref pose, k, length);
             }
-            for (int i = 1; i <= (int)(RunOut / Step) && clear; i++)
+            for (int i = 1; i <= RunOutSteps && clear; i++)
                 clear = Add(check, points, ref pose, 0f, Step);
-            if (!clear) continue;
-            // Out only if it has left the place: beside where it stood, with room round it.
-            var d = pose.Position - parked.Position;
-            float aside = MathF.Abs(d.X * parked.Direction.Y - d.Y * parked.Direction.X);
-            if (aside >= car.Width && open.IsFree(pose)) return points;
+            if (clear) return points;
         }
         return null;
+    }
+
+    /// <summary>Whether the car has left the place at a pose: beside where it stood, with room round it.</summary>
+    private static bool OutBeside(PlanPose pose, PlanPose parked, CarOutline car, FootprintCheck open)
+    {
+        var d = pose.Position - parked.Position;
+        float aside = MathF.Abs(d.X * parked.Direction.Y - d.Y * parked.Direction.X);
+        return aside >= car.Width && open.IsFree(pose);
     }
 
     /// <summary>One step forwards along an arc, added to the points if the car stands clear at its end.</summary>

@@ -26,4 +26,20 @@ public sealed class ParallelParkingTests
         run.AssertParked(minStars: 2);
         if (lengths < 2f) Assert.Contains(run.Plans[^1].Points, p => p.Direction < 0);
     }
+
+    [Theory]
+    // The hatchback and the pickup, the shortest and the longest car, each before a gap a little shorter than itself.
+    [InlineData(1)]
+    [InlineData(5)]
+    public void A_gap_shorter_than_the_car_gets_no_plan_and_the_car_stays_where_it_is(int vehicle)
+    {
+        float gap = 0.95f * PlannerFixtures.Cars[vehicle - 1].Length;
+
+        using var run = new ManoeuvreRun(ManoeuvreLevels.Parallel(gap, seconds: 10f), vehicle);
+
+        Assert.False(run.Result.Won);
+        Assert.StartsWith("no plan: the car does not fit in the winning bay", run.Result.Message);
+        Assert.True(run.Moved < 0.5f, $"the car moved {run.Moved} m\n{run.Progress}");
+        Assert.Empty(run.Bumps);
+    }
 }
