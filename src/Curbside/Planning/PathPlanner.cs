@@ -50,6 +50,9 @@ public sealed class PathPlanner
         roomy = new FootprintCheck(map, car, this.settings.Margin + this.settings.Room);
     }
 
+    /// <summary>Whether the last <see cref="Plan"/> to a pose goal searched for the goal's own poses, none of its fallbacks.</summary>
+    public bool LastOwnPoses { get; private set; }
+
     /// <summary>The check with the planner's margin.</summary>
     public FootprintCheck Check => strict;
 
@@ -68,9 +71,11 @@ public sealed class PathPlanner
     public PlanResult Plan(PlanPose start, PlanGoal goal)
     {
         var goals = new List<PlanPose>();
+        LastOwnPoses = false;
         if (goal.IsPose)
         {
             foreach (var p in goal.Poses) if (strict.IsFree(p)) goals.Add(p);
+            LastOwnPoses = goals.Count > 0;
             foreach (var group in goal.Fallbacks)
             {
                 if (goals.Count > 0) break;

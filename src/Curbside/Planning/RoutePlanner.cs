@@ -29,38 +29,71 @@ public static class RoutePlanner
         var centred = goal.WithFallbacks(LevelGoals.CentredShifts);
         var straight = goal.IsPose ? PlanLegWith(engine, car, hints, centred, settings with { StraightIn = true, MaxExpansions = StraightInExpansions }) : null;
         if (straight is { Found: true }) return straight;
+        // A kerbside gap: the searches below run out of steps looking for a way in that the zone's clock allows,
+        // while the manoeuvre is quick to work out. So they first get a small budget; only where one runs out and
+        // no manoeuvre is to be had are they given all their steps (a search that ends within its budget ends the
+        // same with more).
+        int budget = Math.Min(settings.MaxExpansions, BeatManoeuvreExpansions);
+        bool cut = false;
+        var untimedTries = new List<(PlanGoal Aim, PlannerSettings Settings, PlanResult Result)>();
+        PlanResult Run(PlanGoal aim, PlannerSettings with)
+        {
+            var r = PlanLegWith(engine, car, hints, aim, with);
+            cut |= with.MaxExpansions < settings.MaxExpansions && r.Expansions > with.MaxExpansions;
+            return r;
+        }
+        PlanResult Untimed(PlanGoal aim, PlannerSettings with)
+        {
+            // The bay's middle with fewer of the places along it searches the same as long as it never needed them.
+            foreach (var (a, s, r) in untimedTries)
+                if (s == with && (ReferenceEquals(a, aim) || r.OwnPoses && SamePoses(a, aim))) return r;
+            var found = Run(aim, with);
+            untimedTries.Add((aim, with, found));
+            return found;
+        }
+        // Without the zone's clock the search expands the same poses in the same order and only takes more of the
+        // finishes, so where it finds nothing the timed search finds nothing either, with the same result.
+        PlanResult Timed(PlanGoal aim, PlannerSettings with)
+        {
+            if (aim.Zone == null || !with.ZoneTimed) return Run(aim, with);
+            var loose = Untimed(aim, with with { ZoneTimed = false });
+            return loose.Found ? Run(aim, with) : loose;
+        }
         // A tight bay: keep less room round the car rather than give up on it, and less room near the bay's
         // middle rather than more room further along it (a long car in a short bay).
-        var tried = settings;
-        PlanResult result = null!;
-        foreach (var aim in centred == goal ? [goal] : new[] { centred, goal })
+        (PlanResult Result, PlannerSettings Tried) Search(PlannerSettings searched)
         {
-            tried = settings;
-            result = PlanLegWith(engine, car, hints, aim, tried);
-            foreach (float margin in TighterMargins)
+            var tried = searched;
+            PlanResult result = null!;
+            foreach (var aim in centred == goal ? [goal] : new[] { centred, goal })
             {
-                if (result.Found || margin >= settings.Margin || !RoomLacking(result)) break;
-                tried = settings with { Margin = margin };
-                result = PlanLegWith(engine, car, hints, aim, tried);
+                tried = searched;
+                result = Timed(aim, tried);
+                foreach (float margin in TighterMargins)
+                {
+                    if (result.Found || margin >= settings.Margin || !RoomLacking(result)) break;
+                    tried = searched with { Margin = margin };
+                    result = Timed(aim, tried);
+                }
+                if (result.Found || !RoomLacking(result)) break;
             }
-            if (result.Found || !RoomLacking(result)) break;
+            return (result, tried);
         }
+        bool kerbside = goal.IsPose && goal.Zone != null && settings.ZoneTimed;
+        var (result, tried) = Search(kerbside ? settings with { MaxExpansions = budget } : settings);
         if (result.Found || result.Failure!.Contains("does not fit", StringComparison.Ordinal)) return result;
         // No finish reaches the bay before its zone counts the car: a way in planned without that rule, or the way a
         // driver parks in a kerbside gap, worked out backwards; of the two, the one that has the car standing in the
         // bay soonest after it last reaches in (a car out of the zone for a moment starts its count afresh).
-        PlanResult? untimed = null, parked = null;
-        if (goal.Zone != null && tried.ZoneTimed)
+        PlanResult? untimed = goal.Zone != null && tried.ZoneTimed ? Untimed(goal, tried with { ZoneTimed = false }) : null;
+        PlanResult? parked = goal.IsPose ? Manoeuvre(engine, car, hints, goal, settings) : null;
+        if (cut && parked is not { Found: true })
         {
-            tried = tried with { ZoneTimed = false };
-            untimed = PlanLegWith(engine, car, hints, goal, tried);
+            (result, tried) = Search(settings);
+            if (result.Found || result.Failure!.Contains("does not fit", StringComparison.Ordinal)) return result;
+            untimed = goal.Zone != null && tried.ZoneTimed ? Untimed(goal, tried with { ZoneTimed = false }) : null;
         }
-        if (goal.IsPose)
-            foreach (float margin in new[] { settings.Margin }.Concat(TighterMargins.Where(m => m < settings.Margin)))
-            {
-                parked = PlanLegWith(engine, car, hints, goal, settings with { Margin = margin, SteerLimit = ManoeuvreSteerLimit, Manoeuvre = true });
-                if (parked.Found) break;
-            }
+        if (untimed != null) tried = tried with { ZoneTimed = false };
         if (untimed is { Found: true } && parked is { Found: true })
         {
             var outline = LevelScan.Outline(car);
@@ -71,10 +104,28 @@ public static class RoutePlanner
         // A tight place may need all the turn the car has at a crawl; the tracker creeps round such bends.
         if (tried.SteerLimit < PlannerSettings.CrawlLock)
         {
-            var tight = PlanLegWith(engine, car, hints, goal, tried with { CrawlSteerLimit = PlannerSettings.CrawlLock });
+            var tight = PlanLegWith(engine, car, hints, goal, tried with { CrawlSteerLimit = PlannerSettings.CrawlLock, MaxExpansions = settings.MaxExpansions });
             if (tight.Found) return tight;
         }
         return result;
+    }
+
+    /// <summary>Search steps a way in may take where a parking manoeuvre into the bay is already known.</summary>
+    public const int BeatManoeuvreExpansions = 40_000;
+
+    private static bool SamePoses(PlanGoal a, PlanGoal b) =>
+        ReferenceEquals(a.Poses, b.Poses) && a.Zone == b.Zone && a.ZoneSeconds == b.ZoneSeconds && a.Point == b.Point;
+
+    /// <summary>The way a driver parks in a gap, at the room the settings ask for or, where that finds none, less.</summary>
+    private static PlanResult Manoeuvre(Engine engine, VehicleController car, IReadOnlyList<Vector3> hints, PlanGoal goal, PlannerSettings settings)
+    {
+        PlanResult parked = null!;
+        foreach (float margin in new[] { settings.Margin }.Concat(TighterMargins.Where(m => m < settings.Margin)))
+        {
+            parked = PlanLegWith(engine, car, hints, goal, settings with { Margin = margin, SteerLimit = ManoeuvreSteerLimit, Manoeuvre = true });
+            if (parked.Found) break;
+        }
+        return parked;
     }
 
     /// <summary>The share of full lock a parking manoeuvre turns at: it is driven at a crawl.</summary>
@@ -142,7 +193,7 @@ public static class RoutePlanner
         if (levelMin.X >= min.X - MapMargin && levelMin.Y >= min.Y - MapMargin && levelMax.X <= max.X + MapMargin && levelMax.Y <= max.Y + MapMargin)
             return result;
         var wider = PlanOn(engine, car, outline, start, hints, goal, levelMin, levelMax, settings);
-        return wider with { Expansions = wider.Expansions + result.Expansions };
+        return wider with { Expansions = wider.Expansions + result.Expansions, OwnPoses = wider.OwnPoses && result.OwnPoses };
     }
 
     private static PlanResult PlanOn(Engine engine, VehicleController car, CarOutline outline, PlanPose start, IReadOnlyList<Vector3> hints, PlanGoal goal,
@@ -168,11 +219,11 @@ public static class RoutePlanner
             var target = i < hints.Count ? PlanGoal.Pass(new Vector2(hints[i].X, hints[i].Z), HintRadius, $"waypoint {i + 1}") : goal;
             var result = planner.Plan(pose, target);
             expansions += result.Expansions;
-            if (result.Path is not { } path) return result with { Expansions = expansions };
+            if (result.Path is not { } path) return result with { Expansions = expansions, OwnPoses = i == hints.Count && planner.LastOwnPoses };
             points.AddRange(points.Count == 0 ? path.Points : path.Points.Skip(1));
             pose = path.End;
         }
         if (wayIn != null) points.AddRange(wayIn.Skip(1));
-        return new PlanResult(new PlannedPath(points), null, points[^1].Pose.Position, expansions);
+        return new PlanResult(new PlannedPath(points), null, points[^1].Pose.Position, expansions) { OwnPoses = planner.LastOwnPoses };
     }
 }

@@ -28,6 +28,22 @@ public sealed class ParallelParkingTests
     }
 
     [Theory]
+    // A zone that counts the car after 6 s leaves no finish in time for a search: the way a driver parks in the gap,
+    // worked out backwards, is the plan, found on the first go and driven without planning again.
+    [InlineData(1)]
+    [InlineData(5)]
+    public void A_gap_whose_zone_counts_the_car_soon_is_parked_by_the_manoeuvre_planned_once(int vehicle)
+    {
+        float gap = 1.25f * PlannerFixtures.Cars[vehicle - 1].Length;
+
+        using var run = new ManoeuvreRun(ManoeuvreLevels.Parallel(gap, seconds: 6f), vehicle);
+
+        run.AssertParked(minStars: 2);
+        Assert.True(run.Plans.Count == 1, $"planned {run.Plans.Count} times\n{run.Progress}");
+        Assert.Contains(run.Plans[0].Points, p => p.Direction < 0);
+    }
+
+    [Theory]
     // The hatchback and the pickup, the shortest and the longest car, each before a gap a little shorter than itself.
     [InlineData(1)]
     [InlineData(5)]
