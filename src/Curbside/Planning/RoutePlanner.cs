@@ -56,6 +56,12 @@ public static class RoutePlanner
         PlanResult Timed(PlanGoal aim, PlannerSettings with)
         {
             if (aim.Zone == null || !with.ZoneTimed) return Run(aim, with);
+            // Most bays are found in a few thousand steps: a short look first spares those a second search.
+            if (with.MaxExpansions > TimedProbeExpansions)
+            {
+                var probe = PlanLegWith(engine, car, hints, aim, with with { MaxExpansions = TimedProbeExpansions });
+                if (probe.Expansions <= TimedProbeExpansions) return probe;
+            }
             var loose = Untimed(aim, with with { ZoneTimed = false });
             return loose.Found ? Run(aim, with) : loose;
         }
@@ -115,6 +121,9 @@ public static class RoutePlanner
 
     private static bool SamePoses(PlanGoal a, PlanGoal b) =>
         ReferenceEquals(a.Poses, b.Poses) && a.Zone == b.Zone && a.ZoneSeconds == b.ZoneSeconds && a.Point == b.Point;
+
+    /// <summary>Search steps of the first, short look for a way in that keeps to the zone's clock.</summary>
+    private const int TimedProbeExpansions = 5_000;
 
     /// <summary>The way a driver parks in a gap, at the room the settings ask for or, where that finds none, less.</summary>
     private static PlanResult Manoeuvre(Engine engine, VehicleController car, IReadOnlyList<Vector3> hints, PlanGoal goal, PlannerSettings settings)
