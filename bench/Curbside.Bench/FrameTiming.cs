@@ -1,4 +1,8 @@
 using System.Diagnostics;
+using Curbside.Backend.Rendering;
+using Curbside.Backend.UI;
+using Curbside.Platform;
+using Raylib_cs;
 
 namespace Curbside.Bench;
 
@@ -97,5 +101,43 @@ internal static class FrameTiming
         Array.Sort(values);
         int n = values.Length;
         return n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) / 2;
+    }
+
+    /// <summary>Medians (ms) of a profiled frame's parts: the engine's step, the UI, the swap and the whole frame.</summary>
+    public readonly record struct FrameParts(double StepMs, double UiMs, double SwapMs, double WholeMs);
+
+    /// <summary>
+    /// Runs <paramref name="frames"/> game frames timed part by part: <paramref name="before"/> (placing the camera,
+    /// say), the engine's step, the picture (<paramref name="render"/>, timed pass by pass through the renderer's
+    /// profile by the caller), the UI waited for, and the swap.
+    /// </summary>
+    public static FrameParts Parts(Engine engine, UiPainter painter, SceneRenderer renderer, int frames, Action render, Action<int>? before = null)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var step = new double[frames];
+        var ui = new double[frames];
+        var swap = new double[frames];
+        var whole = new double[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            double t0 = Raylib.GetTime();
+            before?.Invoke(i);
+            engine.RunFrame(1 / 60f);
+            double t1 = Raylib.GetTime();
+            Raylib.BeginDrawing();
+            render();
+            double t2 = Raylib.GetTime();
+            painter.Draw(engine, renderer, w, h);
+            Rlgl.DrawRenderBatchActive();
+            Gl.Finish();
+            double t3 = Raylib.GetTime();
+            Raylib.EndDrawing();
+            double t4 = Raylib.GetTime();
+            step[i] = t1 - t0;
+            ui[i] = t3 - t2;
+            swap[i] = t4 - t3;
+            whole[i] = t4 - t0;
+        }
+        return new FrameParts(Median(step) * 1000.0, Median(ui) * 1000.0, Median(swap) * 1000.0, Median(whole) * 1000.0);
     }
 }

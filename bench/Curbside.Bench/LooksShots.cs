@@ -45,37 +45,15 @@ internal static class LooksShots
             for (int i = 0; i < 20; i++) LevelBench.GameFrame(engine, renderer, painter);
             var profile = new RenderProfile();
             renderer.Profile = profile;
-            var step = new double[frames];
-            var ui = new double[frames];
-            var swap = new double[frames];
-            var whole = new double[frames];
-            for (int i = 0; i < frames; i++)
-            {
-                double t0 = Raylib.GetTime();
-                engine.RunFrame(1 / 60f);
-                double t1 = Raylib.GetTime();
-                Raylib.BeginDrawing();
-                renderer.Render(w, h);
-                double t2 = Raylib.GetTime();
-                painter.Draw(engine, renderer, w, h);
-                Rlgl.DrawRenderBatchActive();
-                Gl.Finish();
-                double t3 = Raylib.GetTime();
-                Raylib.EndDrawing();
-                double t4 = Raylib.GetTime();
-                step[i] = t1 - t0;
-                ui[i] = t3 - t2;
-                swap[i] = t4 - t3;
-                whole[i] = t4 - t0;
-            }
+            var parts = FrameTiming.Parts(engine, painter, renderer, frames, () => renderer.Render(w, h));
             renderer.Profile = null;
-            Console.WriteLine($"  {preset}: whole frame {Median(whole):F2}");
-            Console.WriteLine($"    engine step     {Median(step):F2}");
+            Console.WriteLine($"  {preset}: whole frame {parts.WholeMs:F2}");
+            Console.WriteLine($"    engine step     {parts.StepMs:F2}");
             foreach (var phase in Enum.GetValues<RenderPhase>())
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"    {phase,-15} {profile.Milliseconds(phase):F2}   {profile.Pixels(phase) / (w * h):F2} screens of pixels drawn"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    ui              {Median(ui):F2}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    swap            {Median(swap):F2}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    ui              {parts.UiMs:F2}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    swap            {parts.SwapMs:F2}"));
         }
     }
 

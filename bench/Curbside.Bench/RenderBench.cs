@@ -214,42 +214,16 @@ public static class RenderBench
     {
         var profile = new RenderProfile();
         renderer.Profile = profile;
-        var step = new double[frames];
-        var ui = new double[frames];
-        var swap = new double[frames];
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        for (int i = 0; i < frames; i++)
-        {
-            double t0 = Raylib.GetTime();
-            RenderBenchLevel.PlaceCamera(camera, car, i / 60f);
-            engine.RunFrame(1 / 60f);
-            double t1 = Raylib.GetTime();
-            Raylib.BeginDrawing();
-            renderer.Render(w, h, (int)(w * scale), (int)(h * scale));
-            double t2 = Raylib.GetTime();
-            painter.Draw(engine, renderer, w, h);
-            Rlgl.DrawRenderBatchActive();
-            Gl.Finish();
-            double t3 = Raylib.GetTime();
-            Raylib.EndDrawing();
-            double t4 = Raylib.GetTime();
-            step[i] = t1 - t0;
-            ui[i] = t3 - t2;
-            swap[i] = t4 - t3;
-        }
+        var parts = FrameTiming.Parts(engine, painter, renderer, frames,
+            () => renderer.Render(w, h, (int)(w * scale), (int)(h * scale)), i => RenderBenchLevel.PlaceCamera(camera, car, i / 60f));
         renderer.Profile = null;
-        static double Median(double[] v)
-        {
-            var sorted = (double[])v.Clone();
-            Array.Sort(sorted);
-            return sorted[sorted.Length / 2] * 1000.0;
-        }
         Console.WriteLine($"profile over {frames} frames (median ms per frame, each pass waited for):");
-        Console.WriteLine($"  engine step     {Median(step):F2}");
+        Console.WriteLine($"  engine step     {parts.StepMs:F2}");
         foreach (var phase in Enum.GetValues<RenderPhase>())
             Console.WriteLine($"  {phase,-15} {profile.Milliseconds(phase):F2}   {profile.Pixels(phase) / (w * h):F2} screens of pixels drawn");
-        Console.WriteLine($"  ui              {Median(ui):F2}");
-        Console.WriteLine($"  swap            {Median(swap):F2}");
+        Console.WriteLine($"  ui              {parts.UiMs:F2}");
+        Console.WriteLine($"  swap            {parts.SwapMs:F2}");
     }
 
     private static Camera? FindMap(Engine engine)
